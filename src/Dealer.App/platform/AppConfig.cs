@@ -1,0 +1,29 @@
+namespace Dealer.Platform;
+
+/// <summary>
+/// The configuration the logic reads: where the four servers are and the values shared with them. The
+/// desktop builds it from its settings; tests build it by hand.
+/// </summary>
+public sealed record AppConfig
+{
+    /// <summary>Base address of the dealer server, without a trailing slash.</summary>
+    public string DealerUrl { get; init; } = "http://127.0.0.1:8080/dealer";
+
+    public string LegacyUrl { get; init; } = "http://127.0.0.1:8080/legacy";
+
+    public string LogUrl { get; init; } = "http://127.0.0.1:8080/log";
+
+    public string UpdateUrl { get; init; } = "http://127.0.0.1:8080/update";
+
+    /// <summary>The four salts of the reseller password hash; they must equal the server's.</summary>
+    public string PassPrefixA { get; init; } = "";
+
+    public string PassPrefixB { get; init; } = "";
+
+    public string PassSuffixA { get; init; } = "";
+
+    public string PassSuffixB { get; init; } = "";
+
+    /// <summary>The folder for preferences, the log and files.</summary>
+    public string DataDir { get; init; } = "";
+}

@@ -1,0 +1,44 @@
+using Dealer.Platform.Http;
+using Dealer.Platform.Native;
+using Dealer.Platform.Storage;
+using Dealer.Platform.Tasks;
+
+namespace Dealer.Platform;
+
+/// <summary>Everything the application needs from the outside world, handed in by its host.</summary>
+public sealed class AppPlatform
+{
+    public AppPlatform(IClock clock, IHttp http, IActivityBridge bridge, IDeviceServices device,
+        IPreferences prefs, DiagnosticLog log, AppConfig config)
+    {
+        Clock = clock;
+        Time = new FrameTime(clock);
+        Scheduler = new Scheduler(Time);
+        Http = http;
+        Bridge = bridge;
+        Device = device;
+        Prefs = prefs;
+        Log = log;
+        Config = config;
+    }
+
+    public IClock Clock { get; }
+
+    public FrameTime Time { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public IHttp Http { get; }
+
+    public IActivityBridge Bridge { get; }
+
+    public IDeviceServices Device { get; }
+
+    public IPreferences Prefs { get; }
+
+    public DiagnosticLog Log { get; }
+
+    public AppConfig Config { get; }
+
+    public CallbackRouter Callbacks { get; } = new();
+}

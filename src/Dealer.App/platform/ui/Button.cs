@@ -1,0 +1,47 @@
+namespace Dealer.Platform.UI;
+
+public class Button : Selectable
+{
+    private string _caption;
+    private Color32 _normalColor = new(0x1E, 0x6F, 0xD9);
+    private Color32 _disabledColor = new(0xB8, 0xC0, 0xCC);
+
+    public Button(string name, string caption = "") : base(name)
+    {
+        _caption = caption;
+    }
+
+    /// <summary>Runs on a user's click (never on a click of a hidden or non-interactable button).</summary>
+    public event Action? onClick;
+
+    public string Caption
+    {
+        get => _caption;
+        set { value ??= ""; if (_caption != value) { _caption = value; Changed(); } }
+    }
+
+    public Color32 normalColor
+    {
+        get => _normalColor;
+        set { if (_normalColor != value) { _normalColor = value; Changed(); } }
+    }
+
+    /// <summary>The tint of a non-interactable button; the login answer turns some of them white.</summary>
+    public Color32 disabledColor
+    {
+        get => _disabledColor;
+        set { if (_disabledColor != value) { _disabledColor = value; Changed(); } }
+    }
+
+    /// <summary>The colour a renderer paints now.</summary>
+    public Color32 color => interactable ? normalColor : disabledColor;
+
+    /// <summary>The user door: a click counts only where a toolkit would let it through.</summary>
+    public bool UserClick()
+    {
+        if (!AcceptsUser) return false;
+        Touched();
+        onClick?.Invoke();
+        return true;
+    }
+}

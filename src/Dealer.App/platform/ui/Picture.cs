@@ -1,0 +1,36 @@
+namespace Dealer.Platform.UI;
+
+/// <summary>An image from PNG or JPEG bytes, drawn fitted into its box with its aspect kept.</summary>
+public class Picture : Widget
+{
+    private byte[]? _image;
+    private Color32 _color = Color32.white;
+
+    public Picture(string name) : base(name)
+    {
+    }
+
+    /// <summary>Encoded PNG or JPEG bytes; null shows nothing (or the background colour).</summary>
+    public byte[]? image
+    {
+        get => _image;
+        set { if (!ReferenceEquals(_image, value)) { _image = value; Changed(); } }
+    }
+
+    public Color32 color
+    {
+        get => _color;
+        set { if (_color != value) { _color = value; Changed(); } }
+    }
+
+    /// <summary>A plain user click on the picture (some pictures act as buttons).</summary>
+    public event Action? onClick;
+
+    public bool UserClick()
+    {
+        if (!ReachableByUser) return false;
+        Touched();
+        onClick?.Invoke();
+        return true;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Dealer.Platform.UI;
+
+/// <summary>A control the user can operate: it can be made non-interactable and takes the input focus.</summary>
+public abstract class Selectable : Widget
+{
+    private bool _interactable = true;
+
+    protected Selectable(string name) : base(name)
+    {
+    }
+
+    public bool interactable
+    {
+        get => _interactable;
+        set { if (_interactable != value) { _interactable = value; Changed(); } }
+    }
+
+    /// <summary>The toolkit ignores a user on a hidden, covered or non-interactable control.</summary>
+    public bool AcceptsUser => interactable && ReachableByUser;
+
+    /// <summary>Puts the input focus here, as the logic asks for (e.g. the user name field of a login).</summary>
+    public void Select() => Root?.SetFocus(this);
+
+    public bool isFocused => Root?.Focused == this;
+}

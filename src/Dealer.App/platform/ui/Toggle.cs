@@ -1,0 +1,42 @@
+namespace Dealer.Platform.UI;
+
+public class Toggle : Selectable
+{
+    private bool _isOn;
+    private string _caption;
+
+    public Toggle(string name, string caption = "", bool isOn = false) : base(name)
+    {
+        _caption = caption;
+        _isOn = isOn;
+    }
+
+    /// <summary>Raised on every change, by the user or by the logic (as toolkits do).</summary>
+    public event Action<bool>? onValueChanged;
+
+    public string Caption
+    {
+        get => _caption;
+        set { value ??= ""; if (_caption != value) { _caption = value; Changed(); } }
+    }
+
+    public bool isOn
+    {
+        get => _isOn;
+        set
+        {
+            if (_isOn == value) return;
+            _isOn = value;
+            Changed();
+            onValueChanged?.Invoke(value);
+        }
+    }
+
+    public bool UserToggle(bool on)
+    {
+        if (!AcceptsUser) return false;
+        Touched();
+        isOn = on;
+        return true;
+    }
+}

@@ -1,0 +1,161 @@
+using Dealer.Platform.Tasks;
+
+namespace Dealer.Platform.UI;
+
+/// <summary>
+/// One screen: the widget tree, its components' lifecycle, the input focus, and the frame that drives
+/// them. The host calls <see cref="Frame"/> once per frame; everything runs on that one thread.
+/// </summary>
+public sealed class UiRoot
+{
+    private readonly List<Component> components = [];
+    private double fixedTime;
+
+    public UiRoot(FrameTime time, Scheduler scheduler, float width = 1020, float height = 1920)
+    {
+        Time = time;
+        Scheduler = scheduler;
+        Screen = new Panel("Screen", Arrange.Overlay);
+        Screen.Layout.Width = width;
+        Screen.Layout.Height = height;
+        Screen.Attach(this);
+    }
+
+    /// <summary>The top of the tree; the host's layout adds the screen's panels under it.</summary>
+    public Panel Screen { get; }
+
+    public FrameTime Time { get; }
+
+    public Scheduler Scheduler { get; }
+
+    /// <summary>The fixed step, in seconds.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>Bumped on every visible change anywhere in the tree; a renderer draws only when it moved.</summary>
+    public int Revision { get; private set; }
+
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>Raised on every user touch of a control, before the control acts.</summary>
+    public event Action<Widget>? UserTouch;
+
+    /// <summary>A shown widget by name: the first in tree order, or a "Parent/Child" path.</summary>
+    public Widget? FindShown(string nameOrPath) => FindAll(nameOrPath).FirstOrDefault(w => w.activeInHierarchy);
+
+    /// <summary>Every widget that answers to a name or a "Parent/Child" path, in tree order.</summary>
+    public IEnumerable<Widget> FindAll(string nameOrPath)
+    {
+        var parts = nameOrPath.Split('/');
+        foreach (var w in Screen.Descendants())
+        {
+            if (w.Name != parts[^1]) continue;
+            var at = w.Parent;
+            bool ok = true;
+            for (int i = parts.Length - 2; i >= 0 && ok; i--)
+            {
+                while (at is not null && at.Name != parts[i]) at = at.Parent;
+                ok = at is not null;
+                at = at?.Parent;
+            }
+            if (ok) yield return w;
+        }
+    }
+
+    public void SetFocus(Selectable? target)
+    {
+        if (Focused == target) return;
+        var left = Focused;
+        Focused = target;
+        MarkDirty();
+        if (left is InputField field) field.UserLeave();
+    }
+
+    /// <summary>
+    /// Runs one frame: the time moves on, new components start, the fixed steps due run, then the
+    /// per-frame updates, the tasks, and the immediate-mode pass.
+    /// </summary>
+    public void Frame(IImmediateGui? gui = null)
+    {
+        Time.Advance();
+        foreach (var c in Snapshot())
+        {
+            if (!c.Started && c.widget.activeInHierarchy)
+            {
+                c.Started = true;
+                c.Start();
+            }
+        }
+        int steps = 0;
+        while (fixedTime + FixedDeltaTime <= Time.time && steps++ < 50)
+        {
+            fixedTime += FixedDeltaTime;
+            foreach (var c in Snapshot()) if (c.Started && c.widget.activeInHierarchy) c.FixedUpdate();
+        }
+        // A long stall (a suspended laptop) must not replay minutes of fixed steps.
+        if (fixedTime + FixedDeltaTime <= Time.time) fixedTime = Time.time;
+        foreach (var c in Snapshot()) if (c.Started && c.widget.activeInHierarchy) c.Update();
+        Scheduler.Tick();
+        if (gui is not null)
+            foreach (var c in Snapshot()) if (c.Started && c.widget.activeInHierarchy) c.OnGUI(gui);
+    }
+
+    /// <summary>Whether the user can reach a shown widget: no shown modal panel outside it covers it.</summary>
+    internal bool IsReachable(Widget widget)
+    {
+        Panel? topModal = null;
+        foreach (var w in Screen.Descendants())
+            if (w is Panel { Modal: true } p && p.activeInHierarchy) topModal = p;
+        if (topModal is null) return true;
+        for (var at = widget; at is not null; at = at.Parent)
+            if (at == topModal) return true;
+        return false;
+    }
+
+    internal void MarkDirty() => Revision++;
+
+    internal void OnUserTouch(Widget widget)
+    {
+        if (widget is Selectable s && s is not InputField && s is not ComboBox) SetFocus(s);
+        UserTouch?.Invoke(widget);
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (components.Contains(component)) return;
+        components.Add(component);
+        if (component.widget.activeInHierarchy) Show(component);
+    }
+
+    internal void OnShownChanged(Widget changed, bool shown)
+    {
+        foreach (var w in changed.Descendants())
+        {
+            if (!ActiveUpTo(w, changed)) continue;
+            foreach (var c in w.Components)
+            {
+                if (shown) Show(c);
+                else c.OnDisable();
+            }
+        }
+        if (!shown && Focused is not null && !Focused.activeInHierarchy) SetFocus(null);
+    }
+
+    private static void Show(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+        }
+        c.OnEnable();
+    }
+
+    private static bool ActiveUpTo(Widget w, Widget top)
+    {
+        for (var at = w; at != top; at = at.Parent!)
+            if (!at.activeSelf) return false;
+        return true;
+    }
+
+    private Component[] Snapshot() => [.. components];
+}

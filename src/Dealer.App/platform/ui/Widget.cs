@@ -1,0 +1,139 @@
+namespace Dealer.Platform.UI;
+
+/// <summary>
+/// A node of the screen's widget tree. The logic only shows or hides, enables, colours and sets texts;
+/// a renderer mirrors the tree and sends user input back through the widgets' user doors
+/// (<c>User…</c> methods), which apply the same rules a toolkit would.
+/// </summary>
+public class Widget
+{
+    private readonly List<Widget> children = [];
+    private readonly List<Component> components = [];
+    private bool active = true;
+
+    public Widget(string name)
+    {
+        Name = name;
+    }
+
+    /// <summary>The widget's object name; the native side, live labels and tests find widgets by it.</summary>
+    public string Name { get; }
+
+    public Widget? Parent { get; private set; }
+
+    public IReadOnlyList<Widget> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public LayoutHints Layout { get; } = new();
+
+    /// <summary>The tree this widget belongs to, once attached.</summary>
+    public UiRoot? Root { get; private set; }
+
+    /// <summary>Bumped on every change a renderer must show; a renderer compares it to skip work.</summary>
+    public int Revision { get; private set; }
+
+    public bool activeSelf => active;
+
+    /// <summary>Shown: this widget and all its ancestors are active.</summary>
+    public bool activeInHierarchy => active && (Parent is null ? Root is not null : Parent.activeInHierarchy);
+
+    public void SetActive(bool value)
+    {
+        if (active == value) return;
+        bool wasShown = activeInHierarchy;
+        active = value;
+        Changed();
+        bool isShown = activeInHierarchy;
+        if (wasShown != isShown) Root?.OnShownChanged(this, isShown);
+    }
+
+    /// <summary>Adds a child at the end and returns it, so layouts read as nested calls.</summary>
+    public T Add<T>(T child) where T : Widget
+    {
+        if (child.Parent is not null) throw new InvalidOperationException($"{child.Name} already has a parent");
+        children.Add(child);
+        child.Parent = this;
+        if (Root is not null) child.Attach(Root);
+        Changed();
+        return child;
+    }
+
+    /// <summary>Attaches a component; it wakes as soon as the widget is shown in a tree.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Bind(this);
+        components.Add(component);
+        Root?.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : Component => components.OfType<T>().FirstOrDefault();
+
+    /// <summary>This widget and every descendant, in tree order (depth first, parents first).</summary>
+    public IEnumerable<Widget> Descendants()
+    {
+        yield return this;
+        foreach (var child in children)
+            foreach (var w in child.Descendants()) yield return w;
+    }
+
+    /// <summary>The first descendant (or this) with the name, in tree order.</summary>
+    public Widget? Find(string name) => Descendants().FirstOrDefault(w => w.Name == name);
+
+    public T Find<T>(string name) where T : Widget =>
+        Descendants().OfType<T>().FirstOrDefault(w => w.Name == name)
+        ?? throw new KeyNotFoundException($"no {typeof(T).Name} named {name} under {Name}");
+
+    /// <summary>"Parent/Child" path from the root, for messages and the driver.</summary>
+    public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>Whether a user could reach this widget now: shown and not under a modal that covers it.</summary>
+    public bool ReachableByUser => activeInHierarchy && (Root?.IsReachable(this) ?? false);
+
+    protected void Changed()
+    {
+        Revision++;
+        Root?.MarkDirty();
+    }
+
+    /// <summary>Every user touch of a control counts as activity (the inactivity logout listens).</summary>
+    protected void Touched() => Root?.OnUserTouch(this);
+
+    internal void Attach(UiRoot root)
+    {
+        Root = root;
+        foreach (var c in components) root.OnComponentAdded(c);
+        foreach (var child in children) child.Attach(root);
+    }
+
+    public override string ToString() => $"{GetType().Name} {Path}";
+}
+
+/// <summary>A container: a panel, a block, a dialog, a row.</summary>
+public class Panel : Widget
+{
+    private Color32? background;
+    private Arrange arrange;
+
+    public Panel(string name, Arrange arrange = Arrange.Vertical) : base(name)
+    {
+        this.arrange = arrange;
+    }
+
+    public Arrange Arrange
+    {
+        get => arrange;
+        set { if (arrange != value) { arrange = value; Changed(); } }
+    }
+
+    /// <summary>Null: transparent.</summary>
+    public Color32? Background
+    {
+        get => background;
+        set { if (background != value) { background = value; Changed(); } }
+    }
+
+    /// <summary>A modal panel, while shown, keeps the user away from everything outside it.</summary>
+    public bool Modal { get; set; }
+}

@@ -1,0 +1,20 @@
+using Dealer.Server.Protocol;
+
+namespace Dealer.Server.Handlers;
+
+/// <summary>The request kinds each server answers; a new kind is one line here and its handler file.</summary>
+internal static class KindTables
+{
+    public static HandlerTable Dealer() => new HandlerTable()
+        .Add("registration", RegistrationHandler.Handle)
+        .Add("login", LoginHandler.Handle)
+        .Add("loginAdmin", LoginAdminHandler.Handle)
+        .Add("pinChange", PinChangeHandler.Handle)
+        .Add("topUp", TopUpHandler.Handle)
+        .Add("isSameRegistration", IsSameRegistrationHandler.Handle);
+
+    public static HandlerTable Legacy() => new();
+
+    public static HandlerTable Log() => new HandlerTable()
+        .Add("writeLog", WriteLogHandler.Handle);
+}

@@ -1,0 +1,30 @@
+using Dealer.Server.Protocol;
+
+namespace Dealer.Server.Handlers;
+
+/// <summary>
+/// "pinChange": the PIN identifies the point of sale, as at login. On success the device gets a new
+/// hash and the old one is refused from then on, so a stolen hash dies with the PIN it was used with.
+/// </summary>
+internal static class PinChangeHandler
+{
+    public static Answer Handle(RequestContext request)
+    {
+        var device = request.Device();
+        var pin = request.Str("pin");
+        var newPin = request.Str("newPin");
+
+        var pos = request.Store.FindPointOfSaleByPin(pin);
+        if (pos is null || !IsAcceptablePin(newPin)) return new Answer(Statuses.Wrong);
+
+        // Two points of sale with one PIN could not be told apart at login.
+        var holder = request.Store.FindPointOfSaleByPin(newPin);
+        if (holder is not null && holder.Id != pos.Id) return new Answer(Statuses.Wrong);
+
+        request.Store.SavePointOfSale(pos with { Pin = newPin });
+        var renewed = request.Store.ReissueHash(device);
+        return new Answer(Statuses.Ok).With("ddHash", renewed.DdHash!);
+    }
+
+    private static bool IsAcceptablePin(string pin) => pin.Length is >= 4 and <= 8 && pin.All(char.IsAsciiDigit);
+}

@@ -1,0 +1,26 @@
+using System.Text.Json;
+using Dealer.Server.Store;
+
+namespace Dealer.Server.Protocol;
+
+/// <summary>What a handler gets: the request's details and the server's state.</summary>
+internal sealed class RequestContext(RequestEnvelope envelope, ServerStore store, StandInOptions options)
+{
+    public string Kind => envelope.Kind;
+    public ServerStore Store => store;
+    public StandInOptions Options => options;
+
+    /// <summary>A quoted field of the details; absent or not a string is a bad request.</summary>
+    public string Str(string name)
+    {
+        if (envelope.Details.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String)
+            return value.GetString()!;
+        throw new BadRequestException($"field {name} missing or not a string");
+    }
+
+    /// <summary>The approved device that this hash identifies; an unknown or replaced hash is a bad request.</summary>
+    public Device Device()
+    {
+        return store.FindDeviceByHash(Str("ddHash")) ?? throw new BadRequestException("unknown device hash");
+    }
+}

@@ -1,0 +1,33 @@
+namespace Dealer.Server;
+
+/// <summary>Start-up settings of the stand-in server. Every value has a demo default.</summary>
+public sealed record StandInOptions
+{
+    /// <summary>TCP port on 127.0.0.1; 0 picks a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>Whether a device seen for the first time is approved at once; otherwise it waits for
+    /// approval through the admin settings.</summary>
+    public bool ApproveNewDevices { get; init; } = true;
+
+    /// <summary>Salts of the reseller password hash; they must equal the client's.</summary>
+    public string PASS_PREFIX_A { get; init; } = DemoSecrets.PASS_PREFIX_A;
+
+    /// <inheritdoc cref="PASS_PREFIX_A"/>
+    public string PASS_PREFIX_B { get; init; } = DemoSecrets.PASS_PREFIX_B;
+
+    /// <inheritdoc cref="PASS_PREFIX_A"/>
+    public string PASS_SUFFIX_A { get; init; } = DemoSecrets.PASS_SUFFIX_A;
+
+    /// <inheritdoc cref="PASS_PREFIX_A"/>
+    public string PASS_SUFFIX_B { get; init; } = DemoSecrets.PASS_SUFFIX_B;
+
+    /// <summary>Text served as the update server's version.txt, exactly as given (no line break is added).</summary>
+    public string UpdateVersion { get; init; } = "1.0.68";
+
+    /// <summary>ECDSA P-256 private key (PKCS#8 PEM) that signs the served package.</summary>
+    public string UpdateSigningKeyPem { get; init; } = DemoSecrets.UpdateSigningPrivateKeyPem;
+
+    /// <summary>Bytes served as the update package; null serves a generated demo package.</summary>
+    public ReadOnlyMemory<byte>? UpdatePackage { get; init; }
+}
