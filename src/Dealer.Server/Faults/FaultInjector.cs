@@ -68,7 +68,7 @@ public sealed class FaultInjector
         }
 
         public FaultRule Remaining() => rule.Mode == FaultMode.Statuses
-            ? rule with { Statuses = rule.Statuses.Skip(used).ToArray(), Count = null }
+            ? rule with { Statuses = rule.Statuses.Take(Limit).Skip(used).ToArray(), Count = null }
             : rule with { Count = rule.Count - used };
     }
 }

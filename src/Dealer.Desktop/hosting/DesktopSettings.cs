@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Dealer.Desktop.Hosting;
+
+/// <summary>
+/// The desktop's settings, each from (in this order of precedence) a command-line option, an environment
+/// variable, or the optional settings file (JSON object of the same names) in the user's configuration
+/// folder. One table describes every setting, so the parser, the environment, the file and --help agree.
+/// </summary>
+public sealed class DesktopSettings
+{
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly List<string> denied = [];
+
+    /// <summary>Every setting: option name, environment variable, help text.</summary>
+    public static readonly IReadOnlyList<(string Option, string Env, string Help)> Table =
+    [
+        ("dealer-url", "DEALER_URL", "base address of the dealer server (none: the embedded stand-in server)"),
+        ("legacy-url", "DEALER_LEGACY_URL", "base address of the legacy server"),
+        ("log-url", "DEALER_LOG_URL", "base address of the log server"),
+        ("update-url", "DEALER_UPDATE_URL", "base address of the update server"),
+        ("data-dir", "DEALER_DATA_DIR", "folder for preferences, the diagnostic log and files"),
+        ("device-id", "DEALER_DEVICE_ID", "device identifier to use instead of the machine's"),
+        ("today", "DEALER_TODAY", "local date the application sees, YYYY-MM-DD (headless only)"),
+        ("screenshot", "DEALER_SCREENSHOT_DIR", "save a PNG of each panel shown into this folder"),
+        ("pass-prefix-a", "DEALER_PASS_PREFIX_A", "first salt of the reseller password hash"),
+        ("pass-prefix-b", "DEALER_PASS_PREFIX_B", "second salt of the reseller password hash"),
+        ("pass-suffix-a", "DEALER_PASS_SUFFIX_A", "third salt of the reseller password hash"),
+        ("pass-suffix-b", "DEALER_PASS_SUFFIX_B", "fourth salt of the reseller password hash"),
+        ("update-key", "DEALER_UPDATE_KEY", "public key (PEM) that update packages must be signed with"),
+        ("settings", "DEALER_SETTINGS", "settings file (default: dealer/settings.json in the configuration folder)"),
+    ];
+
+    /// <summary>Flags without a value.</summary>
+    public static readonly IReadOnlyList<(string Option, string Help)> Flags =
+    [
+        ("headless", "run without a window, reading driver commands on stdin"),
+        ("help", "list the settings"),
+    ];
+
+    public bool Headless { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Permissions the desktop withholds (--deny-permission NAME, repeatable).</summary>
+    public IReadOnlyList<string> DeniedPermissions => denied;
+
+    public string? this[string option] => values.TryGetValue(option, out var v) && v.Length > 0 ? v : null;
+
+    public string? DealerUrl => this["dealer-url"];
+
+    public string? LegacyUrl => this["legacy-url"];
+
+    public string? LogUrl => this["log-url"];
+
+    public string? UpdateUrl => this["update-url"];
+
+    public string? DeviceId => this["device-id"];
+
+    public string? ScreenshotDir => this["screenshot"];
+
+    /// <summary>The data folder: the setting, or the user's XDG data folder.</summary>
+    public string DataDir => this["data-dir"] ?? Path.Combine(XdgFolder("XDG_DATA_HOME", ".local/share"), "dealer");
+
+    public DateOnly? Today =>
+        DateOnly.TryParseExact(this["today"], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
+            ? d : null;
+
+    /// <summary>Reads the options, then fills what they leave open from the environment and the file.</summary>
+    public static DesktopSettings Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var s = new DesktopSettings();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"unexpected argument: {arg}");
+            var name = arg[2..];
+            string? inline = null;
+            int eq = name.IndexOf('=', StringComparison.Ordinal);
+            if (eq >= 0)
+            {
+                inline = name[(eq + 1)..];
+                name = name[..eq];
+            }
+            if (name == "headless") { s.Headless = true; continue; }
+            if (name == "help") { s.Help = true; continue; }
+            bool known = name == "deny-permission" || Table.Any(t => t.Option == name);
+            if (!known) throw new ArgumentException($"unknown option: --{name} (see --help)");
+            string value = inline ?? (i + 1 < args.Count ? args[++i] : throw new ArgumentException($"--{name} needs a value"));
+            if (name == "deny-permission") s.denied.Add(value);
+            else s.values[name] = value;
+        }
+        foreach (var (option, env, _) in Table)
+            if (!s.values.ContainsKey(option) && environment(env) is { Length: > 0 } v) s.values[option] = v;
+        s.ReadFile(environment);
+        return s;
+    }
+
+    public static string HelpText()
+    {
+        var lines = new List<string>
+        {
+            "Dealer point-of-sale client",
+            "",
+            "usage: Dealer.Desktop [options]",
+            "",
+        };
+        foreach (var (option, help) in Flags) lines.Add($"  --{option,-22} {help}");
+        lines.Add($"  --{"deny-permission NAME",-22} withhold a permission (repeatable)");
+        foreach (var (option, env, help) in Table) lines.Add($"  --{option + " VALUE",-22} {help} [{env}]");
+        lines.Add("");
+        lines.Add("Options win over environment variables, which win over the settings file.");
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    private void ReadFile(Func<string, string?> environment)
+    {
+        var path = this["settings"]
+            ?? Path.Combine(XdgFolder("XDG_CONFIG_HOME", ".config", environment), "dealer", "settings.json");
+        if (!File.Exists(path)) return;
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"{path}: not a JSON object");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            if (!Table.Any(t => t.Option == p.Name)) throw new InvalidDataException($"{path}: unknown setting {p.Name}");
+            if (!values.ContainsKey(p.Name)) values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+        }
+    }
+
+    private static string XdgFolder(string variable, string fallback, Func<string, string?>? environment = null)
+    {
+        var v = (environment ?? Environment.GetEnvironmentVariable)(variable);
+        return string.IsNullOrEmpty(v)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback)
+            : v;
+    }
+}
