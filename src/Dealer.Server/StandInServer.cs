@@ -17,6 +17,7 @@ namespace Dealer.Server;
 public sealed class StandInServer : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private int disposed;
 
     private StandInServer(WebApplication app, Uri baseAddress, ServerStore store, FaultInjector faults, RequestJournal journal)
     {
@@ -71,9 +72,10 @@ public sealed class StandInServer : IAsyncDisposable
     /// <summary>Every request received, body as sent.</summary>
     public RequestJournal Journal { get; }
 
-    /// <summary>Stops listening; hung requests are let go at once.</summary>
+    /// <summary>Stops listening; hung requests are let go at once. Calling it again does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
     }

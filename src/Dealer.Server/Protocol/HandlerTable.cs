@@ -14,7 +14,5 @@ internal sealed class HandlerTable
         return this;
     }
 
-    public IEnumerable<string> Kinds => handlers.Keys;
-
     public RequestHandler? Find(string kind) => handlers.GetValueOrDefault(kind);
 }
