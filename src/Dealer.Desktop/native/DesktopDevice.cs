@@ -75,6 +75,11 @@ public class DesktopDevice : IDeviceServices
 
     public int ScreenHeight { get; set; }
 
+    /// <summary>Raised when the app fixes its layout size (the window sizes itself to it).</summary>
+    public event Action<int, int>? ResolutionRequested;
+
+    public void SetResolution(int width, int height) => ResolutionRequested?.Invoke(width, height);
+
     public string? GetDeviceId(int slot) => null;
 
     public string? GetImei(int slot) => null;

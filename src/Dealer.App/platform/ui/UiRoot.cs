@@ -36,6 +36,8 @@ public sealed class UiRoot
 
     public Selectable? Focused { get; private set; }
 
+    public FrameInput Input { get; } = new();
+
     /// <summary>Raised on every user touch of a control, before the control acts.</summary>
     public event Action<Widget>? UserTouch;
 
@@ -77,6 +79,7 @@ public sealed class UiRoot
     public void Frame(IImmediateGui? gui = null)
     {
         Time.Advance();
+        Input.BeginFrame();
         foreach (var c in Snapshot())
         {
             if (!c.Started && c.widget.activeInHierarchy)

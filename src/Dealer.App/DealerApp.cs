@@ -1,0 +1,55 @@
+using Dealer.Screens;
+using Dealer.Platform;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+/// <summary>
+/// The application: builds the main screen once, wires it, and runs it frame by frame. The window, the
+/// headless driver and the tests all host this same object.
+/// </summary>
+public sealed class DealerApp
+{
+    public DealerApp(AppPlatform platform)
+    {
+        Platform = platform;
+        Registration.ResetStatics(platform.Config);
+        Grid.Reset();
+        Root = new UiRoot(platform.Time, platform.Scheduler);
+
+        var main = MainScreenLayout.Build(
+        [
+            LoginLayout.LoginPanel(),
+            LoginLayout.LoginReseller(),
+            TopUpLayout.Build(),
+            ResellerLayout.Reseller(),
+            RegisterSimLayout.RegisterSIM(),
+            RegisterSimLayout.RegisterSIMNew(),
+            ResellerLayout.LimitSet(),
+            ReportsLayout.ReportsMenu(),
+            ServiceLayout.ServiceMenu(),
+            ResellerLayout.ChangePin(),
+            SettingsLayout.Settings(),
+        ]);
+        main.Add(MessagesLayout.NotificationMessageBlock());
+
+        Registration = new Registration(platform);
+        WidgetBinder.Bind(Registration, main);
+        MainScreenBindings.Bind(Registration, main);
+        LoginLayout.Bind(Registration, main);
+        // The controller goes on before the tree is shown, so it is created and starts before its labels.
+        main.AddComponent(Registration);
+        platform.Callbacks.Register("Registration", Registration);
+        Root.UserTouch += _ => Registration.resetTimeToLogout();
+        Root.Screen.Add(main);
+    }
+
+    public AppPlatform Platform { get; }
+
+    public UiRoot Root { get; }
+
+    public Registration Registration { get; }
+
+    /// <summary>Runs one frame; the host moves the clock first.</summary>
+    public void Frame(IImmediateGui? gui = null) => Root.Frame(gui);
+}

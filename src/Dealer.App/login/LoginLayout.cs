@@ -1,0 +1,57 @@
+using Dealer.Platform.UI;
+using Dealer.Screens;
+using static Dealer.Screens.Ui;
+
+namespace Dealer.Screens;
+
+/// <summary>The PIN login and reseller login panels, and the controls that run them.</summary>
+public static class LoginLayout
+{
+    public static Panel LoginPanel()
+    {
+        var pin = Field("EnterPin", "ПИН код", KeyboardType.NumberPad);
+        pin.isPassword = true;
+        pin.interactable = false;
+        var login = Primary("LoginButton", "Вход");
+        login.interactable = false;
+        var settings = Secondary("SettingsButton", "Настройки");
+        settings.interactable = false;
+        var panel = MainScreenLayout.WorkingPanel("LoginPanel", "Вход в системата",
+            Panel("DeviceInfo",
+                Figure("Устройство:", Live("IMEI")),
+                Live("Version").Style("caption"),
+                Live("LoginStatus").Style("caption"),
+                Figure("Киоск режим:", Live("KioskStatus"))),
+            Caption("EnterPinCaption", "Въведете ПИН код на търговския обект"),
+            pin,
+            login,
+            Secondary("RegistrationTryAgainButton", "Опитай отново").Hidden(),
+            settings);
+        panel.SetActive(true);
+        return panel;
+    }
+
+    public static Panel LoginReseller()
+    {
+        var password = Field("EnterPassword", "Парола");
+        password.isPassword = true;
+        return MainScreenLayout.WorkingPanel("LoginReseller", "Вход за търговци",
+            Field("EnterUsername", "Потребителско име"),
+            password,
+            Primary("LoginResellerButton", "Вход"),
+            Secondary("EnterLoginPosButton", "Вход с ПИН код"));
+    }
+
+    public static void Bind(Registration r, Widget screen)
+    {
+        r.LoginButton.onClick += r.login;
+        r.RegistrationTryAgainButton.onClick += r.checkRegistration;
+        r.SettingsButton.onClick += r.enterSettings;
+        r.EnterPin.onSubmit += _ =>
+        {
+            if (r.LoginButton.AcceptsUser) r.login();
+        };
+        screen.Find<Button>("EnterLoginPosButton").onClick += r.enterLoginPos;
+    }
+
+}

@@ -1,0 +1,117 @@
+using Dealer.Platform.UI;
+using static Dealer.Screens.Ui;
+
+namespace Dealer.Screens;
+
+/// <summary>
+/// The main screen's frame: top blocks, the working panels (one shown at a time), the status line, the
+/// bottom blocks of menu buttons, and the dialogs above them. Feature folders build their own panels.
+/// </summary>
+public static class MainScreenLayout
+{
+    public static readonly Color32 Positive = new(0x1B, 0x8A, 0x3C);
+    public static readonly Color32 Negative = new(0xC6, 0x28, 0x28);
+
+    /// <summary>Builds the tree under a widget named "Registration"; panels come from the features.</summary>
+    public static Panel Build(IEnumerable<Widget> workingPanels)
+    {
+        var panels = Overlay("Panels").Filled();
+        foreach (var p in workingPanels) panels.Add(p);
+
+        var frame = Panel("Frame",
+            Panel("TopBlocks", TopRegistrationBlock(), TopPosBlock(), TopResellerBlock()),
+            panels,
+            StatusLine(),
+            Panel("BottomBlocks", SettingsBlock(), PosBlock(), ResellerBlock(), LoginBlock(),
+                Panel("SignatureBlock").Style("block").Hidden(),
+                Panel("SignatureSalesLeadBlock").Style("block").Hidden()));
+        frame.Layout.Fill = true;
+
+        var screen = Overlay("Registration", frame, ConfirmDialog());
+        screen.Background = new Color32(0xF3, 0xF5, 0xF8);
+        return screen;
+    }
+
+    /// <summary>A working panel with its title, for panels whose content another folder fills.</summary>
+    public static Panel WorkingPanel(string name, string title, params Widget[] content)
+    {
+        var panel = Panel(name, Title(name + "Title", title));
+        foreach (var c in content) panel.Add(c);
+        panel.Layout.Padding = 32;
+        panel.Layout.Spacing = 24;
+        return panel.Style("panel").Hidden();
+    }
+
+    private static Panel TopRegistrationBlock() =>
+        Row("TopRegistrationBlock", Title("TopRegistrationTitle", "Регистрация на SIM карта").Filled())
+            .Style("topbar").Hidden();
+
+    private static Panel TopPosBlock() =>
+        Panel("TopPosBlock",
+            Row("TopPosHeader", Title("TopPosTitle", "Търговски обект").Filled(), Secondary("LogOutButton", "Изход")),
+            Row("TopPosFigures",
+                Figure("Наличност:", Live("AvailableSum")),
+                Figure("Бонус:", Live("Bonus"))),
+            Row("TopPosAccount",
+                Figure("Лимит:", Live("CurrentLimit")),
+                Figure("Консумация:", Live("Consumption"))))
+        .Style("topbar");
+
+    private static Panel TopResellerBlock() =>
+        Panel("TopResellerBlock",
+            Row("TopResellerHeader", Title("TopResellerTitle", "Търговец").Filled(), Secondary("LogOutButton", "Изход")),
+            Row("TopResellerFigures",
+                Figure("Наличност:", Live("AvailableSum")),
+                Figure("Лимит:", Live("CurrentLimit"))),
+            Row("TopResellerAccount",
+                Figure("Консумация:", Live("Consumption")),
+                Figure("Статус:", Live("AccountStatus"))))
+        .Style("topbar").Hidden();
+
+    private static Panel StatusLine()
+    {
+        var block = Panel("InfoMessageBlock", new Label("InfoMessage").Style("status"));
+        block.Layout.Padding = 16;
+        return block.Style("statusbar").Hidden();
+    }
+
+    private static Panel SettingsBlock() =>
+        Row("SettingsBlock", Menu("EnterChangePinButton", "Смяна на ПИН"), Menu("BackToLoginButton", "Назад"))
+            .Style("block").Hidden();
+
+    private static Panel PosBlock() =>
+        Row("PosBlock",
+            Menu("TopUpButton", "Зареждане"),
+            Menu("RegisterButton", "SIM карти"),
+            Menu("ServicesPosButton", "Услуги"),
+            Menu("ReportPosButton", "Справки"),
+            Menu("BackToLoginButton", "Начало"))
+        .Style("block").Hidden();
+
+    private static Panel ResellerBlock() =>
+        Row("ResellerBlock",
+            Menu("ResellerButton", "Плащане"),
+            Menu("LimitButton", "Лимит"),
+            Menu("ReportResellerButton", "Справки"),
+            Menu("BackToLoginButton", "Изход"))
+        .Style("block").Hidden();
+
+    private static Panel LoginBlock() =>
+        Row("LoginBlock", Menu("EnterLoginResselerButton", "Вход за търговци")).Style("block");
+
+    private static Panel ConfirmDialog()
+    {
+        var box = Panel("ConfirmBox",
+            new Label("ConfirmMessage").Style("dialogtext"),
+            Row("ConfirmButtons", Primary("ConfirmYesButton", "Потвърди").Filled(), Secondary("ConfirmNoButton", "Откажи").Filled()));
+        box.Layout.Padding = 40;
+        box.Layout.Spacing = 32;
+        box.Layout.VerticalAlign = Align.Center;
+        box.Style("dialog");
+        var dialog = Overlay("ConfirmDialog", box);
+        dialog.Modal = true;
+        dialog.Background = new Color32(0, 0, 0, 120);
+        return dialog.Hidden();
+    }
+
+}

@@ -1,0 +1,218 @@
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+// The frame of the main screen: which panel and blocks are shown, the menu buttons, the status line,
+// going back and logging out.
+public sealed partial class Registration
+{
+    public Panel LoginPanel = null!, LoginReseller = null!, TopUp = null!, Reseller = null!, RegisterSIM = null!,
+        RegisterSIMNew = null!, LimitSet = null!, ReportsMenu = null!, ServiceMenu = null!, ChangePin = null!,
+        Settings = null!;
+
+    public Panel SettingsBlock = null!, PosBlock = null!, ResellerBlock = null!, LoginBlock = null!,
+        SignatureBlock = null!, SignatureSalesLeadBlock = null!;
+
+    public Panel TopRegistrationBlock = null!, TopPosBlock = null!, TopResellerBlock = null!;
+
+    public Button TopUpButton = null!, ResellerButton = null!, RegisterButton = null!, LimitButton = null!,
+        ReportPosButton = null!, ServicesPosButton = null!, ReportResellerButton = null!,
+        EnterChangePinButton = null!, EnterLoginResselerButton = null!, BackToLoginButton = null!;
+
+    public Panel InfoMessageBlock = null!;
+    public Label InfoMessage = null!;
+    public Color32 PositiveMessageColor = Screens.MainScreenLayout.Positive;
+    public Color32 NegativeMessageColor = Screens.MainScreenLayout.Negative;
+
+    public Panel ConfirmDialog = null!;
+    public Label ConfirmMessage = null!;
+
+    // The SIM registration panel's fields that the login and the menu resets reach.
+    public InputField PhoneSim = null!, ID = null!;
+    public Button ScanButton = null!, ScanButtonBarcode = null!, ScanButtonMRZPassport = null!;
+
+    /// <summary>Set by the layout only (false unless it says otherwise).</summary>
+    public bool isRegisterCustomerStarted;
+
+    private Panel[] WorkingPanels => [LoginPanel, LoginReseller, TopUp, Reseller, RegisterSIM, RegisterSIMNew,
+        LimitSet, ReportsMenu, ServiceMenu, ChangePin, Settings];
+
+    private Panel[] BottomBlocks => [SettingsBlock, PosBlock, ResellerBlock, LoginBlock, SignatureBlock, SignatureSalesLeadBlock];
+
+    private Panel[] TopBlocks => [TopRegistrationBlock, TopPosBlock, TopResellerBlock];
+
+    /// <summary>Shows a message on the status line, in the positive or the negative colour.</summary>
+    public void showMessage(string text, bool positive)
+    {
+        InfoMessage.text = text;
+        InfoMessage.color = positive ? PositiveMessageColor : NegativeMessageColor;
+        InfoMessageBlock.SetActive(true);
+    }
+
+    public void ShowPositive(string text) => showMessage(text, positive: true);
+
+    public void ShowNegative(string text) => showMessage(text, positive: false);
+
+    public void resetMenus()
+    {
+        foreach (var p in WorkingPanels) p.SetActive(false);
+    }
+
+    public void resetBlocks()
+    {
+        foreach (var b in BottomBlocks) b.SetActive(false);
+    }
+
+    public void resetTopBlocks()
+    {
+        foreach (var b in TopBlocks) b.SetActive(false);
+    }
+
+    public void resetButtons()
+    {
+        foreach (var b in new[] { TopUpButton, ResellerButton, LimitButton, ReportPosButton, ReportResellerButton,
+                     EnterChangePinButton, EnterLoginResselerButton, BackToLoginButton })
+            b.interactable = true;
+        if (canRegister) RegisterButton.interactable = true;
+        if (canSalesLead) ServicesPosButton.interactable = true;
+        InfoMessageBlock.SetActive(false);
+        PhoneSim.readOnly = false;
+        if (!canScan) ID.readOnly = false;
+    }
+
+    public void disableButtons()
+    {
+        foreach (var b in new[] { TopUpButton, ResellerButton, RegisterButton, LimitButton, ReportPosButton,
+                     ServicesPosButton, ReportResellerButton, EnterChangePinButton })
+            b.interactable = false;
+    }
+
+    public void enterTopUp() => Enter(TopUp, TopUpButton);
+
+    public void enterRegisterSIM() => Enter(isRegisterCustomerStarted ? RegisterSIMNew : RegisterSIM, RegisterButton);
+
+    public void enterReportsPos() => Enter(ReportsMenu, ReportPosButton);
+
+    public void enterServicesPos() => Enter(ServiceMenu, ServicesPosButton);
+
+    public void enterReportsReseller() => Enter(ReportsMenu, ReportResellerButton);
+
+    public void enterReseller() => Enter(Reseller, ResellerButton);
+
+    public void enterLimitSet() => Enter(LimitSet, LimitButton);
+
+    public void enterChangePin()
+    {
+        Enter(ChangePin, EnterChangePinButton);
+        SettingsBlock.SetActive(false);
+    }
+
+    public void enterLoginReseller()
+    {
+        Enter(LoginReseller, EnterLoginResselerButton);
+        Root.SetFocus(LoginReseller.Find<InputField>("EnterUsername"));
+    }
+
+    public void enterLoginPos()
+    {
+        LoginPanel.SetActive(true);
+        LoginReseller.SetActive(false);
+    }
+
+    public void enterSettings()
+    {
+        ResetAll();
+        TopPosBlock.SetActive(true);
+        SettingsBlock.SetActive(true);
+        Settings.SetActive(true);
+    }
+
+    public void loadPosMenu()
+    {
+        ResetAll();
+        if (!canRegister && !canTopUp)
+        {
+            // The menu stays reachable: without its blocks this point of sale could neither switch panels
+            // nor log out until the inactivity logout.
+            PosBlock.SetActive(true);
+            TopPosBlock.SetActive(true);
+            enterReportsPos();
+            if (!canSalesLead) ServicesPosButton.interactable = false;
+            return;
+        }
+        PosBlock.SetActive(true);
+        TopPosBlock.SetActive(true);
+        if (canTopUp)
+        {
+            TopUp.SetActive(true);
+            TopUpButton.interactable = false;
+        }
+        else
+        {
+            RegisterSIM.SetActive(true);
+            RegisterButton.interactable = false;
+        }
+        if (!canSalesLead) ServicesPosButton.interactable = false;
+    }
+
+    public void loadResellerMenu()
+    {
+        ResetAll();
+        ResellerBlock.SetActive(true);
+        TopResellerBlock.SetActive(true);
+        Reseller.SetActive(true);
+        ResellerButton.interactable = false;
+    }
+
+    public void backTologin()
+    {
+        ResetAll();
+        if (isLogged && !isReseller) loadPosMenu();
+        else logOut();
+    }
+
+    public void logOut()
+    {
+        ResetAll();
+        isReseller = false;
+        isLogged = false;
+        LoginPanel.SetActive(true);
+        LoginBlock.SetActive(true);
+        TopPosBlock.SetActive(true);
+    }
+
+    public void exit()
+    {
+        if (isKioskMode) return;
+        platform.Device.Quit();
+    }
+
+    public void resetTimeToLogout() => lastInterval = Time.realtimeSinceStartup;
+
+    protected internal override void Update()
+    {
+        double now = Time.realtimeSinceStartup;
+        if (lastInterval + updateInterval < now)
+        {
+            lastInterval = now;
+            logOut();
+        }
+        if (Root.Input.backKeyDown && LoginPanel.activeInHierarchy) exit();
+    }
+
+    private void Enter(Panel panel, Button own)
+    {
+        resetMenus();
+        resetButtons();
+        panel.SetActive(true);
+        own.interactable = false;
+    }
+
+    private void ResetAll()
+    {
+        resetMenus();
+        resetBlocks();
+        resetTopBlocks();
+        resetButtons();
+    }
+}

@@ -1,0 +1,67 @@
+using Dealer.Platform.UI;
+
+namespace Dealer.Screens;
+
+/// <summary>Small constructors that keep the layout files readable as nested trees.</summary>
+public static class Ui
+{
+    public static Panel Panel(string name, params Widget[] children) => Container(new Panel(name), children);
+
+    public static Panel Row(string name, params Widget[] children) =>
+        Container(new Panel(name, Arrange.Horizontal) { Layout = { Spacing = 16 } }, children);
+
+    public static Panel Overlay(string name, params Widget[] children) => Container(new Panel(name, Arrange.Overlay), children);
+
+    public static T Style<T>(this T widget, string style, float? height = null) where T : Widget
+    {
+        widget.Layout.Style = style;
+        if (height is { } h) widget.Layout.Height = h;
+        return widget;
+    }
+
+    public static T Hidden<T>(this T widget) where T : Widget
+    {
+        widget.SetActive(false);
+        return widget;
+    }
+
+    public static T Filled<T>(this T widget) where T : Widget
+    {
+        widget.Layout.Fill = true;
+        return widget;
+    }
+
+    public static Label Title(string name, string text) => new Label(name, text).Style("title");
+
+    public static Label Caption(string name, string text) => new Label(name, text).Style("caption");
+
+    public static Button Menu(string name, string caption) => new Button(name, caption).Style("menu").Filled();
+
+    public static Button Primary(string name, string caption) => new Button(name, caption).Style("primary", 110);
+
+    public static Button Secondary(string name, string caption) => new Button(name, caption).Style("secondary", 96);
+
+    public static InputField Field(string name, string placeholder, KeyboardType keyboard = KeyboardType.Default)
+    {
+        var f = new InputField(name) { Placeholder = placeholder, keyboardType = keyboard };
+        return f.Style("field", 100);
+    }
+
+    /// <summary>A caption and a live value label side by side ("Наличност:" 379.5).</summary>
+    public static Panel Figure(string caption, Label value) =>
+        Row(value.Name + "Row", new Label(value.Name + "Caption", caption).Style("caption"), value.Style("figure").Filled());
+
+    /// <summary>A label that shows the session value its name chooses.</summary>
+    public static Label Live(string name)
+    {
+        var label = new Label(name);
+        label.AddComponent(new TextControler { message = label });
+        return label;
+    }
+
+    private static Panel Container(Panel panel, Widget[] children)
+    {
+        foreach (var c in children) panel.Add(c);
+        return panel;
+    }
+}

@@ -1,7 +1,0 @@
-namespace Dealer.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void Builds() => Assert.True(true);
-}

@@ -1,0 +1,96 @@
+using Dealer.Platform;
+using Dealer.Platform.Native;
+using Dealer.Platform.Storage;
+using Dealer.Platform.Tasks;
+using Dealer.Platform.UI;
+
+namespace Dealer.Tests.Support;
+
+/// <summary>Tests that touch the session's statics run one at a time.</summary>
+[CollectionDefinition("Session", DisableParallelization = true)]
+public sealed class SessionCollection;
+
+/// <summary>
+/// A fresh application on a virtual clock with a scripted server, a recording native side and
+/// in-memory preferences and log. Steps frames of 1/60 s and drives widgets by name, as a user would.
+/// </summary>
+public sealed class AppHarness
+{
+    public const string DeviceHash = "a1b2c3d4e5f60718293a4b5c6d7e8f90";
+
+    public AppHarness(Action<AppHarness>? before = null, DateTimeOffset? now = null)
+    {
+        Clock = new VirtualClock(now ?? new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.FromHours(2)));
+        Http = new FakeHttp(Clock);
+        before?.Invoke(this);
+        Platform = new AppPlatform(Clock, Http, Bridge, Device, Prefs, Log, Config);
+        Platform.Scheduler.Faulted += (_, e) => throw new InvalidOperationException("a task threw", e);
+        App = new DealerApp(Platform);
+    }
+
+    public VirtualClock Clock { get; }
+
+    public FakeHttp Http { get; }
+
+    public RecordingBridge Bridge { get; } = new();
+
+    public FakeDevice Device { get; } = new();
+
+    public MemoryPreferences Prefs { get; } = new();
+
+    public DiagnosticLog Log { get; } = DiagnosticLog.InMemory();
+
+    public AppConfig Config { get; set; } = new() { DealerUrl = "https://dealer.test/dealer", LogUrl = "https://log.test/log" };
+
+    public AppPlatform Platform { get; }
+
+    public DealerApp App { get; }
+
+    public Registration Main => App.Registration;
+
+    public UiRoot Root => App.Root;
+
+    /// <summary>Frames of 1/60 s until the given virtual time has passed.</summary>
+    public void Run(double seconds)
+    {
+        int frames = (int)Math.Round(seconds * 60);
+        for (int i = 0; i < Math.Max(1, frames); i++)
+        {
+            Clock.Advance(1.0 / 60);
+            App.Frame();
+        }
+    }
+
+    public T Get<T>(string name) where T : Widget =>
+        Root.FindAll(name).OfType<T>().FirstOrDefault(w => w.activeInHierarchy)
+        ?? Root.FindAll(name).OfType<T>().FirstOrDefault()
+        ?? throw new KeyNotFoundException(name);
+
+    public bool Shown(string name) => Root.FindAll(name).Any(w => w.activeInHierarchy);
+
+    public bool Click(string name) => Get<Button>(name).UserClick();
+
+    public bool Type(string name, string text) => Get<InputField>(name).UserType(text);
+
+    public string Status => Main.InfoMessageBlock.activeInHierarchy ? Main.InfoMessage.text : "";
+
+    /// <summary>A server that registers the device and logs the PIN in with the given login answer.</summary>
+    public static string Registered => "{\"details\":{\"status\":\"successful authentication\",\"ddHash\":\"" + DeviceHash
+        + "\",\"accountStatus\":\"Активен\",\"yararchyId\":12,\"parentId\":0,\"parentName\":\"Дилър Център\"}}";
+
+    /// <summary>Registers the device (first frame and the answer).</summary>
+    public AppHarness Registers()
+    {
+        Http.Script("registration", FakeReply.Json(Registered));
+        return this;
+    }
+
+    /// <summary>Logs in with a PIN against a scripted "ok" answer carrying these extra keys.</summary>
+    public void LogIn(string extra = "\"canTopUp\":\"true\",\"canRegister\":\"true\",\"limit\":500,\"consumption\":120.5")
+    {
+        Http.Script("login", FakeReply.Status("ok", extra));
+        Type("EnterPin", "1234");
+        Click("LoginButton");
+        Run(0.5);
+    }
+}
