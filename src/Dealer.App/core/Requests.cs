@@ -99,10 +99,11 @@ public static class Requests
 
         if (rule.WaitResend is { } resend && status == "wait")
         {
+            platform.Log.Write("Waiting");
             platform.Bridge.Call("ShowLongMessage", resend.Notice);
             http.Dispose();
-            if (rule.Busy) device.StopBusy();
             yield return new WaitForSeconds(resend.Pause);
+            if (rule.Busy) device.StopBusy();
             handlers.Retry();
             yield break;
         }
