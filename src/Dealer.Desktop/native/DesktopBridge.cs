@@ -1,0 +1,50 @@
+using Dealer.Platform.Native;
+
+namespace Dealer.Desktop.Native;
+
+/// <summary>
+/// The activity bridge on a desktop. Every call is recorded (the driver's "calls" command drains them);
+/// a notice goes to the toast sink; the phone line is idle and the package name is the device's. Calls
+/// this desktop does not serve yet are recorded and answered with nothing.
+/// </summary>
+public sealed class DesktopBridge : IActivityBridge
+{
+    private readonly DesktopDevice device;
+    private readonly List<(string Method, string[] Args)> calls = [];
+    private readonly Dictionary<string, Func<string[], string?>> handlers = new(StringComparer.Ordinal);
+
+    public DesktopBridge(DesktopDevice device)
+    {
+        this.device = device;
+        handlers["ShowLongMessage"] = args =>
+        {
+            ToastSink?.Invoke(args.Length > 0 ? args[0] : "");
+            return null;
+        };
+        handlers["checkPhoneState"] = _ => "IDLE";
+        handlers["getPackageName"] = _ => this.device.PackageName;
+    }
+
+    /// <summary>Where notices go: the window's toast overlay, or nothing when headless.</summary>
+    public Action<string>? ToastSink { get; set; }
+
+    /// <summary>Every call since the last drain, oldest first.</summary>
+    public IReadOnlyList<(string Method, string[] Args)> Calls => calls;
+
+    public string? Call(string method, params string[] args)
+    {
+        calls.Add((method, [.. args]));
+        return handlers.TryGetValue(method, out var handler) ? handler(args) : null;
+    }
+
+    /// <summary>Serves a method (a later stand-in: kiosk, printer, calls); replaces what answered before.</summary>
+    public void Handle(string method, Func<string[], string?> handler) => handlers[method] = handler;
+
+    /// <summary>Returns the calls recorded so far and forgets them.</summary>
+    public IReadOnlyList<(string Method, string[] Args)> Drain()
+    {
+        var drained = calls.ToArray();
+        calls.Clear();
+        return drained;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+
+namespace Dealer.Desktop.Native;
+
+/// <summary>
+/// The few SDL calls MonoGame does not expose, bound to the SDL library MonoGame itself ships and loads
+/// (same file, so the same instance). Every call is safe to make when the library is missing: it answers
+/// as if the feature were not there.
+/// </summary>
+internal static partial class Sdl
+{
+    private const string Library = "libSDL2-2.0.so.0";
+
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct Rect
+    {
+        public int X, Y, W, H;
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_DisableScreenSaver")]
+    private static partial void DisableScreenSaverNative();
+
+    [LibraryImport(Library, EntryPoint = "SDL_EnableScreenSaver")]
+    private static partial void EnableScreenSaverNative();
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    private static partial int GetDisplayUsableBounds(int displayIndex, out Rect rect);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayBounds")]
+    private static partial int GetDisplayBounds(int displayIndex, out Rect rect);
+
+    [LibraryImport(Library, EntryPoint = "SDL_WaitEventTimeout")]
+    private static partial int WaitEventTimeoutNative(IntPtr ev, int timeout);
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>Keeps the display awake (true) or gives it back to the system's setting (false).</summary>
+    public static void InhibitScreenSaver(bool inhibit) => Try(() =>
+    {
+        if (inhibit) DisableScreenSaverNative();
+        else EnableScreenSaverNative();
+    });
+
+    /// <summary>The whole display and the part of it windows may use (without panels), in pixels.</summary>
+    public static (Rect Display, Rect Usable)? Display()
+    {
+        Rect display = default, usable = default;
+        bool ok = false;
+        Try(() => ok = GetDisplayBounds(0, out display) == 0);
+        if (!ok) return null;
+        bool hasUsable = false;
+        Try(() => hasUsable = GetDisplayUsableBounds(0, out usable) == 0);
+        return (display, hasUsable && usable.W > 0 && usable.H > 0 ? usable : display);
+    }
+
+    /// <summary>
+    /// Sleeps until an input event arrives or the time is up, leaving the event queued for MonoGame, so
+    /// an idle window wakes at once for a click. False when SDL cannot wait (the caller sleeps instead).
+    /// </summary>
+    public static bool WaitForEvent(int milliseconds)
+    {
+        bool ok = false;
+        Try(() =>
+        {
+            _ = WaitEventTimeoutNative(IntPtr.Zero, milliseconds);
+            ok = true;
+        });
+        return ok;
+    }
+
+    /// <summary>Sets a variable in the process's native environment (SDL reads that, not .NET's copy).</summary>
+    public static void SetNativeEnvironment(string name, string value, bool overwrite)
+    {
+        try { SetEnv(name, value, overwrite ? 1 : 0); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+        if (overwrite || Environment.GetEnvironmentVariable(name) is null) Environment.SetEnvironmentVariable(name, value);
+    }
+
+    private static void Try(Action call)
+    {
+        try { call(); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+}

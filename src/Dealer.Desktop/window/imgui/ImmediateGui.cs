@@ -1,0 +1,161 @@
+using Dealer.Desktop.Window.Look;
+using Dealer.Desktop.Window.Text;
+using Dealer.Platform.UI;
+using FontStashSharp.RichText;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Dealer.Desktop.Window.Imgui;
+
+/// <summary>
+/// The immediate-mode GUI: each pass records what the logic's OnGUI asks for, and the renderer draws the
+/// record over the widget tree. A button answers true in the pass that follows the click on it, and a
+/// scroll view turns the wheel and drags inside it into a new scroll offset.
+/// </summary>
+public sealed class ImmediateGui : IImmediateGui
+{
+    private readonly Fonts fonts;
+    private readonly Stack<(Rectangle Clip, Vector2 Offset)> scopes = new();
+    private List<GuiCommand> commands = [];
+    private List<GuiCommand> previous = [];
+    private GuiInput input;
+    private Point? click;
+
+    internal ImmediateGui(Fonts fonts)
+    {
+        this.fonts = fonts;
+    }
+
+    public float ScreenWidth { get; internal set; } = 1020;
+
+    public float ScreenHeight { get; internal set; } = 1920;
+
+    /// <summary>Whether the last pass drew anything.</summary>
+    public bool HasContent => commands.Count > 0;
+
+    internal void BeginPass(GuiInput pointer)
+    {
+        (previous, commands) = (commands, previous);
+        commands.Clear();
+        scopes.Clear();
+        input = pointer;
+        click = pointer.Click;
+    }
+
+    /// <summary>Ends a pass; true when it asked for a different picture than the one before.</summary>
+    internal bool EndPass() => !commands.SequenceEqual(previous);
+
+    public bool Button(GuiRect position, string text, GuiStyle? style = null)
+    {
+        var (rect, clip) = Place(position);
+        bool hit = click is { } c && rect.Contains(c) && clip.Contains(c);
+        if (hit) click = null;
+        commands.Add(new GuiCommand(GuiKind.Button, rect, clip, text, style ?? ButtonStyle));
+        return hit;
+    }
+
+    public void Label(GuiRect position, string text, GuiStyle? style = null)
+    {
+        var (rect, clip) = Place(position);
+        commands.Add(new GuiCommand(GuiKind.Label, rect, clip, text, style ?? LabelStyle));
+    }
+
+    public void Box(GuiRect position, string text, GuiStyle? style = null)
+    {
+        var (rect, clip) = Place(position);
+        commands.Add(new GuiCommand(GuiKind.Box, rect, clip, text, style ?? BoxStyle));
+    }
+
+    public GuiVector BeginScrollView(GuiRect position, GuiVector scroll, GuiRect view)
+    {
+        var (rect, clip) = Place(position);
+        var area = Rectangle.Intersect(rect, clip);
+        float y = scroll.y;
+        if (area.Contains(input.Position)) y -= input.Wheel;
+        if (input.Drag != 0 && area.Contains(input.DragFrom)) y += input.Drag;
+        y = Math.Clamp(y, 0, Math.Max(0, view.height - position.height));
+        scopes.Push((area, new Vector2(rect.X - view.x - scroll.x, rect.Y - view.y - y)));
+        return new GuiVector(scroll.x, y);
+    }
+
+    public void EndScrollView()
+    {
+        if (scopes.Count > 0) scopes.Pop();
+    }
+
+    internal void Draw(SpriteBatch batch, Texture2D white)
+    {
+        var device = batch.GraphicsDevice;
+        var saved = device.ScissorRectangle;
+        using var scissor = new RasterizerState { ScissorTestEnable = true };
+        Rectangle? open = null;
+        foreach (var c in commands)
+        {
+            if (open != c.Clip)
+            {
+                if (open is not null) batch.End();
+                device.ScissorRectangle = c.Clip;
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, scissor);
+                open = c.Clip;
+            }
+            DrawOne(batch, white, c);
+        }
+        if (open is not null) batch.End();
+        device.ScissorRectangle = saved;
+    }
+
+    private void DrawOne(SpriteBatch batch, Texture2D white, GuiCommand c)
+    {
+        var s = c.Style;
+        if (s.background is { } bg) batch.Draw(white, c.Rect, bg.ToXna());
+        else if (c.Kind == GuiKind.Button) batch.Draw(white, c.Rect, Looks.Brand);
+        else if (c.Kind == GuiKind.Box) batch.Draw(white, c.Rect, new Color(0xE4, 0xE7, 0xEB));
+        if (c.Text.Length == 0) return;
+        const int pad = 8;
+        var layout = new RichTextLayout
+        {
+            Font = fonts.Get(s.fontSize, s.bold),
+            Text = RichText.ToMyra(c.Text, Fonts.BoldId(s.fontSize)),
+            Width = s.wordWrap ? Math.Max(1, c.Rect.Width - 2 * pad) : null,
+        };
+        var size = layout.Size;
+        float x = s.alignment switch
+        {
+            Align.Center or Align.Stretch => c.Rect.X + (c.Rect.Width - size.X) / 2f,
+            Align.End => c.Rect.Right - pad - size.X,
+            _ => c.Rect.X + pad,
+        };
+        float y = c.Rect.Y + (c.Rect.Height - size.Y) / 2f;
+        var align = s.alignment switch
+        {
+            Align.Center or Align.Stretch => TextHorizontalAlignment.Center,
+            Align.End => TextHorizontalAlignment.Right,
+            _ => TextHorizontalAlignment.Left,
+        };
+        var colour = c.Kind == GuiKind.Button && s.color == Color32.black && s.background is null ? Color.White : s.color.ToXna();
+        layout.Draw(batch, new Vector2(MathF.Round(x), MathF.Round(y)), colour, 0, Vector2.Zero, null, 0, align);
+    }
+
+    private (Rectangle Rect, Rectangle Clip) Place(GuiRect r)
+    {
+        var (clip, offset) = scopes.Count > 0
+            ? scopes.Peek()
+            : (new Rectangle(0, 0, (int)ScreenWidth, (int)ScreenHeight), Vector2.Zero);
+        var rect = new Rectangle((int)MathF.Round(r.x + offset.X), (int)MathF.Round(r.y + offset.Y),
+            (int)MathF.Round(r.width), (int)MathF.Round(r.height));
+        return (rect, clip);
+    }
+
+    private static readonly GuiStyle ButtonStyle = new() { color = Color32.white, background = new Color32(0x0B, 0x4F, 0x9C) };
+    private static readonly GuiStyle LabelStyle = new() { alignment = Align.Start };
+    private static readonly GuiStyle BoxStyle = new() { background = new Color32(0xE4, 0xE7, 0xEB) };
+}
+
+internal enum GuiKind
+{
+    Button,
+    Label,
+    Box,
+}
+
+internal readonly record struct GuiCommand(GuiKind Kind, Rectangle Rect, Rectangle Clip, string Text, GuiStyle Style);

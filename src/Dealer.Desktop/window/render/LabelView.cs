@@ -1,0 +1,36 @@
+using Dealer.Desktop.Window.Look;
+using Dealer.Desktop.Window.Text;
+using Dealer.Platform.UI;
+using Myra.Graphics2D;
+using Myra.Graphics2D.Brushes;
+using M = Myra.Graphics2D.UI;
+
+namespace Dealer.Desktop.Window.Render;
+
+internal sealed class LabelView : View
+{
+    private readonly M.Label label = new() { Wrap = true };
+
+    public LabelView(Dealer.Platform.UI.Label model, RenderEnv env) : base(model, env)
+    {
+    }
+
+    public override M.Widget Ui => label;
+
+    private Dealer.Platform.UI.Label Text => (Dealer.Platform.UI.Label)Model;
+
+    protected override void Apply()
+    {
+        var style = Looks.For(Model);
+        float size = Model.Layout.FontSize ?? style.FontSize;
+        label.Font = Env.Fonts.Get(size, Text.Bold || style.Bold);
+        label.Text = RichText.ToMyra(Text.text, Fonts.BoldId(size));
+        label.TextColor = Text.color == Color32.black ? Looks.InheritedText(Model) : Text.color.ToXna();
+        label.TextAlign = LayoutMapper.Text(Text.TextAlign);
+        if (Model.Layout.Style is not null && style.Background is { } bg)
+        {
+            label.Background = new SolidBrush(bg);
+            label.Padding = new Thickness(style.Padding);
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using Dealer.Platform.UI;
+using Myra.Graphics2D.UI;
+using MyraWidget = Myra.Graphics2D.UI.Widget;
+
+namespace Dealer.Desktop.Window.Render;
+
+/// <summary>Maps the model's layout hints onto a Myra widget's size, alignment and share of its stack.</summary>
+internal static class LayoutMapper
+{
+    public static void Apply(Dealer.Platform.UI.Widget model, MyraWidget ui)
+    {
+        var h = model.Layout;
+        ui.Width = h.Width is { } w ? (int)MathF.Round(w) : null;
+        ui.Height = h.Height is { } ht ? (int)MathF.Round(ht) : null;
+        bool inOverlay = model.Parent is Dealer.Platform.UI.Panel { Arrange: Arrange.Overlay } && model.Parent is not ScrollView;
+        ui.HorizontalAlignment = h.HorizontalAlign switch
+        {
+            Align.Start => HorizontalAlignment.Left,
+            Align.Center => HorizontalAlignment.Center,
+            Align.End => HorizontalAlignment.Right,
+            _ => HorizontalAlignment.Stretch,
+        };
+        // An overlay's children fill it unless they ask for a height of their own.
+        ui.VerticalAlignment = inOverlay && h.Height is null && h.VerticalAlign == Align.Start
+            ? VerticalAlignment.Stretch
+            : h.VerticalAlign switch
+            {
+                Align.Stretch => VerticalAlignment.Stretch,
+                Align.Center => VerticalAlignment.Center,
+                Align.End => VerticalAlignment.Bottom,
+                _ => VerticalAlignment.Top,
+            };
+        if (!inOverlay) StackPanel.SetProportionType(ui, h.Fill ? ProportionType.Fill : ProportionType.Auto);
+    }
+
+    public static Myra.Graphics2D.UI.HorizontalAlignment Horizontal(Align a) => a switch
+    {
+        Align.Center => HorizontalAlignment.Center,
+        Align.End => HorizontalAlignment.Right,
+        Align.Stretch => HorizontalAlignment.Stretch,
+        _ => HorizontalAlignment.Left,
+    };
+
+    public static FontStashSharp.RichText.TextHorizontalAlignment Text(Align a) => a switch
+    {
+        Align.Center => FontStashSharp.RichText.TextHorizontalAlignment.Center,
+        Align.End => FontStashSharp.RichText.TextHorizontalAlignment.Right,
+        _ => FontStashSharp.RichText.TextHorizontalAlignment.Left,
+    };
+}

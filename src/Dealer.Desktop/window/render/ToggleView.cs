@@ -1,0 +1,49 @@
+using Dealer.Desktop.Window.Look;
+using Dealer.Desktop.Window.Text;
+using Dealer.Platform.UI;
+using M = Myra.Graphics2D.UI;
+
+namespace Dealer.Desktop.Window.Render;
+
+/// <summary>A check button; the user's flip goes through the model's door, which may refuse it.</summary>
+internal sealed class ToggleView : View
+{
+    private readonly M.CheckButton check = new();
+    private readonly M.Label caption = new() { Wrap = true, VerticalAlignment = M.VerticalAlignment.Center };
+
+    public ToggleView(Toggle model, RenderEnv env) : base(model, env)
+    {
+        check.Content = caption;
+        check.CheckImage.Width = 44;
+        check.CheckImage.Height = 44;
+        check.CheckContentSpacing = 16;
+        check.MinHeight = 72;
+        check.IsCheckedChanged += (_, _) =>
+        {
+            if (Env.Mirroring) return;
+            if (!model.UserToggle(check.IsChecked)) Mirror(model.isOn);
+        };
+    }
+
+    public override M.Widget Ui => check;
+
+    protected override void Apply()
+    {
+        var toggle = (Toggle)Model;
+        var style = Looks.For(Model);
+        float size = Model.Layout.FontSize ?? style.FontSize;
+        caption.Font = Env.Fonts.Get(size, style.Bold);
+        caption.Text = RichText.ToMyra(toggle.Caption, Fonts.BoldId(size));
+        caption.TextColor = toggle.interactable ? Looks.InheritedText(Model) : Looks.DisabledInk;
+        check.Enabled = toggle.interactable;
+        Mirror(toggle.isOn);
+    }
+
+    private void Mirror(bool on)
+    {
+        if (check.IsChecked == on) return;
+        Env.Mirroring = true;
+        try { check.IsChecked = on; }
+        finally { Env.Mirroring = false; }
+    }
+}

@@ -1,0 +1,251 @@
+using Dealer.Desktop.Window.Imgui;
+using Dealer.Desktop.Window.Look;
+using Dealer.Desktop.Window.Overlays;
+using Dealer.Desktop.Window.Text;
+using Dealer.Platform.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Myra;
+using Myra.Graphics2D.Brushes;
+using M = Myra.Graphics2D.UI;
+
+namespace Dealer.Desktop.Window.Render;
+
+/// <summary>
+/// Mirrors one widget tree into Myra and draws it, with the immediate-mode pass and the overlays on top,
+/// into a target of the layout's size. A frame is <see cref="BeginFrame"/>, the logic's frame with
+/// <see cref="Gui"/>, then <see cref="EndFrame"/>, which draws only when something on screen can have
+/// changed. All calls belong on the thread that created the game.
+/// </summary>
+public sealed class TreeRenderer : IDisposable
+{
+    private const double InputGrace = 0.5;
+    private const int WheelStep = 90;
+
+    private readonly UiRoot root;
+    private readonly RenderEnv env;
+    private readonly View rootView;
+    private readonly SpriteBatch batch;
+    private readonly Texture2D white;
+    private readonly HashSet<Keys> downKeys = [];
+    private M.MouseInfo mouse;
+    private PointerInput lastPointer;
+    private int lastWheel;
+    private int syncedRevision = -1;
+    private int drawnRevision = -1;
+    private Selectable? focusShown;
+    private double inputUntil;
+    private long caretPhase = -1;
+    private bool guiChanged;
+    private bool forced = true;
+
+    public TreeRenderer(Game game, UiRoot root, Fonts fonts)
+    {
+        this.root = root;
+        MyraEnvironment.Game = game;
+        MyraEnvironment.EnableModalDarkening = false;
+        MyraEnvironment.MouseInfoGetter = () => mouse;
+        MyraEnvironment.DownKeysGetter = keys =>
+        {
+            Array.Clear(keys);
+            foreach (var k in downKeys) keys[(int)k] = true;
+        };
+        Desktop = new M.Desktop
+        {
+            HasExternalTextInput = true,
+            BoundsFetcher = () => new Rectangle(0, 0, Width, Height),
+            Background = new SolidBrush(Looks.Page),
+        };
+        Desktop.KeyDown += (_, e) =>
+        {
+            if (e.Data == Keys.Tab) MoveFocus(downKeys.Contains(Keys.LeftShift) || downKeys.Contains(Keys.RightShift) ? -1 : 1);
+        };
+        env = new RenderEnv(root, Desktop, fonts, game.GraphicsDevice);
+        rootView = env.Create(root.Screen);
+        Desktop.Widgets.Add(rootView.Ui);
+        Toasts = new ToastOverlay(fonts);
+        Busy = new BusyOverlay();
+        Desktop.Widgets.Add(Toasts.Layer);
+        Desktop.Widgets.Add(Busy.Layer);
+        env.OverlayCount = 2;
+        Gui = new ImmediateGui(fonts);
+        batch = new SpriteBatch(game.GraphicsDevice);
+        white = new Texture2D(game.GraphicsDevice, 1, 1);
+        white.SetData([Color.White]);
+    }
+
+    public M.Desktop Desktop { get; }
+
+    public ToastOverlay Toasts { get; }
+
+    public BusyOverlay Busy { get; }
+
+    /// <summary>The immediate-mode GUI to hand to the logic's frame between the two frame calls.</summary>
+    public ImmediateGui Gui { get; }
+
+    /// <summary>The layout's size, from the screen widget (the logic may change it at start).</summary>
+    public int Width => (int)MathF.Round(root.Screen.Layout.Width ?? 1020);
+
+    public int Height => (int)MathF.Round(root.Screen.Layout.Height ?? 1920);
+
+    /// <summary>The last drawn picture, layout-sized.</summary>
+    public RenderTarget2D? Target { get; private set; }
+
+    /// <summary>Something moves on screen by itself (spinner, caret, notices, recent input): keep frames coming.</summary>
+    public bool IsAnimating(double now) =>
+        Busy.IsShowing || Toasts.IsShowing || now < inputUntil || Desktop.FocusedKeyboardWidget is M.TextBox;
+
+    /// <summary>Takes the frame's input: a touch drag scrolls the view under it (Myra scrolls by the wheel itself).</summary>
+    public void BeginFrame(PointerInput pointer, IEnumerable<Keys> keys, double now)
+    {
+        bool keysChanged = !downKeys.SetEquals(keys);
+        if (keysChanged)
+        {
+            downKeys.Clear();
+            downKeys.UnionWith(keys);
+        }
+        if (pointer != lastPointer || keysChanged || downKeys.Count > 0) inputUntil = now + InputGrace;
+        env.Touch.Update(pointer.Position, pointer.IsDown);
+        int wheel = (pointer.WheelValue - lastWheel) * WheelStep / 120;
+        lastWheel = pointer.WheelValue;
+        Point? click = lastPointer.IsDown && !pointer.IsDown && !env.Touch.IsDrag ? pointer.Position : null;
+        lastPointer = pointer;
+        mouse = new M.MouseInfo { Position = pointer.Position, IsLeftButtonDown = pointer.IsDown, Wheel = pointer.WheelValue };
+        if (env.Touch.DragDelta != 0) ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta);
+        Gui.ScreenWidth = Width;
+        Gui.ScreenHeight = Height;
+        Gui.BeginPass(new GuiInput(pointer.Position, click, wheel, env.Touch.DragDelta, env.Touch.PressedAt));
+    }
+
+    /// <summary>A character or key arrived outside the polled state (text input): redraw soon.</summary>
+    public void NoteInput(double now) => inputUntil = now + InputGrace;
+
+    /// <summary>Mirrors the tree, moves the overlays on and draws when needed; true when it drew.</summary>
+    public bool EndFrame(double now)
+    {
+        guiChanged |= Gui.EndPass();
+        Sync();
+        bool overlays = Toasts.Tick(now);
+        Busy.Tick(now);
+        long phase = Desktop.FocusedKeyboardWidget is M.TextBox tb ? (long)(now * 1000 / Math.Max(50, tb.BlinkIntervalInMs)) : -1;
+        bool caret = phase != caretPhase;
+        caretPhase = phase;
+        bool needed = forced || Target is null || Target.Width != Width || Target.Height != Height
+            || syncedRevision != drawnRevision || guiChanged || overlays || caret || Busy.IsShowing || now < inputUntil;
+        if (!needed) return false;
+        Draw();
+        return true;
+    }
+
+    /// <summary>Draws now, whatever changed (a screenshot wants the current picture).</summary>
+    public void Draw()
+    {
+        Sync();
+        var device = env.Device;
+        if (Target is null || Target.Width != Width || Target.Height != Height)
+        {
+            Target?.Dispose();
+            Target = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0,
+                RenderTargetUsage.PreserveContents);
+        }
+        device.SetRenderTarget(Target);
+        device.Clear(Looks.Page);
+        Desktop.Render();
+        if (Gui.HasContent) Gui.Draw(batch, white);
+        device.SetRenderTarget(null);
+        foreach (var v in env.Views.Values) if (v.Model.activeInHierarchy) v.AfterLayout();
+        drawnRevision = syncedRevision;
+        guiChanged = false;
+        forced = false;
+    }
+
+    /// <summary>Where a widget is on screen, in layout pixels; null while it is not shown.</summary>
+    public Rectangle? BoundsOf(Dealer.Platform.UI.Widget widget)
+    {
+        if (!widget.activeInHierarchy || !env.Views.TryGetValue(widget, out var view) || !view.Ui.IsPlaced) return null;
+        for (M.Widget? at = view.Ui; at is not null; at = at.Parent)
+            if (!at.Visible) return null;
+        var origin = view.Ui.ToGlobal(Point.Zero);
+        return new Rectangle(origin.X, origin.Y, view.Ui.Bounds.Width, view.Ui.Bounds.Height);
+    }
+
+    /// <summary>The drop-down list of a combo box while it is open, for tests and automation.</summary>
+    internal M.ListView? DropDownOf(Dealer.Platform.UI.ComboBox combo) =>
+        env.Views.TryGetValue(combo, out var v) && v is ComboView { IsOpen: true } c ? c.DropDown : null;
+
+    /// <summary>Saves the current picture as a PNG (drawing first if nothing was drawn yet).</summary>
+    public void SavePng(string path)
+    {
+        if (Target is null || forced) Draw();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        using var file = File.Create(path);
+        Target!.SaveAsPng(file, Target.Width, Target.Height);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in env.Views.Values) (v as IDisposable)?.Dispose();
+        Target?.Dispose();
+        white.Dispose();
+        batch.Dispose();
+        env.Dispose();
+        Desktop.Dispose();
+    }
+
+    private void Sync()
+    {
+        if (root.Revision == syncedRevision) return;
+        syncedRevision = root.Revision;
+        Visit(rootView);
+        foreach (var m in env.Modals) m.Sync();
+        if (root.Focused != focusShown)
+        {
+            focusShown = root.Focused;
+            M.Widget? target = null;
+            if (focusShown is not null && env.Views.TryGetValue(focusShown, out var v))
+                target = (v as InputView)?.FocusTarget ?? (v as ComboView)?.FocusTarget;
+            env.Mirroring = true;
+            try { Desktop.FocusedKeyboardWidget = target; }
+            finally { env.Mirroring = false; }
+        }
+    }
+
+    private static void Visit(View view)
+    {
+        view.Sync();
+        if (!view.Model.activeSelf) return;
+        foreach (var child in view.Children) Visit(child);
+    }
+
+    /// <summary>Scrolls the innermost shown scroll view under a point.</summary>
+    private void ScrollAt(Point at, float delta)
+    {
+        ScrollViewView? best = null;
+        int bestDepth = -1;
+        foreach (var v in env.Views.Values)
+        {
+            if (v is not ScrollViewView s || !s.Model.ReachableByUser || BoundsOf(s.Model) is not { } b || !b.Contains(at)) continue;
+            int depth = 0;
+            for (var p = s.Model.Parent; p is not null; p = p.Parent) depth++;
+            if (depth > bestDepth) (best, bestDepth) = (s, depth);
+        }
+        best?.UserScroll(delta);
+    }
+
+    /// <summary>Tab walks the fields the user may type in, in tree order.</summary>
+    private void MoveFocus(int step)
+    {
+        var fields = root.Screen.Descendants()
+            .OfType<Selectable>()
+            .Where(s => s is InputField { AcceptsTyping: true } || s is Dealer.Platform.UI.ComboBox { AcceptsUser: true })
+            .ToList();
+        if (fields.Count == 0) return;
+        int at = root.Focused is null ? -1 : fields.IndexOf(root.Focused);
+        int next = at < 0 ? (step > 0 ? 0 : fields.Count - 1) : (at + step + fields.Count) % fields.Count;
+        root.SetFocus(fields[next]);
+        focusShown = null;
+        syncedRevision = -1;
+    }
+}

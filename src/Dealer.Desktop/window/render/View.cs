@@ -1,0 +1,46 @@
+using Dealer.Platform.UI;
+using MyraWidget = Myra.Graphics2D.UI.Widget;
+
+namespace Dealer.Desktop.Window.Render;
+
+/// <summary>
+/// The Myra side of one model widget. It re-applies the model only when the widget's revision moved,
+/// so an unchanged tree costs one comparison per shown widget.
+/// </summary>
+internal abstract class View
+{
+    private int seen = -1;
+
+    protected View(Widget model, RenderEnv env)
+    {
+        Model = model;
+        Env = env;
+    }
+
+    public Widget Model { get; }
+
+    protected RenderEnv Env { get; }
+
+    public abstract MyraWidget Ui { get; }
+
+    public virtual IReadOnlyList<View> Children => [];
+
+    public void Sync()
+    {
+        if (Model.Revision == seen) return;
+        seen = Model.Revision;
+        Ui.Visible = Model.activeSelf;
+        LayoutMapper.Apply(Model, Ui);
+        Apply();
+    }
+
+    /// <summary>Forces the next <see cref="Sync"/> to re-apply (a font or style it depends on changed).</summary>
+    public void Invalidate() => seen = -1;
+
+    protected abstract void Apply();
+
+    /// <summary>Runs after Myra's layout, for state that needs sizes (scroll positions).</summary>
+    public virtual void AfterLayout()
+    {
+    }
+}
