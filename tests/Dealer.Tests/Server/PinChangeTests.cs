@@ -37,4 +37,16 @@ public class PinChangeTests : StandInTest
         Assert.Equal("wrong", (await PinChange(ddHash, pin, newPin)).Status());
         Assert.Equal("ok", (await S.Login(ddHash, DemoData.PinAllPermissions)).Status());
     }
+
+    [Fact]
+    public async Task Only_the_point_of_sale_logged_in_on_the_device_can_have_its_pin_changed()
+    {
+        var topUpOnly = await S.LoggedInDevice(DemoData.PinTopUpOnly);
+        var neverLoggedIn = await S.Register("356938035643810");
+
+        // Both know the PIN of the point of sale with every permission, but it is not theirs.
+        Assert.Equal("wrong", (await PinChange(topUpOnly, DemoData.PinAllPermissions, "4321")).Status());
+        Assert.Equal("wrong", (await PinChange(neverLoggedIn, DemoData.PinAllPermissions, "4321")).Status());
+        Assert.Equal("ok", (await S.Login(neverLoggedIn, DemoData.PinAllPermissions)).Status());
+    }
 }
