@@ -27,6 +27,7 @@ public static class LoginLayout
             login,
             Secondary("RegistrationTryAgainButton", "Опитай отново").Hidden(),
             settings);
+        UpdateLayout.AddTo(panel);
         panel.SetActive(true);
         return panel;
     }
@@ -52,6 +53,12 @@ public static class LoginLayout
             if (r.LoginButton.AcceptsUser) r.login();
         };
         screen.Find<Button>("EnterLoginPosButton").onClick += r.enterLoginPos;
+        r.LoginResellerButton.onClick += r.loginReseller;
+        r.EnterUsername.onSubmit += _ => r.EnterPassword.Select();
+        r.EnterPassword.onSubmit += _ =>
+        {
+            if (r.LoginResellerButton.AcceptsUser) r.loginReseller();
+        };
     }
 
 }

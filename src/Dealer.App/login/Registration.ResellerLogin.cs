@@ -1,0 +1,80 @@
+using System.Security.Cryptography;
+using System.Text;
+using Dealer.Core;
+using Dealer.Platform.Json;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+// Reseller login: a user name and the salted hash of the password instead of a PIN.
+public sealed partial class Registration
+{
+    public InputField EnterUsername = null!, EnterPassword = null!;
+    public Button LoginResellerButton = null!;
+
+    public void loginReseller()
+    {
+        LoginResellerButton.interactable = false;
+        EnterUsername.interactable = false;
+        EnterPassword.interactable = false;
+        InfoMessageBlock.SetActive(false);
+        isReseller = true;
+        resellerUserName = EnterUsername.text;
+        resellerUserPass = GetCryptSHA512(EnterPassword.text);
+        platform.Log.RegisterSecret(resellerUserPass);
+
+        var envelope = Envelope.Of("loginAdmin").Str("ddHash", ddHash).Str("userName", resellerUserName)
+            .Str("userPass", resellerUserPass).Str("currentVersion", VersionText);
+        var request = Requests.Post(platform, registrationURL, envelope, RetryRules.LoginAdmin);
+        StartCoroutine(Requests.Run(platform, request, RetryRules.LoginAdmin, RetryCounter, new RequestHandlers
+        {
+            Retry = loginReseller,
+            ConnectionFailure = _ => ResellerRefused(ConnectionFailed),
+            EmptyBody = () => ResellerRefused(UnknownEmpty),
+            // Nothing to show, but a login that did not happen must not leave the session marked as a reseller's.
+            NoStatus = () => isReseller = false,
+            Answers =
+            {
+                ["ok"] = ResellerLoggedIn,
+                ["wrong"] = details => ResellerRefused("Неуспешен вход!\n" + details["message"].Text),
+            },
+            UnknownStatus = status => ResellerRefused("Неизвестен статус! " + status + "\n Опитайте отново!"),
+            Finally = () =>
+            {
+                LoginResellerButton.interactable = true;
+                EnterUsername.interactable = true;
+                EnterPassword.interactable = true;
+            },
+        }));
+    }
+
+    /// <summary>The password between the four salts, three times over.</summary>
+    public static string SaltMe(string value) =>
+        PASS_PREFIX_A + value + PASS_PREFIX_B + value + PASS_SUFFIX_A + value + PASS_SUFFIX_B;
+
+    /// <summary>The reseller password hash: SHA-256 (the name is historical) of the salted text, lowercase hex.</summary>
+    public static string GetCryptSHA512(string strToEncrypt) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(SaltMe(strToEncrypt))));
+
+    private void ResellerLoggedIn(JsonItem details)
+    {
+        isLogged = false;
+        accountStatus = details["accountStatus"].Text;
+        limit = details["limit"].AsDouble;
+        consumption = details["consumption"].AsDouble;
+        availableSum = limit - consumption;
+        bool kiosk = details["kioskMode"].Text == "true";
+        if (kiosk && !isKioskMode) StartKioskMode();
+        else if (!kiosk && isKioskMode) StopKioskMode();
+        loadResellerMenu();
+        EnterUsername.text = "";
+        EnterPassword.text = "";
+    }
+
+    private void ResellerRefused(string message)
+    {
+        isReseller = false;
+        ShowNegative(message);
+        LoginResellerButton.Select();
+    }
+}
