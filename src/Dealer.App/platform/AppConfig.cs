@@ -24,6 +24,9 @@ public sealed record AppConfig
 
     public string PassSuffixB { get; init; } = "";
 
+    /// <summary>The public key (PEM) an update package's signature must verify against.</summary>
+    public string UpdateKeyPem { get; init; } = "";
+
     /// <summary>The folder for preferences, the log and files.</summary>
     public string DataDir { get; init; } = "";
 }

@@ -35,4 +35,9 @@ public interface IImmediateGui
     GuiVector BeginScrollView(GuiRect position, GuiVector scroll, GuiRect view);
 
     void EndScrollView();
+
+    /// <summary>Told before each component's pass, so a recorder knows whose buttons it sees.</summary>
+    void BeginComponent(Component component)
+    {
+    }
 }

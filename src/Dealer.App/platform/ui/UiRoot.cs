@@ -99,7 +99,12 @@ public sealed class UiRoot
         foreach (var c in Snapshot()) if (c.Started && c.widget.activeInHierarchy) c.Update();
         Scheduler.Tick();
         if (gui is not null)
-            foreach (var c in Snapshot()) if (c.Started && c.widget.activeInHierarchy) c.OnGUI(gui);
+            foreach (var c in Snapshot())
+            {
+                if (!c.Started || !c.widget.activeInHierarchy) continue;
+                gui.BeginComponent(c);
+                c.OnGUI(gui);
+            }
     }
 
     /// <summary>Whether the user can reach a shown widget: no shown modal panel outside it covers it.</summary>

@@ -1,0 +1,307 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Dealer.Desktop.Hosting;
+using Dealer.Platform.Native;
+using Dealer.Platform.Tasks;
+using Dealer.Platform.UI;
+
+namespace Dealer.Desktop.Headless;
+
+/// <summary>
+/// Runs the application without a window on a virtual clock and takes one command per line, answering
+/// one JSON object per line: <c>{"ok":true,...}</c> or <c>{"ok":false,"error":"..."}</c>. User commands go
+/// through the same widget doors as the window, so a hidden or non-interactable control refuses them.
+/// </summary>
+public sealed class HeadlessDriver
+{
+    private const double FrameSeconds = 1.0 / 60;
+    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly AppHost host;
+    private readonly VirtualClock clock;
+    private readonly HeadlessGui gui;
+    private int callsSeen;
+
+    public HeadlessDriver(AppHost host, VirtualClock clock)
+    {
+        this.host = host;
+        this.clock = clock;
+        gui = new HeadlessGui(Grid.SCREEN_WIDTH, Grid.SCREEN_HEIGHT);
+    }
+
+    public bool Quit { get; private set; }
+
+    /// <summary>Reads commands until end of input or "quit".</summary>
+    public void Serve(TextReader input, TextWriter output)
+    {
+        string? line;
+        while (!Quit && (line = input.ReadLine()) is not null)
+        {
+            if (line.Trim().Length == 0) continue;
+            output.WriteLine(Execute(line));
+            output.Flush();
+        }
+    }
+
+    /// <summary>One command; never throws: a failure is an answer.</summary>
+    public string Execute(string line)
+    {
+        try
+        {
+            var words = CommandLine.Split(line);
+            var result = Dispatch(words, line);
+            result["ok"] = true;
+            return JsonSerializer.Serialize(Ordered(result), Json);
+        }
+        catch (DriverException e)
+        {
+            return JsonSerializer.Serialize(new Dictionary<string, object?> { ["ok"] = false, ["error"] = e.Message }, Json);
+        }
+        catch (Exception e) when (e is FormatException or JsonException or ArgumentException or KeyNotFoundException)
+        {
+            return JsonSerializer.Serialize(new Dictionary<string, object?> { ["ok"] = false, ["error"] = e.Message }, Json);
+        }
+    }
+
+    private Dictionary<string, object?> Dispatch(List<string> w, string line)
+    {
+        string Arg(int i) => i < w.Count ? w[i] : throw new DriverException($"{w[0]}: missing argument {i}");
+        var result = new Dictionary<string, object?>();
+        switch (w[0])
+        {
+            case "run":
+                RunFrames(Seconds(Arg(1)), stopWhenIdle: false);
+                break;
+            case "idle":
+                double max = w.Count > 1 ? Seconds(w[1]) : 60;
+                var (ran, idle) = RunFrames(max, stopWhenIdle: true);
+                result["seconds"] = Math.Round(ran, 3);
+                result["idle"] = idle;
+                break;
+            case "click":
+                Require(Find(Arg(1)) switch
+                {
+                    Button b => Door(b, b.UserClick),
+                    Picture p => p.activeInHierarchy ? p.UserClick() : throw new DriverException($"{p.Path} is not shown"),
+                    Toggle t => Door(t, () => t.UserToggle(!t.isOn)),
+                    var other => throw new DriverException($"{other.Path} is a {other.GetType().Name}, not a button"),
+                });
+                break;
+            case "type":
+                string text = CommandLine.Rest(line, 2);
+                Require(Find(Arg(1)) switch
+                {
+                    InputField f => f.readOnly ? throw new DriverException($"{f.Path} is read-only") : Door(f, () => f.UserType(text)),
+                    ComboBox c => Door(c, () => c.UserType(text)),
+                    var other => throw new DriverException($"{other.Path} is a {other.GetType().Name}, not a text field"),
+                });
+                break;
+            case "submit":
+                var field = Find(Arg(1)) as InputField ?? throw new DriverException($"{w[1]} is not a text field");
+                Require(Door(field, field.UserSubmit));
+                break;
+            case "toggle":
+                var toggle = Find(Arg(1)) as Toggle ?? throw new DriverException($"{w[1]} is not a toggle");
+                bool on = Arg(2) switch { "on" => true, "off" => false, _ => throw new DriverException("toggle NAME on|off") };
+                Require(Door(toggle, () => toggle.UserToggle(on)));
+                break;
+            case "select":
+                var combo = Find(Arg(1)) as ComboBox ?? throw new DriverException($"{w[1]} is not a combo box");
+                string option = CommandLine.Rest(line, 2);
+                if (!combo.options.Contains(option)) throw new DriverException($"{combo.Path} has no option {option}");
+                Require(Door(combo, () => combo.UserSelect(option)));
+                break;
+            case "key":
+                if (Arg(1) != "back") throw new DriverException("only the back key exists");
+                host.App.Root.Input.PressBack();
+                RunFrames(FrameSeconds, stopWhenIdle: false);
+                break;
+            case "gui":
+                gui.Press(Arg(1), CommandLine.Rest(line, 2));
+                RunFrames(FrameSeconds, stopWhenIdle: false);
+                if (gui.PressPending)
+                {
+                    gui.Press("", "");
+                    throw new DriverException($"{w[1]} drew no button labelled {CommandLine.Rest(line, 2)}");
+                }
+                break;
+            case "native":
+                if (!host.Platform.Callbacks.Deliver(Arg(1), Arg(2), [.. w.Skip(3)], out var refusal))
+                    throw new DriverException(refusal!);
+                break;
+            case "get":
+                return Describe(Find(Arg(1)));
+            case "shown":
+                result["names"] = host.App.Root.Screen.Descendants().Where(x => x.activeInHierarchy).Select(x => x.Name).ToList();
+                break;
+            case "session":
+                result["session"] = Session();
+                break;
+            case "calls":
+                result["calls"] = Calls();
+                break;
+            case "prefs":
+                result["prefs"] = host.Prefs.All.ToDictionary(p => p.Key, p => (object?)p.Value);
+                break;
+            case "quit":
+                Quit = true;
+                break;
+            default:
+                throw new DriverException($"unknown command {w[0]}");
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Frames of 1/60 s of virtual time. While an exchange is in flight each frame also gets real time,
+    /// so that loopback answers arrive within the virtual seconds that a time-out counts.
+    /// </summary>
+    private (double Ran, bool Idle) RunFrames(double seconds, bool stopWhenIdle)
+    {
+        double ran = 0;
+        var watch = new Stopwatch();
+        while (ran < seconds - 1e-9)
+        {
+            // At least one frame runs, so work that a command or the start-up queued gets its turn.
+            if (stopWhenIdle && ran > 0 && host.Platform.Scheduler.Count == 0)
+            {
+                // One more fixed step, so the live labels show what the last answer changed.
+                for (int i = 0; i < 2; i++) Step();
+                return (ran + 2 * FrameSeconds, true);
+            }
+            Step();
+            ran += FrameSeconds;
+        }
+        return (ran, host.Platform.Scheduler.Count == 0);
+
+        void Step()
+        {
+            bool waiting = host.Http.InFlight > 0;
+            watch.Restart();
+            clock.Advance(FrameSeconds);
+            host.App.Frame(gui);
+            if (waiting)
+                while (watch.Elapsed.TotalMilliseconds < 1) Thread.Sleep(0);
+        }
+    }
+
+    private Widget Find(string name)
+    {
+        var all = host.App.Root.FindAll(name).ToList();
+        if (all.Count == 0) throw new DriverException($"no widget named {name}");
+        return all.FirstOrDefault(x => x.activeInHierarchy) ?? all[0];
+    }
+
+    private static bool Door(Selectable s, Func<bool> act)
+    {
+        if (!s.activeInHierarchy) throw new DriverException($"{s.Path} is not shown");
+        if (!s.interactable) throw new DriverException($"{s.Path} is not interactable");
+        if (!s.ReachableByUser) throw new DriverException($"{s.Path} is covered by a dialog");
+        return act();
+    }
+
+    private static void Require(bool accepted)
+    {
+        if (!accepted) throw new DriverException("the control refused the input");
+    }
+
+    private static Dictionary<string, object?> Describe(Widget x)
+    {
+        var d = new Dictionary<string, object?>
+        {
+            ["type"] = x.GetType().Name,
+            ["activeSelf"] = x.activeSelf,
+            ["shown"] = x.activeInHierarchy,
+        };
+        switch (x)
+        {
+            case Label l:
+                d["text"] = l.text;
+                d["color"] = l.color.ToHex();
+                break;
+            case Button b:
+                d["interactable"] = b.interactable;
+                d["text"] = b.Caption;
+                d["color"] = b.color.ToHex();
+                break;
+            case Toggle t:
+                d["interactable"] = t.interactable;
+                d["text"] = t.Caption;
+                d["isOn"] = t.isOn;
+                break;
+            case InputField f:
+                d["interactable"] = f.interactable && !f.readOnly;
+                // A masked field never gives its text away, not even to a script.
+                d["text"] = f.isPassword ? f.DisplayText : f.text;
+                break;
+            case ComboBox c:
+                d["interactable"] = c.interactable;
+                d["text"] = c.text;
+                d["options"] = c.options.ToList();
+                break;
+            case Panel p when p.Background is { } bg:
+                d["color"] = bg.ToHex();
+                break;
+        }
+        return d;
+    }
+
+    /// <summary>The session fields under their names; secrets (device hash, password hash) masked.</summary>
+    private Dictionary<string, object?> Session()
+    {
+        var d = new Dictionary<string, object?>(StringComparer.Ordinal);
+        var type = typeof(Registration);
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (f.FieldType == typeof(Registration)) continue;
+            d[f.Name] = Plain(f.GetValue(null));
+        }
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (f.FieldType.IsPrimitive || f.FieldType == typeof(string)) d[f.Name] = Plain(f.GetValue(host.App.Registration));
+        foreach (var f in typeof(Grid).GetFields(BindingFlags.Public | BindingFlags.Static))
+            d["Grid." + f.Name] = Plain(f.GetValue(null));
+        foreach (var secret in new[] { "ddHash", "resellerUserPass" })
+            if (d.TryGetValue(secret, out var v) && v is string { Length: > 0 } s) d[secret] = Mask(s);
+        return d;
+    }
+
+    private static string Mask(string s) => s.Length <= 4 ? "***" : "***" + s[^4..];
+
+    private static object? Plain(object? v) => v switch
+    {
+        null => null,
+        string or bool or int or long or float or double => v,
+        System.Collections.IDictionary map => map.Keys.Cast<object>().ToDictionary(
+            k => Convert.ToString(k, CultureInfo.InvariantCulture)!, k => (object?)Convert.ToString(map[k], CultureInfo.InvariantCulture)),
+        _ => v.ToString(),
+    };
+
+    private List<Dictionary<string, object?>> Calls()
+    {
+        var list = new List<Dictionary<string, object?>>();
+        if (host.Bridge is RecordingBridge rec)
+        {
+            foreach (var (method, args) in rec.Calls.Skip(callsSeen))
+                list.Add(new Dictionary<string, object?> { ["method"] = method, ["args"] = args });
+            callsSeen = rec.Calls.Count;
+        }
+        return list;
+    }
+
+    private static double Seconds(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
+            ? s : throw new DriverException($"not a number of seconds: {text}");
+
+    // "ok" first, then the rest as built, so a reader sees the verdict at the start of the line.
+    private static Dictionary<string, object?> Ordered(Dictionary<string, object?> d)
+    {
+        var o = new Dictionary<string, object?> { ["ok"] = d["ok"] };
+        foreach (var (k, v) in d) if (k != "ok") o[k] = v;
+        return o;
+    }
+
+    private sealed class DriverException(string message) : Exception(message);
+}
