@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Dealer.Tests.Driver;
+
+public class DriverProcessTests
+{
+    [Fact]
+    public async Task The_desktop_executable_serves_driver_commands_on_stdin_against_its_embedded_server()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "dealer-proc-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            StandardOutputEncoding = System.Text.Encoding.UTF8,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Dealer.Desktop.dll"), "--headless",
+                     "--data-dir", dataDir, "--device-id", "process-device", "--settings", Path.Combine(dataDir, "none.json") })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        try
+        {
+            async Task<JsonElement> Do(string command)
+            {
+                await process.StandardInput.WriteLineAsync(command);
+                await process.StandardInput.FlushAsync();
+                var line = await process.StandardOutput.ReadLineAsync(timeout.Token);
+                Assert.NotNull(line);
+                return JsonDocument.Parse(line).RootElement.Clone();
+            }
+
+            Assert.True((await Do("idle 10")).GetProperty("idle").GetBoolean());
+            Assert.True((await Do("type EnterPin \"2222\"")).GetProperty("ok").GetBoolean());
+            await Do("click LoginButton");
+            await Do("idle 40");
+            var label = await Do("get AvailableSum");
+            Assert.Equal("255", label.GetProperty("text").GetString());
+            var refused = await Do("click TopUpButton");
+            Assert.False(refused.GetProperty("ok").GetBoolean());
+            await Do("quit");
+            await process.WaitForExitAsync(timeout.Token);
+            Assert.Equal(0, process.ExitCode);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
