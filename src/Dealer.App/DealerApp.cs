@@ -14,6 +14,7 @@ public sealed class DealerApp
     {
         Platform = platform;
         Registration.ResetStatics(platform.Config);
+        Login.ResetStatics(platform.Config);
         Grid.Reset();
         Root = new UiRoot(platform.Time, platform.Scheduler);
 
@@ -32,16 +33,21 @@ public sealed class DealerApp
             SettingsLayout.Settings(),
         ]);
         main.Add(MessagesLayout.NotificationMessageBlock());
+        foreach (var dialog in CallsLayout.Dialogs()) main.Add(dialog);
+        main.Add(PermissionLayout.CameraGate(platform.Device));
 
         Registration = new Registration(platform);
         WidgetBinder.Bind(Registration, main);
         MainScreenBindings.Bind(Registration, main);
         LoginLayout.Bind(Registration, main);
+        CallsLayout.Bind(Registration, main);
         // The controller goes on before the tree is shown, so it is created and starts before its labels.
         main.AddComponent(Registration);
         platform.Callbacks.Register("Registration", Registration);
         Root.UserTouch += _ => Registration.resetTimeToLogout();
+        var gate = PermissionLayout.PermissionGate(platform.Device, main);
         Root.Screen.Add(main);
+        Root.Screen.Add(gate);
     }
 
     public AppPlatform Platform { get; }

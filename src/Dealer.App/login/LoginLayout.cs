@@ -27,6 +27,7 @@ public static class LoginLayout
             login,
             Secondary("RegistrationTryAgainButton", "Опитай отново").Hidden(),
             settings);
+        UpdateLayout.AddTo(panel);
         panel.SetActive(true);
         return panel;
     }

@@ -99,19 +99,9 @@ public static class MainScreenLayout
     private static Panel LoginBlock() =>
         Row("LoginBlock", Menu("EnterLoginResselerButton", "Вход за търговци")).Style("block");
 
-    private static Panel ConfirmDialog()
-    {
-        var box = Panel("ConfirmBox",
+    private static Panel ConfirmDialog() =>
+        Dialog("ConfirmDialog", Panel("ConfirmBox",
             new Label("ConfirmMessage").Style("dialogtext"),
-            Row("ConfirmButtons", Primary("ConfirmYesButton", "Потвърди").Filled(), Secondary("ConfirmNoButton", "Откажи").Filled()));
-        box.Layout.Padding = 40;
-        box.Layout.Spacing = 32;
-        box.Layout.VerticalAlign = Align.Center;
-        box.Style("dialog");
-        var dialog = Overlay("ConfirmDialog", box);
-        dialog.Modal = true;
-        dialog.Background = new Color32(0, 0, 0, 120);
-        return dialog.Hidden();
-    }
+            Row("ConfirmButtons", Primary("ConfirmYesButton", "Потвърди").Filled(), Secondary("ConfirmNoButton", "Откажи").Filled())));
 
 }

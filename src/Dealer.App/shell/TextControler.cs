@@ -40,6 +40,7 @@ public sealed class TextControler : Component
         "CurrentLimit" => Number(Registration.limit),
         "Consumption" => Number(Registration.consumption),
         "Bonus" => Number(Registration.bonus + Registration.bonusSalesLead + Registration.bonusCampaign),
+        "Progress" => Login.progress + "%",
         _ => null,
     };
 

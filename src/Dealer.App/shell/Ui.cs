@@ -59,6 +59,19 @@ public static class Ui
         return label;
     }
 
+    /// <summary>A modal dialog: a box of content centred over a dimmed screen, hidden until asked for.</summary>
+    public static Panel Dialog(string name, Panel box)
+    {
+        box.Layout.Padding = 40;
+        box.Layout.Spacing = 32;
+        box.Layout.VerticalAlign = Align.Center;
+        box.Style("dialog");
+        var dialog = Overlay(name, box);
+        dialog.Modal = true;
+        dialog.Background = new Color32(0, 0, 0, 120);
+        return dialog.Hidden();
+    }
+
     private static Panel Container(Panel panel, Widget[] children)
     {
         foreach (var c in children) panel.Add(c);

@@ -50,6 +50,9 @@ public sealed class AppHarness
 
     public UiRoot Root => App.Root;
 
+    /// <summary>When set, every frame ends with an immediate-mode pass drawn on it (gates, drawn lists).</summary>
+    public IImmediateGui? Gui { get; set; }
+
     /// <summary>Frames of 1/60 s until the given virtual time has passed.</summary>
     public void Run(double seconds)
     {
@@ -57,7 +60,7 @@ public sealed class AppHarness
         for (int i = 0; i < Math.Max(1, frames); i++)
         {
             Clock.Advance(1.0 / 60);
-            App.Frame();
+            App.Frame(Gui);
         }
     }
 

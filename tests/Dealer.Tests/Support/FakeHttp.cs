@@ -42,8 +42,10 @@ public sealed class FakeHttp : IHttp
 
     public List<RecordedRequest> Requests { get; } = [];
 
-    /// <summary>Answers whatever no script covers; by default an unknown status.</summary>
-    public Func<RecordedRequest, FakeReply> Handler { get; set; } = _ => FakeReply.Status("bad request");
+    /// <summary>Answers whatever no script covers; by default a file that is not there for a GET (so the
+    /// update check at start changes nothing), an unknown status for a POST.</summary>
+    public Func<RecordedRequest, FakeReply> Handler { get; set; } = request =>
+        request.Method == "GET" ? FakeReply.Fail("HTTP/1.1 404 Not Found") : FakeReply.Status("bad request");
 
     public int InFlight => open.Count(e => !e.isDone);
 

@@ -1,0 +1,101 @@
+using System.Collections;
+using System.Globalization;
+using Dealer.Platform;
+using Dealer.Platform.Native;
+using Dealer.Platform.Tasks;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+/// <summary>
+/// The login screen's update checker: it compares the update server's version file with the running
+/// version and, when they differ, has the native side fetch the package while the progress form shows.
+/// It also enables the call button, since both wait for the same permission.
+/// </summary>
+public sealed class Login : Component
+{
+    private const string VersionFile = "version.txt";
+    private const string Package = "korvel.apk";
+
+    /// <summary>The folder of the update files.</summary>
+    public static string updateURL = "";
+
+    /// <summary>The last download progress the native side reported.</summary>
+    public static string progress = "";
+
+    public Panel updateForm = null!;
+    public ProgressBar ProgressBar = null!;
+    public Button CallButton = null!;
+    public bool isStarted;
+
+    public static void ResetStatics(AppConfig config)
+    {
+        updateURL = config.UpdateUrl.TrimEnd('/') + "/download/";
+        progress = "";
+    }
+
+    private static AppPlatform Platform =>
+        Registration.instanceRegistration?.Platform ?? throw new InvalidOperationException("the main screen is not created");
+
+    private static bool MayWrite => Platform.Device.HasPermission(Permissions.WriteExternalStorage);
+
+    protected internal override void Start()
+    {
+        if (!MayWrite) return;
+        CheckForUpdate();
+        isStarted = true;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!MayWrite) return;
+        if (isStarted) CheckForUpdate();
+        if (Registration.canScan) CallButton.interactable = true;
+    }
+
+    public void CheckForUpdate() => StartCoroutine(Check());
+
+    public void doUpdate()
+    {
+        Platform.Bridge.Call("doUpdate", updateURL + Package);
+        ProgressBar.value = 0;
+        updateForm.SetActive(true);
+        StartCoroutine(FollowProgress());
+    }
+
+    public string checkProgress()
+    {
+        progress = Platform.Bridge.Call("checkProgress") ?? "";
+        return progress;
+    }
+
+    private IEnumerator Check()
+    {
+        var platform = Platform;
+        using var request = platform.Http.Get(updateURL + VersionFile);
+        yield return request;
+        if (request.error is { } error)
+        {
+            platform.Log.Write("Error .. " + error);
+            yield break;
+        }
+        // Only the line feed ends the line: a carriage return stays in and makes the version differ.
+        string serverVersion = request.text.Split('\n')[0];
+        platform.Log.Write("Server version: " + serverVersion + ", running version: " + Registration.VersionText);
+        if (Registration.versionName.Length == 0) yield break;
+        if (!string.Equals(serverVersion, Registration.VersionText, StringComparison.Ordinal)) doUpdate();
+    }
+
+    private IEnumerator FollowProgress()
+    {
+        while (progress != "100" && progress != "ERROR")
+        {
+            yield return new WaitForSeconds(0.1);
+            Platform.Log.Write(checkProgress());
+            if (int.TryParse(progress, NumberStyles.Integer, CultureInfo.InvariantCulture, out int percent))
+                ProgressBar.value = percent / 100f;
+        }
+        progress = "";
+        updateForm.SetActive(false);
+    }
+}

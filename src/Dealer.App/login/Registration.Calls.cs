@@ -1,0 +1,66 @@
+using Dealer.Platform.Native;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+// Calls over the phone line of the device: three dialogs, each only shown or hidden, that follow what the
+// user did and what the phone reports.
+public sealed partial class Registration
+{
+    public Panel IncomingCallDialog = null!, OutGoingCallDialog = null!, CallInProgressDialog = null!;
+
+    public void pressCallButton() => ShowCallDialogs(incoming: false, outgoing: true, inProgress: false);
+
+    public void makeCall()
+    {
+        platform.Bridge.Call("makePhoneCall");
+        ShowCallDialogs(incoming: false, outgoing: false, inProgress: true);
+    }
+
+    public void answerCall()
+    {
+        platform.Bridge.Call("answerCall");
+        ShowCallDialogs(incoming: false, outgoing: false, inProgress: true);
+    }
+
+    public void endCall()
+    {
+        platform.Bridge.Call("endPhoneCall");
+        ShowCallDialogs(incoming: false, outgoing: false, inProgress: false);
+    }
+
+    /// <summary>The phone reports a new call state; anything but the three known ones is ignored.</summary>
+    [NativeCallback]
+    public void changePhoneState(string state)
+    {
+        switch (state)
+        {
+            case "RINGING":
+                ShowCallDialogs(incoming: true, outgoing: false, inProgress: false);
+                break;
+            case "OFFHOOK":
+                ShowCallDialogs(incoming: false, outgoing: false, inProgress: true);
+                break;
+            case "IDLE":
+                ShowCallDialogs(incoming: false, outgoing: false, inProgress: false);
+                break;
+            default:
+                return;
+        }
+        phoneState = state;
+        platform.Log.Write(state + " received");
+    }
+
+    public string checkPhoneState()
+    {
+        phoneState = platform.Bridge.Call("checkPhoneState") ?? phoneState;
+        return phoneState;
+    }
+
+    private void ShowCallDialogs(bool incoming, bool outgoing, bool inProgress)
+    {
+        IncomingCallDialog.SetActive(incoming);
+        OutGoingCallDialog.SetActive(outgoing);
+        CallInProgressDialog.SetActive(inProgress);
+    }
+}

@@ -1,0 +1,140 @@
+using Dealer.Platform.Native;
+using Dealer.Platform.UI;
+using Dealer.Tests.Support;
+
+namespace Dealer.Tests.Update;
+
+[Collection("Session")]
+public class UpdateCheckTests
+{
+    private const string UpdateUrl = "https://update.test/update";
+    private const string Package = UpdateUrl + "/download/korvel.apk";
+
+    /// <summary>A registered device whose update server serves this version file; the running version is 1.0.70.</summary>
+    private static AppHarness Started(string? versionFile, Action<AppHarness>? more = null)
+    {
+        var h = new AppHarness(x =>
+        {
+            x.Config = x.Config with { UpdateUrl = UpdateUrl + "/" };
+            x.Registers();
+            if (versionFile is not null) x.Http.Script("version.txt", FakeReply.Json(versionFile));
+            more?.Invoke(x);
+        });
+        h.Run(0.2);
+        return h;
+    }
+
+    private static int Calls(AppHarness h, string method) => h.Bridge.Calls.Count(c => c.Method == method);
+
+    private static void RunUntil(AppHarness h, Func<bool> condition)
+    {
+        for (int i = 0; i < 600 && !condition(); i++) h.Run(1.0 / 60);
+        Assert.True(condition());
+    }
+
+    [Theory]
+    [InlineData("1.0.70\r\n", true)]
+    [InlineData("1.0.70\n", false)]
+    [InlineData("1.0.70\nnotes of the release", false)]
+    [InlineData("1.0.70", false)]
+    [InlineData("", true)]
+    [InlineData("1.0.69\n", true)]
+    [InlineData("1.0.71", true)]
+    public void A_version_file_that_differs_from_the_running_version_starts_the_download(string versionFile, bool downloads)
+    {
+        var h = Started(versionFile);
+
+        Assert.Equal(UpdateUrl + "/download/version.txt", h.Http.Requests.Single(r => r.Method == "GET").Url);
+        Assert.Equal(downloads ? 1 : 0, Calls(h, "doUpdate"));
+        if (downloads) Assert.Equal([Package], h.Bridge.Calls.Single(c => c.Method == "doUpdate").Args);
+        Assert.Equal(downloads, h.Shown("UpdateForm"));
+    }
+
+    [Fact]
+    public void The_progress_form_follows_the_native_side_until_it_reports_done()
+    {
+        var answers = new Queue<string>(["10", "55", "100"]);
+        var h = Started("1.0.71\n", x => x.Bridge.Answers["checkProgress"] = _ => answers.Dequeue());
+
+        Assert.True(h.Shown("UpdateForm"));
+        RunUntil(h, () => Calls(h, "checkProgress") == 1);
+        h.Run(0.05);
+        Assert.Equal("10", Dealer.Login.progress);
+        Assert.Equal("10%", h.Get<Label>("Progress").text);
+        Assert.Equal(0.1f, h.Get<ProgressBar>("ProgressBar").value, 3);
+
+        h.Run(1);
+        Assert.Equal(3, Calls(h, "checkProgress"));
+        Assert.False(h.Shown("UpdateForm"));
+        Assert.Equal("", Dealer.Login.progress);
+        Assert.Contains("55", h.Log.Lines);
+        Assert.Contains("Server version: 1.0.71, running version: 1.0.70", h.Log.Lines);
+    }
+
+    [Fact]
+    public void A_failed_download_ends_the_display_like_a_finished_one_and_shows_no_message()
+    {
+        var answers = new Queue<string>(["30", "ERROR"]);
+        var h = Started("", x => x.Bridge.Answers["checkProgress"] = _ => answers.Dequeue());
+
+        h.Run(1);
+
+        Assert.Equal(2, Calls(h, "checkProgress"));
+        Assert.False(h.Shown("UpdateForm"));
+        Assert.Equal("", Dealer.Login.progress);
+        Assert.Equal("", h.Status);
+    }
+
+    [Fact]
+    public void An_unreachable_version_file_is_only_logged()
+    {
+        var h = Started(null, x => x.Http.Script("version.txt", FakeReply.Fail("Connection refused")));
+
+        Assert.Contains("Error .. Connection refused", h.Log.Lines);
+        Assert.Equal(0, Calls(h, "doUpdate"));
+        Assert.False(h.Shown("UpdateForm"));
+    }
+
+    [Fact]
+    public void Each_showing_of_the_login_panel_checks_again_but_only_while_storage_may_be_written()
+    {
+        var h = Started("1.0.70\n");
+        Assert.Single(h.Http.Requests, r => r.Method == "GET");
+
+        h.Main.logOut();
+        h.Run(0.2);
+        Assert.Equal(2, h.Http.Requests.Count(r => r.Method == "GET"));
+
+        h.Device.Denied.Add(Permissions.WriteExternalStorage);
+        h.Main.logOut();
+        h.Run(0.2);
+        Assert.Equal(2, h.Http.Requests.Count(r => r.Method == "GET"));
+    }
+
+    [Fact]
+    public void Without_the_storage_permission_no_version_file_is_requested()
+    {
+        var h = new AppHarness(x =>
+        {
+            x.Registers();
+            x.Device.Denied.Add(Permissions.WriteExternalStorage);
+        }) { Gui = new SilentGui() };
+
+        h.Run(1);
+
+        Assert.DoesNotContain(h.Http.Requests, r => r.Method == "GET");
+    }
+
+    [Fact]
+    public void The_manual_update_asks_the_native_side_without_form_or_progress()
+    {
+        var h = Started("1.0.70\n");
+
+        h.Main.doUpdate();
+        h.Run(1);
+
+        Assert.Equal([Package], h.Bridge.Calls.Single(c => c.Method == "doUpdate").Args);
+        Assert.Equal(0, Calls(h, "checkProgress"));
+        Assert.False(h.Shown("UpdateForm"));
+    }
+}
