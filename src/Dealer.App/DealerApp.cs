@@ -40,6 +40,7 @@ public sealed class DealerApp
         WidgetBinder.Bind(Registration, main);
         MainScreenBindings.Bind(Registration, main);
         LoginLayout.Bind(Registration, main);
+        MessagesLayout.Bind(Registration);
         CallsLayout.Bind(Registration, main);
         // The controller goes on before the tree is shown, so it is created and starts before its labels.
         main.AddComponent(Registration);

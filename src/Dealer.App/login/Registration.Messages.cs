@@ -7,8 +7,14 @@ public sealed partial class Registration
 {
     public Panel NotificationMessageBlock = null!;
 
+    /// <summary>The top block's indicator that messages wait; a click on it opens them again.</summary>
+    public Button NotificationImage = null!;
+
     public void openNotification()
     {
-        if (AvailableMessages.Count > 0) NotificationMessageBlock.SetActive(true);
+        // A later login without messages leaves the indicator from before; a click on it puts that right.
+        NotificationImage.SetActive(AvailableMessages.Count > 0);
+        if (AvailableMessages.Count == 0) return;
+        NotificationMessageBlock.SetActive(true);
     }
 }

@@ -48,7 +48,8 @@ public static class MainScreenLayout
 
     private static Panel TopPosBlock() =>
         Panel("TopPosBlock",
-            Row("TopPosHeader", Title("TopPosTitle", "Търговски обект").Filled(), Secondary("LogOutButton", "Изход")),
+            Row("TopPosHeader", Title("TopPosTitle", "Търговски обект").Filled(), MessagesLayout.NotificationImage(),
+                Secondary("LogOutButton", "Изход")),
             Row("TopPosFigures",
                 Figure("Наличност:", Live("AvailableSum")),
                 Figure("Бонус:", Live("Bonus"))),
