@@ -63,7 +63,7 @@ public sealed class OffscreenWindow : IDisposable
     }
 
     /// <summary>A tap at a point: move there, press, release (three frames, as Myra needs).</summary>
-    public void Tap(Point at)
+    public void TapAt(Point at)
     {
         pointer = pointer with { Position = at, IsDown = false };
         Step();
@@ -78,7 +78,7 @@ public sealed class OffscreenWindow : IDisposable
     {
         Step();
         if (Renderer.BoundsOf(widget) is not { } b) return false;
-        Tap(b.Center);
+        TapAt(b.Center);
         return true;
     }
 
@@ -103,9 +103,11 @@ public sealed class OffscreenWindow : IDisposable
     {
         foreach (var c in text)
         {
-            Renderer.Desktop.OnChar(c);
+            // A frame first, so a focus the logic just set has reached the toolkit, as it would on screen.
             Step();
+            Renderer.Desktop.OnChar(c);
         }
+        Step();
     }
 
     /// <summary>Presses and releases a key (Enter, Tab, Back...).</summary>

@@ -20,6 +20,6 @@ public static class WindowSize
     {
         float room = Math.Max(1, usableHeight - decoration);
         float scale = Math.Min(1f, Math.Min(room / layoutHeight, (float)usableWidth / layoutWidth));
-        return (Math.Max(1, (int)(layoutWidth * scale)), Math.Max(1, (int)(layoutHeight * scale)));
+        return (Math.Max(1, (int)MathF.Round(layoutWidth * scale)), Math.Max(1, (int)MathF.Round(layoutHeight * scale)));
     }
 }

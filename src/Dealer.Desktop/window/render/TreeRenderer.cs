@@ -49,17 +49,14 @@ public sealed class TreeRenderer : IDisposable
         MyraEnvironment.DownKeysGetter = keys =>
         {
             Array.Clear(keys);
-            foreach (var k in downKeys) keys[(int)k] = true;
+            // Myra's own Tab walks its widgets, behind modals too; the model's order is walked here instead.
+            foreach (var k in downKeys) if (k != Keys.Tab) keys[(int)k] = true;
         };
         Desktop = new M.Desktop
         {
             HasExternalTextInput = true,
             BoundsFetcher = () => new Rectangle(0, 0, Width, Height),
             Background = new SolidBrush(Looks.Page),
-        };
-        Desktop.KeyDown += (_, e) =>
-        {
-            if (e.Data == Keys.Tab) MoveFocus(downKeys.Contains(Keys.LeftShift) || downKeys.Contains(Keys.RightShift) ? -1 : 1);
         };
         env = new RenderEnv(root, Desktop, fonts, game.GraphicsDevice);
         rootView = env.Create(root.Screen);
@@ -102,8 +99,11 @@ public sealed class TreeRenderer : IDisposable
         bool keysChanged = !downKeys.SetEquals(keys);
         if (keysChanged)
         {
+            bool tabWasDown = downKeys.Contains(Keys.Tab);
             downKeys.Clear();
             downKeys.UnionWith(keys);
+            if (!tabWasDown && downKeys.Contains(Keys.Tab))
+                MoveFocus(downKeys.Contains(Keys.LeftShift) || downKeys.Contains(Keys.RightShift) ? -1 : 1);
         }
         if (pointer != lastPointer || keysChanged || downKeys.Count > 0) inputUntil = now + InputGrace;
         env.Touch.Update(pointer.Position, pointer.IsDown);

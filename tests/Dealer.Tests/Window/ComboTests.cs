@@ -1,0 +1,40 @@
+using Dealer.Desktop.Window.Render;
+using Dealer.Platform.UI;
+
+namespace Dealer.Tests.Window;
+
+[Collection("Window")]
+public sealed class ComboTests(UiThread ui)
+{
+    [Fact]
+    public void Typing_filters_a_long_list_to_a_bounded_drop_down_and_a_tap_picks_a_row()
+    {
+        var (root, content) = Trees.Screen();
+        var streets = content.Add(new ComboBox("Street"));
+        streets.SetAvailableOptions(Enumerable.Range(1, 5000).Select(i => $"ул. Витоша {i}").Append("бул. Черни връх"));
+        var picked = new List<string>();
+        streets.onItemSelected += picked.Add;
+        ui.With(root, window =>
+        {
+            window.Tap(streets);
+            window.Type("Вит");
+            Assert.Equal("Вит", streets.text);
+            var list = window.Renderer.DropDownOf(streets);
+            Assert.NotNull(list);
+            Assert.Equal(ComboView.MaxRows, list.Widgets.Count);
+
+            window.Type("оша 12");
+            window.Step();
+            list = window.Renderer.DropDownOf(streets)!;
+            Assert.InRange(list.Widgets.Count, 2, ComboView.MaxRows);
+            var row = list.Widgets[1];
+            var option = (string)row.Tag!;
+            var at = row.ToGlobal(Microsoft.Xna.Framework.Point.Zero);
+            window.TapAt(new(at.X + row.Bounds.Width / 2, at.Y + row.Bounds.Height / 2));
+
+            Assert.Equal([option], picked);
+            Assert.Equal(option, streets.text);
+            Assert.Null(window.Renderer.DropDownOf(streets));
+        });
+    }
+}
