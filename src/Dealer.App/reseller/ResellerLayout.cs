@@ -1,5 +1,5 @@
 using Dealer.Platform.UI;
-using Dealer.Screens;
+using static Dealer.Screens.Ui;
 
 namespace Dealer.Screens;
 
@@ -10,5 +10,31 @@ public static class ResellerLayout
 
     public static Panel LimitSet() => MainScreenLayout.WorkingPanel("LimitSet", "Промяна на кредитния лимит");
 
-    public static Panel ChangePin() => MainScreenLayout.WorkingPanel("ChangePin", "Смяна на ПИН код");
+    /// <summary>The PIN change panel with its controller attached; its back button returns to the settings.</summary>
+    public static Panel ChangePin()
+    {
+        var panel = MainScreenLayout.WorkingPanel("ChangePin", "Смяна на ПИН код",
+            Pin("CurrentPin", "Текущ ПИН код"),
+            Pin("NewPin", "Нов ПИН код"),
+            Primary("ChangePinButton", "Смени ПИН"),
+            Secondary("BackButton", "Назад"));
+        var controller = new Dealer.ChangePin();
+        WidgetBinder.Bind(controller, panel);
+        controller.ChangePinButton.onClick += controller.changePin;
+        controller.BackButton.onClick += () => Registration.instanceRegistration?.enterSettings();
+        controller.CurrentPin.onSubmit += _ => controller.NewPin.Select();
+        controller.NewPin.onSubmit += _ =>
+        {
+            if (controller.ChangePinButton.AcceptsUser) controller.changePin();
+        };
+        panel.AddComponent(controller);
+        return panel;
+    }
+
+    private static InputField Pin(string name, string placeholder)
+    {
+        var field = Field(name, placeholder, KeyboardType.NumberPad);
+        field.isPassword = true;
+        return field;
+    }
 }

@@ -1,0 +1,72 @@
+using Dealer.Core;
+using Dealer.Platform.Json;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+/// <summary>
+/// The point of sale changes its PIN. The server answers a success with a new device hash, which every
+/// later request carries; the old hash is no longer accepted.
+/// </summary>
+public sealed class ChangePin : Component
+{
+    public InputField CurrentPin = null!, NewPin = null!;
+    public Button ChangePinButton = null!, BackButton = null!;
+
+    public static int retryCounter;
+
+    private static readonly CounterRef RetryCounter = new(() => retryCounter, v => retryCounter = v);
+
+    private const string Unknown = "Неизвестен статус! Опитайте отново!";
+
+    public void changePin()
+    {
+        var main = Registration.instanceRegistration!;
+        var platform = main.Platform;
+        SetEnabled(false);
+        platform.Log.RegisterSecret(CurrentPin.text);
+        platform.Log.RegisterSecret(NewPin.text);
+        var envelope = Envelope.Of("pinChange").Str("ddHash", Registration.ddHash).Str("pin", CurrentPin.text)
+            .Str("newPin", NewPin.text);
+        var request = Requests.Post(platform, Registration.registrationURL, envelope, RetryRules.PinChange);
+        StartCoroutine(Requests.Run(platform, request, RetryRules.PinChange, RetryCounter, new RequestHandlers
+        {
+            Retry = changePin,
+            ConnectionFailure = error => main.ShowNegative("Неуспено свързване със сървъра.\n " + error),
+            EmptyBody = () => main.ShowNegative(Unknown),
+            NoStatus = () => main.ShowNegative(Unknown),
+            Answers =
+            {
+                ["ok"] = details => Changed(main, details),
+                ["wrong"] = _ => main.ShowNegative("Неуспешна смяна на ПИН Код"),
+            },
+            UnknownStatus = _ => main.ShowNegative(Unknown),
+            Finally = () => SetEnabled(true),
+        }));
+    }
+
+    private void Changed(Registration main, JsonItem details)
+    {
+        main.ShowPositive("Вашия ПИН код е успешно сменен");
+        if (details["ddHash"].Text is { Length: > 0 } hash)
+        {
+            main.Platform.Log.RegisterSecret(hash);
+            Registration.ddHash = hash;
+        }
+        else
+        {
+            // An empty hash would make every later request fail for certain; the old one may still serve.
+            main.Platform.Log.Write("pinChange: the answer has no ddHash, the old one is kept");
+        }
+        CurrentPin.text = "";
+        NewPin.text = "";
+    }
+
+    private void SetEnabled(bool on)
+    {
+        ChangePinButton.interactable = on;
+        BackButton.interactable = on;
+        CurrentPin.interactable = on;
+        NewPin.interactable = on;
+    }
+}
