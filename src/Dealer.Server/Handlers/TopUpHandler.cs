@@ -6,8 +6,8 @@ namespace Dealer.Server.Handlers;
 
 /// <summary>
 /// "topUp": books an amount to the point of sale that last logged in on the device. The client re-sends
-/// one top-up under one TID after every time-out, so the first outcome for a TID is kept and returned
-/// again as it was; a top-up is never applied twice.
+/// one top-up under one TID after every time-out, so the first outcome for a device's TID is kept and
+/// returned again as it was; a top-up is never applied twice.
 /// </summary>
 internal static class TopUpHandler
 {
@@ -19,11 +19,11 @@ internal static class TopUpHandler
         var currency = request.Str("currency");
         var tid = request.Str("TID");
 
-        var earlier = request.Store.FindTopUpAnswer(tid);
+        var earlier = request.Store.FindTopUpAnswer(device.Imei, tid);
         if (earlier is not null) return earlier;
 
         var answer = Apply(request.Store, device, phone, amountText, currency, tid);
-        request.Store.RememberTopUpAnswer(tid, answer);
+        request.Store.RememberTopUpAnswer(device.Imei, tid, answer);
         return answer;
     }
 

@@ -16,7 +16,9 @@ public sealed class ServerStore
     private readonly List<HierarchyPlace> places = [];
     private readonly SortedDictionary<int, PointOfSale> pointsOfSale = [];
     private readonly Dictionary<string, Reseller> resellers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Answer> topUpAnswersByTid = new(StringComparer.Ordinal);
+    // Keyed by the device as well: a TID is only unique among one device's top-ups, and another device
+    // repeating it must not be told that a top-up it never made went through.
+    private readonly Dictionary<(string Imei, string Tid), Answer> topUpAnswersByTid = [];
     private readonly List<TopUpRecord> topUps = [];
     private readonly List<SimRegistration> simRegistrations = [];
     private readonly List<LogRecord> logs = [];
@@ -197,14 +199,14 @@ public sealed class ServerStore
         lock (Sync) { topUps.Add(record); }
     }
 
-    internal Answer? FindTopUpAnswer(string tid)
+    internal Answer? FindTopUpAnswer(string imei, string tid)
     {
-        lock (Sync) { return topUpAnswersByTid.GetValueOrDefault(tid); }
+        lock (Sync) { return topUpAnswersByTid.GetValueOrDefault((imei, tid)); }
     }
 
-    internal void RememberTopUpAnswer(string tid, Answer answer)
+    internal void RememberTopUpAnswer(string imei, string tid, Answer answer)
     {
-        lock (Sync) { topUpAnswersByTid[tid] = answer; }
+        lock (Sync) { topUpAnswersByTid[(imei, tid)] = answer; }
     }
 
     /// <summary>SIM registrations, oldest first.</summary>

@@ -50,6 +50,19 @@ public class TopUpTests : StandInTest
         Assert.Equal(2, S.Server.Store.TopUps.Count);
     }
 
+    [Fact]
+    public async Task The_same_tid_from_another_device_is_that_devices_own_top_up()
+    {
+        var first = await S.LoggedInDevice(DemoData.PinTopUpOnly);
+        var second = await S.LoggedInDevice(DemoData.PinTopUpOnly, imei: "490154203237518");
+
+        Assert.Equal("ok", (await TopUp(first, "0888123456", "10", "EUR", "same")).Status());
+        Assert.Equal("ok", (await TopUp(second, "0888123456", "10", "EUR", "same")).Status());
+
+        Assert.Equal(2, S.Server.Store.TopUps.Count);
+        Assert.Equal(65m, Pos(DemoData.PinTopUpOnly).Consumption);
+    }
+
     [Theory]
     [InlineData("BGN", "9", true)]
     [InlineData("BGN", "92", true)]
