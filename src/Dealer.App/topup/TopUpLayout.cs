@@ -1,10 +1,55 @@
 using Dealer.Platform.UI;
-using Dealer.Screens;
+using static Dealer.Screens.Ui;
 
 namespace Dealer.Screens;
 
-/// <summary>The top-up panel.</summary>
+/// <summary>The top-up panel, and the controls that run the top-up.</summary>
 public static class TopUpLayout
 {
-    public static Panel Build() => MainScreenLayout.WorkingPanel("TopUp", "Зареждане на предплатен номер");
+    public static Panel Build()
+    {
+        var phone = Field("Phone", "08XXXXXXXX", KeyboardType.PhonePad);
+        phone.characterValidation = CharacterValidation.Digits;
+        phone.characterLimit = 10;
+
+        var amount = Field("Amount", "Сума", KeyboardType.NumberPad);
+        amount.characterValidation = CharacterValidation.Digits;
+        amount.characterLimit = 3;
+
+        var converted = Field("AmountCurrenty", "");
+        converted.readOnly = true;
+
+        var same = new Toggle("isSameAsRegistration", "Номерът е от същата регистрация") { interactable = false };
+
+        return MainScreenLayout.WorkingPanel("TopUp", "Зареждане на предплатен номер",
+            Caption("PhoneTxt", "Телефонен номер"),
+            phone,
+            Warning("WrongPhone", "Номерът трябва да е 10 цифри"),
+            same,
+            Row("Currencies", new Toggle("BGN", "Лева (BGN)").Filled(), new Toggle("EUR", "Евро (EUR)").Filled()),
+            Caption("AmountTxt", Registration.BgnAmountLabel),
+            amount,
+            Warning("WrongSum", Registration.BgnWrongSum),
+            Caption("AmountCurrentyTxt", "Равностойност в другата валута"),
+            converted,
+            Primary("SetSumButton", "Зареди"));
+    }
+
+    public static void Bind(Registration r, Widget screen)
+    {
+        r.Phone.onValueChanged += _ => r.validateTopUp();
+        r.Amount.onValueChanged += _ =>
+        {
+            r.validateTopUp();
+            r.convertCurrency();
+        };
+        r.BGN.onValueChanged += _ => r.checkCurrency();
+        r.EUR.onValueChanged += _ => r.checkCurrency();
+        r.SetSumButton.onClick += r.confirmShow;
+        screen.Find<Button>("ConfirmYesButton").onClick += r.confirmYes;
+        screen.Find<Button>("ConfirmNoButton").onClick += r.confirmNo;
+    }
+
+    private static Label Warning(string name, string text) =>
+        new Label(name, text, MainScreenLayout.Negative).Style("caption").Hidden();
 }

@@ -1,4 +1,5 @@
 using Dealer.Platform;
+using Dealer.Platform.Http;
 using Dealer.Platform.Native;
 using Dealer.Platform.Storage;
 using Dealer.Platform.Tasks;
@@ -18,12 +19,13 @@ public sealed class AppHarness
 {
     public const string DeviceHash = "a1b2c3d4e5f60718293a4b5c6d7e8f90";
 
-    public AppHarness(Action<AppHarness>? before = null, DateTimeOffset? now = null)
+    /// <param name="transport">A real HTTP client for loopback tests; the scripted <see cref="Http"/> otherwise.</param>
+    public AppHarness(Action<AppHarness>? before = null, DateTimeOffset? now = null, IHttp? transport = null)
     {
         Clock = new VirtualClock(now ?? new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.FromHours(2)));
         Http = new FakeHttp(Clock);
         before?.Invoke(this);
-        Platform = new AppPlatform(Clock, Http, Bridge, Device, Prefs, Log, Config);
+        Platform = new AppPlatform(Clock, transport ?? Http, Bridge, Device, Prefs, Log, Config);
         Platform.Scheduler.Faulted += (_, e) => throw new InvalidOperationException("a task threw", e);
         App = new DealerApp(Platform);
     }

@@ -1,0 +1,260 @@
+using System.Collections;
+using System.Globalization;
+using Dealer.Core;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+// Topping up a prepaid number: the panel's checks, the confirmation, the request that is re-sent under one
+// TID until the server gives a final answer, and the balances the top-up lowers.
+public sealed partial class Registration
+{
+    public InputField Phone = null!, Amount = null!, AmountCurrenty = null!;
+    public Label WrongPhone = null!, WrongSum = null!, AmountTxt = null!;
+    public Toggle BGN = null!, EUR = null!, isSameAsRegistration = null!;
+    public Button SetSumButton = null!;
+
+    /// <summary>"BGN", "EUR", or null when neither currency is chosen.</summary>
+    public string? currency;
+
+    /// <summary>The last number the same-registration check was sent for.</summary>
+    public string phoneToCheck = "";
+
+    internal const string BgnAmountLabel = "Сума за зареждане (9-98 лв, с изключение на 93 лв)";
+    internal const string EurAmountLabel = "Сума за зареждане (5-99 €)";
+    internal const string BgnWrongSum = "Допустимите суми са от 9 до 98 лв, без 93 лв";
+    internal const string EurWrongSum = "Допустимите суми са от 5 до 99 €";
+    private const double LevaPerEuro = 1.95583;
+
+    // The isSameRegistration check never retries, so it keeps no count; sharing the main counter would let a
+    // number typed meanwhile reset the count of a top-up that is retrying.
+    private static readonly CounterRef NoRetries = new(() => 0, _ => { });
+
+    // The top-up that was confirmed and has no final answer yet. Retries re-send exactly it, whatever the
+    // panel shows meanwhile: a changed number or amount under the same TID would be another top-up that
+    // the server takes for this one.
+    private TopUpOrder? topUpInFlight;
+
+    public void validateTopUp()
+    {
+        bool phoneValid = false;
+        if (Phone.text.Length == 10)
+        {
+            WrongPhone.SetActive(false);
+            phoneValid = true;
+            if (Phone.text != phoneToCheck)
+            {
+                phoneToCheck = Phone.text;
+                checkIfSameRegistration();
+            }
+        }
+        else if (Phone.text.Length > 0)
+        {
+            WrongPhone.SetActive(true);
+        }
+
+        bool amountValid = false;
+        if (Amount.text.Length > 0 && currency is not null)
+        {
+            amountValid = TopUpAmount.IsAllowed(currency, Amount.text);
+            if (amountValid) WrongSum.SetActive(false);
+            else if (TopUpAmount.Flags(currency, Amount.text)) WrongSum.SetActive(true);
+        }
+
+        // While a top-up is under way the button stays off, whatever is typed: a second confirmation would
+        // start a second top-up beside the first.
+        SetSumButton.interactable = phoneValid && amountValid && topUpInFlight is null;
+    }
+
+    public void checkCurrency()
+    {
+        if (BGN.isOn)
+        {
+            currency = "BGN";
+            Amount.interactable = true;
+            AmountTxt.text = BgnAmountLabel;
+            WrongSum.text = BgnWrongSum;
+        }
+        else if (EUR.isOn)
+        {
+            currency = "EUR";
+            Amount.interactable = true;
+            AmountTxt.text = EurAmountLabel;
+            WrongSum.text = EurWrongSum;
+        }
+        else
+        {
+            currency = null;
+            Amount.interactable = false;
+        }
+        AmountCurrenty.text = "";
+        Amount.text = "";
+    }
+
+    public void convertCurrency()
+    {
+        if (currency is null) return;
+        if (Amount.text.Length == 0)
+        {
+            AmountCurrenty.text = "";
+            return;
+        }
+        double v = TopUpAmount.Whole(Amount.text) ?? 0;
+        AmountCurrenty.text = currency == "BGN"
+            ? (v / LevaPerEuro).ToString("0.##", CultureInfo.CurrentCulture) + " €"
+            : (v * LevaPerEuro).ToString("0.##", CultureInfo.CurrentCulture) + " лв.";
+    }
+
+    public void confirmShow()
+    {
+        if (currency is null) return;
+        ConfirmMessage.text = "Моля, потвърдете зареждането на номер <b>" + Phone.text + "</b> със сумата от <b>"
+            + Amount.text + (currency == "BGN" ? "</b> лв." : "</b> €");
+        ConfirmDialog.SetActive(true);
+    }
+
+    /// <summary>The dialog's accept button: starts what the shown panel asked to confirm.</summary>
+    public void confirmYes()
+    {
+        // A second press (a double click, a click that arrives before the dialog is gone) confirms nothing new.
+        if (TopUp.activeInHierarchy && topUpInFlight is null) topUp(false);
+        ConfirmSimRegistration();
+        ConfirmDialog.SetActive(false);
+    }
+
+    /// <summary>
+    /// The SIM registration's share of the confirmation, which that feature fills in: the new customer
+    /// panel alone registers the new customer; the registration panel registers from the scanned document
+    /// when scanning is allowed and one was read, and from the typed data otherwise.
+    /// </summary>
+    partial void ConfirmSimRegistration();
+
+    public void confirmNo() => ConfirmDialog.SetActive(false);
+
+    public void topUp(bool isRetry)
+    {
+        if (!isRetry) TID = Tid.New(iMEI, platform.Time.UnixMilliseconds);
+        if (!isRetry || topUpInFlight is null) topUpInFlight = new TopUpOrder(Phone.text, Amount.text, currency, TID);
+        var order = topUpInFlight;
+        SetSumButton.interactable = false;
+        InfoMessageBlock.SetActive(false);
+        var envelope = Envelope.Of("topUp").Str("ddHash", ddHash).Str("phone", order.Phone)
+            .Str("amount", order.Amount).Str("currency", order.Currency).Str("TID", order.Tid);
+        var request = Requests.Post(platform, vouchersURL, envelope, RetryRules.TopUp);
+        StartCoroutine(WaitForRequestTopUp(request, order));
+    }
+
+    private IEnumerator WaitForRequestTopUp(object request, TopUpOrder order) =>
+        Requests.Run(platform, request, RetryRules.TopUp, RetryCounter, new RequestHandlers
+        {
+            Retry = () => topUp(true),
+            ConnectionFailure = error => TopUpFailed("Неуспено свързване със сървъра.\n " + error),
+            EmptyBody = () => TopUpFailed("Неизвестен статус! \n Опитайте отново!"),
+            // No message and the button stays off until the next validation turns it on.
+            NoStatus = () => { },
+            Answers =
+            {
+                ["ok"] = _ =>
+                {
+                    ShowPositive("Вие успешно заредихте номер " + order.Phone + " със сумата " + order.Amount
+                        + (order.Currency == "BGN" ? " лв." : " €"));
+                    BookTopUp(double.TryParse(order.Amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0);
+                    CloseConfirmation();
+                    clearTopUp();
+                },
+                ["error"] = details => TopUpFailed("Неуспешно зареждане.\n" + (details["message"].Text ?? "")),
+            },
+            UnknownStatus = status => TopUpFailed("Неизвестен статус! " + status + "\n Опитайте отново!"),
+            Finally = () =>
+            {
+                if (ReferenceEquals(topUpInFlight, order)) topUpInFlight = null;
+            },
+        });
+
+    public void checkIfSameRegistration()
+    {
+        var envelope = Envelope.Of("isSameRegistration").Str("ddHash", ddHash).Str("phone", Phone.text);
+        var request = Requests.Post(platform, vouchersURL, envelope, RetryRules.IsSameRegistration);
+        StartCoroutine(WaitForRequestTopUpAsRegistration(request, Phone.text));
+    }
+
+    private IEnumerator WaitForRequestTopUpAsRegistration(object request, string phone)
+    {
+        // An answer about a number that is no longer the one being checked (typed over, or the panel
+        // emptied) must not mark the number now in the field.
+        void Show(bool same)
+        {
+            if (phone == phoneToCheck) isSameAsRegistration.isOn = same;
+        }
+
+        return Requests.Run(platform, request, RetryRules.IsSameRegistration, NoRetries, new RequestHandlers
+        {
+            Retry = () => { },
+            ConnectionFailure = _ => Show(false),
+            EmptyBody = () => Show(false),
+            NoStatus = () => Show(false),
+            Answers = { ["ok"] = details => Show(details["message"].Text == "true") },
+            UnknownStatus = _ => Show(false),
+        });
+    }
+
+    public void clearTopUp()
+    {
+        Amount.text = "";
+        AmountCurrenty.text = "";
+        Phone.text = "";
+        phoneToCheck = "";
+        isSameAsRegistration.isOn = false;
+    }
+
+    /// <summary>
+    /// A successful top-up of <paramref name="a"/> is taken from the pools in the server's order (campaign
+    /// bonus, sales-lead bonus, general bonus) or else from the credit line, so that the figures shown
+    /// match the next login's without asking the server.
+    /// </summary>
+    internal static void BookTopUp(double a)
+    {
+        if (bonusCampaign >= a)
+        {
+            bonusCampaign -= a;
+        }
+        else if (a <= bonusCampaign + bonusSalesLead)
+        {
+            bonusSalesLead = bonusCampaign + bonusSalesLead - a;
+            bonusCampaign = 0;
+        }
+        else if (a <= bonusCampaign + bonusSalesLead + bonus)
+        {
+            bonus = bonusCampaign + bonusSalesLead + bonus - a;
+            bonusCampaign = 0;
+            bonusSalesLead = 0;
+        }
+        else if (a <= bonus)
+        {
+            bonus -= a;
+        }
+        else
+        {
+            consumption += a;
+            availableSum = limit - consumption;
+        }
+    }
+
+    private void TopUpFailed(string message)
+    {
+        ShowNegative(message);
+        CloseConfirmation();
+        // The typed values stay for another confirmation, which makes a new TID; the button comes back only
+        // for values that may be sent (the panel may have been emptied while the top-up was under way).
+        SetSumButton.interactable = Phone.text.Length == 10 && currency is not null && TopUpAmount.IsAllowed(currency, Amount.text);
+    }
+
+    private void CloseConfirmation()
+    {
+        ConfirmMessage.text = "";
+        ConfirmDialog.SetActive(false);
+        InfoMessageBlock.SetActive(true);
+    }
+
+    private sealed record TopUpOrder(string Phone, string Amount, string? Currency, string? Tid);
+}

@@ -1,0 +1,62 @@
+using Dealer.Platform;
+using Dealer.Platform.Http;
+using Dealer.Server;
+using Dealer.Server.Faults;
+using Dealer.Tests.Support;
+
+namespace Dealer.Tests.TopUp;
+
+/// <summary>The real HttpClient against the stand-in server, with the app on a virtual clock.</summary>
+[Collection("Session")]
+public sealed class TopUpLoopbackTests
+{
+    [Fact]
+    public async Task A_top_up_whose_first_two_tries_hang_is_booked_once_by_the_server_and_the_session()
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var http = new ClientHttp();
+        var h = new AppHarness(x => x.Config = new AppConfig
+        {
+            DealerUrl = server.DealerUrl, LegacyUrl = server.LegacyUrl, LogUrl = server.LogUrl, UpdateUrl = server.UpdateUrl,
+        }, TopUpScreen.EuroDay, http);
+
+        RunUntil(h, http, () => h.Enabled("LoginButton"), 30);
+        h.Type("EnterPin", DemoData.PinTopUpOnly);
+        h.Click("LoginButton");
+        RunUntil(h, http, () => h.Shown("TopUp"), 30);
+        Assert.Equal((45, 300), (Registration.consumption, Registration.limit));
+
+        server.Faults.Set(new FaultRule("topUp", FaultMode.Hang) { Count = 2 });
+        string tid = h.Confirm("0888123456", "12");
+        RunUntil(h, http, () => h.Status.Length > 0, 60);
+
+        Assert.Equal("Вие успешно заредихте номер 0888123456 със сумата 12 €", h.Status);
+        var booked = Assert.Single(server.Store.TopUps);
+        Assert.Equal((tid, "0888123456", 12m, "EUR"), (booked.Tid, booked.Phone, booked.Amount, booked.Currency));
+        Assert.Equal((57, 243, 2.5), (Registration.consumption, Registration.availableSum, Registration.bonusCampaign));
+        Assert.Equal(57m, server.Store.FindPointOfSaleByPin(DemoData.PinTopUpOnly)!.Consumption);
+
+        // Two hung tries and the one answered; a slow machine may add a try, which the TID keeps harmless.
+        var sent = server.Journal.OfKind("topUp").Select(e => e.BodyText).ToArray();
+        Assert.True(sent.Length >= 3, sent.Length + " tries");
+        Assert.All(sent, body => Assert.Equal(TopUpScreen.Body("0888123456", "12", "EUR", tid).Replace(
+            AppHarness.DeviceHash, Registration.ddHash, StringComparison.Ordinal), body));
+        Assert.Equal(["Забавена обработка! Моля почакайте, Повторен опит: 1", "Забавена обработка! Моля почакайте, Повторен опит: 2"],
+            h.Toasts().Take(2));
+    }
+
+    /// <summary>
+    /// Frames of 1/60 s of virtual time; while an exchange is on the wire each frame also lets a
+    /// millisecond of real time pass, so the server's answer can arrive without the test waiting on a clock.
+    /// </summary>
+    private static void RunUntil(AppHarness h, ClientHttp http, Func<bool> done, double maxSeconds)
+    {
+        for (int frame = 0; frame < maxSeconds * 60 && !done(); frame++)
+        {
+            h.Clock.Advance(1.0 / 60);
+            h.App.Frame();
+            if (http.InFlight > 0) Thread.Sleep(1);
+        }
+        Assert.True(done(), "not reached in " + maxSeconds + " s of virtual time");
+    }
+}
