@@ -70,9 +70,12 @@ public sealed partial class Registration
 
     public void resetButtons()
     {
-        foreach (var b in new[] { TopUpButton, ResellerButton, LimitButton, ReportPosButton, ReportResellerButton,
+        foreach (var b in new[] { ResellerButton, LimitButton, ReportPosButton, ReportResellerButton,
                      EnterChangePinButton, EnterLoginResselerButton, BackToLoginButton })
             b.interactable = true;
+        // A point of sale without the top-up permission keeps its top-up button shut, as the login left it;
+        // opening it here would let every menu change undo that.
+        if (canTopUp) TopUpButton.interactable = true;
         if (canRegister) RegisterButton.interactable = true;
         if (canSalesLead) ServicesPosButton.interactable = true;
         InfoMessageBlock.SetActive(false);
