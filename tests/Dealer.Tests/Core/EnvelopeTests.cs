@@ -43,13 +43,11 @@ public class EnvelopeTests
             h.Run(0.5);
             h.LogIn();
 
-            Assert.Equal(2, h.Http.Requests.Count);
-            Assert.All(h.Http.Requests, r =>
-            {
-                Assert.Equal("POST", r.Method);
-                Assert.Equal(new Dictionary<string, string> { ["Content-Type"] = "application/json" }, r.Headers);
-            });
-            Assert.Equal("https://dealer.test/dealer/credentialsServlet", h.Http.Requests[1].Url);
+            var posts = h.Http.Requests.Where(r => r.Method == "POST").ToList();
+            Assert.Equal(["registration", "login"], posts.Select(r => r.Kind));
+            Assert.All(posts, r =>
+                Assert.Equal(new Dictionary<string, string> { ["Content-Type"] = "application/json" }, r.Headers));
+            Assert.All(posts, r => Assert.Equal("https://dealer.test/dealer/credentialsServlet", r.Url));
         }
     }
 }

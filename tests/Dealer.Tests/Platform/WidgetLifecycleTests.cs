@@ -1,5 +1,6 @@
 using Dealer.Platform.Tasks;
 using Dealer.Platform.UI;
+using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Platform;
 
@@ -26,29 +27,6 @@ public class WidgetLifecycleTests
         protected internal override void OnGUI(IImmediateGui gui) => Calls.Add("OnGUI");
     }
 
-    private sealed class NoGui : IImmediateGui
-    {
-        public float ScreenWidth => 1080;
-
-        public float ScreenHeight => 1920;
-
-        public bool Button(GuiRect position, string text, GuiStyle? style = null) => false;
-
-        public void Label(GuiRect position, string text, GuiStyle? style = null)
-        {
-        }
-
-        public void Box(GuiRect position, string text, GuiStyle? style = null)
-        {
-        }
-
-        public GuiVector BeginScrollView(GuiRect position, GuiVector scroll, GuiRect view) => scroll;
-
-        public void EndScrollView()
-        {
-        }
-    }
-
     private readonly VirtualClock clock = new();
     private readonly UiRoot root;
 
@@ -61,7 +39,7 @@ public class WidgetLifecycleTests
     private void Frame(double seconds)
     {
         clock.Advance(seconds);
-        root.Frame(new NoGui());
+        root.Frame(new SilentGui());
     }
 
     [Fact]
