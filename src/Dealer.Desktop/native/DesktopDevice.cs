@@ -64,7 +64,14 @@ public class DesktopDevice : IDeviceServices
 
     public bool HasPermission(string permission) => !denied.Contains(permission);
 
-    public void RequestPermission(string permission) => requested.Add(permission);
+    /// <summary>Raised when the app asks for a permission (the window may offer to grant it, as the system would).</summary>
+    public event Action<string>? PermissionRequested;
+
+    public void RequestPermission(string permission)
+    {
+        requested.Add(permission);
+        PermissionRequested?.Invoke(permission);
+    }
 
     /// <summary>Grants a withheld permission, as a user would in the system settings.</summary>
     public void Grant(string permission) => denied.Remove(permission);
