@@ -42,6 +42,7 @@ public sealed class DealerApp
         LoginLayout.Bind(Registration, main);
         MessagesLayout.Bind(Registration);
         CallsLayout.Bind(Registration, main);
+        DeviceSettingsLayout.Bind(Registration, main);
         TopUpLayout.Bind(Registration, main);
         Registration.TopUp.AddComponent(new TopUp());
         // The controller goes on before the tree is shown, so it is created and starts before its labels.

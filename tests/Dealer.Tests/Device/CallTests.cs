@@ -98,16 +98,21 @@ public class CallTests
     }
 
     [Fact]
-    public void The_settings_shortcuts_ask_for_the_details_page_and_the_policy_screen()
+    public void The_settings_panel_controls_open_the_details_page_the_policy_screen_kiosk_mode_and_the_update()
     {
         var h = Started();
+        h.Click("SettingsButton");
+        h.Bridge.Clear();
 
-        h.Main.OpenSettings();
-        h.Main.OpenPolicySettings();
+        Assert.True(h.Click("OpenSettingsButton"));
+        Assert.True(h.Click("OpenPolicySettingsButton"));
+        Assert.True(h.Click("SwitchKioskModeButton"));
+        Assert.True(h.Click("DoUpdateButton"));
 
         Assert.Equal("startActivity", h.Bridge.Calls[0].Method);
         Assert.Equal(["android.settings.APPLICATION_DETAILS_SETTINGS", "package:bg.dealer.pos",
             "android.intent.category.DEFAULT", "268435456"], h.Bridge.Calls[0].Args);
-        Assert.Equal("startPolicyManagerment", h.Bridge.Calls[1].Method);
+        Assert.Equal(["startActivity", "startPolicyManagerment", "startKiosk", "doUpdate"], h.Bridge.Calls.Select(c => c.Method));
+        Assert.True(Registration.isKioskMode);
     }
 }
