@@ -25,10 +25,13 @@ public sealed class AppHarness
         Clock = new VirtualClock(now ?? new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.FromHours(2)));
         Http = new FakeHttp(Clock);
         before?.Invoke(this);
+        live = transport as ClientHttp;
         Platform = new AppPlatform(Clock, transport ?? Http, Bridge, Device, Prefs, Log, Config);
         Platform.Scheduler.Faulted += (_, e) => throw new InvalidOperationException("a task threw", e);
         App = new DealerApp(Platform);
     }
+
+    private readonly ClientHttp? live;
 
     public VirtualClock Clock { get; }
 
@@ -64,6 +67,21 @@ public sealed class AppHarness
             Clock.Advance(1.0 / 60);
             App.Frame(Gui);
         }
+    }
+
+    /// <summary>
+    /// Frames of 1/60 s until the condition holds; while a real exchange is on the wire each frame also
+    /// lets a millisecond of real time pass, so a loopback server's answer arrives without a wall clock.
+    /// </summary>
+    public void RunUntil(Func<bool> done, double maxSeconds)
+    {
+        for (int frame = 0; frame < maxSeconds * 60 && !done(); frame++)
+        {
+            Clock.Advance(1.0 / 60);
+            App.Frame(Gui);
+            if (live is { InFlight: > 0 }) Thread.Sleep(1);
+        }
+        Assert.True(done(), "not reached in " + maxSeconds + " s of virtual time");
     }
 
     public T Get<T>(string name) where T : Widget =>
