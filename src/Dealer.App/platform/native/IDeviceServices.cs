@@ -28,10 +28,10 @@ public interface IDeviceServices
 
     int ScreenHeight { get; }
 
-    /// <summary>The telephony manager's identifier queries; null when there is none, throws when refused.</summary>
     /// <summary>Sets the display to the layout size (full screen where the platform has it).</summary>
     void SetResolution(int width, int height);
 
+    /// <summary>The telephony manager's identifier queries; null when there is none, throws when refused.</summary>
     string? GetDeviceId(int slot);
 
     string? GetImei(int slot);
