@@ -4,41 +4,9 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Reseller;
 
-/// <summary>A registered device whose settings carry the demo salts, as the desktop host gives them.</summary>
-internal static class DemoSalted
-{
-    public static void Apply(AppHarness h) => h.Config = h.Config with
-    {
-        PassPrefixA = DemoSecrets.PASS_PREFIX_A,
-        PassPrefixB = DemoSecrets.PASS_PREFIX_B,
-        PassSuffixA = DemoSecrets.PASS_SUFFIX_A,
-        PassSuffixB = DemoSecrets.PASS_SUFFIX_B,
-    };
-
-    public static AppHarness Registered(Action<AppHarness>? before = null)
-    {
-        var h = new AppHarness(x =>
-        {
-            Apply(x);
-            x.Registers();
-            before?.Invoke(x);
-        });
-        h.Run(0.5);
-        return h;
-    }
-}
-
 [Collection("Session")]
 public class ResellerLoginFlowTests
 {
-    private static void SendLogin(AppHarness h, string user = "reseller", string password = "Demo2026!")
-    {
-        Assert.True(h.Click("EnterLoginResselerButton"));
-        h.Type("EnterUsername", user);
-        h.Type("EnterPassword", password);
-        Assert.True(h.Click("LoginResellerButton"));
-    }
-
     // Written down once from an independent computation over the demo salts.
     [Theory]
     [InlineData("", "5500484c21363b8a13ba97fd1ab5d91c3b8247d98e03a24b82709a94955f519d")]
@@ -131,7 +99,7 @@ public class ResellerLoginFlowTests
         var h = DemoSalted.Registered();
         h.Http.Script("loginAdmin", replies);
 
-        SendLogin(h, password: "secret");
+        DemoSalted.SendLogin(h, password: "secret");
         h.Run(8);
 
         Assert.Equal(replies.Length, h.Http.OfKind("loginAdmin").Count());
@@ -165,7 +133,7 @@ public class ResellerLoginFlowTests
         h.Bridge.Clear();
         h.Http.Script("loginAdmin", FakeReply.Status("ok", kioskMode is null ? "\"limit\":10" : "\"kioskMode\":\"" + kioskMode + "\""));
 
-        SendLogin(h);
+        DemoSalted.SendLogin(h);
         h.Run(0.5);
 
         Assert.True(h.Shown("Reseller"));
@@ -182,7 +150,7 @@ public class ResellerLoginFlowTests
         h.Main.logOut();
         h.Http.Script("loginAdmin", FakeReply.Status("ok"));
 
-        SendLogin(h);
+        DemoSalted.SendLogin(h);
         h.Run(0.5);
 
         Assert.Null(Registration.accountStatus);

@@ -42,10 +42,7 @@ public sealed class ResellerLoopbackTests
         var h = Start(server, http);
         string deviceHash = Registration.ddHash;
 
-        h.Click("EnterLoginResselerButton");
-        h.Type("EnterUsername", DemoData.ResellerUserName);
-        h.Type("EnterPassword", DemoData.ResellerPassword);
-        h.Click("LoginResellerButton");
+        DemoSalted.SendLogin(h);
         h.RunUntil(() => h.Shown("Reseller"), 30);
 
         var seeded = server.Store.FindReseller(DemoData.ResellerUserName)!;
@@ -56,10 +53,7 @@ public sealed class ResellerLoopbackTests
         string goodHash = Registration.resellerUserPass;
 
         h.Click("BackToLoginButton");
-        h.Click("EnterLoginResselerButton");
-        h.Type("EnterUsername", DemoData.ResellerUserName);
-        h.Type("EnterPassword", "Demo2025!");
-        h.Click("LoginResellerButton");
+        DemoSalted.SendLogin(h, password: "Demo2025!");
         h.RunUntil(() => h.Status.Length > 0, 30);
 
         Assert.Equal("Неуспешен вход!\nГрешно потребителско име или парола", h.Status);
