@@ -9,21 +9,23 @@ namespace Dealer.Desktop.Native;
 /// </summary>
 public sealed class DesktopBridge : IActivityBridge
 {
-    private readonly DesktopDevice device;
     private readonly List<(string Method, string[] Args)> calls = [];
     private readonly Dictionary<string, Func<string[], string?>> handlers = new(StringComparer.Ordinal);
 
-    public DesktopBridge(DesktopDevice device)
+    /// <param name="device">The device whose package name the bridge reports; the window sets it once the app exists.</param>
+    public DesktopBridge(DesktopDevice? device = null)
     {
-        this.device = device;
+        Device = device;
         handlers["ShowLongMessage"] = args =>
         {
             ToastSink?.Invoke(args.Length > 0 ? args[0] : "");
             return null;
         };
         handlers["checkPhoneState"] = _ => "IDLE";
-        handlers["getPackageName"] = _ => this.device.PackageName;
+        handlers["getPackageName"] = _ => Device?.PackageName;
     }
+
+    public DesktopDevice? Device { get; set; }
 
     /// <summary>Where notices go: the window's toast overlay, or nothing when headless.</summary>
     public Action<string>? ToastSink { get; set; }

@@ -32,6 +32,23 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_WaitEventTimeout")]
     private static partial int WaitEventTimeoutNative(IntPtr ev, int timeout);
 
+    [LibraryImport(Library, EntryPoint = "SDL_PeepEvents")]
+    private static partial int PeepEvents(IntPtr events, int count, int action, uint minType, uint maxType);
+
+    private const int PeekEvent = 1;
+    private const uint MouseButtonDown = 0x401;
+
+    /// <summary>
+    /// Whether a mouse press waits in the queue. A quick click can press and release between two frames,
+    /// and the polled mouse state would never show it down.
+    /// </summary>
+    public static bool PressQueued()
+    {
+        bool queued = false;
+        Try(() => queued = PeepEvents(IntPtr.Zero, 0, PeekEvent, MouseButtonDown, MouseButtonDown) > 0);
+        return queued;
+    }
+
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 

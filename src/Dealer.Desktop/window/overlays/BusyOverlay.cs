@@ -43,9 +43,14 @@ public sealed class BusyOverlay
         {
             var b = ActualBounds;
             var centre = new Vector2(b.X + b.Width / 2f, b.Y + b.Height / 2f);
-            float r = Math.Min(b.Width, b.Height) / 2f - 8;
-            context.DrawCircle(centre, r, 48, new Color(255, 255, 255, 70), 10);
-            context.DrawArc(centre, r, 32, Color.White, Angle, Angle + MathF.PI * 1.2f, 10);
+            float r = Math.Min(b.Width, b.Height) / 2f - 12;
+            // Twelve dots, brightest at the head, fading behind it as it turns.
+            for (int i = 0; i < 12; i++)
+            {
+                float a = Angle - i * MathF.PI / 6;
+                var at = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                context.FillRectangle(new Vector2(at.X - 7, at.Y - 7), new Vector2(14, 14), Color.White * (1f - i / 13f));
+            }
         }
     }
 }

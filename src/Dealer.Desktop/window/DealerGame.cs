@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using Dealer.Desktop.Native;
+using Dealer.Desktop.Window.Render;
+using Dealer.Desktop.Window.Text;
+using Dealer.Platform.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Dealer.Desktop.Window;
+
+/// <summary>
+/// The MonoGame game that hosts the app: it owns the frame loop on the real clock, turns the mouse into
+/// touches in layout pixels, draws the layout-sized picture scaled into the window, and sleeps between
+/// frames as the frame policy allows. Nothing is drawn while nothing changed.
+/// </summary>
+internal sealed class DealerGame : Game
+{
+    private readonly GraphicsDeviceManager graphics;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private WindowApp? app;
+    private Fonts? fonts;
+    private SpriteBatch? batch;
+    private bool escapeWasDown;
+    private bool presentPending = true;
+    private double lastPresent;
+    private Rectangle shownArea;
+
+    public DealerGame()
+    {
+        graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = false,
+            PreferredBackBufferWidth = 607,
+            PreferredBackBufferHeight = 1080,
+        };
+        // A fixed step busy-waits its last milliseconds; the loop sleeps by itself instead (see Update).
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Дилър";
+        Window.TextInput += (_, e) =>
+        {
+            if (Renderer is null) return;
+            Renderer.Desktop.OnChar(e.Character);
+            Renderer.NoteInput(Now);
+        };
+        Window.ClientSizeChanged += (_, _) => presentPending = true;
+        Exiting += (_, e) =>
+        {
+            // A kiosk cannot be closed from the window; the app's own quit still ends it.
+            if (Kiosk && !quitting) e.Cancel = true;
+        };
+    }
+
+    private bool quitting;
+    private bool pressQueued;
+    private bool pressShown;
+
+    public TreeRenderer? Renderer { get; private set; }
+
+    public double Now => clock.Elapsed.TotalSeconds;
+
+    /// <summary>Escape, the desktop's back key, went down in the last frame.</summary>
+    public bool BackKeyDown { get; private set; }
+
+    public bool Kiosk { get; private set; }
+
+    /// <summary>Builds the app once the device exists (the window needs the display's size first).</summary>
+    public Func<WindowApp>? CreateApp { get; set; }
+
+    /// <summary>Runs after the first frame was presented (the bench times the start by it).</summary>
+    public event Action? FirstFramePresented;
+
+    /// <summary>Runs after each drawn frame (screenshots of newly shown panels).</summary>
+    public event Action<UiRoot, TreeRenderer>? Drawn;
+
+    public void Quit()
+    {
+        quitting = true;
+        Exit();
+    }
+
+    public void SetKiosk(bool on)
+    {
+        Kiosk = on;
+        if (graphics.IsFullScreen == on) return;
+        graphics.IsFullScreen = on;
+        graphics.ApplyChanges();
+        presentPending = true;
+    }
+
+    /// <summary>Sizes the window for a resolution (the app's layout size), shrunk to fit the desktop.</summary>
+    public void SizeWindow(int width, int height)
+    {
+        if (graphics.IsFullScreen) return;
+        var usable = Sdl.Display()?.Usable;
+        var (w, h) = WindowSize.Window(width, height, usable?.W ?? width, usable?.H ?? height);
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
+        graphics.ApplyChanges();
+        presentPending = true;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        fonts = new Fonts();
+        batch = new SpriteBatch(GraphicsDevice);
+        app = CreateApp?.Invoke() ?? throw new InvalidOperationException("no app to host");
+        Renderer = new TreeRenderer(this, app.Root, fonts);
+        if (!graphics.IsFullScreen && graphics.PreferredBackBufferWidth == 607 && Sdl.Display() is { } d)
+        {
+            var (lw, lh) = WindowSize.Layout(d.Display.H);
+            SizeWindow(lw, lh);
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        double started = Now;
+        var renderer = Renderer!;
+        var keyboard = Keyboard.GetState();
+        bool escape = keyboard.IsKeyDown(Keys.Escape);
+        BackKeyDown = escape && !escapeWasDown;
+        escapeWasDown = escape;
+        if (BackKeyDown) app!.Root.Input.PressBack();
+
+        renderer.BeginFrame(Pointer(), keyboard.GetPressedKeys(), started);
+        app!.Frame(renderer.Gui);
+        bool drew = renderer.EndFrame(Now);
+        if (drew)
+        {
+            presentPending = true;
+            Drawn?.Invoke(app.Root, renderer);
+        }
+        // Present what was drawn, and once a second anyway so a window uncovered by another heals.
+        if (!presentPending && Now - lastPresent < 1.0) SuppressDraw();
+        base.Update(gameTime);
+
+        double interval = FramePolicy.Interval(renderer.IsAnimating(Now), app.Root.Scheduler.Count > 0);
+        int rest = (int)((interval - (Now - started)) * 1000);
+        if (rest > 0 && !Sdl.WaitForEvent(rest)) Thread.Sleep(rest);
+        if (Sdl.PressQueued()) pressQueued = true;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.Black);
+        var target = Renderer?.Target;
+        if (target is not null && batch is not null)
+        {
+            var view = GraphicsDevice.PresentationParameters.Bounds;
+            float scale = Math.Min((float)view.Width / target.Width, (float)view.Height / target.Height);
+            int w = (int)(target.Width * scale), h = (int)(target.Height * scale);
+            shownArea = new Rectangle((view.Width - w) / 2, (view.Height - h) / 2, w, h);
+            batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+            batch.Draw(target, shownArea, Color.White);
+            batch.End();
+        }
+        base.Draw(gameTime);
+        bool first = lastPresent == 0;
+        lastPresent = Now;
+        presentPending = false;
+        if (first) FirstFramePresented?.Invoke();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Renderer?.Dispose();
+            batch?.Dispose();
+            fonts?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    /// <summary>The mouse mapped from the window into layout pixels.</summary>
+    private PointerInput Pointer()
+    {
+        var m = Mouse.GetState();
+        var target = Renderer!.Target;
+        if (target is null || shownArea.Width == 0 || !IsActive) return new PointerInput(new Point(-1, -1), false, m.ScrollWheelValue);
+        float sx = (float)target.Width / shownArea.Width, sy = (float)target.Height / shownArea.Height;
+        var at = new Point((int)((m.X - shownArea.X) * sx), (int)((m.Y - shownArea.Y) * sy));
+        bool down = m.LeftButton == ButtonState.Pressed;
+        // A press seen in the queue but already released by now is shown down for one frame, so it clicks.
+        if (pressQueued && !down && !pressShown)
+        {
+            pressShown = true;
+            return new PointerInput(at, true, m.ScrollWheelValue);
+        }
+        pressQueued = false;
+        pressShown = false;
+        return new PointerInput(at, down, m.ScrollWheelValue);
+    }
+}

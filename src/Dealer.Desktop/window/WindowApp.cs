@@ -1,0 +1,6 @@
+using Dealer.Platform.UI;
+
+namespace Dealer.Desktop.Window;
+
+/// <summary>What the window hosts: a widget tree and the frame that moves it (the app's, or a test tree's).</summary>
+public sealed record WindowApp(UiRoot Root, Action<IImmediateGui?> Frame);

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using Dealer.Desktop.Hosting;
+using Dealer.Desktop.Native;
+using Dealer.Platform.Native;
+using Dealer.Platform.Tasks;
+
+namespace Dealer.Desktop.Window;
+
+/// <summary>
+/// The desktop window: MonoGame's loop on the real clock around the same application the headless
+/// driver runs. Program.Main calls <see cref="Run(DesktopSettings)"/> on its main thread.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly DealerGame game;
+
+    private WindowHost(DealerGame game)
+    {
+        this.game = game;
+    }
+
+    /// <summary>Escape, the desktop's back key, went down in the last frame (the app also gets it through its frame input).</summary>
+    public bool BackKeyDown => game.BackKeyDown;
+
+    /// <summary>Kiosk mode: full screen, and the window's close control is refused.</summary>
+    public bool Kiosk
+    {
+        get => game.Kiosk;
+        set => game.SetKiosk(value);
+    }
+
+    /// <summary>Shows a notice for about 3.5 seconds (stacked under the ones still shown).</summary>
+    public void ShowToast(string text) => game.Renderer?.Toasts.ShowToast(text);
+
+    /// <summary>
+    /// Opens the window on the app built from the settings (with the embedded stand-in server when no
+    /// server is configured) and runs until the app quits or the window is closed. Returns the exit code.
+    /// </summary>
+    public static int Run(DesktopSettings settings) => Run(settings, null);
+
+    /// <param name="configure">Runs once the app exists, before the first frame (the kiosk stand-in wires itself here).</param>
+    public static int Run(DesktopSettings settings, Action<WindowHost, AppHost>? configure)
+    {
+        using var game = new DealerGame();
+        var window = new WindowHost(game);
+        var bridge = new DesktopBridge { ToastSink = window.ShowToast };
+        AppHost? appHost = null;
+        game.CreateApp = () =>
+        {
+            appHost = AppHost.StartAsync(settings, new RealClock(), bridge).GetAwaiter().GetResult();
+            var device = appHost.Device;
+            bridge.Device = device;
+            if (Sdl.Display() is { } display)
+            {
+                device.ScreenWidth = display.Display.W;
+                device.ScreenHeight = display.Display.H;
+            }
+            device.BusyChanged += busy => game.Renderer?.Busy.SetBusy(busy);
+            device.SleepChanged += sleep => Sdl.InhibitScreenSaver(sleep == SleepTimeout.NeverSleep);
+            device.QuitRequested += game.Quit;
+            device.ResolutionRequested += game.SizeWindow;
+            // SDL keeps the screen awake by default; the system's setting holds until a request asks otherwise.
+            Sdl.InhibitScreenSaver(false);
+            configure?.Invoke(window, appHost);
+            return new WindowApp(appHost.App.Root, appHost.App.Frame);
+        };
+        if (settings.ScreenshotDir is { } dir)
+        {
+            var shots = new PanelScreenshots(dir);
+            game.Drawn += (root, renderer) => shots.Capture(root, renderer);
+        }
+        if (Environment.GetEnvironmentVariable("DEALER_BENCH_FIRST_FRAME") is { Length: > 0 })
+        {
+            game.FirstFramePresented += () =>
+            {
+                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {since.TotalMilliseconds:F0}"));
+            };
+        }
+        try
+        {
+            game.Run();
+        }
+        finally
+        {
+            appHost?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        return 0;
+    }
+}
