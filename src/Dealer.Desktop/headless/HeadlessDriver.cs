@@ -23,7 +23,6 @@ public sealed class HeadlessDriver
     private readonly AppHost host;
     private readonly VirtualClock clock;
     private readonly HeadlessGui gui;
-    private int callsSeen;
 
     public HeadlessDriver(AppHost host, VirtualClock clock)
     {
@@ -279,17 +278,8 @@ public sealed class HeadlessDriver
         _ => v.ToString(),
     };
 
-    private List<Dictionary<string, object?>> Calls()
-    {
-        var list = new List<Dictionary<string, object?>>();
-        if (host.Bridge is RecordingBridge rec)
-        {
-            foreach (var (method, args) in rec.Calls.Skip(callsSeen))
-                list.Add(new Dictionary<string, object?> { ["method"] = method, ["args"] = args });
-            callsSeen = rec.Calls.Count;
-        }
-        return list;
-    }
+    private List<Dictionary<string, object?>> Calls() =>
+        [.. host.Bridge.Drain().Select(c => new Dictionary<string, object?> { ["method"] = c.Method, ["args"] = c.Args })];
 
     private static double Seconds(string text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)

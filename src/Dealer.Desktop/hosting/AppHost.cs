@@ -15,18 +15,21 @@ namespace Dealer.Desktop.Hosting;
 /// </summary>
 public sealed class AppHost : IAsyncDisposable
 {
-    private AppHost(DesktopSettings settings, IClock clock, StandInServer? server, AppConfig config,
-        IActivityBridge? bridge)
+    private AppHost(DesktopSettings settings, IClock clock, StandInServer? server, AppConfig config, DesktopBridge? bridge)
     {
         Settings = settings;
         Server = server;
         Http = new ClientHttp();
         Device = new DesktopDevice(settings.DeniedPermissions, settings.DeviceId);
-        Bridge = bridge ?? new RecordingBridge();
+        Bridge = bridge ?? new DesktopBridge();
+        Bridge.Device = Device;
         Prefs = new FilePreferences(Path.Combine(config.DataDir, "preferences.txt"));
         Log = DiagnosticLog.ToFile(Path.Combine(config.DataDir, "dealer.log"));
         Platform = new AppPlatform(clock, Http, Bridge, Device, Prefs, Log, config);
         Platform.Scheduler.Faulted += (task, e) => Log.Write($"task {task.Owner} failed: {e}");
+        Updates = new UpdateInstaller(config.UpdateKeyPem, Path.Combine(config.DataDir, "updates"));
+        Native = new NativeMethods(Updates, new PhoneLine(Platform.Callbacks), new KioskLock(), Device, config.DataDir, Log.Write);
+        Native.Register(Bridge.Handle);
         App = new DealerApp(Platform);
     }
 
@@ -39,7 +42,13 @@ public sealed class AppHost : IAsyncDisposable
 
     public DesktopDevice Device { get; }
 
-    public IActivityBridge Bridge { get; }
+    /// <summary>The native side: every call recorded, notices to the host's toast sink.</summary>
+    public DesktopBridge Bridge { get; }
+
+    /// <summary>The desktop stand-ins for update, kiosk, phone and settings.</summary>
+    public NativeMethods Native { get; }
+
+    public UpdateInstaller Updates { get; }
 
     public FilePreferences Prefs { get; }
 
@@ -50,10 +59,10 @@ public sealed class AppHost : IAsyncDisposable
     public DealerApp App { get; }
 
     /// <summary>
-    /// Starts the embedded server if needed and builds the app. <paramref name="bridge"/> lets the host
-    /// pass its own native side; without one, calls are only recorded.
+    /// Starts the embedded server if needed and builds the app. The window passes its own bridge, whose
+    /// notices go to its toasts; without one, calls are recorded and notices go nowhere.
     /// </summary>
-    public static async Task<AppHost> StartAsync(DesktopSettings settings, IClock clock, IActivityBridge? bridge = null)
+    public static async Task<AppHost> StartAsync(DesktopSettings settings, IClock clock, DesktopBridge? bridge = null)
     {
         StandInServer? server = null;
         if (settings.DealerUrl is null) server = await StandInServer.StartAsync().ConfigureAwait(false);
@@ -77,6 +86,7 @@ public sealed class AppHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Updates.Dispose();
         Http.Dispose();
         Log.Dispose();
         if (Server is not null) await Server.DisposeAsync().ConfigureAwait(false);
