@@ -1,4 +1,3 @@
-using System.Globalization;
 using Dealer.Desktop.Headless;
 using Dealer.Desktop.Hosting;
 using Dealer.Platform.Tasks;
@@ -41,10 +40,5 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(DesktopSettings settings)
-    {
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the window is not available in this build; use --headless ({settings.DataDir})"));
-        return 1;
-    }
+    private static int RunWindow(DesktopSettings settings) => Window.WindowHost.Run(settings);
 }
