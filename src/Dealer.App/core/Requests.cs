@@ -38,14 +38,18 @@ public static class Requests
         if (rule.Busy) device.StartBusy();
         yield return (IYieldInstruction?)timed ?? http;
 
-        if (timed is { timedOut: true })
+        bool timedOut = timed is { timedOut: true };
+        string? error = timedOut ? null : http.error;
+        if (timedOut || error is not null)
         {
-            if (rule.RetryOn == RetryOn.TimeOut && counter.value < rule.Limit)
+            if (error is not null) platform.Log.Write(rule.Kind + " error: " + error);
+            var retriesOn = timedOut ? RetryOn.TimeOut : RetryOn.Error;
+            if (rule.RetryOn == retriesOn && counter.value < rule.Limit)
             {
-                int n = counter.value + 1;
-                platform.Log.Write("Retrying:" + n.ToString(CultureInfo.InvariantCulture));
-                if (rule.Notice is not null)
-                    platform.Bridge.Call("ShowLongMessage", rule.Notice + n.ToString(CultureInfo.InvariantCulture));
+                string n = (counter.value + 1).ToString(CultureInfo.InvariantCulture);
+                platform.Log.Write("Retrying:" + n);
+                // Only a time-out tells the user; a transport error is retried quietly.
+                if (timedOut && rule.Notice is not null) platform.Bridge.Call("ShowLongMessage", rule.Notice + n);
                 http.Dispose();
                 yield return new WaitForSeconds(rule.Pause);
                 counter.value++;
@@ -53,25 +57,7 @@ public static class Requests
                 handlers.Retry();
                 yield break;
             }
-            handlers.ConnectionFailure(null);
-            counter.value = 0;
-            End();
-            yield break;
-        }
-
-        if (http.error is { } error)
-        {
-            platform.Log.Write(rule.Kind + " error: " + error);
-            if (rule.RetryOn == RetryOn.Error && counter.value < rule.Limit)
-            {
-                platform.Log.Write("Retrying:" + (counter.value + 1).ToString(CultureInfo.InvariantCulture));
-                http.Dispose();
-                yield return new WaitForSeconds(rule.Pause);
-                counter.value++;
-                if (rule.Busy) device.StopBusy();
-                handlers.Retry();
-                yield break;
-            }
+            // A time-out has no error text; the unfinished answer is not read.
             handlers.ConnectionFailure(error);
             counter.value = 0;
             End();
