@@ -20,15 +20,15 @@ public sealed class TopUpLoopbackTests
             DealerUrl = server.DealerUrl, LegacyUrl = server.LegacyUrl, LogUrl = server.LogUrl, UpdateUrl = server.UpdateUrl,
         }, TopUpScreen.EuroDay, http);
 
-        RunUntil(h, http, () => h.Enabled("LoginButton"), 30);
+        h.RunUntil(() => h.Enabled("LoginButton"), 30);
         h.Type("EnterPin", DemoData.PinTopUpOnly);
         h.Click("LoginButton");
-        RunUntil(h, http, () => h.Shown("TopUp"), 30);
+        h.RunUntil(() => h.Shown("TopUp"), 30);
         Assert.Equal((45, 300), (Registration.consumption, Registration.limit));
 
         server.Faults.Set(new FaultRule("topUp", FaultMode.Hang) { Count = 2 });
         string tid = h.Confirm("0888123456", "12");
-        RunUntil(h, http, () => h.Status.Length > 0, 60);
+        h.RunUntil(() => h.Status.Length > 0, 60);
 
         Assert.Equal("Вие успешно заредихте номер 0888123456 със сумата 12 €", h.Status);
         var booked = Assert.Single(server.Store.TopUps);
@@ -43,20 +43,5 @@ public sealed class TopUpLoopbackTests
             AppHarness.DeviceHash, Registration.ddHash, StringComparison.Ordinal), body));
         Assert.Equal(["Забавена обработка! Моля почакайте, Повторен опит: 1", "Забавена обработка! Моля почакайте, Повторен опит: 2"],
             h.Toasts().Take(2));
-    }
-
-    /// <summary>
-    /// Frames of 1/60 s of virtual time; while an exchange is on the wire each frame also lets a
-    /// millisecond of real time pass, so the server's answer can arrive without the test waiting on a clock.
-    /// </summary>
-    private static void RunUntil(AppHarness h, ClientHttp http, Func<bool> done, double maxSeconds)
-    {
-        for (int frame = 0; frame < maxSeconds * 60 && !done(); frame++)
-        {
-            h.Clock.Advance(1.0 / 60);
-            h.App.Frame();
-            if (http.InFlight > 0) Thread.Sleep(1);
-        }
-        Assert.True(done(), "not reached in " + maxSeconds + " s of virtual time");
     }
 }
