@@ -83,8 +83,8 @@ public static class MainScreenLayout
     private static Panel PosBlock() =>
         Row("PosBlock",
             Menu("TopUpButton", "Зареждане"),
-            Menu("RegisterButton", "SIM карти"),
-            Menu("ServicesPosButton", "Услуги"),
+            Permitted(Menu("RegisterButton", "SIM карти")),
+            Permitted(Menu("ServicesPosButton", "Услуги")),
             Menu("ReportPosButton", "Справки"),
             Menu("BackToLoginButton", "Начало"))
         .Style("block").Hidden();
@@ -99,6 +99,13 @@ public static class MainScreenLayout
 
     private static Panel LoginBlock() =>
         Row("LoginBlock", Menu("EnterLoginResselerButton", "Вход за търговци")).Style("block");
+
+    // Shut until a login grants the right: the menu resets open these only for a point of sale that has it.
+    private static Button Permitted(Button button)
+    {
+        button.interactable = false;
+        return button;
+    }
 
     private static Panel ConfirmDialog() =>
         Dialog("ConfirmDialog", Panel("ConfirmBox",

@@ -49,7 +49,8 @@ public static class Ui
 
     /// <summary>A caption and a live value label side by side ("Наличност:" 379.5).</summary>
     public static Panel Figure(string caption, Label value) =>
-        Row(value.Name + "Row", new Label(value.Name + "Caption", caption).Style("caption"), value.Style("figure").Filled());
+        Row(value.Name + "Row", new Label(value.Name + "Caption", caption).Style("caption"), value.Style("figure").Filled())
+            .Filled();
 
     /// <summary>A label that shows the session value its name chooses.</summary>
     public static Label Live(string name)

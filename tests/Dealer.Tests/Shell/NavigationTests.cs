@@ -48,6 +48,20 @@ public class NavigationTests
     }
 
     [Theory]
+    [InlineData("\"canTopUp\":\"true\"", "RegisterButton", "RegisterSIM")]
+    [InlineData("\"canTopUp\":\"true\"", "ServicesPosButton", "ServiceMenu")]
+    [InlineData("\"canRegister\":\"true\"", "TopUpButton", "TopUp")]
+    public void A_menu_the_login_did_not_grant_stays_shut_across_menu_changes(string keys, string button, string panel)
+    {
+        var h = LoggedIn(keys);
+        h.Click("ReportPosButton");
+
+        Assert.False(h.Click(button));
+        Assert.False(h.Shown(panel));
+        Assert.True(h.Shown("ReportsMenu"));
+    }
+
+    [Theory]
     [InlineData("TopUpButton", "TopUp")]
     [InlineData("RegisterButton", "RegisterSIM")]
     [InlineData("ServicesPosButton", "ServiceMenu")]
