@@ -30,7 +30,11 @@ internal static class LayoutMapper
                 Align.End => VerticalAlignment.Bottom,
                 _ => VerticalAlignment.Top,
             };
-        if (!inOverlay) StackPanel.SetProportionType(ui, h.Fill ? ProportionType.Fill : ProportionType.Auto);
+        if (inOverlay) return;
+        // Myra gives all that is left to each Fill child, so several of them in a row overflow it; equal
+        // parts share what is left among the filling children.
+        StackPanel.SetProportionType(ui, h.Fill ? ProportionType.Part : ProportionType.Auto);
+        if (h.Fill) StackPanel.SetProportionValue(ui, 1);
     }
 
     public static Myra.Graphics2D.UI.HorizontalAlignment Horizontal(Align a) => a switch
