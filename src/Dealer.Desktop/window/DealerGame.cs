@@ -81,6 +81,11 @@ internal sealed class DealerGame : Game
         Exit();
     }
 
+    /// <summary>Asks the loop to quit from any thread (a termination signal); the next frame does it.</summary>
+    public void QuitSoon() => quitRequested = true;
+
+    private volatile bool quitRequested;
+
     public void SetKiosk(bool on)
     {
         Kiosk = on;
@@ -119,6 +124,7 @@ internal sealed class DealerGame : Game
     protected override void Update(GameTime gameTime)
     {
         double started = Now;
+        if (quitRequested) Quit();
         var renderer = Renderer!;
         var keyboard = Keyboard.GetState();
         bool escape = keyboard.IsKeyDown(Keys.Escape);
@@ -138,7 +144,7 @@ internal sealed class DealerGame : Game
         if (!presentPending && Now - lastPresent < 1.0) SuppressDraw();
         base.Update(gameTime);
 
-        double interval = FramePolicy.Interval(renderer.IsAnimating(Now), app.Root.Scheduler.Count > 0);
+        double interval = FramePolicy.Interval(renderer.IsAnimating(Now), app.Root.Scheduler.Count > 0, renderer.CaretShown);
         int rest = (int)((interval - (Now - started)) * 1000);
         if (rest > 0 && !Sdl.WaitForEvent(rest)) Thread.Sleep(rest);
         if (Sdl.PressQueued()) pressQueued = true;

@@ -8,9 +8,10 @@ namespace Dealer.Desktop.Window;
 public static class FramePolicy
 {
     public const double Idle = 1.0 / 5;
+    public const double Caret = 1.0 / 8;
     public const double Working = 1.0 / 30;
     public const double Moving = 1.0 / 60;
 
-    public static double Interval(bool animating, bool tasksRunning) =>
-        animating ? Moving : tasksRunning ? Working : Idle;
+    public static double Interval(bool animating, bool tasksRunning, bool caretShown) =>
+        animating ? Moving : tasksRunning ? Working : caretShown ? Caret : Idle;
 }

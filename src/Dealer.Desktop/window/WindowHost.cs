@@ -78,6 +78,13 @@ public sealed class WindowHost
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {since.TotalMilliseconds:F0}"));
             };
         }
+        // The system's "please stop" (a logout, a service manager) ends even a kiosk, on the UI thread.
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, signal =>
+            {
+                signal.Cancel = true;
+                game.QuitSoon();
+            });
         try
         {
             game.Run();

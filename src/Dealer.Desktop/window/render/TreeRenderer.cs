@@ -89,9 +89,11 @@ public sealed class TreeRenderer : IDisposable
     /// <summary>The last drawn picture, layout-sized.</summary>
     public RenderTarget2D? Target { get; private set; }
 
-    /// <summary>Something moves on screen by itself (spinner, caret, notices, recent input): keep frames coming.</summary>
-    public bool IsAnimating(double now) =>
-        Busy.IsShowing || Toasts.IsShowing || now < inputUntil || Desktop.FocusedKeyboardWidget is M.TextBox;
+    /// <summary>Something moves on screen by itself (spinner, notices, answers to recent input): keep frames smooth.</summary>
+    public bool IsAnimating(double now) => Busy.IsShowing || Toasts.IsShowing || now < inputUntil;
+
+    /// <summary>A text box has the focus, so its caret blinks (a few frames a second show that).</summary>
+    public bool CaretShown => Desktop.FocusedKeyboardWidget is M.TextBox;
 
     /// <summary>Takes the frame's input: a touch drag scrolls the view under it (Myra scrolls by the wheel itself).</summary>
     public void BeginFrame(PointerInput pointer, IEnumerable<Keys> keys, double now)
