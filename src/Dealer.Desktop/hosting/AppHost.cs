@@ -15,12 +15,20 @@ namespace Dealer.Desktop.Hosting;
 /// </summary>
 public sealed class AppHost : IAsyncDisposable
 {
-    private AppHost(DesktopSettings settings, IClock clock, StandInServer? server, AppConfig config, DesktopBridge? bridge)
+    private AppHost(DesktopSettings settings, IClock clock, StandInServer? server, AppConfig config, DesktopBridge? bridge,
+        (int Width, int Height)? screen)
     {
         Settings = settings;
         Server = server;
         Http = new ClientHttp();
         Device = new DesktopDevice(settings.DeniedPermissions, settings.DeviceId);
+        // The main screen fixes its layout size from the screen when it is created, so the size must be
+        // known before the app is.
+        if (screen is { } size)
+        {
+            Device.ScreenWidth = size.Width;
+            Device.ScreenHeight = size.Height;
+        }
         Bridge = bridge ?? new DesktopBridge();
         Bridge.Device = Device;
         Prefs = new FilePreferences(Path.Combine(config.DataDir, "preferences.txt"));
@@ -60,9 +68,11 @@ public sealed class AppHost : IAsyncDisposable
 
     /// <summary>
     /// Starts the embedded server if needed and builds the app. The window passes its own bridge, whose
-    /// notices go to its toasts; without one, calls are recorded and notices go nowhere.
+    /// notices go to its toasts, and the display's size; without them, calls are recorded, notices go
+    /// nowhere and the screen is a 1080x1920 portrait one.
     /// </summary>
-    public static async Task<AppHost> StartAsync(DesktopSettings settings, IClock clock, DesktopBridge? bridge = null)
+    public static async Task<AppHost> StartAsync(DesktopSettings settings, IClock clock, DesktopBridge? bridge = null,
+        (int Width, int Height)? screen = null)
     {
         StandInServer? server = null;
         if (settings.DealerUrl is null) server = await StandInServer.StartAsync().ConfigureAwait(false);
@@ -81,7 +91,7 @@ public sealed class AppHost : IAsyncDisposable
             DataDir = settings.DataDir,
         };
         Directory.CreateDirectory(config.DataDir);
-        return new AppHost(settings, clock, server, config, bridge);
+        return new AppHost(settings, clock, server, config, bridge, screen);
     }
 
     public async ValueTask DisposeAsync()

@@ -48,14 +48,10 @@ public sealed class WindowHost
         AppHost? appHost = null;
         game.CreateApp = () =>
         {
-            appHost = AppHost.StartAsync(settings, new RealClock(), bridge).GetAwaiter().GetResult();
+            (int, int)? screen = Sdl.Display() is { } display ? (display.Display.W, display.Display.H) : null;
+            appHost = AppHost.StartAsync(settings, new RealClock(), bridge, screen).GetAwaiter().GetResult();
             var device = appHost.Device;
             bridge.Device = device;
-            if (Sdl.Display() is { } display)
-            {
-                device.ScreenWidth = display.Display.W;
-                device.ScreenHeight = display.Display.H;
-            }
             device.BusyChanged += busy => game.Renderer?.Busy.SetBusy(busy);
             device.SleepChanged += sleep => Sdl.InhibitScreenSaver(sleep == SleepTimeout.NeverSleep);
             device.QuitRequested += game.Quit;
