@@ -37,6 +37,7 @@ internal static partial class Sdl
 
     private const int PeekEvent = 1;
     private const uint MouseButtonDown = 0x401;
+    private const uint WindowEvent = 0x200;
 
     /// <summary>
     /// Whether a mouse press waits in the queue. A quick click can press and release between two frames,
@@ -46,6 +47,17 @@ internal static partial class Sdl
     {
         bool queued = false;
         Try(() => queued = PeepEvents(IntPtr.Zero, 0, PeekEvent, MouseButtonDown, MouseButtonDown) > 0);
+        return queued;
+    }
+
+    /// <summary>
+    /// Whether the window told of a change (uncovered, shown, restored, resized) that is still queued:
+    /// the last picture must be presented again, as nothing else repaints an uncovered window.
+    /// </summary>
+    public static bool WindowEventQueued()
+    {
+        bool queued = false;
+        Try(() => queued = PeepEvents(IntPtr.Zero, 0, PeekEvent, WindowEvent, WindowEvent) > 0);
         return queued;
     }
 

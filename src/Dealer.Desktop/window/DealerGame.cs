@@ -23,8 +23,9 @@ internal sealed class DealerGame : Game
     private SpriteBatch? batch;
     private bool escapeWasDown;
     private bool presentPending = true;
-    private double lastPresent;
+    private bool presented;
     private Rectangle shownArea;
+    private readonly FrameStats? stats = FrameStats.FromEnvironment();
 
     public DealerGame()
     {
@@ -140,14 +141,17 @@ internal sealed class DealerGame : Game
             presentPending = true;
             Drawn?.Invoke(app.Root, renderer);
         }
-        // Present what was drawn, and once a second anyway so a window uncovered by another heals.
-        if (!presentPending && Now - lastPresent < 1.0) SuppressDraw();
+        // Present only what was drawn or what the window lost (uncovered, restored): on a software GL a
+        // present costs more than the idle frames around it.
+        if (!presentPending) SuppressDraw();
         base.Update(gameTime);
 
         double interval = FramePolicy.Interval(renderer.IsAnimating(Now), app.Root.Scheduler.Count > 0, renderer.CaretShown);
+        stats?.Frame(Now, drew, renderer.IsAnimating(Now), app.Root.Scheduler.Count, renderer.CaretShown);
         int rest = (int)((interval - (Now - started)) * 1000);
         if (rest > 0 && !Sdl.WaitForEvent(rest)) Thread.Sleep(rest);
         if (Sdl.PressQueued()) pressQueued = true;
+        if (Sdl.WindowEventQueued()) presentPending = true;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -165,8 +169,8 @@ internal sealed class DealerGame : Game
             batch.End();
         }
         base.Draw(gameTime);
-        bool first = lastPresent == 0;
-        lastPresent = Now;
+        bool first = !presented;
+        presented = true;
         presentPending = false;
         if (first) FirstFramePresented?.Invoke();
     }
