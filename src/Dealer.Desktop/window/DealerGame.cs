@@ -49,8 +49,8 @@ internal sealed class DealerGame : Game
         Window.ClientSizeChanged += (_, _) => presentPending = true;
         Exiting += (_, e) =>
         {
-            // A kiosk cannot be closed from the window; the app's own quit still ends it.
-            if (Kiosk && !quitting) e.Cancel = true;
+            // A kiosk cannot be closed from the window; the app's own quit and a termination still end it.
+            if (!quitting && !AllowsClose()) e.Cancel = true;
         };
     }
 
@@ -62,10 +62,18 @@ internal sealed class DealerGame : Game
 
     public double Now => clock.Elapsed.TotalSeconds;
 
-    /// <summary>Escape, the desktop's back key, went down in the last frame.</summary>
+    /// <summary>Keys the host answers itself (developer shortcuts), on the frame they go down.</summary>
+    public Dictionary<Keys, Action> Shortcuts { get; } = [];
+
+    private KeyboardState lastKeyboard;
+
+    /// <summary>Escape, the desktop's back key, went down in the last frame (the renderer hands it on).</summary>
     public bool BackKeyDown { get; private set; }
 
     public bool Kiosk { get; private set; }
+
+    /// <summary>Asked when the window's close control is used; false keeps the window open.</summary>
+    public Func<bool> AllowsClose { get; set; } = () => true;
 
     /// <summary>Builds the app once the device exists (the window needs the display's size first).</summary>
     public Func<WindowApp>? CreateApp { get; set; }
@@ -131,7 +139,9 @@ internal sealed class DealerGame : Game
         bool escape = keyboard.IsKeyDown(Keys.Escape);
         BackKeyDown = escape && !escapeWasDown;
         escapeWasDown = escape;
-        if (BackKeyDown) app!.Root.Input.PressBack();
+        foreach (var (key, action) in Shortcuts)
+            if (keyboard.IsKeyDown(key) && !lastKeyboard.IsKeyDown(key)) action();
+        lastKeyboard = keyboard;
 
         renderer.BeginFrame(Pointer(), keyboard.GetPressedKeys(), started);
         app!.Frame(renderer.Gui);

@@ -23,7 +23,7 @@ public sealed class WindowHost
     /// <summary>Escape, the desktop's back key, went down in the last frame (the app also gets it through its frame input).</summary>
     public bool BackKeyDown => game.BackKeyDown;
 
-    /// <summary>Kiosk mode: full screen, and the window's close control is refused.</summary>
+    /// <summary>Kiosk mode: full screen (the kiosk lock's state reaches it through <see cref="KioskWindow"/>).</summary>
     public bool Kiosk
     {
         get => game.Kiosk;
@@ -56,6 +56,11 @@ public sealed class WindowHost
             device.SleepChanged += sleep => Sdl.InhibitScreenSaver(sleep == SleepTimeout.NeverSleep);
             device.QuitRequested += game.Quit;
             device.ResolutionRequested += game.SizeWindow;
+            var kiosk = new KioskWindow(appHost.Native.Kiosk, on => window.Kiosk = on);
+            game.AllowsClose = () => kiosk.AllowsClose;
+            SystemPages.Connect(() => game.Renderer, device, appHost.Native);
+            // A developer's incoming call, to see the call dialogs without a phone.
+            game.Shortcuts[Microsoft.Xna.Framework.Input.Keys.F9] = appHost.Native.Phone.Ring;
             // SDL keeps the screen awake by default; the system's setting holds until a request asks otherwise.
             Sdl.InhibitScreenSaver(false);
             configure?.Invoke(window, appHost);

@@ -61,11 +61,16 @@ public sealed class TreeRenderer : IDisposable
         env = new RenderEnv(root, Desktop, fonts, game.GraphicsDevice);
         rootView = env.Create(root.Screen);
         Desktop.Widgets.Add(rootView.Ui);
+        Details = new DetailsPage(fonts);
+        Permission = new PermissionPrompt(fonts);
         Toasts = new ToastOverlay(fonts);
         Busy = new BusyOverlay();
+        // Above the app's own dialogs: what the system shows over an app. Notices and the spinner above all.
+        Desktop.Widgets.Add(Details.Layer);
+        Desktop.Widgets.Add(Permission.Layer);
         Desktop.Widgets.Add(Toasts.Layer);
         Desktop.Widgets.Add(Busy.Layer);
-        env.OverlayCount = 2;
+        env.OverlayCount = 4;
         Gui = new ImmediateGui(fonts);
         batch = new SpriteBatch(game.GraphicsDevice);
         white = new Texture2D(game.GraphicsDevice, 1, 1);
@@ -77,6 +82,20 @@ public sealed class TreeRenderer : IDisposable
     public ToastOverlay Toasts { get; }
 
     public BusyOverlay Busy { get; }
+
+    /// <summary>The stand-in for the system's page of the app's details.</summary>
+    public DetailsPage Details { get; }
+
+    /// <summary>The stand-in for the system's permission request.</summary>
+    public PermissionPrompt Permission { get; }
+
+    /// <summary>
+    /// Something modal covers the screen (a dialog of the model, a page of the window, the spinner), so
+    /// the immediate-mode pass gets no clicks, wheel or drags: the toolkit already keeps them from the
+    /// widgets, and the drawn lists must not answer through a dialog either.
+    /// </summary>
+    public bool ModalShown => Busy.IsShowing || Permission.IsShowing || Details.IsShowing
+        || env.Modals.Any(m => m.Dialog.Model.activeInHierarchy);
 
     /// <summary>The immediate-mode GUI to hand to the logic's frame between the two frame calls.</summary>
     public ImmediateGui Gui { get; }
@@ -102,10 +121,14 @@ public sealed class TreeRenderer : IDisposable
         if (keysChanged)
         {
             bool tabWasDown = downKeys.Contains(Keys.Tab);
+            bool escapeWasDown = downKeys.Contains(Keys.Escape);
             downKeys.Clear();
             downKeys.UnionWith(keys);
             if (!tabWasDown && downKeys.Contains(Keys.Tab))
                 MoveFocus(downKeys.Contains(Keys.LeftShift) || downKeys.Contains(Keys.RightShift) ? -1 : 1);
+            // Escape is the back key, unless it answers a page of the window first: one key, one effect.
+            if (!escapeWasDown && downKeys.Contains(Keys.Escape) && !Permission.Escape() && !Details.Escape())
+                root.Input.PressBack();
         }
         if (pointer != lastPointer || keysChanged || downKeys.Count > 0) inputUntil = now + InputGrace;
         env.Touch.Update(pointer.Position, pointer.IsDown);
@@ -117,7 +140,9 @@ public sealed class TreeRenderer : IDisposable
         if (env.Touch.DragDelta != 0) ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta);
         Gui.ScreenWidth = Width;
         Gui.ScreenHeight = Height;
-        Gui.BeginPass(new GuiInput(pointer.Position, click, wheel, env.Touch.DragDelta, env.Touch.PressedAt));
+        Gui.BeginPass(ModalShown
+            ? new GuiInput(pointer.Position, null, 0, 0, env.Touch.PressedAt)
+            : new GuiInput(pointer.Position, click, wheel, env.Touch.DragDelta, env.Touch.PressedAt));
     }
 
     /// <summary>A character or key arrived outside the polled state (text input): redraw soon.</summary>
@@ -128,7 +153,7 @@ public sealed class TreeRenderer : IDisposable
     {
         guiChanged |= Gui.EndPass();
         Sync();
-        bool overlays = Toasts.Tick(now);
+        bool overlays = Toasts.Tick(now) | Details.TakeChanged() | Permission.TakeChanged();
         Busy.Tick(now);
         long phase = Desktop.FocusedKeyboardWidget is M.TextBox tb ? (long)(now * 1000 / Math.Max(50, tb.BlinkIntervalInMs)) : -1;
         bool caret = phase != caretPhase;

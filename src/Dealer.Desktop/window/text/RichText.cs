@@ -64,6 +64,14 @@ public static partial class RichText
     /// <summary>The text without its tags, as a text box or a measurement needs it.</summary>
     public static string Plain(string text) => Tag().Replace(text, "");
 
+    /// <summary>A literal text (a path, a permission name) as Myra markup: nothing in it is read as markup.</summary>
+    public static string Literal(string text)
+    {
+        var result = new StringBuilder(text.Length + 8);
+        Escape(text, result);
+        return result.ToString();
+    }
+
     private static string? ColourOf(string value)
     {
         if (Names.TryGetValue(value, out var hex)) return hex;
