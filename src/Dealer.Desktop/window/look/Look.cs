@@ -29,19 +29,26 @@ public static class Looks
     public static readonly Color Muted = new(0x52, 0x60, 0x6D);
     public static readonly Color Line = new(0x9A, 0xA5, 0xB1);
     public static readonly Color DisabledInk = new(0x6B, 0x72, 0x80);
+    /// <summary>The empty part of a bar, the frame of an unchecked box.</summary>
+    public static readonly Color Track = new(0xDD, 0xE2, 0xE8);
 
     private static readonly Style Default = new() { Text = Ink };
 
     private static readonly Dictionary<string, Style> Named = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["title"] = new() { FontSize = 40, Bold = true, Text = Color.White, Background = Brand, Padding = 20, MinHeight = 100 },
+        // As tall as a secondary button, so a header row of a title and its buttons lines up.
+        ["title"] = new() { FontSize = 40, Bold = true, Text = Color.White, Background = Brand, Padding = 20, MinHeight = 96 },
+        ["topbar"] = new() { Background = Color.White, Border = Line, Padding = 16 },
         ["menu"] = new() { FontSize = 26, Bold = true, Text = Color.White, Background = new Color(0xE4, 0xE7, 0xEB), MinHeight = 120, Padding = 8 },
         ["primary"] = new() { FontSize = 34, Bold = true, Text = Color.White, MinHeight = 110, Padding = 16 },
         ["secondary"] = new() { FontSize = 30, Text = Color.White, MinHeight = 96, Padding = 14 },
         ["status"] = new() { FontSize = 30, Bold = true, Text = Ink, Padding = 16, Background = Color.White, Border = Line },
         ["dialog"] = new() { FontSize = 32, Text = Ink, Background = Color.White, Border = Line, Padding = 32 },
         ["field"] = new() { FontSize = 32, Text = Ink, Background = Color.White, Border = Line, MinHeight = 92, Padding = 16 },
-        ["caption"] = new() { FontSize = 24, Text = Muted },
+        ["caption"] = new() { FontSize = 28, Text = Muted },
+        ["figure"] = new() { FontSize = 30, Bold = true, Text = Ink },
+        ["dialogtext"] = new() { FontSize = 32, Text = Ink },
+        ["progress"] = new() { Text = Brand, Background = Track },
     };
 
     /// <summary>The style of a name; the default for null or an unknown name.</summary>

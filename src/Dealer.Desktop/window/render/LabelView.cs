@@ -30,7 +30,13 @@ internal sealed class LabelView : View
         if (Model.Layout.Style is not null && style.Background is { } bg)
         {
             label.Background = new SolidBrush(bg);
-            label.Padding = new Thickness(style.Padding);
+            // A styled bar keeps its height and shows its line in the middle of it, as a button does.
+            int line = (int)MathF.Ceiling(label.Font.LineHeight);
+            int extra = style.MinHeight > 0 && !label.Text.Contains("/n", StringComparison.Ordinal)
+                ? Math.Max(0, (style.MinHeight - line) / 2 - style.Padding)
+                : 0;
+            label.Padding = new Thickness(style.Padding, style.Padding + extra, style.Padding, style.Padding + extra);
+            label.MinHeight = style.MinHeight > 0 ? style.MinHeight : null;
         }
     }
 }

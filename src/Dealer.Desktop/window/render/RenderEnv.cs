@@ -82,6 +82,7 @@ internal sealed class RenderEnv : IDisposable
             Toggle t => new ToggleView(t, this),
             Dealer.Platform.UI.Label l => new LabelView(l, this),
             Picture pic => new PictureView(pic, this),
+            Dealer.Platform.UI.ProgressBar bar => new ProgressBarView(bar, this),
             _ => new PanelView(model, this),
         };
         Views[model] = view;

@@ -16,6 +16,9 @@ internal sealed class ToggleView : View
         check.Content = caption;
         check.CheckImage.Width = 44;
         check.CheckImage.Height = 44;
+        // The stylesheet's hover and pressed pictures are its dark theme's; the box is drawn whole instead.
+        check.CheckImage.OverRenderable = null;
+        check.CheckImage.PressedRenderable = null;
         check.CheckContentSpacing = 16;
         check.MinHeight = 72;
         check.IsCheckedChanged += (_, _) =>
@@ -36,6 +39,8 @@ internal sealed class ToggleView : View
         caption.Text = RichText.ToMyra(toggle.Caption, Fonts.BoldId(size));
         caption.TextColor = toggle.interactable ? Looks.InheritedText(Model) : Looks.DisabledInk;
         check.Enabled = toggle.interactable;
+        check.UncheckedImage = new CheckBoxImage(isChecked: false, toggle.interactable);
+        check.CheckedImage = new CheckBoxImage(isChecked: true, toggle.interactable);
         Mirror(toggle.isOn);
     }
 
