@@ -39,7 +39,7 @@ public static class Ui
 
     public static Button Primary(string name, string caption) => new Button(name, caption).Style("primary", 110);
 
-    public static Button Secondary(string name, string caption) => new Button(name, caption).Style("secondary", 96);
+    public static Button Secondary(string name, string caption) => new Button(name, caption).Style("secondary", 110);
 
     public static InputField Field(string name, string placeholder, KeyboardType keyboard = KeyboardType.Default)
     {
