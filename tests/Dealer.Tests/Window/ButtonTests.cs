@@ -45,6 +45,32 @@ public sealed class ButtonTests(UiThread ui)
         });
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_toggle_shows_its_state_also_when_shut_and_when_the_logic_flips_it(bool interactable, bool on)
+    {
+        var (root, content) = Trees.Screen();
+        var toggle = content.Add(new Toggle("Currency", "Евро (EUR)", isOn: !on) { interactable = interactable });
+        ui.With(root, window =>
+        {
+            Assert.Equal(!on, Checked(window, toggle));
+            toggle.isOn = on;
+            window.Step();
+            Assert.Equal(on, Checked(window, toggle));
+        });
+    }
+
+    // A checked box is filled with ink; an unchecked one is light inside its frame.
+    private static bool Checked(Dealer.Desktop.Window.OffscreenWindow window, Toggle toggle)
+    {
+        var b = window.Renderer.BoundsOf(toggle)!.Value;
+        var p = window.Pixels()[(b.Center.Y - 15) * window.Renderer.Width + b.Left + 6];
+        return !(p.R > 200 && p.G > 200 && p.B > 200);
+    }
+
     [Fact]
     public void A_drag_over_a_scroll_view_scrolls_it_and_clicks_nothing()
     {

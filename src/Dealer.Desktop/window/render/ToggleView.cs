@@ -39,8 +39,14 @@ internal sealed class ToggleView : View
         caption.Text = RichText.ToMyra(toggle.Caption, Fonts.BoldId(size));
         caption.TextColor = toggle.interactable ? Looks.InheritedText(Model) : Looks.DisabledInk;
         check.Enabled = toggle.interactable;
-        check.UncheckedImage = new CheckBoxImage(isChecked: false, toggle.interactable);
-        check.CheckedImage = new CheckBoxImage(isChecked: true, toggle.interactable);
+        var off = new CheckBoxImage(isChecked: false, toggle.interactable);
+        var on = new CheckBoxImage(isChecked: true, toggle.interactable);
+        check.UncheckedImage = off;
+        check.CheckedImage = on;
+        // The check picture follows its own pressed state: Myra picks the checked image only when the
+        // images are set, not when the state later changes, so both go onto the picture itself.
+        check.CheckImage.Renderable = off;
+        check.CheckImage.PressedRenderable = on;
         Mirror(toggle.isOn);
     }
 
