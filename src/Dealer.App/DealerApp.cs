@@ -15,6 +15,7 @@ public sealed class DealerApp
         Platform = platform;
         Registration.ResetStatics(platform.Config);
         Login.ResetStatics(platform.Config);
+        ScanedObject.ResetStatics();
         Grid.Reset();
         Root = new UiRoot(platform.Time, platform.Scheduler);
 
