@@ -78,9 +78,6 @@ public sealed partial class Registration : Component
     /// <summary>The platform the main screen works through (other screens reach it via the instance).</summary>
     public AppPlatform Platform => platform;
 
-    /// <summary>The shared counter of every request this controller sends.</summary>
-    internal static readonly Core.CounterRef RetryCounter = new(() => retryCounter, v => retryCounter = v);
-
     /// <summary>Version name, a point and the build number, as requests carry it and the update file spells it.</summary>
     public static string VersionText => versionName + "." + versionCode.ToString(CultureInfo.InvariantCulture);
 

@@ -15,60 +15,65 @@ namespace Dealer.Core;
 public static class Requests
 {
     /// <summary>Posts an envelope as the rule says: a plain request, or one with a time limit.</summary>
-    public static object Post(AppPlatform platform, string url, Envelope envelope, RetryRule rule)
+    public static PendingRequest Post(AppPlatform platform, string url, Envelope envelope, RetryRule rule)
     {
         var body = envelope.ToBytes();
-        return rule.Timeout is { } limit
-            ? new TimeoutWWW(platform.Http, platform.Time, url, body, Headers.Json, limit)
-            : platform.Http.Post(url, body, Headers.Json);
+        if (rule.Timeout is not { } limit) return new PendingRequest(rule, platform.Http.Post(url, body, Headers.Json), null);
+        var timed = new TimeoutWWW(platform.Http, platform.Time, url, body, Headers.Json, limit);
+        return new PendingRequest(rule, timed.Request, timed);
     }
 
     /// <summary>
-    /// The request task: waits for the exchange (a plain request or a <see cref="TimeoutWWW"/>), then
-    /// retries, fails or reads the answer as the rule and the handlers say.
+    /// The request task: waits for the exchange, then retries, fails or reads the answer as the request's
+    /// rule and the handlers say. Failures the handlers leave unset go to <paramref name="screen"/>'s
+    /// status line.
     /// </summary>
-    public static IEnumerator Run(AppPlatform platform, object request, RetryRule rule, CounterRef counter,
+    public static IEnumerator Run(Registration screen, PendingRequest request, RetryCounter counter,
         RequestHandlers handlers)
     {
+        var platform = screen.Platform;
         var device = platform.Device;
-        var timed = request as TimeoutWWW;
-        var http = timed?.Request ?? (IHttpRequest)request;
+        var rule = request.Rule;
+        var http = request.Http;
+        var show = handlers.ShowFailure ?? screen.ShowNegative;
 
         if (rule.KeepScreenOn) device.sleepTimeout = SleepTimeout.NeverSleep;
         if (rule.Busy) device.StartBusy();
-        yield return (IYieldInstruction?)timed ?? http;
+        yield return request;
 
-        bool timedOut = timed is { timedOut: true };
+        bool timedOut = request.timedOut;
         string? error = timedOut ? null : http.error;
         if (timedOut || error is not null)
         {
             if (error is not null) platform.Log.Write(rule.Kind + " error: " + error);
             var retriesOn = timedOut ? RetryOn.TimeOut : RetryOn.Error;
-            if (rule.RetryOn == retriesOn && counter.value < rule.Limit)
+            if (rule.RetryOn == retriesOn && counter() < rule.Limit)
             {
-                string n = (counter.value + 1).ToString(CultureInfo.InvariantCulture);
+                string n = (counter() + 1).ToString(CultureInfo.InvariantCulture);
                 platform.Log.Write("Retrying:" + n);
                 // Only a time-out tells the user; a transport error is retried quietly.
                 if (timedOut && rule.Notice is not null) platform.Bridge.Call("ShowLongMessage", rule.Notice + n);
-                http.Dispose();
+                request.Dispose();
                 yield return new WaitForSeconds(rule.Pause);
-                counter.value++;
+                counter()++;
                 if (rule.Busy) device.StopBusy();
                 handlers.Retry();
                 yield break;
             }
             // A time-out has no error text; the unfinished answer is not read.
-            handlers.ConnectionFailure(error);
-            counter.value = 0;
+            if (handlers.ConnectionFailure is { } failed) failed(error);
+            else show(FailureTexts.Connection(error));
+            counter() = 0;
             End();
             yield break;
         }
 
-        counter.value = 0;
+        counter() = 0;
         string body = http.text;
         if (string.IsNullOrEmpty(body))
         {
-            handlers.EmptyBody();
+            if (handlers.EmptyBody is { } empty) empty();
+            else show(FailureTexts.EmptyBody);
             End();
             yield break;
         }
@@ -78,7 +83,8 @@ public static class Requests
         string? status = details["status"].Text;
         if (status is null || !details.IsObject)
         {
-            handlers.NoStatus();
+            if (handlers.NoStatus is { } none) none();
+            else show(FailureTexts.Unknown);
             End();
             yield break;
         }
@@ -87,7 +93,7 @@ public static class Requests
         {
             platform.Log.Write("Waiting");
             platform.Bridge.Call("ShowLongMessage", resend.Notice);
-            http.Dispose();
+            request.Dispose();
             yield return new WaitForSeconds(resend.Pause);
             if (rule.Busy) device.StopBusy();
             handlers.Retry();
@@ -95,14 +101,14 @@ public static class Requests
         }
 
         if (handlers.Answers.TryGetValue(status, out var effect)) effect(details);
-        else if (handlers.AnswerTasks.TryGetValue(status, out var task)) yield return task(details);
-        else handlers.UnknownStatus(status);
+        else if (handlers.UnknownStatus is { } unknown) unknown(status);
+        else show(FailureTexts.UnknownNamed(status));
         End();
 
         void End()
         {
             handlers.Finally?.Invoke();
-            http.Dispose();
+            request.Dispose();
             if (rule.Busy) device.StopBusy();
             if (rule.KeepScreenOn) device.sleepTimeout = SleepTimeout.SystemSetting;
         }

@@ -16,16 +16,38 @@ public enum RetryOn
 /// before each time-out retry, whether the screen is kept on and the busy indicator shown, and for
 /// payments, the resend after a "wait" answer.
 /// </summary>
-public sealed record RetryRule(
-    string Kind,
-    float? Timeout,
-    RetryOn RetryOn,
-    int Limit,
-    float Pause,
-    string? Notice,
-    bool KeepScreenOn,
-    bool Busy)
+public sealed record RetryRule
 {
+    public RetryRule(string kind, float? timeout, RetryOn retriesOn, int limit, float pause, string? notice,
+        bool screenOn, bool busy)
+    {
+        Kind = kind;
+        Timeout = timeout;
+        RetryOn = retriesOn;
+        Limit = limit;
+        Pause = pause;
+        Notice = notice;
+        KeepScreenOn = screenOn;
+        Busy = busy;
+    }
+
+    public string Kind { get; init; }
+
+    public float? Timeout { get; init; }
+
+    public RetryOn RetryOn { get; init; }
+
+    /// <summary>Retries, not tries: a limit of 3 makes at most four tries.</summary>
+    public int Limit { get; init; }
+
+    public float Pause { get; init; }
+
+    public string? Notice { get; init; }
+
+    public bool KeepScreenOn { get; init; }
+
+    public bool Busy { get; init; }
+
     /// <summary>"wait" answers resend after this pause with this notice (null: "wait" is an ordinary status).</summary>
     public (string Notice, float Pause)? WaitResend { get; init; }
 }

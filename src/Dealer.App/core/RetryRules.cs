@@ -7,29 +7,42 @@ public static class RetryRules
     private const string SlowRetry = "Забавена обработка! Моля почакайте, Повторен опит: ";
     private const string SlowWait = "Забавена обработка! Моля почакайте!";
 
-    public static readonly RetryRule Registration = new("registration", null, RetryOn.Error, 3, 2, null, false, true);
-    public static readonly RetryRule Login = new("login", 30, RetryOn.TimeOut, 2, 1, Retry, true, true);
-    public static readonly RetryRule LoginAdmin = new("loginAdmin", null, RetryOn.Error, 3, 2, null, false, true);
-    public static readonly RetryRule PinChange = new("pinChange", null, RetryOn.Error, 3, 2, null, false, false);
-    public static readonly RetryRule LiftLimit = new("liftLimit", null, RetryOn.Error, 3, 2, null, false, false);
+    public static readonly RetryRule Registration = new("registration", timeout: null, retriesOn: RetryOn.Error,
+        limit: 3, pause: 2, notice: null, screenOn: false, busy: true);
+    public static readonly RetryRule Login = new("login", timeout: 30, retriesOn: RetryOn.TimeOut,
+        limit: 2, pause: 1, notice: Retry, screenOn: true, busy: true);
+    public static readonly RetryRule LoginAdmin = new("loginAdmin", timeout: null, retriesOn: RetryOn.Error,
+        limit: 3, pause: 2, notice: null, screenOn: false, busy: true);
+    public static readonly RetryRule PinChange = new("pinChange", timeout: null, retriesOn: RetryOn.Error,
+        limit: 3, pause: 2, notice: null, screenOn: false, busy: false);
+    public static readonly RetryRule LiftLimit = new("liftLimit", timeout: null, retriesOn: RetryOn.Error,
+        limit: 3, pause: 2, notice: null, screenOn: false, busy: false);
 
-    public static readonly RetryRule TopUp = new("topUp", 10, RetryOn.TimeOut, 1000, 1, SlowRetry, true, true)
+    public static readonly RetryRule TopUp = new("topUp", timeout: 10, retriesOn: RetryOn.TimeOut,
+        limit: 1000, pause: 1, notice: SlowRetry, screenOn: true, busy: true)
     {
         WaitResend = (SlowWait, 3),
     };
 
-    public static readonly RetryRule ClearConsumption = new("clearConsumption", 10, RetryOn.TimeOut, 1000, 1, SlowRetry, true, true)
+    public static readonly RetryRule ClearConsumption = new("clearConsumption", timeout: 10, retriesOn: RetryOn.TimeOut,
+        limit: 1000, pause: 1, notice: SlowRetry, screenOn: true, busy: true)
     {
         WaitResend = (SlowWait, 3),
     };
 
-    public static readonly RetryRule IsSameRegistration = new("isSameRegistration", 10, RetryOn.Never, 0, 0, null, false, false);
-    public static readonly RetryRule RegisterSIM = new("registerSIM", 30, RetryOn.TimeOut, 2, 1, Retry, true, true);
+    public static readonly RetryRule IsSameRegistration = new("isSameRegistration", timeout: 10, retriesOn: RetryOn.Never,
+        limit: 0, pause: 0, notice: null, screenOn: false, busy: false);
+    public static readonly RetryRule RegisterSIM = new("registerSIM", timeout: 30, retriesOn: RetryOn.TimeOut,
+        limit: 2, pause: 1, notice: Retry, screenOn: true, busy: true);
     public static readonly RetryRule RegisterFromScan = RegisterSIM with { Kind = "registerFromScan" };
-    public static readonly RetryRule RegisterCustomer = new("registerCustomer", null, RetryOn.Error, 3, 2, null, false, true);
-    public static readonly RetryRule SignDocumentSim = new("signDocument", null, RetryOn.Error, 2, 2, null, false, true);
-    public static readonly RetryRule RequestForSalesLead = new("requestForSalesLead", 30, RetryOn.TimeOut, 2, 1, Retry, true, true);
-    public static readonly RetryRule SignDocumentSalesLead = new("signDocument", null, RetryOn.Error, 2, 2, null, false, true);
+    public static readonly RetryRule RegisterCustomer = new("registerCustomer", timeout: null, retriesOn: RetryOn.Error,
+        limit: 3, pause: 2, notice: null, screenOn: false, busy: true);
+    public static readonly RetryRule SignDocumentSim = new("signDocument", timeout: null, retriesOn: RetryOn.Error,
+        limit: 2, pause: 2, notice: null, screenOn: false, busy: true);
+    public static readonly RetryRule RequestForSalesLead = new("requestForSalesLead", timeout: 30, retriesOn: RetryOn.TimeOut,
+        limit: 2, pause: 1, notice: Retry, screenOn: true, busy: true);
+    public static readonly RetryRule SignDocumentSalesLead = new("signDocument", timeout: null, retriesOn: RetryOn.Error,
+        limit: 2, pause: 2, notice: null, screenOn: false, busy: true);
     public static readonly RetryRule Area = Address("area");
     public static readonly RetryRule Town = Address("town");
     public static readonly RetryRule District = Address("district");
@@ -59,8 +72,10 @@ public static class RetryRules
     ];
 
     // Background lists and reports: plain, three retries on transport errors, quiet.
-    private static RetryRule Address(string kind) => new(kind, null, RetryOn.Error, 3, 2, null, false, false);
+    private static RetryRule Address(string kind) => new(kind, timeout: null, retriesOn: RetryOn.Error,
+        limit: 3, pause: 2, notice: null, screenOn: false, busy: false);
 
     // Legacy-server and log requests: one try, no notice.
-    private static RetryRule Once(string kind) => new(kind, null, RetryOn.Never, 0, 0, null, false, false);
+    private static RetryRule Once(string kind) => new(kind, timeout: null, retriesOn: RetryOn.Never,
+        limit: 0, pause: 0, notice: null, screenOn: false, busy: false);
 }

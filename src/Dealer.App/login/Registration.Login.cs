@@ -11,9 +11,6 @@ public sealed partial class Registration
     public InputField EnterPin = null!;
     public Button LoginButton = null!, SettingsButton = null!, RegistrationTryAgainButton = null!;
 
-    private const string ConnectionFailed = "Неуспено свързване със сървъра! Опитайте отново!";
-    private const string UnknownEmpty = "Неизвестен статус! \n Опитайте отново!";
-
     /// <summary>The main screen object is created: remember it and fix the layout size.</summary>
     protected internal override void Awake()
     {
@@ -62,7 +59,7 @@ public sealed partial class Registration
 
     public void checkRegistration()
     {
-        InfoMessageBlock.SetActive(false);
+        HideMessage();
         iMEI ??= IdentifyDevice();
         var device = platform.Device;
         versionCode = device.GetVersionCode(device.PackageName, 0);
@@ -70,12 +67,12 @@ public sealed partial class Registration
         var envelope = Envelope.Of("registration").Str("imei", iMEI).Str("currentVersion", VersionText);
         platform.Log.Write(envelope.ToString());
         var request = Requests.Post(platform, registrationURL, envelope, RetryRules.Registration);
-        StartCoroutine(Requests.Run(platform, request, RetryRules.Registration, RetryCounter, new RequestHandlers
+        StartCoroutine(Requests.Run(this, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = checkRegistration,
-            ConnectionFailure = error => RegistrationFailed("Неуспено свързване със сървъра.\n " + error, ConnectionFailed),
-            EmptyBody = () => RegistrationFailed("Неизвестен статус!", UnknownEmpty),
-            NoStatus = () => RegistrationFailed("Неизвестен статус!", UnknownEmpty),
+            ConnectionFailure = error => RegistrationFailed(FailureTexts.Connection(error), FailureTexts.ConnectionTryAgain),
+            EmptyBody = () => RegistrationFailed("Неизвестен статус!", FailureTexts.EmptyBody),
+            NoStatus = () => RegistrationFailed("Неизвестен статус!", FailureTexts.EmptyBody),
             Answers =
             {
                 ["successful authentication"] = RegistrationAccepted,
@@ -92,7 +89,7 @@ public sealed partial class Registration
                     LoginUnavailable(tryAgain: false);
                 },
             },
-            UnknownStatus = _ => RegistrationFailed("Неизвестен статус!", "Неизвестен статус! Опитайте отново!"),
+            UnknownStatus = _ => RegistrationFailed("Неизвестен статус!", FailureTexts.Unknown),
             Finally = () => SettingsButton.interactable = true,
         }));
     }
@@ -102,16 +99,15 @@ public sealed partial class Registration
         LoginButton.interactable = false;
         SettingsButton.interactable = false;
         EnterPin.interactable = false;
-        InfoMessageBlock.SetActive(false);
+        HideMessage();
         isReseller = false;
         platform.Log.RegisterSecret(EnterPin.text);
         var envelope = Envelope.Of("login").Str("ddHash", ddHash).Str("pin", EnterPin.text).Str("currentVersion", VersionText);
         var request = Requests.Post(platform, registrationURL, envelope, RetryRules.Login);
-        StartCoroutine(Requests.Run(platform, request, RetryRules.Login, RetryCounter, new RequestHandlers
+        StartCoroutine(Requests.Run(this, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = login,
-            ConnectionFailure = _ => ShowNegative(ConnectionFailed),
-            EmptyBody = () => ShowNegative(UnknownEmpty),
+            ConnectionFailure = _ => ShowNegative(FailureTexts.ConnectionTryAgain),
             NoStatus = () => { },
             Answers =
             {
@@ -122,7 +118,6 @@ public sealed partial class Registration
                     ShowNegative("Неуспешен вход! Опитайте отново!");
                 },
             },
-            UnknownStatus = status => ShowNegative("Неизвестен статус! " + status + "\n Опитайте отново!"),
             Finally = () =>
             {
                 LoginButton.interactable = true;

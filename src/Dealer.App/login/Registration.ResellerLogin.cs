@@ -17,7 +17,7 @@ public sealed partial class Registration
         LoginResellerButton.interactable = false;
         EnterUsername.interactable = false;
         EnterPassword.interactable = false;
-        InfoMessageBlock.SetActive(false);
+        HideMessage();
         isReseller = true;
         resellerUserName = EnterUsername.text;
         resellerUserPass = GetCryptSHA512(EnterPassword.text);
@@ -26,11 +26,11 @@ public sealed partial class Registration
         var envelope = Envelope.Of("loginAdmin").Str("ddHash", ddHash).Str("userName", resellerUserName)
             .Str("userPass", resellerUserPass).Str("currentVersion", VersionText);
         var request = Requests.Post(platform, registrationURL, envelope, RetryRules.LoginAdmin);
-        StartCoroutine(Requests.Run(platform, request, RetryRules.LoginAdmin, RetryCounter, new RequestHandlers
+        StartCoroutine(Requests.Run(this, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = loginReseller,
-            ConnectionFailure = _ => ResellerRefused(ConnectionFailed),
-            EmptyBody = () => ResellerRefused(UnknownEmpty),
+            ShowFailure = ResellerRefused,
+            ConnectionFailure = _ => ResellerRefused(FailureTexts.ConnectionTryAgain),
             // Nothing to show, but a login that did not happen must not leave the session marked as a reseller's.
             NoStatus = () => isReseller = false,
             Answers =
@@ -38,7 +38,6 @@ public sealed partial class Registration
                 ["ok"] = ResellerLoggedIn,
                 ["wrong"] = details => ResellerRefused("Неуспешен вход!\n" + details["message"].Text),
             },
-            UnknownStatus = status => ResellerRefused("Неизвестен статус! " + status + "\n Опитайте отново!"),
             Finally = () =>
             {
                 LoginResellerButton.interactable = true;

@@ -15,10 +15,6 @@ public sealed class ChangePin : Component
 
     public static int retryCounter;
 
-    private static readonly CounterRef RetryCounter = new(() => retryCounter, v => retryCounter = v);
-
-    private const string Unknown = "Неизвестен статус! Опитайте отново!";
-
     public void changePin()
     {
         var main = Registration.instanceRegistration!;
@@ -29,18 +25,16 @@ public sealed class ChangePin : Component
         var envelope = Envelope.Of("pinChange").Str("ddHash", Registration.ddHash).Str("pin", CurrentPin.text)
             .Str("newPin", NewPin.text);
         var request = Requests.Post(platform, Registration.registrationURL, envelope, RetryRules.PinChange);
-        StartCoroutine(Requests.Run(platform, request, RetryRules.PinChange, RetryCounter, new RequestHandlers
+        StartCoroutine(Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = changePin,
-            ConnectionFailure = error => main.ShowNegative("Неуспено свързване със сървъра.\n " + error),
-            EmptyBody = () => main.ShowNegative(Unknown),
-            NoStatus = () => main.ShowNegative(Unknown),
+            EmptyBody = () => main.ShowNegative(FailureTexts.Unknown),
             Answers =
             {
                 ["ok"] = details => Changed(main, details),
                 ["wrong"] = _ => main.ShowNegative("Неуспешна смяна на ПИН Код"),
             },
-            UnknownStatus = _ => main.ShowNegative(Unknown),
+            UnknownStatus = _ => main.ShowNegative(FailureTexts.Unknown),
             Finally = () => SetEnabled(true),
         }));
     }

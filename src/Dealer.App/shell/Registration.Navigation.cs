@@ -53,6 +53,8 @@ public sealed partial class Registration
 
     public void ShowNegative(string text) => showMessage(text, positive: false);
 
+    public void HideMessage() => InfoMessageBlock.SetActive(false);
+
     public void resetMenus()
     {
         foreach (var p in WorkingPanels) p.SetActive(false);
@@ -78,7 +80,7 @@ public sealed partial class Registration
         if (canTopUp) TopUpButton.interactable = true;
         if (canRegister) RegisterButton.interactable = true;
         if (canSalesLead) ServicesPosButton.interactable = true;
-        InfoMessageBlock.SetActive(false);
+        HideMessage();
         PhoneSim.readOnly = false;
         if (!canScan) ID.readOnly = false;
     }

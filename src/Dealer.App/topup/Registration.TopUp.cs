@@ -26,9 +26,9 @@ public sealed partial class Registration
     internal const string EurWrongSum = "Допустимите суми са от 5 до 99 €";
     private const double LevaPerEuro = 1.95583;
 
-    // The isSameRegistration check never retries, so it keeps no count; sharing the main counter would let a
-    // number typed meanwhile reset the count of a top-up that is retrying.
-    private static readonly CounterRef NoRetries = new(() => 0, _ => { });
+    // The isSameRegistration check never retries, so it keeps a count of its own; sharing the main counter
+    // would let a number typed meanwhile reset the count of a top-up that is retrying.
+    private static int sameRegistrationCounter;
 
     // The top-up that was confirmed and has no final answer yet. Retries re-send exactly it, whatever the
     // panel shows meanwhile: a changed number or amount under the same TID would be another top-up that
@@ -137,19 +137,18 @@ public sealed partial class Registration
         if (!isRetry || topUpInFlight is null) topUpInFlight = new TopUpOrder(Phone.text, Amount.text, currency, TID);
         var order = topUpInFlight;
         SetSumButton.interactable = false;
-        InfoMessageBlock.SetActive(false);
+        HideMessage();
         var envelope = Envelope.Of("topUp").Str("ddHash", ddHash).Str("phone", order.Phone)
             .Str("amount", order.Amount).Str("currency", order.Currency).Str("TID", order.Tid);
         var request = Requests.Post(platform, vouchersURL, envelope, RetryRules.TopUp);
         StartCoroutine(WaitForRequestTopUp(request, order));
     }
 
-    private IEnumerator WaitForRequestTopUp(object request, TopUpOrder order) =>
-        Requests.Run(platform, request, RetryRules.TopUp, RetryCounter, new RequestHandlers
+    private IEnumerator WaitForRequestTopUp(PendingRequest request, TopUpOrder order) =>
+        Requests.Run(this, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = () => topUp(true),
-            ConnectionFailure = error => TopUpFailed("Неуспено свързване със сървъра.\n " + error),
-            EmptyBody = () => TopUpFailed("Неизвестен статус! \n Опитайте отново!"),
+            ShowFailure = TopUpFailed,
             // No message and the button stays off until the next validation turns it on.
             NoStatus = () => { },
             Answers =
@@ -164,7 +163,6 @@ public sealed partial class Registration
                 },
                 ["error"] = details => TopUpFailed("Неуспешно зареждане.\n" + (details["message"].Text ?? "")),
             },
-            UnknownStatus = status => TopUpFailed("Неизвестен статус! " + status + "\n Опитайте отново!"),
             Finally = () =>
             {
                 if (ReferenceEquals(topUpInFlight, order)) topUpInFlight = null;
@@ -178,7 +176,7 @@ public sealed partial class Registration
         StartCoroutine(WaitForRequestTopUpAsRegistration(request, Phone.text));
     }
 
-    private IEnumerator WaitForRequestTopUpAsRegistration(object request, string phone)
+    private IEnumerator WaitForRequestTopUpAsRegistration(PendingRequest request, string phone)
     {
         // An answer about a number that is no longer the one being checked (typed over, or the panel
         // emptied) must not mark the number now in the field.
@@ -187,14 +185,12 @@ public sealed partial class Registration
             if (phone == phoneToCheck) isSameAsRegistration.isOn = same;
         }
 
-        return Requests.Run(platform, request, RetryRules.IsSameRegistration, NoRetries, new RequestHandlers
+        // Every other ending only clears the mark: the check says nothing on the status line.
+        return Requests.Run(this, request, () => ref sameRegistrationCounter, new RequestHandlers
         {
             Retry = () => { },
-            ConnectionFailure = _ => Show(false),
-            EmptyBody = () => Show(false),
-            NoStatus = () => Show(false),
+            ShowFailure = _ => Show(false),
             Answers = { ["ok"] = details => Show(details["message"].Text == "true") },
-            UnknownStatus = _ => Show(false),
         });
     }
 

@@ -21,18 +21,25 @@ public class RetryEngineTests
         private readonly VirtualClock clock = new();
         private readonly AppPlatform platform;
         private readonly UiRoot root;
+        private readonly Registration screen;
         private readonly RequestHandlers handlers;
         private int counter;
 
         public Bench(RetryRule rule, FakeReply otherwise, params FakeReply[] replies)
+            : this(rule, null, otherwise, replies)
+        {
+        }
+
+        /// <param name="own">The sender's handlers; null: the recording set that fills every outcome.</param>
+        public Bench(RetryRule rule, Func<Bench, RequestHandlers>? own, FakeReply otherwise, params FakeReply[] replies)
         {
             this.rule = rule;
             Http = new FakeHttp(clock) { Handler = _ => otherwise };
             Http.Script(rule.Kind, replies);
             platform = new AppPlatform(clock, Http, Bridge, Device, new MemoryPreferences(), Log, new AppConfig());
             root = new UiRoot(platform.Time, platform.Scheduler);
-            Counter = new CounterRef(() => counter, v => counter = v);
-            handlers = new RequestHandlers
+            screen = new Registration(platform) { InfoMessage = StatusLine, InfoMessageBlock = new Panel("InfoMessageBlock") };
+            handlers = own?.Invoke(this) ?? new RequestHandlers
             {
                 Retry = Send,
                 ConnectionFailure = error => Outcomes.Add("failure:" + error),
@@ -59,7 +66,11 @@ public class RetryEngineTests
 
         public DiagnosticLog Log { get; } = DiagnosticLog.InMemory();
 
-        public CounterRef Counter { get; }
+        public int Counter => counter;
+
+        public Label StatusLine { get; } = new("InfoMessage");
+
+        public void Resend() => Send();
 
         public List<string> Outcomes { get; } = [];
 
@@ -87,7 +98,7 @@ public class RetryEngineTests
             CounterAtPost.Add(counter);
             var envelope = Envelope.Of(rule.Kind).Str("ddHash", "h");
             var request = Requests.Post(platform, "https://dealer.test/dealer/x", envelope, rule);
-            platform.Scheduler.Start(Requests.Run(platform, request, rule, Counter, handlers));
+            platform.Scheduler.Start(Requests.Run(screen, request, () => ref counter, handlers));
         }
     }
 
@@ -129,7 +140,7 @@ public class RetryEngineTests
         int tries = path == Path.SuccessOnThirdTry ? (retries ? 3 : 1) : (retries ? rule.Limit + 1 : 1);
         Assert.Equal(tries, bench.Http.Requests.Count);
         Assert.Equal(Enumerable.Range(0, tries), bench.CounterAtPost);
-        Assert.Equal(0, bench.Counter.value);
+        Assert.Equal(0, bench.Counter);
 
         // The pause is counted from the frame that saw the miss: the time-out fires on the first frame that
         // finds more than the limit counted (one frame past it), a failure is seen on the frame after it came.
@@ -194,5 +205,39 @@ public class RetryEngineTests
         Assert.Equal(3, bench.Device.BusyStarts);
         Assert.Equal(0, bench.Device.BusyDepth);
         Assert.Equal(SleepTimeout.SystemSetting, bench.Device.sleepTimeout);
+    }
+
+    [Theory]
+    [InlineData("fail", "Неуспено свързване със сървъра.\n Cannot connect to destination host")]
+    [InlineData("", "Неизвестен статус! \n Опитайте отново!")]
+    [InlineData("{\"details\":{}}", "Неизвестен статус! Опитайте отново!")]
+    [InlineData("{\"details\":{\"status\":\"OK\"}}", "Неизвестен статус! OK\n Опитайте отново!")]
+    [InlineData("{\"details\":{\"status\":\"ok\"}}", "done")]
+    public void Outcomes_a_sender_leaves_unset_show_the_shared_failure_texts_in_the_negative_colour(string body, string shown)
+    {
+        var reply = body == "fail" ? FakeReply.Fail() : FakeReply.Json(body);
+        var bench = new Bench(RetryRules.Country, b => new RequestHandlers
+        {
+            Retry = b.Resend,
+            Answers = { ["ok"] = _ => b.StatusLine.text = "done" },
+        }, reply);
+
+        Assert.Equal(body == "fail" ? 4 : 1, bench.Http.Requests.Count);
+        Assert.Equal(shown, bench.StatusLine.text);
+        if (shown != "done") Assert.Equal(Screens.MainScreenLayout.Negative, bench.StatusLine.color);
+    }
+
+    [Fact]
+    public void A_sender_that_restores_its_panel_on_failure_gets_every_unset_text_through_its_own_hook()
+    {
+        var seen = new List<string>();
+        var bench = new Bench(RetryRules.Login, _ => new RequestHandlers
+        {
+            Retry = () => { },
+            ShowFailure = seen.Add,
+        }, FakeReply.Json("{\"details\":{\"status\":\"busy\"}}"));
+
+        Assert.Equal(["Неизвестен статус! busy\n Опитайте отново!"], seen);
+        Assert.Equal("", bench.StatusLine.text);
     }
 }
