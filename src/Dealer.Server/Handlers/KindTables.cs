@@ -1,3 +1,4 @@
+using Dealer.Server.Handlers.Vouchers;
 using Dealer.Server.Protocol;
 
 namespace Dealer.Server.Handlers;
@@ -13,7 +14,9 @@ internal static class KindTables
         .Add("topUp", TopUpHandler.Handle)
         .Add("isSameRegistration", IsSameRegistrationHandler.Handle);
 
-    public static HandlerTable Legacy() => new();
+    public static HandlerTable Legacy() => new HandlerTable()
+        .Add("getOperatorsList", OperatorsListHandler.Handle)
+        .Add("getVoucher", VoucherHandler.Handle);
 
     public static HandlerTable Log() => new HandlerTable()
         .Add("writeLog", WriteLogHandler.Handle);

@@ -60,6 +60,15 @@ internal static class DemoSeed
             Consumption = 1830.4m,
         });
 
+        // One operator per face value, as the legacy list gives them; one offer sold out for the demo.
+        foreach (var (name, amount, left) in new (string, int, int?)[]
+        {
+            ("Телфа", 5, null), ("Телфа", 10, null), ("Телфа", 20, null),
+            ("Мобинет", 10, null), ("Мобинет", 25, null),
+            ("Глобус Карт", 15, 0),
+        })
+            store.Vouchers.AddOffer(new(name, amount, left));
+
         var now = DateTimeOffset.Now;
         store.AddSimRegistration(new("0888123456", "Иван Петров Иванов", 1, "Успешна", now.AddDays(-12)));
         store.AddSimRegistration(new("0878765432", "Мария Георгиева Димитрова", 1, "Успешна", now.AddDays(-5)));

@@ -30,8 +30,12 @@ public sealed class ServerStore
     {
         approveNewDevices = options.ApproveNewDevices;
         updateVersion = options.UpdateVersion;
+        Vouchers = new VoucherStock(Sync);
         DemoSeed.Fill(this, options);
     }
+
+    /// <summary>The legacy server's voucher offers and sales.</summary>
+    public VoucherStock Vouchers { get; }
 
     /// <summary>Held while a request handler runs; reentrant, so handlers may call the public members.</summary>
     internal Lock Sync { get; } = new();
