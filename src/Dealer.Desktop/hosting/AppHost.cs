@@ -1,4 +1,6 @@
 using Dealer.Desktop.Native;
+using Dealer.Desktop.Native.Printer;
+using Dealer.Screens;
 using Dealer.Platform;
 using Dealer.Platform.Http;
 using Dealer.Platform.Native;
@@ -38,6 +40,10 @@ public sealed class AppHost : IAsyncDisposable
         Updates = new UpdateInstaller(config.UpdateKeyPem, Path.Combine(config.DataDir, "updates"));
         Native = new NativeMethods(Updates, new PhoneLine(Platform.Callbacks), new KioskLock(), Device, config.DataDir, Log.Write);
         Native.Register(Bridge.Handle);
+        Printer = new PrinterMethods(
+            new ReceiptPrinter(settings.Printer ?? Path.Combine(config.DataDir, "receipts"), createFolder: settings.Printer is null),
+            (code, at) => VoucherReceipt.For(code, at));
+        Printer.Register(Bridge.Handle);
         App = new DealerApp(Platform);
     }
 
@@ -57,6 +63,9 @@ public sealed class AppHost : IAsyncDisposable
     public NativeMethods Native { get; }
 
     public UpdateInstaller Updates { get; }
+
+    /// <summary>The receipt printer behind "testUSB", "Print" and "PrintReceipt".</summary>
+    public PrinterMethods Printer { get; }
 
     public FilePreferences Prefs { get; }
 

@@ -24,6 +24,7 @@ public sealed class DesktopSettings
         ("device-id", "DEALER_DEVICE_ID", "device identifier to use instead of the machine's"),
         ("today", "DEALER_TODAY", "local date the application sees, YYYY-MM-DD (headless only)"),
         ("screenshot", "DEALER_SCREENSHOT_DIR", "save a PNG of each panel shown into this folder"),
+        ("printer", "DEALER_PRINTER", "receipt printer: a device file (USB or serial) or a folder (default: receipts in the data folder)"),
         ("pass-prefix-a", "DEALER_PASS_PREFIX_A", "first salt of the reseller password hash"),
         ("pass-prefix-b", "DEALER_PASS_PREFIX_B", "second salt of the reseller password hash"),
         ("pass-suffix-a", "DEALER_PASS_SUFFIX_A", "third salt of the reseller password hash"),
@@ -59,6 +60,9 @@ public sealed class DesktopSettings
     public string? DeviceId => this["device-id"];
 
     public string? ScreenshotDir => this["screenshot"];
+
+    /// <summary>The receipt printer's device file or folder; null for the data folder's receipts folder.</summary>
+    public string? Printer => this["printer"];
 
     /// <summary>The data folder: the setting, or the user's XDG data folder.</summary>
     public string DataDir => this["data-dir"] ?? Path.Combine(XdgFolder("XDG_DATA_HOME", ".local/share"), "dealer");
