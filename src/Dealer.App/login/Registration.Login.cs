@@ -102,6 +102,7 @@ public sealed partial class Registration
         HideMessage();
         isReseller = false;
         platform.Log.RegisterSecret(EnterPin.text);
+        loginOwner = Journal.OwnerOfPin(EnterPin.text);
         var envelope = Envelope.Of("login").Str("ddHash", ddHash).Str("pin", EnterPin.text).Str("currentVersion", VersionText);
         var request = Requests.Post(platform, registrationURL, envelope, RetryRules.Login);
         StartCoroutine(Requests.Run(this, request, () => ref retryCounter, new RequestHandlers
@@ -196,6 +197,7 @@ public sealed partial class Registration
     private void LoggedIn(JsonItem details)
     {
         isLogged = true;
+        moneyOwner = loginOwner;
         EnterPin.text = "";
         if (details["accountStatus"].Text is { } status) accountStatus = status;
         if (details["limit"].Exists) limit = details["limit"].AsDouble;

@@ -58,6 +58,7 @@ public sealed partial class Registration
     private void ResellerLoggedIn(JsonItem details)
     {
         isLogged = false;
+        moneyOwner = MoneyOwner.Reseller(resellerUserName);
         accountStatus = details["accountStatus"].Text;
         limit = details["limit"].AsDouble;
         consumption = details["consumption"].AsDouble;

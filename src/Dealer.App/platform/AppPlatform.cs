@@ -41,4 +41,15 @@ public sealed class AppPlatform
     public AppConfig Config { get; }
 
     public CallbackRouter Callbacks { get; } = new();
+
+    /// <summary>The money journal: the desktop's file in the data folder, or one in memory.</summary>
+    public Core.IMoneyJournal Journal { get; init; } = new Core.MemoryMoneyJournal();
+
+    /// <summary>Transaction identifiers that never repeat on this device.</summary>
+    public Core.TidSource Tids => tids ??= new Core.TidSource(Journal);
+
+    private Core.TidSource? tids;
+
+    /// <summary>A new transaction identifier for this device, from the wall clock.</summary>
+    public string NewTid(string? imei) => Tids.Next(imei, Time.UnixMilliseconds);
 }

@@ -1,3 +1,5 @@
+using Dealer.Core;
+using Dealer.Desktop.Journal;
 using Dealer.Desktop.Native;
 using Dealer.Desktop.Native.Printer;
 using Dealer.Screens;
@@ -35,7 +37,8 @@ public sealed class AppHost : IAsyncDisposable
         Bridge.Device = Device;
         Prefs = new FilePreferences(Path.Combine(config.DataDir, "preferences.txt"));
         Log = DiagnosticLog.ToFile(Path.Combine(config.DataDir, "dealer.log"));
-        Platform = new AppPlatform(clock, Http, Bridge, Device, Prefs, Log, config);
+        Journal = SqliteMoneyJournal.Open(config.DataDir, Log.Write);
+        Platform = new AppPlatform(clock, Http, Bridge, Device, Prefs, Log, config) { Journal = Journal };
         Platform.Scheduler.Faulted += (task, e) => Log.Write($"task {task.Owner} failed: {e}");
         Updates = new UpdateInstaller(config.UpdateKeyPem, Path.Combine(config.DataDir, "updates"));
         Native = new NativeMethods(Updates, new PhoneLine(Platform.Callbacks), new KioskLock(), Device, config.DataDir, Log.Write);
@@ -70,6 +73,9 @@ public sealed class AppHost : IAsyncDisposable
     public FilePreferences Prefs { get; }
 
     public DiagnosticLog Log { get; }
+
+    /// <summary>The money journal in the data folder.</summary>
+    public IMoneyJournal Journal { get; }
 
     public AppPlatform Platform { get; }
 
@@ -107,6 +113,7 @@ public sealed class AppHost : IAsyncDisposable
     {
         Updates.Dispose();
         Http.Dispose();
+        Journal.Dispose();
         Log.Dispose();
         if (Server is not null) await Server.DisposeAsync().ConfigureAwait(false);
     }

@@ -1,0 +1,67 @@
+using Dealer.Core;
+
+namespace Dealer;
+
+// Money operations go through the journal: written before they are sent, settled when a final answer
+// comes, and resent under their own TID when the answer was lost, so a booking is never made twice.
+public sealed partial class Registration
+{
+    /// <summary>The line that follows the failure text when a money operation's outcome is not known.</summary>
+    public const string UnknownOutcomeLine = "Резултатът от операцията е неизвестен! Потвърдете отново за проверка.";
+
+    /// <summary>
+    /// Whose money operations are journaled now: the keyed hash of the PIN of the point of sale logged
+    /// in, or the reseller's user name; null before the first login.
+    /// </summary>
+    public string? moneyOwner;
+
+    /// <summary>The journal of this device.</summary>
+    public IMoneyJournal Journal => platform.Journal;
+
+    /// <summary>
+    /// A confirmed money operation, ready to send: the open one of the same kind, owner and values when
+    /// there is one (its TID is resent, so the server answers what it did with it), otherwise a new one
+    /// under a new TID, written to the journal before its first byte leaves.
+    /// </summary>
+    /// <param name="kind">The request kind, e.g. "topUp".</param>
+    /// <param name="values">The confirmed values, from <see cref="MoneyValues.Of"/> in a fixed order.</param>
+    /// <param name="amount">The money it moves.</param>
+    /// <param name="currency">"BGN", "EUR", or null where the kind has none.</param>
+    /// <param name="summary">What it is, for the pending operations dialog and the journal panel.</param>
+    public MoneyOperation BeginMoney(string kind, string values, double amount, string? currency, string summary)
+    {
+        var owner = moneyOwner ?? "";
+        if (Journal.FindOpen(kind, owner, values) is { } open)
+        {
+            Journal.Settle(open.Tid, MoneyOutcome.Pending, open.Note);
+            return Journal.Find(open.Tid)!;
+        }
+        var operation = new MoneyOperation(platform.NewTid(iMEI), kind, owner, values, amount, currency, summary, platform.Time.Now);
+        Journal.Record(operation);
+        return operation;
+    }
+
+    /// <summary>The server booked it.</summary>
+    public void MoneyBooked(MoneyOperation operation, string? note = null) =>
+        Journal.Settle(operation.Tid, MoneyOutcome.Booked, note);
+
+    /// <summary>The server refused it, or it never left the device: a new confirmation is a new operation.</summary>
+    public void MoneyRefused(MoneyOperation operation, string? note = null) =>
+        Journal.Settle(operation.Tid, MoneyOutcome.Refused, note);
+
+    /// <summary>
+    /// It ended without a definite answer: it stays open in the journal, and the status line shows the
+    /// kind's failure text (if any) followed by <see cref="UnknownOutcomeLine"/>, in the negative colour.
+    /// </summary>
+    public void MoneyUnknown(MoneyOperation operation, string? failureText)
+    {
+        Journal.Settle(operation.Tid, MoneyOutcome.Unknown, failureText);
+        ShowNegative(string.IsNullOrEmpty(failureText) ? UnknownOutcomeLine : failureText + "\n" + UnknownOutcomeLine);
+    }
+
+    /// <summary>A money operation of this run is still waiting for its answer.</summary>
+    public bool MoneyInFlight => Journal.Open().Any(o => o.Outcome == MoneyOutcome.Pending);
+
+    // The owner a PIN login will have once its answer says "ok".
+    private string? loginOwner;
+}
