@@ -16,6 +16,8 @@ public sealed class DealerApp
         Registration.ResetStatics(platform.Config);
         Login.ResetStatics(platform.Config);
         ScanedObject.ResetStatics();
+        SignaturePadScript.ResetStatics();
+        SalesLead.ResetStatics();
         Grid.Reset();
         Root = new UiRoot(platform.Time, platform.Scheduler);
 
@@ -27,6 +29,7 @@ public sealed class DealerApp
             ResellerLayout.Reseller(),
             RegisterSimLayout.RegisterSIM(),
             RegisterSimLayout.RegisterSIMNew(),
+            SignatureLayout.SignaturePanel(),
             ResellerLayout.LimitSet(),
             ReportsLayout.ReportsMenu(),
             ServiceLayout.ServiceMenu(),
@@ -45,6 +48,8 @@ public sealed class DealerApp
         CallsLayout.Bind(Registration, main);
         DeviceSettingsLayout.Bind(Registration, main);
         TopUpLayout.Bind(Registration, main);
+        SignatureLayout.Bind(Registration, main);
+        ServiceLayout.Bind(Registration, main);
         Registration.TopUp.AddComponent(new TopUp());
         // The controller goes on before the tree is shown, so it is created and starts before its labels.
         main.AddComponent(Registration);

@@ -23,8 +23,8 @@ public static class MainScreenLayout
             panels,
             StatusLine(),
             Panel("BottomBlocks", SettingsBlock(), PosBlock(), ResellerBlock(), LoginBlock(),
-                Panel("SignatureBlock").Style("block").Hidden(),
-                Panel("SignatureSalesLeadBlock").Style("block").Hidden()));
+                SignatureLayout.SignatureBlock(),
+                ServiceLayout.SignatureSalesLeadBlock()));
         frame.Layout.Fill = true;
 
         var screen = Overlay("Registration", frame, ConfirmDialog());

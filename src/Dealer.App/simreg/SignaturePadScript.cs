@@ -1,0 +1,128 @@
+using Dealer.Platform.Native;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+/// <summary>
+/// Captures one signature picture on the signature pad. Each picture has its own instance, which launches
+/// the pad under its receiver's name, so the answer comes back to the instance that asked for it. Which
+/// signature the answer is (the customer's or the employee's of a SIM registration, or the customer's of
+/// a sales lead) is said by the shared flags of the last capture started.
+/// </summary>
+public sealed class SignaturePadScript : Component
+{
+    internal const string InputName = "panel1signature";
+    internal const string ClientTitle = "Подпис на Клиент";
+    internal const string EmployeeTitle = "Подпис на Служител";
+
+    /// <summary>Where this instance shows the captured signature.</summary>
+    public Picture imageView = null!;
+
+    /// <summary>The plug-in's answer receiver on the same object; found when the controller first starts.</summary>
+    public SignaturePadDelegate? _delegate;
+
+    public static bool isClientSignature;
+    public static bool isEmployeeSignature;
+    public static bool isClientSalesLeadSignature;
+
+    public static void ResetStatics()
+    {
+        isClientSignature = false;
+        isEmployeeSignature = false;
+        isClientSalesLeadSignature = false;
+    }
+
+    protected internal override void Start() => FindDelegate();
+
+    /// <summary>The capture buttons of a SIM registration: the customer's (true) or the employee's (false).</summary>
+    public void didTapOnLaunchSig(bool isClient)
+    {
+        Main.Platform.Bridge.Call("setCameraStarted");
+        isClientSignature = isClient;
+        isEmployeeSignature = !isClient;
+        isClientSalesLeadSignature = false;
+        Launch(isClient ? ClientTitle : EmployeeTitle);
+    }
+
+    /// <summary>The capture button of a sales lead: the customer's signature.</summary>
+    public void didTapOnLaunchSigSalesLead()
+    {
+        Main.Platform.Bridge.Call("setCameraStarted");
+        isClientSignature = false;
+        isEmployeeSignature = false;
+        isClientSalesLeadSignature = true;
+        Launch(ClientTitle);
+    }
+
+    /// <summary>The pad closed: keep the drawing as the signature the flags name, and show it.</summary>
+    public void SignaturePadDidReturnImageString(SignaturePadDelegate sigPad, string? imgObj)
+    {
+        var platform = Main.Platform;
+        platform.Bridge.Call("setCameraSopped");
+        // A cancelled capture answers nothing: the earlier signature stays.
+        if (string.IsNullOrEmpty(imgObj)) return;
+        var answer = SignatureObject.Parse(imgObj);
+        byte[] bytes;
+        try
+        {
+            // The decoder skips line breaks, so the text stored below is one line whatever the pad sent.
+            bytes = Convert.FromBase64String(answer.imgString ?? "");
+        }
+        catch (FormatException)
+        {
+            platform.Log.Write("signature pad: the answer's image is not Base64; the earlier signature is kept");
+            return;
+        }
+        if (bytes.Length == 0) return;
+        string text = Convert.ToBase64String(bytes);
+        if (isClientSignature) Registration.customerSign = text;
+        else if (isEmployeeSignature) Registration.employeeSign = text;
+        else if (isClientSalesLeadSignature) SalesLead.customerSign = text;
+        platform.Log.Write("signature length: " + text.Length);
+        imageView.image = bytes;
+    }
+
+    private static Registration Main => Registration.instanceRegistration
+        ?? throw new InvalidOperationException("the main screen is not up");
+
+    private void Launch(string title)
+    {
+        var pad = Main.Platform.SignaturePad;
+        var receiver = FindDelegate();
+        if (pad is null)
+        {
+            Main.Platform.Log.Write("signature pad: this host has none");
+            return;
+        }
+        pad.launchSignaturePad(title, receiver.ReceiverName, InputName);
+    }
+
+    private SignaturePadDelegate FindDelegate()
+    {
+        if (_delegate is not null) return _delegate;
+        _delegate = widget.GetComponent<SignaturePadDelegate>()
+            ?? throw new InvalidOperationException($"{name} has no signature pad receiver");
+        _delegate.ImageStringReturned += SignaturePadDidReturnImageString;
+        return _delegate;
+    }
+}
+
+/// <summary>
+/// The plug-in's receiver on a signature picture: the native side calls it by its receiver name, and it
+/// hands the answer to the capture controller of the same object.
+/// </summary>
+public sealed class SignaturePadDelegate : Component
+{
+    public SignaturePadDelegate(string receiverName)
+    {
+        ReceiverName = receiverName;
+    }
+
+    /// <summary>The name the pad is launched with and answers to (unique on the screen).</summary>
+    public string ReceiverName { get; }
+
+    public event Action<SignaturePadDelegate, string?>? ImageStringReturned;
+
+    [NativeCallback]
+    public void SignaturePadDidReturnImageString(string imgObj) => ImageStringReturned?.Invoke(this, imgObj);
+}
