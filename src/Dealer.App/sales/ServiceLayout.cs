@@ -1,10 +1,89 @@
 using Dealer.Platform.UI;
-using Dealer.Screens;
+using static Dealer.Screens.Ui;
 
 namespace Dealer.Screens;
 
-/// <summary>The services panel: sales leads.</summary>
+/// <summary>The services panel: its menu of services and the sales lead screen it opens.</summary>
 public static class ServiceLayout
 {
-    public static Panel ServiceMenu() => MainScreenLayout.WorkingPanel("ServiceMenu", "Услуги и заявки");
+    public static Panel ServiceMenu() => MainScreenLayout.WorkingPanel("ServiceMenu", "Услуги и заявки",
+        Row("ServiceButtons", Menu("SalesLeadButton", "Заявка за услуги")),
+        SalesLeadPanel());
+
+    /// <summary>The lead's entry form, with its signature panel laid over it once the server accepts the lead.</summary>
+    private static Panel SalesLeadPanel()
+    {
+        var phone = Field("ContactPhone", "Телефон за контакт", KeyboardType.PhonePad);
+        var request = Primary("RequestButton", "Изпрати заявката");
+        request.interactable = false;
+        var form = Panel("SalesLeadForm",
+            Caption("SalesLeadCaption", "Лице, заинтересовано от услугите на оператора"),
+            Field("FirstName", "Име"),
+            Field("LastName", "Фамилия"),
+            phone,
+            Caption("ServicesCaption", "Услуги"),
+            Row("ServiceToggles1", new Toggle("TV", "Телевизия").Filled(), new Toggle("Net", "Интернет").Filled()),
+            Row("ServiceToggles2", new Toggle("Voice", "Гласови услуги").Filled(), new Toggle("Data", "Мобилни данни").Filled()),
+            request);
+        form.Layout.Spacing = 24;
+
+        var signature = Panel("SignaturePanel",
+            Caption("ConsentCaption", "Декларация за съгласие"),
+            SignatureLayout.Document("documentImage"),
+            SignatureLayout.SignatureBox("ClientSignature", "Подпис на клиента"),
+            Row("SalesLeadSignatureButtons",
+                Secondary("CustomerSignaturemButton", "Подпис на клиента").Filled(),
+                Primary("SendSignaturemButton", "Изпрати подписа").Filled())).Hidden();
+        signature.Layout.Spacing = 24;
+        signature.Background = SignatureLayout.Page;
+
+        return Overlay("SalesLead", form, signature).Hidden();
+    }
+
+    /// <summary>The bottom block while the customer signs: the way back to the lead's form.</summary>
+    public static Panel SignatureSalesLeadBlock() =>
+        Row("SignatureSalesLeadBlock", Menu("BackToSalesLeadButton", "Назад")).Style("block").Hidden();
+
+    public static void Bind(Registration r, Widget screen)
+    {
+        var menu = screen.Find<Panel>("ServiceMenu");
+        var panel = menu.Find<Panel>("SalesLead");
+        var lead = new SalesLead();
+        WidgetBinder.Bind(lead, panel);
+        panel.AddComponent(lead);
+        var opener = menu.Find<Button>("SalesLeadButton");
+        opener.onClick += () =>
+        {
+            panel.SetActive(true);
+            opener.interactable = false;
+            lead.FirstName.Select();
+        };
+        // The services menu opens on its list of services each time.
+        menu.AddComponent(new ClosesOnHide(panel, opener));
+
+        foreach (var f in new[] { lead.FirstName, lead.LastName, lead.ContactPhone })
+            f.onValueChanged += _ => lead.validateSalesLead();
+        foreach (var t in new[] { lead.TV, lead.Net, lead.Voice, lead.Data })
+            t.onValueChanged += _ => lead.validateSalesLead();
+        lead.FirstName.onSubmit += _ => lead.LastName.Select();
+        lead.LastName.onSubmit += _ => lead.ContactPhone.Select();
+        lead.ContactPhone.onSubmit += _ =>
+        {
+            if (lead.RequestButton.AcceptsUser) lead.registerSalesLead();
+        };
+        lead.RequestButton.onClick += lead.registerSalesLead;
+        lead.SendSignaturemButton.onClick += lead.salesLeadSendSignature;
+        var capture = SignatureLayout.Capture(r, lead.ClientSignature, "SalesLead/ClientSignature");
+        lead.CustomerSignaturemButton.onClick += capture.didTapOnLaunchSigSalesLead;
+        screen.Find<Button>("BackToSalesLeadButton").onClick += lead.backToSalesLead;
+    }
+
+    private sealed class ClosesOnHide(Panel panel, Button opener) : Component
+    {
+        protected internal override void OnDisable()
+        {
+            panel.SetActive(false);
+            opener.interactable = true;
+        }
+    }
 }
