@@ -40,7 +40,7 @@ public sealed partial class Registration
     {
         if (!isRetry || signInFlight is null)
         {
-            if (!isRetry) TID = Tid.New(iMEI, platform.Time.UnixMilliseconds);
+            if (!isRetry) TID = platform.NewTid(iMEI);
             signInFlight = new SignOrder(registrationId, customerSign, employeeSign, TID);
         }
         var order = signInFlight;
