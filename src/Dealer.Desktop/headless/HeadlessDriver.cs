@@ -86,6 +86,7 @@ public sealed class HeadlessDriver
                     Button b => Door(b, b.UserClick),
                     Picture p => p.activeInHierarchy ? p.UserClick() : throw new DriverException($"{p.Path} is not shown"),
                     Toggle t => Door(t, () => t.UserToggle(!t.isOn)),
+                    ListRow r when r.Parent is ListView list => Door(list, () => list.UserTap(r.index)),
                     var other => throw new DriverException($"{other.Path} is a {other.GetType().Name}, not a button"),
                 });
                 break;
@@ -114,8 +115,18 @@ public sealed class HeadlessDriver
                 Require(Door(combo, () => combo.UserSelect(option)));
                 break;
             case "key":
-                if (Arg(1) != "back") throw new DriverException("only the back key exists");
-                host.App.Root.Input.PressBack();
+                PointerCommands.Press(host.App.Root, Arg(1));
+                RunFrames(FrameSeconds, stopWhenIdle: false);
+                break;
+            case "scroll":
+                result = ListCommands.Scroll(Find(Arg(1)), Arg(2));
+                break;
+            case "drag":
+                PointerCommands.Drag(Find(Arg(1)), Arg(2), Arg(3));
+                RunFrames(FrameSeconds, stopWhenIdle: false);
+                break;
+            case "wheel":
+                PointerCommands.Wheel(Find(Arg(1)), Arg(2));
                 RunFrames(FrameSeconds, stopWhenIdle: false);
                 break;
             case "gui":
@@ -132,7 +143,7 @@ public sealed class HeadlessDriver
                     throw new DriverException(refusal!);
                 break;
             case "get":
-                return Describe(Find(Arg(1)));
+                return Describe(Find(Arg(1), scrollIntoView: false));
             case "shown":
                 result["names"] = host.App.Root.Screen.Descendants().Where(x => x.activeInHierarchy).Select(x => x.Name).ToList();
                 break;
@@ -187,8 +198,9 @@ public sealed class HeadlessDriver
         }
     }
 
-    private Widget Find(string name)
+    private Widget Find(string name, bool scrollIntoView = true)
     {
+        if (ListCommands.Resolve(host.App.Root, name, scrollIntoView) is { } item) return item;
         var all = host.App.Root.FindAll(name).ToList();
         if (all.Count == 0) throw new DriverException($"no widget named {name}");
         return all.FirstOrDefault(x => x.activeInHierarchy) ?? all[0];
@@ -214,6 +226,9 @@ public sealed class HeadlessDriver
             ["type"] = x.GetType().Name,
             ["activeSelf"] = x.activeSelf,
             ["shown"] = x.activeInHierarchy,
+            ["position"] = new[] { x.localPosition.x, x.localPosition.y },
+            ["scale"] = x.scale,
+            ["focused"] = x is Selectable { isFocused: true },
         };
         switch (x)
         {
@@ -240,6 +255,19 @@ public sealed class HeadlessDriver
                 d["interactable"] = c.interactable;
                 d["text"] = c.text;
                 d["options"] = c.options.ToList();
+                break;
+            case ListView list:
+                foreach (var (k, v) in ListCommands.Describe(list)) d[k] = v;
+                break;
+            case ListRow row:
+                d["index"] = row.index;
+                d["selected"] = row.isSelected;
+                break;
+            case Picture pic:
+                d["source"] = pic.source;
+                var size = ImageSize.Of(pic.image);
+                d["width"] = size?.Width ?? 0;
+                d["height"] = size?.Height ?? 0;
                 break;
             case Panel p when p.Background is { } bg:
                 d["color"] = bg.ToHex();

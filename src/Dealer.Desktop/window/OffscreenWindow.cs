@@ -98,6 +98,15 @@ public sealed class OffscreenWindow : IDisposable
         Step();
     }
 
+    /// <summary>Turns the wheel over a point; positive notches roll towards the user (the content moves up).</summary>
+    public void Wheel(Point at, int notches)
+    {
+        pointer = pointer with { Position = at };
+        Step();
+        pointer = pointer with { WheelValue = pointer.WheelValue - 120 * notches };
+        Step();
+    }
+
     /// <summary>Types characters as the window's text input delivers them.</summary>
     public void Type(string text)
     {

@@ -95,6 +95,8 @@ public class ComboBox : Selectable
         return result;
     }
 
+    protected internal override bool TakesTabFocus => true;
+
     /// <summary>The user typed into the box (replacing its text).</summary>
     public bool UserType(string typed)
     {

@@ -138,6 +138,10 @@ public class InputField : Selectable
         return true;
     }
 
+    protected internal override bool TakesTabFocus => AcceptsTyping;
+
+    public override bool UserKey(Key key) => key == Key.Enter && UserSubmit();
+
     /// <summary>Enter in the field.</summary>
     public bool UserSubmit()
     {

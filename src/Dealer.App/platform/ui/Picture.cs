@@ -17,6 +17,22 @@ public class Picture : Widget
         set { if (!ReferenceEquals(_image, value)) { _image = value; Changed(); } }
     }
 
+    /// <summary>Where the bytes came from (an address or a file), for what the driver reports; null when unknown.</summary>
+    public string? source
+    {
+        get => _source;
+        set { if (_source != value) { _source = value; Changed(); } }
+    }
+
+    private string? _source;
+
+    /// <summary>Shows new picture bytes and remembers where they came from.</summary>
+    public void SetImage(byte[]? bytes, string? from)
+    {
+        image = bytes;
+        source = from;
+    }
+
     public Color32 color
     {
         get => _color;

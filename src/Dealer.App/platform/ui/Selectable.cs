@@ -22,4 +22,13 @@ public abstract class Selectable : Widget
     public void Select() => Root?.SetFocus(this);
 
     public bool isFocused => Root?.Focused == this;
+
+    /// <summary>Whether Tab stops here.</summary>
+    protected internal virtual bool TakesTabFocus => false;
+
+    /// <summary>A key while this control has the focus; false when the control does nothing with it.</summary>
+    public virtual bool UserKey(Key key) => false;
+
+    /// <summary>A renderer draws a focused control differently, so gaining or losing the focus is a change.</summary>
+    internal void FocusChanged() => Changed();
 }

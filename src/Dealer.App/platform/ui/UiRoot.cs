@@ -68,8 +68,42 @@ public sealed class UiRoot
         if (Focused == target) return;
         var left = Focused;
         Focused = target;
-        MarkDirty();
+        left?.FocusChanged();
+        target?.FocusChanged();
         if (left is InputField field) field.UserLeave();
+    }
+
+    /// <summary>
+    /// A key as the window's keyboard delivers it: Tab and Shift+Tab walk the focus, Escape is the back
+    /// key unless the focused control uses it (an open drop-down closes), the rest go to the focused control.
+    /// </summary>
+    public bool UserKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.Tab or Key.ShiftTab:
+                return MoveFocus(key == Key.Tab ? 1 : -1);
+            case Key.Escape:
+                if (Focused is { AcceptsUser: true } f && f.UserKey(key)) return true;
+                Input.PressBack();
+                return true;
+            default:
+                return Focused is { AcceptsUser: true } target && target.UserKey(key);
+        }
+    }
+
+    /// <summary>The controls Tab walks, in tree order: what the user may type in or move through.</summary>
+    private bool MoveFocus(int step)
+    {
+        var order = Screen.Descendants()
+            .OfType<Selectable>()
+            .Where(s => s.TakesTabFocus && s.AcceptsUser)
+            .ToList();
+        if (order.Count == 0) return false;
+        int at = Focused is null ? -1 : order.IndexOf(Focused);
+        int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : (at + step + order.Count) % order.Count;
+        SetFocus(order[next]);
+        return true;
     }
 
     /// <summary>

@@ -35,6 +35,23 @@ public class Widget
 
     public bool activeSelf => active;
 
+    /// <summary>Offset from where the layout places the widget, in layout units (moves and slides set it).</summary>
+    public UiPoint localPosition
+    {
+        get => _localPosition;
+        set { if (_localPosition != value) { _localPosition = value; Changed(); } }
+    }
+
+    /// <summary>Drawn size relative to the laid-out size (1: as laid out); pop-ins and zooms set it.</summary>
+    public float scale
+    {
+        get => _scale;
+        set { if (_scale != value) { _scale = value; Changed(); } }
+    }
+
+    private UiPoint _localPosition;
+    private float _scale = 1;
+
     /// <summary>Shown: this widget and all its ancestors are active.</summary>
     public bool activeInHierarchy => active && (Parent is null ? Root is not null : Parent.activeInHierarchy);
 
@@ -109,6 +126,9 @@ public class Widget
 
     public override string ToString() => $"{GetType().Name} {Path}";
 }
+
+/// <summary>A point or an offset in layout units (y grows downwards).</summary>
+public readonly record struct UiPoint(float x, float y);
 
 /// <summary>A container: a panel, a block, a dialog, a row.</summary>
 public class Panel : Widget

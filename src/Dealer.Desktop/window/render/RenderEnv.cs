@@ -75,6 +75,8 @@ internal sealed class RenderEnv : IDisposable
         View view = model switch
         {
             ScrollView s => new ScrollViewView(s, this),
+            ListRow row => new ListRowView(row, this),
+            ListView list => new ListViewView(list, this),
             Dealer.Platform.UI.Panel p => new PanelView(p, this),
             Dealer.Platform.UI.ComboBox c => new ComboView(c, this),
             InputField f => new InputView(f, this),

@@ -120,15 +120,23 @@ public sealed class TreeRenderer : IDisposable
         bool keysChanged = !downKeys.SetEquals(keys);
         if (keysChanged)
         {
-            bool tabWasDown = downKeys.Contains(Keys.Tab);
-            bool escapeWasDown = downKeys.Contains(Keys.Escape);
+            var wasDown = downKeys.ToList();
             downKeys.Clear();
             downKeys.UnionWith(keys);
-            if (!tabWasDown && downKeys.Contains(Keys.Tab))
-                MoveFocus(downKeys.Contains(Keys.LeftShift) || downKeys.Contains(Keys.RightShift) ? -1 : 1);
+            var pressedNow = downKeys.Except(wasDown).ToList();
+            if (pressedNow.Contains(Keys.Tab))
+            {
+                root.UserKey(downKeys.Contains(Keys.LeftShift) || downKeys.Contains(Keys.RightShift) ? Key.ShiftTab : Key.Tab);
+                focusShown = null;
+                syncedRevision = -1;
+            }
             // Escape is the back key, unless it answers a page of the window first: one key, one effect.
-            if (!escapeWasDown && downKeys.Contains(Keys.Escape) && !Permission.Escape() && !Details.Escape())
-                root.Input.PressBack();
+            if (pressedNow.Contains(Keys.Escape) && !Permission.Escape() && !Details.Escape())
+                root.UserKey(Key.Escape);
+            // A text box of the toolkit moves its caret and submits by itself; other controls get the keys here.
+            if (Desktop.FocusedKeyboardWidget is not M.TextBox)
+                foreach (var k in pressedNow)
+                    if (ModelKey(k) is { } key) root.UserKey(key);
         }
         if (pointer != lastPointer || keysChanged || downKeys.Count > 0) inputUntil = now + InputGrace;
         env.Touch.Update(pointer.Position, pointer.IsDown);
@@ -137,7 +145,9 @@ public sealed class TreeRenderer : IDisposable
         Point? click = lastPointer.IsDown && !pointer.IsDown && !env.Touch.IsDrag ? pointer.Position : null;
         lastPointer = pointer;
         mouse = new M.MouseInfo { Position = pointer.Position, IsLeftButtonDown = pointer.IsDown, Wheel = pointer.WheelValue };
-        if (env.Touch.DragDelta != 0) ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta);
+        if (env.Touch.DragDelta != 0) ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta, lists: true);
+        // Myra's viewer turns the wheel by itself; a list is the model's, so the wheel reaches it here.
+        if (wheel != 0 && !ModalShown) ScrollAt(pointer.Position, -wheel, lists: true, viewers: false);
         Gui.ScreenWidth = Width;
         Gui.ScreenHeight = Height;
         Gui.BeginPass(ModalShown
@@ -246,33 +256,35 @@ public sealed class TreeRenderer : IDisposable
         foreach (var child in view.Children) Visit(child);
     }
 
-    /// <summary>Scrolls the innermost shown scroll view under a point.</summary>
-    private void ScrollAt(Point at, float delta)
+    /// <summary>Scrolls the innermost shown scroll view or list under a point.</summary>
+    private void ScrollAt(Point at, float delta, bool lists, bool viewers = true)
     {
-        ScrollViewView? best = null;
+        View? best = null;
         int bestDepth = -1;
         foreach (var v in env.Views.Values)
         {
-            if (v is not ScrollViewView s || !s.Model.ReachableByUser || BoundsOf(s.Model) is not { } b || !b.Contains(at)) continue;
+            if (!(v is ScrollViewView && viewers || v is ListViewView && lists)) continue;
+            if (!v.Model.ReachableByUser || BoundsOf(v.Model) is not { } b || !b.Contains(at)) continue;
             int depth = 0;
-            for (var p = s.Model.Parent; p is not null; p = p.Parent) depth++;
-            if (depth > bestDepth) (best, bestDepth) = (s, depth);
+            for (var p = v.Model.Parent; p is not null; p = p.Parent) depth++;
+            if (depth > bestDepth) (best, bestDepth) = (v, depth);
         }
-        best?.UserScroll(delta);
+        (best as ScrollViewView)?.UserScroll(delta);
+        (best as ListViewView)?.UserScroll(delta);
     }
 
-    /// <summary>Tab walks the fields the user may type in, in tree order.</summary>
-    private void MoveFocus(int step)
+    private static Key? ModelKey(Keys k) => k switch
     {
-        var fields = root.Screen.Descendants()
-            .OfType<Selectable>()
-            .Where(s => s is InputField { AcceptsTyping: true } || s is Dealer.Platform.UI.ComboBox { AcceptsUser: true })
-            .ToList();
-        if (fields.Count == 0) return;
-        int at = root.Focused is null ? -1 : fields.IndexOf(root.Focused);
-        int next = at < 0 ? (step > 0 ? 0 : fields.Count - 1) : (at + step + fields.Count) % fields.Count;
-        root.SetFocus(fields[next]);
-        focusShown = null;
-        syncedRevision = -1;
-    }
+        Keys.Enter => Key.Enter,
+        Keys.Space => Key.Space,
+        Keys.Left => Key.Left,
+        Keys.Right => Key.Right,
+        Keys.Up => Key.Up,
+        Keys.Down => Key.Down,
+        Keys.PageUp => Key.PageUp,
+        Keys.PageDown => Key.PageDown,
+        Keys.Home => Key.Home,
+        Keys.End => Key.End,
+        _ => null,
+    };
 }

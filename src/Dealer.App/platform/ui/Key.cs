@@ -1,0 +1,19 @@
+namespace Dealer.Platform.UI;
+
+/// <summary>The keys a control can be operated with, as the window's keyboard and the driver deliver them.</summary>
+public enum Key
+{
+    Enter,
+    Escape,
+    Tab,
+    ShiftTab,
+    Space,
+    Left,
+    Right,
+    Up,
+    Down,
+    PageUp,
+    PageDown,
+    Home,
+    End,
+}
