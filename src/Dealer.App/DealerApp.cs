@@ -18,6 +18,7 @@ public sealed class DealerApp
         ScanedObject.ResetStatics();
         SignaturePadScript.ResetStatics();
         SalesLead.ResetStatics();
+        Sales.ResetStatics(platform.Config);
         Grid.Reset();
         Root = new UiRoot(platform.Time, platform.Scheduler);
 
@@ -36,6 +37,7 @@ public sealed class DealerApp
             ResellerLayout.ChangePin(),
             SettingsLayout.Settings(),
         ]);
+        main.Add(SalesLayout.Sales());
         main.Add(MessagesLayout.NotificationMessageBlock());
         foreach (var dialog in CallsLayout.Dialogs()) main.Add(dialog);
         main.Add(PermissionLayout.CameraGate(platform.Device));
@@ -50,6 +52,7 @@ public sealed class DealerApp
         TopUpLayout.Bind(Registration, main);
         SignatureLayout.Bind(Registration, main);
         ServiceLayout.Bind(Registration, main);
+        SalesLayout.Bind(Registration, main);
         Registration.TopUp.AddComponent(new TopUp());
         // The controller goes on before the tree is shown, so it is created and starts before its labels.
         main.AddComponent(Registration);

@@ -3,11 +3,11 @@ using static Dealer.Screens.Ui;
 
 namespace Dealer.Screens;
 
-/// <summary>The services panel: its menu of services and the sales lead screen it opens.</summary>
+/// <summary>The services panel: its menu of services (sales leads, vouchers) and the sales lead screen it opens.</summary>
 public static class ServiceLayout
 {
     public static Panel ServiceMenu() => MainScreenLayout.WorkingPanel("ServiceMenu", "Услуги и заявки",
-        Row("ServiceButtons", Menu("SalesLeadButton", "Заявка за услуги")),
+        Row("ServiceButtons", Menu("SalesLeadButton", "Заявка за услуги"), Menu("VouchersButton", "Ваучери")),
         SalesLeadPanel());
 
     /// <summary>The lead's entry form, with its signature panel laid over it once the server accepts the lead.</summary>

@@ -1,4 +1,5 @@
 using Dealer.Platform.Printing;
+using Dealer.Platform.Storage;
 
 namespace Dealer.Desktop.Native.Printer;
 
@@ -80,8 +81,7 @@ public sealed class ReceiptPrinter
         folder = path;
         if (Directory.Exists(path)) return true;
         if (!createFolder) return false;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
-        else Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        PrivateFiles.CreateFolder(path);
         return true;
     }
 
@@ -97,9 +97,7 @@ public sealed class ReceiptPrinter
     private static void WritePrivate(string file, byte[] bytes)
     {
         // Voucher codes are money: the receipts are the user's alone.
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using var stream = new FileStream(file, options);
+        using var stream = PrivateFiles.Open(file, FileMode.CreateNew, FileAccess.Write);
         stream.Write(bytes);
     }
 

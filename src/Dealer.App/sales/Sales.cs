@@ -1,0 +1,246 @@
+using System.Globalization;
+using Dealer.Core;
+using Dealer.Platform;
+using Dealer.Platform.Json;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+/// <summary>
+/// The voucher screen: the clerk picks an operator, then a face value, receives a voucher code from the
+/// legacy server and prints it. The two button lists are drawn in the immediate-mode pass; the status
+/// label and the navigation buttons are an ordinary panel. The state is static, so it outlives the panel.
+/// </summary>
+public sealed class Sales : Component
+{
+    public const string ChooseOperator = "Изберете оператор!";
+    public const string ChooseAmount = "Изберете сума на ваучера!";
+    public const string PrinterConnected = "Успешна връзка с принтер.";
+    public const string PrintedText = "Успешно принтиране!";
+    public const string PrintTimeFormat = "yyyy-MM-dd_HH-mm-ss";
+
+    public static string voucherURL = "";
+    public static string? voucher;
+    public static string? operatorStatus;
+    public static List<(string name, int amount)> operators = [];
+    public static List<string> operatorsName = [];
+    public static string? operatorName;
+    public static List<int> operatorsAmount = [];
+    public static int operatorAmount;
+    public static bool isConnected;
+    public static int retryCounter;
+
+    /// <summary>A voucher request is on the wire: a second press of an amount would buy a second voucher.</summary>
+    public static bool isVoucherRequested;
+
+    public static Sales? instanceSales;
+
+    public Button tryAgainOperatorsButton = null!, tryAgainVauchersButton = null!, backOperatorsButton = null!,
+        printButton = null!, connectButton = null!;
+
+    public Label StatusOperators = null!;
+
+    public static void ResetStatics(AppConfig config)
+    {
+        voucherURL = config.LegacyUrl.TrimEnd('/') + "/vouchersServlet";
+        voucher = operatorStatus = operatorName = null;
+        operators = [];
+        operatorsName = [];
+        operatorsAmount = [];
+        operatorAmount = 0;
+        isConnected = isVoucherRequested = false;
+        retryCounter = 0;
+        instanceSales = null;
+    }
+
+    private static Registration Main => Registration.instanceRegistration!;
+
+    private Button[] Navigation => [tryAgainOperatorsButton, tryAgainVauchersButton, backOperatorsButton, printButton, connectButton];
+
+    protected internal override void Awake() => instanceSales = this;
+
+    protected internal override void Start()
+    {
+        operators = [];
+        operatorsName = [];
+        operatorsAmount = [];
+        operatorName = null;
+        operatorAmount = 0;
+        Offer();
+        StatusOperators.text = operatorStatus ?? "";
+        getOperatorsList();
+    }
+
+    protected internal override void FixedUpdate() => StatusOperators.text = operatorStatus ?? "";
+
+    public void getOperatorsList()
+    {
+        var envelope = Envelope.Of("getOperatorsList").Str("ddHash", Registration.ddHash);
+        var request = Requests.Post(Main.Platform, voucherURL, envelope, RetryRules.GetOperatorsList);
+        StartCoroutine(Requests.Run(Main, request, () => ref retryCounter, new RequestHandlers
+        {
+            Retry = getOperatorsList,
+            ShowFailure = text => FailOperators(text),
+            EmptyBody = () => FailOperators(FailureTexts.Unknown),
+            UnknownStatus = _ => FailOperators(FailureTexts.Unknown),
+            Answers =
+            {
+                ["ok"] = OperatorsReceived,
+                ["bad request"] = _ => FailOperators("Неуспешено получаване на списък с наличните оператори"),
+            },
+        }));
+    }
+
+    private void OperatorsReceived(JsonItem details)
+    {
+        Main.Platform.Log.Write("getOperatorsList answer: " + details.Text);
+        operatorStatus = ChooseOperator;
+        foreach (var entry in details["operators"].Items)
+            operators.Add((entry["operator"].Text ?? "", entry["amount"].AsInt));
+        operatorsName = [.. operators.Select(o => o.name).Distinct(StringComparer.Ordinal)];
+        Offer();
+    }
+
+    private void FailOperators(string text)
+    {
+        operatorStatus = text;
+        Offer(tryAgainOperatorsButton);
+    }
+
+    /// <summary>Appends the chosen operator's amounts; the list is emptied only by <see cref="back"/>.</summary>
+    public void getOperatorAvailableAmaount(string name)
+    {
+        foreach (var (n, amount) in operators)
+            if (string.Equals(n, name, StringComparison.Ordinal)) operatorsAmount.Add(amount);
+    }
+
+    /// <summary>Asks for a voucher of the chosen operator and amount; the argument is not used.</summary>
+    public void getVaucher(int amount)
+    {
+        _ = amount;
+        if (isVoucherRequested) return;
+        isVoucherRequested = true;
+        var envelope = Envelope.Of("getVoucher").Str("ddHash", Registration.ddHash).Str("operator", operatorName ?? "")
+            .Str("amount", operatorAmount.ToString(CultureInfo.InvariantCulture));
+        var request = Requests.Post(Main.Platform, voucherURL, envelope, RetryRules.GetVoucher);
+        StartCoroutine(Requests.Run(Main, request, () => ref retryCounter, new RequestHandlers
+        {
+            Retry = () => getVaucher(operatorAmount),
+            ShowFailure = text => VoucherFailed(text, back: false),
+            EmptyBody = () => VoucherFailed(FailureTexts.Unknown, back: false),
+            UnknownStatus = _ => VoucherFailed(FailureTexts.Unknown, back: false),
+            Answers =
+            {
+                ["ok"] = VoucherReceived,
+                ["bad request"] = _ => VoucherFailed("Неуспешено получаване Ваучер", back: false),
+                ["there is no voucher for that operator"] = _ => VoucherFailed("Няма наличен ваучер за този оператор", back: true),
+                ["limit reached"] = _ => VoucherFailed("Неуспешено получаване Ваучер! Достигнат Лимит!", back: true),
+            },
+            Finally = () => isVoucherRequested = false,
+        }));
+    }
+
+    private void VoucherReceived(JsonItem details)
+    {
+        voucher = details["code"].Text;
+        // A voucher code is money in the bearer's hand: the log keeps the answer, not the code.
+        Main.Platform.Log.RegisterSecret(voucher);
+        Main.Platform.Log.Write("getVoucher answer: " + details.Text);
+        operatorStatus = "Ваучера е успешно получен!\n" + voucher;
+        // The way back is offered at once: a broken printer must not keep the point of sale from its next sale.
+        Offer(backOperatorsButton, isConnected ? printButton : connectButton);
+    }
+
+    private void VoucherFailed(string text, bool back)
+    {
+        operatorStatus = text;
+        Offer(back ? backOperatorsButton : tryAgainVauchersButton);
+    }
+
+    public void connect()
+    {
+        operatorStatus = callShareApp("testUSB");
+        if (operatorStatus == PrinterConnected) isConnected = true;
+        Offer(backOperatorsButton, isConnected && operatorStatus == PrinterConnected ? printButton : connectButton);
+    }
+
+    public void print()
+    {
+        var now = Time.Now.ToString(PrintTimeFormat, CultureInfo.InvariantCulture);
+        operatorStatus = callShareApp("Print", voucher ?? "", now);
+        isConnected = operatorStatus == PrintedText;
+        Offer(backOperatorsButton, isConnected ? null : printButton);
+    }
+
+    public void back()
+    {
+        operatorStatus = ChooseOperator;
+        backOperatorsButton.SetActive(false);
+        operatorsAmount = [];
+        operatorName = null;
+    }
+
+    public void exit() => Main.exit();
+
+    /// <summary>Raised when the screen gives the main frame back.</summary>
+    public event Action? Closed;
+
+    /// <summary>Back to the main frame; the state stays for the next visit.</summary>
+    public void close()
+    {
+        widget.SetActive(false);
+        Closed?.Invoke();
+    }
+
+    // Any logout (the clerk's or the inactivity one) must find the login panel on screen, not this one.
+    protected internal override void Update()
+    {
+        if (!Main.isLogged) close();
+    }
+
+    public string? callShareApp(string typeOfActivity) => Main.Platform.Bridge.Call(typeOfActivity);
+
+    public string? callShareApp(string typeOfActivity, string body) => Main.Platform.Bridge.Call(typeOfActivity, body);
+
+    public string? callShareApp(string typeOfActivity, string body, string dateString) =>
+        Main.Platform.Bridge.Call(typeOfActivity, body, dateString);
+
+    protected internal override void OnGUI(IImmediateGui gui)
+    {
+        var style = new GuiStyle { fontSize = (int)(Grid.SCREEN_WIDTH / 20), alignment = Align.Center };
+        if (operatorStatus == ChooseOperator)
+        {
+            for (int i = 0; i < operatorsName.Count; i++)
+            {
+                if (!gui.Button(Slot(gui, i), operatorsName[i], style)) continue;
+                operatorName = operatorsName[i];
+                getOperatorAvailableAmaount(operatorName);
+                operatorStatus = ChooseAmount;
+                backOperatorsButton.SetActive(true);
+            }
+        }
+        if (operatorStatus == ChooseAmount)
+        {
+            for (int i = 0; i < operatorsAmount.Count; i++)
+            {
+                if (!gui.Button(Slot(gui, i), operatorsAmount[i].ToString(CultureInfo.InvariantCulture), style)) continue;
+                if (isVoucherRequested) continue;
+                operatorAmount = operatorsAmount[i];
+                backOperatorsButton.SetActive(false);
+                getVaucher(operatorAmount);
+            }
+        }
+    }
+
+    private static GuiRect Slot(IImmediateGui gui, int i)
+    {
+        int tenth = (int)gui.ScreenHeight / 10;
+        return new GuiRect(Grid.SCREEN_WIDTH / 10 * 2, i * (tenth + 5) + 5, Grid.SCREEN_WIDTH / 10 * 6, tenth);
+    }
+
+    /// <summary>Shows the given navigation buttons and hides the rest.</summary>
+    private void Offer(params Button?[] shown)
+    {
+        foreach (var b in Navigation) b.SetActive(Array.IndexOf(shown, b) >= 0);
+    }
+}

@@ -1,0 +1,57 @@
+using Dealer.Platform.UI;
+using static Dealer.Screens.Ui;
+
+namespace Dealer.Screens;
+
+/// <summary>
+/// The voucher screen. It takes the whole screen in place of the main frame, as a screen of its own: the
+/// operator and amount buttons are drawn from its top in the immediate-mode pass, so the status label and
+/// the navigation buttons sit at its bottom.
+/// </summary>
+public static class SalesLayout
+{
+    public static Panel Sales()
+    {
+        var status = new Label("StatusOperators").Style("status");
+        var box = Panel("SalesBox",
+            Title("SalesTitle", "Продажба на ваучери"),
+            status,
+            Row("SalesPrinterButtons",
+                Primary("printButton", "Принтирай ваучера").Filled(),
+                Primary("connectButton", "Свържи принтера").Filled()),
+            Row("SalesRetryButtons",
+                Secondary("tryAgainOperatorsButton", "Опитай отново").Filled(),
+                Secondary("tryAgainVauchersButton", "Опитай отново").Filled(),
+                Secondary("backOperatorsButton", "Към операторите").Filled()),
+            Secondary("CloseSalesButton", "Затвори"));
+        box.Layout.Padding = 32;
+        box.Layout.Spacing = 24;
+        box.Layout.VerticalAlign = Align.End;
+        var screen = Overlay("Sales", box);
+        screen.Background = new Color32(0xF3, 0xF5, 0xF8);
+        return screen.Hidden();
+    }
+
+    /// <summary>The services menu's way in, and the screen's way back to the main frame.</summary>
+    public static void Bind(Registration r, Widget screen)
+    {
+        var sales = screen.Find<Panel>("Sales");
+        var frame = screen.Find<Panel>("Frame");
+        var controller = new Dealer.Sales();
+        WidgetBinder.Bind(controller, sales);
+        controller.tryAgainOperatorsButton.onClick += controller.getOperatorsList;
+        controller.tryAgainVauchersButton.onClick += () => controller.getVaucher(Dealer.Sales.operatorAmount);
+        controller.backOperatorsButton.onClick += controller.back;
+        controller.printButton.onClick += controller.print;
+        controller.connectButton.onClick += controller.connect;
+        sales.Find<Button>("CloseSalesButton").onClick += controller.close;
+        screen.Find<Button>("VouchersButton").onClick += () =>
+        {
+            r.HideMessage();
+            frame.SetActive(false);
+            sales.SetActive(true);
+        };
+        controller.Closed += () => frame.SetActive(true);
+        sales.AddComponent(controller);
+    }
+}

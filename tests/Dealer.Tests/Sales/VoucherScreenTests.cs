@@ -1,0 +1,194 @@
+using Dealer.Desktop.Headless;
+using Dealer.Tests.Support;
+
+namespace Dealer.Tests.Sales;
+
+using Sales = Dealer.Sales;
+
+/// <summary>The voucher screen against a scripted legacy server and printer.</summary>
+[Collection("Session")]
+public sealed class VoucherScreenTests
+{
+    private const string TwoOperators =
+        "\"operators\":[{\"operator\":\"Телфа\",\"amount\":5},{\"operator\":\"Мобинет\",\"amount\":25},{\"operator\":\"Телфа\",\"amount\":20}]";
+
+    private readonly AppHarness h;
+    private readonly HeadlessGui gui = new(1020, 1920);
+
+    public VoucherScreenTests()
+    {
+        h = new AppHarness(x => x.Registers());
+        h.Gui = gui;
+        h.Run(0.2);
+        h.LogIn("\"canTopUp\":\"true\",\"canSalesLead\":\"true\"");
+    }
+
+    private void Open(FakeReply operators)
+    {
+        h.Http.Script("getOperatorsList", operators);
+        h.Click("ServicesPosButton");
+        h.Click("VouchersButton");
+        h.Run(0.3);
+    }
+
+    private IReadOnlyList<string> Drawn => gui.Drawn.GetValueOrDefault("Sales") ?? [];
+
+    private void Press(string caption)
+    {
+        gui.Press("Sales", caption);
+        h.Run(0.05);
+    }
+
+    private string[] Offered => new[] { "tryAgainOperatorsButton", "tryAgainVauchersButton", "backOperatorsButton", "printButton", "connectButton" }
+        .Where(h.Shown).ToArray();
+
+    private string Status => h.Get<Dealer.Platform.UI.Label>("StatusOperators").text;
+
+    [Fact]
+    public void An_operator_offered_twice_is_one_button_and_its_amounts_come_in_answer_order()
+    {
+        Open(FakeReply.Status("ok", TwoOperators));
+
+        Assert.False(h.Shown("Frame"));
+        Assert.Equal("Изберете оператор!", Status);
+        Assert.Equal(["Телфа", "Мобинет"], Drawn);
+        Assert.Empty(Offered);
+
+        Press("Телфа");
+        Assert.Equal(["5", "20"], Drawn);
+        Assert.Equal("Изберете сума на ваучера!", Status);
+        Assert.Equal(["backOperatorsButton"], Offered);
+
+        h.Http.Script("getVoucher", FakeReply.Status("ok", "\"code\":\"12345678901234\""));
+        Press("20");
+        var sent = Assert.Single(h.Http.OfKind("getVoucher"));
+        Assert.Equal("{\"info\":{\"reqType\":\"getVoucher\"},\"details\":{\"ddHash\":\"" + AppHarness.DeviceHash
+            + "\",\"operator\":\"Телфа\",\"amount\":\"20\"}}", sent.Body);
+        Assert.EndsWith("/legacy/vouchersServlet", sent.Url, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Going_back_empties_the_amounts_so_the_next_operator_shows_only_its_own()
+    {
+        Open(FakeReply.Status("ok", TwoOperators));
+        Press("Телфа");
+
+        h.Click("backOperatorsButton");
+        h.Run(0.05);
+        Press("Мобинет");
+
+        Assert.Equal(["25"], Drawn);
+    }
+
+    [Fact]
+    public void An_ok_without_operators_asks_for_a_choice_and_draws_nothing()
+    {
+        Open(FakeReply.Status("ok"));
+
+        Assert.Equal("Изберете оператор!", Status);
+        Assert.Empty(Drawn);
+    }
+
+    [Theory]
+    [InlineData("bad request", "Неуспешено получаване на списък с наличните оператори")]
+    [InlineData("what", "Неизвестен статус! Опитайте отново!")]
+    [InlineData(null, "Неизвестен статус! Опитайте отново!")]
+    public void A_failed_operators_list_offers_only_to_try_again(string? status, string text)
+    {
+        Open(status is null ? FakeReply.Fail("Connection refused") : FakeReply.Status(status));
+
+        Assert.Equal(status is null ? "Неуспено свързване със сървъра.\n Connection refused" : text, Status);
+        Assert.Equal(["tryAgainOperatorsButton"], Offered);
+    }
+
+    [Fact]
+    public void A_second_press_while_the_voucher_is_on_its_way_buys_nothing_more()
+    {
+        Open(FakeReply.Status("ok", TwoOperators));
+        Press("Телфа");
+        h.Http.Script("getVoucher", FakeReply.Json("{\"details\":{\"status\":\"ok\",\"code\":\"1\"}}", delay: 1));
+
+        Press("5");
+        Press("5");
+        Press("20");
+        h.Run(1.5);
+
+        Assert.Single(h.Http.OfKind("getVoucher"));
+        Assert.Equal(5, Sales.operatorAmount);
+        Assert.Equal("Ваучера е успешно получен!\n1", Status);
+    }
+
+    [Theory]
+    [InlineData("bad request", "Неуспешено получаване Ваучер", "tryAgainVauchersButton")]
+    [InlineData("there is no voucher for that operator", "Няма наличен ваучер за този оператор", "backOperatorsButton")]
+    [InlineData("limit reached", "Неуспешено получаване Ваучер! Достигнат Лимит!", "backOperatorsButton")]
+    [InlineData("odd", "Неизвестен статус! Опитайте отново!", "tryAgainVauchersButton")]
+    public void A_refused_voucher_offers_the_retry_or_the_way_back(string status, string text, string offered)
+    {
+        Open(FakeReply.Status("ok", TwoOperators));
+        Press("Телфа");
+        h.Http.Script("getVoucher", FakeReply.Status(status));
+
+        Press("5");
+        h.Run(0.2);
+
+        Assert.Equal(text, Status);
+        Assert.Equal([offered], Offered);
+        Assert.Equal(("Телфа", 5), (Sales.operatorName, Sales.operatorAmount));
+    }
+
+    [Fact]
+    public void A_broken_printer_never_keeps_the_clerk_from_the_next_sale()
+    {
+        string printer = "Няма връзка с принтер: няма устройство.";
+        h.Bridge.Answers["testUSB"] = _ => printer;
+        h.Bridge.Answers["Print"] = _ => "Неуспешно принтиране: няма хартия.";
+        Open(FakeReply.Status("ok", TwoOperators));
+        Press("Телфа");
+        h.Http.Script("getVoucher", FakeReply.Status("ok", "\"code\":\"555\""));
+        Press("5");
+        h.Run(0.2);
+        Assert.Equal(["backOperatorsButton", "connectButton"], Offered);
+
+        h.Click("connectButton");
+        h.Run(0.05);
+        Assert.Equal(printer, Status);
+        Assert.Equal(["backOperatorsButton", "connectButton"], Offered);
+
+        printer = "Успешна връзка с принтер.";
+        h.Click("connectButton");
+        h.Run(0.05);
+        Assert.Equal(["backOperatorsButton", "printButton"], Offered);
+
+        h.Click("printButton");
+        h.Run(0.05);
+        Assert.Equal("Неуспешно принтиране: няма хартия.", Status);
+        Assert.False(Sales.isConnected);
+        Assert.Equal(["backOperatorsButton", "printButton"], Offered);
+        var print = h.Bridge.Calls.Last(c => c.Method == "Print");
+        Assert.Equal("555", print.Args[0]);
+        Assert.Equal(h.Clock.Now.ToString("yyyy-MM-dd_HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture), print.Args[1]);
+
+        h.Bridge.Answers["Print"] = _ => "Успешно принтиране!";
+        h.Click("printButton");
+        h.Run(0.05);
+        Assert.True(Sales.isConnected);
+        Assert.Equal(["backOperatorsButton"], Offered);
+
+        h.Click("backOperatorsButton");
+        h.Run(0.05);
+        Assert.Equal(["Телфа", "Мобинет"], Drawn);
+    }
+
+    [Fact]
+    public void A_logout_gives_the_screen_back_to_the_login_panel()
+    {
+        Open(FakeReply.Status("ok", TwoOperators));
+
+        h.Main.logOut();
+        h.Run(0.05);
+
+        Assert.False(h.Shown("Sales"));
+        Assert.True(h.Shown("LoginPanel"));
+    }
+}
