@@ -53,7 +53,16 @@ public sealed class Login : Component
         if (Registration.canScan) CallButton.interactable = true;
     }
 
-    public void CheckForUpdate() => StartCoroutine(Check());
+    public void CheckForUpdate()
+    {
+        // The login panel shows again and again while a check may still hang: one check at a time, or each
+        // showing holds one more connection open.
+        if (checking) return;
+        checking = true;
+        StartCoroutine(Check());
+    }
+
+    private bool checking;
 
     public void doUpdate()
     {
@@ -74,6 +83,7 @@ public sealed class Login : Component
         var platform = Platform;
         using var request = platform.Http.Get(updateURL + VersionFile);
         yield return request;
+        checking = false;
         if (request.error is { } error)
         {
             platform.Log.Write("Error .. " + error);

@@ -27,6 +27,12 @@ public sealed record AppConfig
     /// <summary>The public key (PEM) an update package's signature must verify against.</summary>
     public string UpdateKeyPem { get; init; } = "";
 
+    /// <summary>Seconds after which any exchange still running ends as a transport error, on the app's clock.</summary>
+    public double RequestTimeoutSeconds { get; init; } = 60;
+
+    /// <summary>The largest answer read; a larger one is dropped as a transport error.</summary>
+    public long MaxAnswerBytes { get; init; } = Http.ClientHttp.DefaultMaxAnswerBytes;
+
     /// <summary>The folder for preferences, the log and files.</summary>
     public string DataDir { get; init; } = "";
 }

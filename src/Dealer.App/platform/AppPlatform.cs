@@ -14,7 +14,8 @@ public sealed class AppPlatform
         Clock = clock;
         Time = new FrameTime(clock);
         Scheduler = new Scheduler(Time);
-        Http = http;
+        // No request without an end, whoever sends it: plain requests and downloads included.
+        Http = new DeadlineHttp(http, clock, config.RequestTimeoutSeconds);
         Bridge = bridge;
         Device = device;
         Prefs = prefs;

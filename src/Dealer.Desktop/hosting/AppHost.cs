@@ -24,7 +24,7 @@ public sealed class AppHost : IAsyncDisposable
     {
         Settings = settings;
         Server = server;
-        Http = new ClientHttp();
+        Http = new ClientHttp(maxAnswerBytes: config.MaxAnswerBytes);
         Device = new DesktopDevice(settings.DeniedPermissions, settings.DeviceId);
         // The main screen fixes its layout size from the screen when it is created, so the size must be
         // known before the app is.
@@ -35,8 +35,8 @@ public sealed class AppHost : IAsyncDisposable
         }
         Bridge = bridge ?? new DesktopBridge();
         Bridge.Device = Device;
-        Prefs = new FilePreferences(Path.Combine(config.DataDir, "preferences.txt"));
         Log = DiagnosticLog.ToFile(Path.Combine(config.DataDir, "dealer.log"));
+        Prefs = new FilePreferences(Path.Combine(config.DataDir, "preferences.txt"), Log.Write);
         Journal = SqliteMoneyJournal.Open(config.DataDir, Log.Write);
         Platform = new AppPlatform(clock, Http, Bridge, Device, Prefs, Log, config) { Journal = Journal };
         Platform.Scheduler.Faulted += (task, e) => Log.Write($"task {task.Owner} failed: {e}");
@@ -104,8 +104,18 @@ public sealed class AppHost : IAsyncDisposable
             PassSuffixB = settings["pass-suffix-b"] ?? DemoSecrets.PASS_SUFFIX_B,
             UpdateKeyPem = settings["update-key"] ?? DemoSecrets.UpdateSigningPublicKeyPem,
             DataDir = settings.DataDir,
+            RequestTimeoutSeconds = settings.RequestTimeoutSeconds,
+            MaxAnswerBytes = settings.MaxAnswerBytes,
         };
-        Directory.CreateDirectory(config.DataDir);
+        try
+        {
+            PrivateFiles.CreateFolder(config.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The app still sells without its folder: the journal and the preferences live in memory.
+            await Console.Error.WriteLineAsync("data folder unusable, nothing will be kept: " + e.Message).ConfigureAwait(false);
+        }
         return new AppHost(settings, clock, server, config, bridge, screen);
     }
 

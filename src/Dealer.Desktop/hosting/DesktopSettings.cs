@@ -30,6 +30,8 @@ public sealed class DesktopSettings
         ("pass-suffix-a", "DEALER_PASS_SUFFIX_A", "third salt of the reseller password hash"),
         ("pass-suffix-b", "DEALER_PASS_SUFFIX_B", "fourth salt of the reseller password hash"),
         ("update-key", "DEALER_UPDATE_KEY", "public key (PEM) that update packages must be signed with"),
+        ("request-timeout", "DEALER_REQUEST_TIMEOUT", "seconds after which a request still unanswered ends as a transport error (default 60)"),
+        ("max-answer-mb", "DEALER_MAX_ANSWER_MB", "largest answer read, in MiB; a larger one is a transport error (default 16)"),
         ("settings", "DEALER_SETTINGS", "settings file (default: dealer/settings.json in the configuration folder)"),
     ];
 
@@ -67,6 +69,12 @@ public sealed class DesktopSettings
     /// <summary>The data folder: the setting, or the user's XDG data folder.</summary>
     public string DataDir => this["data-dir"] ?? Path.Combine(XdgFolder("XDG_DATA_HOME", ".local/share"), "dealer");
 
+    /// <summary>Seconds to the transport time-out of every request (--request-timeout).</summary>
+    public double RequestTimeoutSeconds => Positive("request-timeout", 60);
+
+    /// <summary>The largest answer read, in bytes (--max-answer-mb).</summary>
+    public long MaxAnswerBytes => (long)(Positive("max-answer-mb", 16) * (1 << 20));
+
     public DateOnly? Today =>
         DateOnly.TryParseExact(this["today"], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
             ? d : null;
@@ -99,6 +107,9 @@ public sealed class DesktopSettings
         foreach (var (option, env, _) in Table)
             if (!s.values.ContainsKey(option) && environment(env) is { Length: > 0 } v) s.values[option] = v;
         s.ReadFile(environment);
+        // Numbers are checked now, so a mistyped one is a start error rather than a default in silence.
+        _ = s.RequestTimeoutSeconds;
+        _ = s.MaxAnswerBytes;
         return s;
     }
 
@@ -117,6 +128,13 @@ public sealed class DesktopSettings
         lines.Add("");
         lines.Add("Options win over environment variables, which win over the settings file.");
         return string.Join(Environment.NewLine, lines);
+    }
+
+    private double Positive(string option, double fallback)
+    {
+        if (this[option] is not { } text) return fallback;
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && double.IsFinite(v)
+            ? v : throw new ArgumentException($"--{option} must be a number above 0, not {text}");
     }
 
     private void ReadFile(Func<string, string?> environment)

@@ -68,4 +68,66 @@ public sealed class ClientHttpTests : IAsyncLifetime, IDisposable
         Finish(hung);
         Assert.Equal(0, http.InFlight);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_over_the_limit_is_dropped_as_a_transport_error_whether_or_not_its_length_is_declared(bool declared)
+    {
+        using var limited = new ClientHttp(new BodyHandler(20 << 20, declared), maxAnswerBytes: 16 << 20);
+        using var fits = new ClientHttp(new BodyHandler(16 << 20, declared), maxAnswerBytes: 16 << 20);
+
+        var large = Finish(limited.Post("http://answers.test/", Login, Headers.Json));
+        var exact = Finish(fits.Post("http://answers.test/", Login, Headers.Json));
+
+        Assert.Equal("Answer too large: more than 16 MiB", large.error);
+        Assert.Empty(large.bytes);
+        Assert.Null(exact.error);
+        Assert.Equal(16 << 20, exact.bytes.Length);
+    }
+
+    [Fact]
+    public void A_refused_connection_is_known_not_to_have_reached_the_server_and_a_dropped_one_may_have()
+    {
+        var port = FreePort();
+        var refused = Finish(http.Post($"http://127.0.0.1:{port}/dealer/vouchersServlet", Login, Headers.Json));
+        server.Faults.Set(new FaultRule("login", FaultMode.Drop));
+        var dropped = Finish(http.Post(server.DealerUrl + "/credentialsServlet", Login, Headers.Json));
+
+        Assert.NotNull(refused.error);
+        Assert.True(refused.notSent);
+        Assert.NotNull(dropped.error);
+        Assert.False(dropped.notSent);
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    // Answers every request with a body of the given size, with or without a Content-Length.
+    private sealed class BodyHandler(int size, bool declared) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var stream = new MemoryStream(new byte[size]);
+            HttpContent content = declared ? new ByteArrayContent(stream.ToArray()) : new UnsizedContent(stream);
+            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = content });
+        }
+    }
+
+    private sealed class UnsizedContent(Stream stream) : HttpContent
+    {
+        protected override Task SerializeToStreamAsync(Stream target, System.Net.TransportContext? context) => stream.CopyToAsync(target);
+
+        protected override Task<Stream> CreateContentReadStreamAsync() => Task.FromResult(stream);
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = 0;
+            return false;
+        }
+    }
 }

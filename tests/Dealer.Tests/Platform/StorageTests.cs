@@ -66,4 +66,61 @@ public sealed class StorageTests : IDisposable
         Assert.Single(prefs.All);
         Assert.False(new FilePreferences(Path.Combine(folder, "none.txt")).HasKey("KioskMode"));
     }
+
+    [Fact]
+    public void A_long_line_is_cut_after_its_secrets_are_masked_and_a_disk_that_refuses_a_line_loses_only_that_line()
+    {
+        var refusing = new RefusingWriter();
+        var log = DiagnosticLog.ToWriter(refusing);
+        log.RegisterSecret("a1b2c3d4e5");
+        var huge = new string('x', DiagnosticLog.MaxLineLength - 4) + "a1b2c3d4e5" + new string('y', 10_000_000);
+
+        refusing.Full = true;
+        log.Write("first");
+        log.Write(huge);
+        refusing.Full = false;
+        log.Write(huge);
+        log.Write("after");
+
+        var written = refusing.Lines;
+        Assert.Equal(2, written.Count);
+        Assert.Equal(new string('x', DiagnosticLog.MaxLineLength - 4) + "***y [cut]", written[0]);
+        Assert.Equal("after", written[1]);
+    }
+
+    [Fact]
+    public void Preferences_that_cannot_be_written_stay_in_memory_and_the_log_says_why()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "taken"), "a file where the folder should be");
+        var reasons = new List<string>();
+        var prefs = new FilePreferences(Path.Combine(folder, "taken", "prefs.txt"), reasons.Add);
+
+        prefs.SetInt("KioskMode", 1);
+        prefs.Save();
+
+        Assert.Equal(1, prefs.GetInt("KioskMode"));
+        Assert.Contains(reasons, r => r.StartsWith("preferences: cannot save", StringComparison.Ordinal));
+    }
+
+    // A disk that is full while told so: every write fails as the file system would fail it.
+    private sealed class RefusingWriter : TextWriter
+    {
+        private readonly System.Text.StringBuilder line = new();
+
+        public bool Full { get; set; }
+
+        public List<string> Lines { get; } = [];
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void WriteLine(string? value)
+        {
+            if (Full) throw new IOException("No space left on device");
+            Lines.Add(line + value);
+            line.Clear();
+        }
+
+        public override void Write(char value) => line.Append(value);
+    }
 }

@@ -12,8 +12,17 @@ public sealed class ClientHttp : IHttp, IDisposable
     private readonly HttpClient client;
     private int inFlight;
 
-    public ClientHttp(HttpMessageHandler? handler = null)
+    /// <summary>The default limit of an answer's size: 16 MiB.</summary>
+    public const long DefaultMaxAnswerBytes = 16L << 20;
+
+    private readonly long maxAnswerBytes;
+
+    /// <param name="handler">The transport; a socket handler without cookies by default.</param>
+    /// <param name="maxAnswerBytes">An answer larger than this is dropped as a transport error, so a
+    /// runaway or hostile server cannot fill the memory.</param>
+    public ClientHttp(HttpMessageHandler? handler = null, long maxAnswerBytes = DefaultMaxAnswerBytes)
     {
+        this.maxAnswerBytes = maxAnswerBytes;
         // No overall client time-out: the request tasks own their limits (TimeoutWWW) and a plain request
         // waits as long as the server takes, as the retry rules expect.
         client = new HttpClient(handler ?? new SocketsHttpHandler { UseCookies = false, ConnectTimeout = TimeSpan.FromSeconds(30) })
@@ -56,17 +65,24 @@ public sealed class ClientHttp : IHttp, IDisposable
         try
         {
             using var message = build();
-            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead,
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead,
                 exchange.Cancel.Token).ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync(exchange.Cancel.Token).ConfigureAwait(false);
-            string? error = (int)response.StatusCode >= 400
+            var bytes = await ReadBounded(response.Content, exchange.Cancel.Token).ConfigureAwait(false);
+            string? error = bytes is null ? TooLarge()
+                : (int)response.StatusCode >= 400
                 ? $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {response.ReasonPhrase}"
                 : null;
-            exchange.Finish(bytes, error);
+            exchange.Finish(bytes ?? [], error);
         }
         catch (OperationCanceledException) when (exchange.Cancel.IsCancellationRequested)
         {
             exchange.Finish([], "Request aborted");
+        }
+        catch (HttpRequestException e) when (e.HttpRequestError is HttpRequestError.ConnectionError
+            or HttpRequestError.NameResolutionError or HttpRequestError.SecureConnectionError)
+        {
+            // No connection was made, so nothing of the request reached a server.
+            exchange.Finish([], Describe(e), notSent: true);
         }
         catch (Exception e)
         {
@@ -77,6 +93,27 @@ public sealed class ClientHttp : IHttp, IDisposable
             Interlocked.Decrement(ref inFlight);
         }
     }
+
+    // Reads the body up to the limit; null when it is larger. A declared length over the limit is
+    // refused before a byte of the body is read.
+    private async Task<byte[]?> ReadBounded(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength is long declared && declared > maxAnswerBytes) return null;
+        using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > maxAnswerBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    private string TooLarge() => "Answer too large: more than " + (maxAnswerBytes % (1 << 20) == 0
+        ? (maxAnswerBytes >> 20).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MiB"
+        : maxAnswerBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes");
 
     private static string Describe(Exception e)
     {
@@ -110,10 +147,13 @@ public sealed class ClientHttp : IHttp, IDisposable
 
         public bool keepWaiting => !done;
 
-        public void Finish(byte[] result, string? err)
+        public bool notSent { get; private set; }
+
+        public void Finish(byte[] result, string? err, bool notSent = false)
         {
             body = result;
             failure = err;
+            this.notSent = notSent;
             done = true;
         }
 

@@ -17,6 +17,13 @@ public interface IHttpRequest : IYieldInstruction, IDisposable
     /// as its status line ("HTTP/1.1 500 Internal Server Error").</summary>
     string? error { get; }
 
+    /// <summary>
+    /// True when the exchange failed before any byte of the request left (no connection could be made),
+    /// so the server cannot have seen it; false when it may have arrived, which is all a money operation
+    /// may assume of a cut connection or a time-out.
+    /// </summary>
+    bool notSent => false;
+
     /// <summary>The body as UTF-8 text; empty until done.</summary>
     string text { get; }
 

@@ -18,17 +18,34 @@ public sealed class DiagnosticLog : IDisposable
         this.memory = memory;
     }
 
-    /// <summary>A log that appends to a file (created with its folder).</summary>
+    /// <summary>The longest line written; the rest of a longer one is cut, so one huge answer or
+    /// version text cannot grow the file by megabytes.</summary>
+    public const int MaxLineLength = 4096;
+
+    private const string Cut = " [cut]";
+
+    /// <summary>A log that appends to a file (created 0600, with its folder). A file that cannot be
+    /// opened gives a log that writes nowhere: the log never stops the app.</summary>
     public static DiagnosticLog ToFile(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        try
         {
-            AutoFlush = true,
-            NewLine = "\n",
-        };
-        return new DiagnosticLog(writer, null);
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var writer = new StreamWriter(PrivateFiles.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            {
+                AutoFlush = true,
+                NewLine = "\n",
+            };
+            return new DiagnosticLog(writer, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new DiagnosticLog(null, null);
+        }
     }
+
+    /// <summary>A log onto any writer (tests give one that fails as a full disk does).</summary>
+    internal static DiagnosticLog ToWriter(TextWriter writer) => new(writer, null);
 
     /// <summary>A log kept in memory (tests read <see cref="Lines"/>).</summary>
     public static DiagnosticLog InMemory() => new(null, []);
@@ -49,10 +66,33 @@ public sealed class DiagnosticLog : IDisposable
 
     public void Write(string line)
     {
+        ArgumentNullException.ThrowIfNull(line);
+        // Masked before it is cut, so a cut cannot leave half a secret that the mask no longer matches.
         foreach (var s in secrets) line = line.Replace(s, Mask, StringComparison.Ordinal);
+        if (line.Length > MaxLineLength) line = line[..MaxLineLength] + Cut;
         memory?.Add(line);
-        file?.WriteLine(line);
+        if (file is null) return;
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk or a vanished folder loses log lines, never the sale in progress; the next
+            // line tries again, so the log resumes once there is room.
+        }
     }
 
-    public void Dispose() => file?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Whatever the disk refused to take is lost with the log; nothing else depends on it.
+        }
+    }
+
 }

@@ -10,12 +10,26 @@ namespace Dealer.Platform.Storage;
 public sealed class FilePreferences : MemoryPreferences
 {
     private readonly string path;
+    private readonly Action<string> log;
 
-    public FilePreferences(string path)
+    /// <param name="path">The file; a missing or unreadable one starts empty.</param>
+    /// <param name="log">Told why a file could not be read or written.</param>
+    public FilePreferences(string path, Action<string>? log = null)
     {
         this.path = path;
-        if (!File.Exists(path)) return;
-        foreach (var line in File.ReadAllLines(path, Encoding.UTF8))
+        this.log = log ?? (_ => { });
+        string[] lines;
+        try
+        {
+            if (!File.Exists(path)) return;
+            lines = File.ReadAllLines(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            this.log("preferences: cannot read " + System.IO.Path.GetFileName(path) + ": " + e.Message);
+            return;
+        }
+        foreach (var line in lines)
         {
             int eq = line.LastIndexOf('=');
             if (eq <= 0) continue;
@@ -24,15 +38,28 @@ public sealed class FilePreferences : MemoryPreferences
         }
     }
 
+    /// <summary>Writes the file; when the disk refuses, the values stay in memory and the log says why.</summary>
     public override void Save()
     {
         base.Save();
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        try
+        {
+            Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log("preferences: cannot save, keeping them in memory: " + e.Message);
+        }
+    }
+
+    private void Write()
+    {
+        PrivateFiles.CreateFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         var text = new StringBuilder();
         foreach (var (key, value) in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
             text.Append(key).Append('=').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = PrivateFiles.Open(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             var bytes = Encoding.UTF8.GetBytes(text.ToString());
             stream.Write(bytes);
