@@ -59,7 +59,7 @@ public static class ServiceLayout
             lead.FirstName.Select();
         };
         // The services menu opens on its list of services each time.
-        menu.AddComponent(new ClosesOnHide(panel, opener));
+        menu.AddComponent(new OpensOnItsList(panel, opener));
 
         foreach (var f in new[] { lead.FirstName, lead.LastName, lead.ContactPhone })
             f.onValueChanged += _ => lead.validateSalesLead();
@@ -78,9 +78,11 @@ public static class ServiceLayout
         screen.Find<Button>("BackToSalesLeadButton").onClick += lead.backToSalesLead;
     }
 
-    private sealed class ClosesOnHide(Panel panel, Button opener) : Component
+    // Closed as the menu comes back rather than as it goes: hiding the screen inside the menu while the
+    // menu itself hides would keep the screen from hearing that it was hidden, and it empties itself then.
+    private sealed class OpensOnItsList(Panel panel, Button opener) : Component
     {
-        protected internal override void OnDisable()
+        protected internal override void OnEnable()
         {
             panel.SetActive(false);
             opener.interactable = true;

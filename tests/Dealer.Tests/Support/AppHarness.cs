@@ -28,6 +28,7 @@ public sealed class AppHarness
         live = transport as ClientHttp;
         Platform = new AppPlatform(Clock, transport ?? Http, Bridge, Device, Prefs, Log, Config);
         Platform.Scheduler.Faulted += (_, e) => throw new InvalidOperationException("a task threw", e);
+        Platform.SignaturePad = Pad;
         App = new DealerApp(Platform);
     }
 
@@ -38,6 +39,8 @@ public sealed class AppHarness
     public FakeHttp Http { get; }
 
     public RecordingBridge Bridge { get; } = new();
+
+    public RecordingPad Pad { get; } = new();
 
     public FakeDevice Device { get; } = new();
 
