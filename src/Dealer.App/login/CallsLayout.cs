@@ -21,7 +21,8 @@ public static class CallsLayout
                 Secondary("CancelCallButton", "Откажи").Filled()))),
         Dialog("CallInProgressDialog", Panel("CallInProgressBox",
             Title("CallInProgressTitle", "Разговор в ход"),
-            Primary("EndCallButton", "Затвори"))),
+            Primary("EndCallButton", "Затвори")))
+            .Keys(cancel: "EndCallButton"),
     ];
 
     public static void Bind(Registration r, Widget screen)

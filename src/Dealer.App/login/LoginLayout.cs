@@ -28,6 +28,7 @@ public static class LoginLayout
             Secondary("RegistrationTryAgainButton", "Опитай отново").Hidden(),
             settings);
         UpdateLayout.AddTo(panel);
+        panel.Keys(first: "EnterPin", main: "LoginButton");
         panel.SetActive(true);
         return panel;
     }
@@ -40,7 +41,8 @@ public static class LoginLayout
             Field("EnterUsername", "Потребителско име"),
             password,
             Primary("LoginResellerButton", "Вход"),
-            Secondary("EnterLoginPosButton", "Вход с ПИН код"));
+            Secondary("EnterLoginPosButton", "Вход с ПИН код"))
+            .Keys(first: "EnterUsername", main: "LoginResellerButton");
     }
 
     public static void Bind(Registration r, Widget screen)
@@ -48,17 +50,10 @@ public static class LoginLayout
         r.LoginButton.onClick += r.login;
         r.RegistrationTryAgainButton.onClick += r.checkRegistration;
         r.SettingsButton.onClick += r.enterSettings;
-        r.EnterPin.onSubmit += _ =>
-        {
-            if (r.LoginButton.AcceptsUser) r.login();
-        };
         screen.Find<Button>("EnterLoginPosButton").onClick += r.enterLoginPos;
         r.LoginResellerButton.onClick += r.loginReseller;
+        // Enter in the user name moves on; in the password it logs in, as the form's main action.
         r.EnterUsername.onSubmit += _ => r.EnterPassword.Select();
-        r.EnterPassword.onSubmit += _ =>
-        {
-            if (r.LoginResellerButton.AcceptsUser) r.loginReseller();
-        };
     }
 
 }

@@ -21,7 +21,7 @@ public static class MessagesLayout
         var block = Overlay("NotificationMessageBlock", box);
         block.Modal = true;
         block.Background = new Color32(0, 0, 0, 120);
-        return block.Hidden();
+        return block.Keys(main: "ConfirmButton", cancel: "CloseButton").Hidden();
     }
 
     /// <summary>Shown while messages wait; it sits in the point of sale's top block.</summary>

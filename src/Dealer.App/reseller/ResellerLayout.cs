@@ -22,11 +22,8 @@ public static class ResellerLayout
         WidgetBinder.Bind(controller, panel);
         controller.ChangePinButton.onClick += controller.changePin;
         controller.BackButton.onClick += () => Registration.instanceRegistration?.enterSettings();
+        // Enter in the current PIN moves on; in the new PIN it runs the change, as the form's main action.
         controller.CurrentPin.onSubmit += _ => controller.NewPin.Select();
-        controller.NewPin.onSubmit += _ =>
-        {
-            if (controller.ChangePinButton.AcceptsUser) controller.changePin();
-        };
         panel.AddComponent(controller);
         return panel;
     }

@@ -39,6 +39,8 @@ public static class MainScreenLayout
         foreach (var c in content) panel.Add(c);
         panel.Layout.Padding = 32;
         panel.Layout.Spacing = 24;
+        // Every working panel is a form: its first field takes the focus, Enter runs its primary button.
+        panel.Form = new FormKeys();
         return panel.Style("panel").Hidden();
     }
 
@@ -110,6 +112,7 @@ public static class MainScreenLayout
     private static Panel ConfirmDialog() =>
         Dialog("ConfirmDialog", Panel("ConfirmBox",
             new Label("ConfirmMessage").Style("dialogtext"),
-            Row("ConfirmButtons", Primary("ConfirmYesButton", "Потвърди").Filled(), Secondary("ConfirmNoButton", "Откажи").Filled())));
+            Row("ConfirmButtons", Primary("ConfirmYesButton", "Потвърди").Filled(), Secondary("ConfirmNoButton", "Откажи").Filled())))
+        .Keys(main: "ConfirmYesButton", cancel: "ConfirmNoButton");
 
 }

@@ -60,6 +60,16 @@ public static class Ui
         return label;
     }
 
+    /// <summary>
+    /// Names a form's keyboard roles: the field focused when it is shown, the button Enter presses, and
+    /// for a dialog the button Escape presses. Unnamed roles fall back as <see cref="FormKeys"/> says.
+    /// </summary>
+    public static Panel Keys(this Panel form, string? first = null, string? main = null, string? cancel = null)
+    {
+        form.Form = new FormKeys { FirstField = first, MainAction = main, CancelAction = cancel };
+        return form;
+    }
+
     /// <summary>A modal dialog: a box of content centred over a dimmed screen, hidden until asked for.</summary>
     public static Panel Dialog(string name, Panel box)
     {

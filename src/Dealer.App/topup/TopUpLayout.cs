@@ -32,7 +32,8 @@ public static class TopUpLayout
             Warning("WrongSum", Registration.BgnWrongSum),
             Caption("AmountCurrentyTxt", "Равностойност в другата валута"),
             converted,
-            Primary("SetSumButton", "Зареди"));
+            Primary("SetSumButton", "Зареди"))
+            .Keys(first: "Phone", main: "SetSumButton");
     }
 
     public static void Bind(Registration r, Widget screen)

@@ -80,8 +80,10 @@ public class DriverListTests
         Assert.Equal(1.5f, got.GetProperty("scale").GetSingle());
         Assert.False(got.GetProperty("focused").GetBoolean());
 
-        s.Do("key tab");
+        // The login panel starts on its PIN field; Tab moves on to the login button.
         Assert.True(s.Do("get EnterPin").GetProperty("focused").GetBoolean());
+        s.Do("key tab");
+        Assert.True(s.Do("get LoginButton").GetProperty("focused").GetBoolean());
     }
 
     private static byte[] Png(int width, int height)

@@ -44,4 +44,9 @@ public class Button : Selectable
         onClick?.Invoke();
         return true;
     }
+
+    protected internal override bool TakesTabFocus => true;
+
+    /// <summary>Enter or Space on the focused button presses it.</summary>
+    public override bool UserKey(Key key) => key is Key.Enter or Key.Space && UserClick();
 }

@@ -142,13 +142,17 @@ public class InputField : Selectable
 
     public override bool UserKey(Key key) => key == Key.Enter && UserSubmit();
 
-    /// <summary>Enter in the field.</summary>
+    /// <summary>
+    /// Enter in the field. A field with a submit handler of its own (moving on to the next field) keeps
+    /// its Enter; any other field hands it to the main action of its form.
+    /// </summary>
     public bool UserSubmit()
     {
         if (!AcceptsUser) return false;
         Touched();
         onEndEdit?.Invoke(_text);
-        onSubmit?.Invoke(_text);
+        if (onSubmit is not null) onSubmit(_text);
+        else Root?.RunMainAction(this);
         return true;
     }
 

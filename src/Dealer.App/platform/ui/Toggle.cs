@@ -39,4 +39,9 @@ public class Toggle : Selectable
         isOn = on;
         return true;
     }
+
+    protected internal override bool TakesTabFocus => true;
+
+    /// <summary>Space on the focused toggle flips it.</summary>
+    public override bool UserKey(Key key) => key == Key.Space && UserToggle(!isOn);
 }

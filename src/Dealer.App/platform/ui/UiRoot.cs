@@ -9,10 +9,12 @@ namespace Dealer.Platform.UI;
 public sealed class UiRoot
 {
     private readonly List<Component> components = [];
+    private readonly FocusKeeper keys;
     private double fixedTime;
 
     public UiRoot(FrameTime time, Scheduler scheduler, float width = 1020, float height = 1920)
     {
+        keys = new FocusKeeper(this);
         Time = time;
         Scheduler = scheduler;
         Screen = new Panel("Screen", Arrange.Overlay);
@@ -74,23 +76,25 @@ public sealed class UiRoot
     }
 
     /// <summary>
-    /// A key as the window's keyboard delivers it: Tab and Shift+Tab walk the focus, Escape is the back
-    /// key unless the focused control uses it (an open drop-down closes), the rest go to the focused control.
+    /// A key as the window's keyboard and the driver deliver it. Tab and Shift+Tab walk the fields,
+    /// toggles, buttons and lists the user can reach. Every other key goes to the focused control first
+    /// (Enter in a field submits it, a focused button takes Enter and Space, a toggle Space, a list its
+    /// arrows); what it leaves is the screen's: Enter runs the main action of the form around the focus
+    /// when it is open, and Escape cancels the dialog on top (a dialog never lets it through) or, without
+    /// one, is the back key. True when something acted.
     /// </summary>
     public bool UserKey(Key key)
     {
-        switch (key)
-        {
-            case Key.Tab or Key.ShiftTab:
-                return MoveFocus(key == Key.Tab ? 1 : -1);
-            case Key.Escape:
-                if (Focused is { AcceptsUser: true } f && f.UserKey(key)) return true;
-                Input.PressBack();
-                return true;
-            default:
-                return Focused is { AcceptsUser: true } target && target.UserKey(key);
-        }
+        if (key is Key.Tab or Key.ShiftTab) return MoveFocus(key == Key.Tab ? 1 : -1);
+        if (Focused is { AcceptsUser: true } f && f.UserKey(key)) return true;
+        return keys.Unhandled(key);
     }
+
+    /// <summary>The button Enter presses in a form or dialog (a renderer marks a dialog's as the default).</summary>
+    public static Button? MainActionOf(Panel form) => FocusKeeper.MainActionOf(form);
+
+    /// <summary>Presses the main action of the form around a widget, when it is open (Enter in a field).</summary>
+    internal bool RunMainAction(Widget from) => keys.RunMainAction(from);
 
     /// <summary>The controls Tab walks, in tree order: what the user may type in or move through.</summary>
     private bool MoveFocus(int step)
@@ -139,6 +143,7 @@ public sealed class UiRoot
                 gui.BeginComponent(c);
                 c.OnGUI(gui);
             }
+        keys.Settle();
     }
 
     /// <summary>Whether the user can reach a shown widget: no shown modal panel outside it covers it.</summary>
@@ -154,6 +159,12 @@ public sealed class UiRoot
     }
 
     internal void MarkDirty() => Revision++;
+
+    /// <summary>A form already shown when it joins the tree counts as shown now.</summary>
+    internal void OnAttached(Widget widget)
+    {
+        if (widget is Panel form && FocusKeeper.IsForm(form) && form.activeInHierarchy) keys.Shown(form);
+    }
 
     internal void OnUserTouch(Widget widget)
     {
@@ -177,6 +188,11 @@ public sealed class UiRoot
             {
                 if (shown) Show(c);
                 else c.OnDisable();
+            }
+            if (w is Panel form && FocusKeeper.IsForm(form))
+            {
+                if (shown) keys.Shown(form);
+                else keys.Hidden(form);
             }
         }
         if (!shown && Focused is not null && !Focused.activeInHierarchy) SetFocus(null);

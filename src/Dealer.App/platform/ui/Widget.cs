@@ -120,6 +120,7 @@ public class Widget
     internal void Attach(UiRoot root)
     {
         Root = root;
+        root.OnAttached(this);
         foreach (var c in components) root.OnComponentAdded(c);
         foreach (var child in children) child.Attach(root);
     }
@@ -156,4 +157,10 @@ public class Panel : Widget
 
     /// <summary>A modal panel, while shown, keeps the user away from everything outside it.</summary>
     public bool Modal { get; set; }
+
+    /// <summary>
+    /// Set on a working panel that is a form (every dialog is one anyway): when it is shown its first
+    /// field takes the focus as soon as it can, and Enter in it runs its main action (<see cref="FormKeys"/>).
+    /// </summary>
+    public FormKeys? Form { get; set; }
 }

@@ -29,6 +29,8 @@ public static class Looks
     public static readonly Color Muted = new(0x52, 0x60, 0x6D);
     public static readonly Color Line = new(0x9A, 0xA5, 0xB1);
     public static readonly Color DisabledInk = new(0x6B, 0x72, 0x80);
+    /// <summary>The ring around the control the keyboard is on: amber reads on the brand blue and on white.</summary>
+    public static readonly Color Focus = new(0xF5, 0x9E, 0x0B);
     /// <summary>The empty part of a bar, the frame of an unchecked box.</summary>
     public static readonly Color Track = new(0xDD, 0xE2, 0xE8);
 

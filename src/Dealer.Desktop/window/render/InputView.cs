@@ -10,7 +10,8 @@ namespace Dealer.Desktop.Window.Render;
 
 /// <summary>
 /// A text input. The keyboard type is only a hint on a desktop; the validators, the character limit and
-/// the mask are the model's, applied through its door. Enter submits; the focus follows the model's.
+/// the mask are the model's, applied through its door. Enter reaches the model through the screen's
+/// keyboard; the focus follows the model's.
 /// </summary>
 internal sealed class InputView : View
 {
@@ -19,10 +20,6 @@ internal sealed class InputView : View
     public InputView(InputField model, RenderEnv env) : base(model, env)
     {
         box = new ModelTextBox(env, proposed => model.UserEdit(proposed));
-        box.KeyDown += (_, e) =>
-        {
-            if (e.Data == Keys.Enter) model.UserSubmit();
-        };
         box.KeyboardFocusChanged += (_, _) => Env.FocusFromToolkit(model, box.IsKeyboardFocused);
     }
 

@@ -120,23 +120,10 @@ public sealed class TreeRenderer : IDisposable
         bool keysChanged = !downKeys.SetEquals(keys);
         if (keysChanged)
         {
-            var wasDown = downKeys.ToList();
+            var wentDown = keys.Where(k => !downKeys.Contains(k)).ToList();
             downKeys.Clear();
             downKeys.UnionWith(keys);
-            var pressedNow = downKeys.Except(wasDown).ToList();
-            if (pressedNow.Contains(Keys.Tab))
-            {
-                root.UserKey(downKeys.Contains(Keys.LeftShift) || downKeys.Contains(Keys.RightShift) ? Key.ShiftTab : Key.Tab);
-                focusShown = null;
-                syncedRevision = -1;
-            }
-            // Escape is the back key, unless it answers a page of the window first: one key, one effect.
-            if (pressedNow.Contains(Keys.Escape) && !Permission.Escape() && !Details.Escape())
-                root.UserKey(Key.Escape);
-            // A text box of the toolkit moves its caret and submits by itself; other controls get the keys here.
-            if (Desktop.FocusedKeyboardWidget is not M.TextBox)
-                foreach (var k in pressedNow)
-                    if (ModelKey(k) is { } key) root.UserKey(key);
+            foreach (var key in wentDown) KeyWentDown(key);
         }
         if (pointer != lastPointer || keysChanged || downKeys.Count > 0) inputUntil = now + InputGrace;
         env.Touch.Update(pointer.Position, pointer.IsDown);
@@ -190,12 +177,47 @@ public sealed class TreeRenderer : IDisposable
         device.Clear(Looks.Page);
         Desktop.Render();
         if (Gui.HasContent) Gui.Draw(batch, white);
+        DrawRings();
         device.SetRenderTarget(null);
         foreach (var v in env.Views.Values) if (v.Model.activeInHierarchy) v.AfterLayout();
         drawnRevision = syncedRevision;
         guiChanged = false;
         forced = false;
     }
+
+    /// <summary>
+    /// The keyboard's marks, drawn over the toolkit's picture so that neither moves a layout: a dark frame
+    /// on each shown dialog's default button (the one Enter presses) and an amber ring around the
+    /// control that has the focus. A page of the window or the spinner over the app hides them.
+    /// </summary>
+    private void DrawRings()
+    {
+        if (Busy.IsShowing || Permission.IsShowing || Details.IsShowing) return;
+        var marks = new List<(Rectangle Area, Color Color, int Thickness)>();
+        foreach (var m in env.Modals)
+            if (m.Dialog.Model is Dealer.Platform.UI.Panel { activeInHierarchy: true } dialog
+                && UiRoot.MainActionOf(dialog) is { } main && BoundsOf(main) is { } b)
+                marks.Add((b, Looks.Ink, 4));
+        if (root.Focused is { ReachableByUser: true } focused && BoundsOf(focused) is { } f)
+        {
+            var ring = f;
+            ring.Inflate(FocusRingGap, FocusRingGap);
+            marks.Add((ring, Looks.Focus, FocusRingWidth));
+        }
+        if (marks.Count == 0) return;
+        batch.Begin();
+        foreach (var (area, color, t) in marks)
+        {
+            batch.Draw(white, new Rectangle(area.X, area.Y, area.Width, t), color);
+            batch.Draw(white, new Rectangle(area.X, area.Bottom - t, area.Width, t), color);
+            batch.Draw(white, new Rectangle(area.X, area.Y, t, area.Height), color);
+            batch.Draw(white, new Rectangle(area.Right - t, area.Y, t, area.Height), color);
+        }
+        batch.End();
+    }
+
+    /// <summary>The focus ring's width and its distance outside the control, in layout pixels.</summary>
+    public const int FocusRingWidth = 6, FocusRingGap = 5;
 
     /// <summary>Where a widget is on screen, in layout pixels; null while it is not shown.</summary>
     public Rectangle? BoundsOf(Dealer.Platform.UI.Widget widget)
@@ -275,7 +297,6 @@ public sealed class TreeRenderer : IDisposable
 
     private static Key? ModelKey(Keys k) => k switch
     {
-        Keys.Enter => Key.Enter,
         Keys.Space => Key.Space,
         Keys.Left => Key.Left,
         Keys.Right => Key.Right,
@@ -287,4 +308,32 @@ public sealed class TreeRenderer : IDisposable
         Keys.End => Key.End,
         _ => null,
     };
+
+    /// <summary>
+    /// The keys the screen answers go to the model's door, so the window, the driver and the tests share
+    /// one keyboard. An open drop-down keeps Enter and Escape for itself; a page of the window takes
+    /// Escape before the app: one key, one effect.
+    /// </summary>
+    private void KeyWentDown(Keys key)
+    {
+        bool dropDownOpen = root.Focused is Dealer.Platform.UI.ComboBox combo
+            && env.Views.TryGetValue(combo, out var view) && view is ComboView { IsOpen: true };
+        bool shift = downKeys.Contains(Keys.LeftShift) || downKeys.Contains(Keys.RightShift);
+        switch (key)
+        {
+            case Keys.Tab:
+                root.UserKey(shift ? Key.ShiftTab : Key.Tab);
+                break;
+            case Keys.Enter when !dropDownOpen:
+                root.UserKey(Key.Enter);
+                break;
+            case Keys.Escape when !dropDownOpen && !Permission.Escape() && !Details.Escape():
+                root.UserKey(Key.Escape);
+                break;
+            // A text box of the toolkit types a space and moves its caret by itself; other controls get the keys here.
+            case var other when Desktop.FocusedKeyboardWidget is not M.TextBox && ModelKey(other) is { } modelKey:
+                root.UserKey(modelKey);
+                break;
+        }
+    }
 }
