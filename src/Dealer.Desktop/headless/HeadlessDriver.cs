@@ -121,6 +121,14 @@ public sealed class HeadlessDriver
             case "scroll":
                 result = ListCommands.Scroll(Find(Arg(1)), Arg(2));
                 break;
+            case "drag" when TryFind(Arg(1)) is null:
+                gui.Scroll(Arg(1), -PointerCommands.Number(Arg(3)));
+                RunFrames(FrameSeconds, stopWhenIdle: false);
+                break;
+            case "wheel" when TryFind(Arg(1)) is null:
+                gui.Scroll(Arg(1), PointerCommands.Number(Arg(2)) * PointerCommands.WheelNotch);
+                RunFrames(FrameSeconds, stopWhenIdle: false);
+                break;
             case "drag":
                 PointerCommands.Drag(Find(Arg(1)), Arg(2), Arg(3));
                 RunFrames(FrameSeconds, stopWhenIdle: false);
@@ -134,8 +142,8 @@ public sealed class HeadlessDriver
                 RunFrames(FrameSeconds, stopWhenIdle: false);
                 if (gui.PressPending)
                 {
-                    gui.Press("", "");
-                    throw new DriverException($"{w[1]} drew no button labelled {CommandLine.Rest(line, 2)}");
+                    gui.CancelPress();
+                    throw new DriverException($"{w[1]} no longer drew the button {CommandLine.Rest(line, 2)}");
                 }
                 break;
             case "native":
@@ -143,7 +151,7 @@ public sealed class HeadlessDriver
                     throw new DriverException(refusal!);
                 break;
             case "get":
-                return Describe(Find(Arg(1), scrollIntoView: false));
+                return GuiScreens.Describe(gui, Arg(1), TryFind(Arg(1), scrollIntoView: false) is { } widget ? Describe(widget) : null);
             case "shown":
                 result["names"] = host.App.Root.Screen.Descendants().Where(x => x.activeInHierarchy).Select(x => x.Name).ToList();
                 break;
@@ -198,12 +206,14 @@ public sealed class HeadlessDriver
         }
     }
 
-    private Widget Find(string name, bool scrollIntoView = true)
+    private Widget Find(string name, bool scrollIntoView = true) =>
+        TryFind(name, scrollIntoView) ?? throw new DriverException($"no widget named {name}");
+
+    private Widget? TryFind(string name, bool scrollIntoView = true)
     {
         if (ListCommands.Resolve(host.App.Root, name, scrollIntoView) is { } item) return item;
         var all = host.App.Root.FindAll(name).ToList();
-        if (all.Count == 0) throw new DriverException($"no widget named {name}");
-        return all.FirstOrDefault(x => x.activeInHierarchy) ?? all[0];
+        return all.FirstOrDefault(x => x.activeInHierarchy) ?? all.FirstOrDefault();
     }
 
     private static bool Door(Selectable s, Func<bool> act)

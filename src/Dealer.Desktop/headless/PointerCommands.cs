@@ -99,7 +99,7 @@ internal static class PointerCommands
         if (!on.ReachableByUser) throw new ArgumentException($"{on.Path} is covered by a dialog");
     }
 
-    private static float Number(string text) =>
+    public static float Number(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
             ? v : throw new FormatException($"not a number: {text}");
 }

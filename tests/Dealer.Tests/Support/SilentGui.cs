@@ -9,13 +9,13 @@ public sealed class SilentGui : IImmediateGui
 
     public float ScreenHeight => 1920;
 
-    public bool Button(GuiRect position, string text, GuiStyle? style = null) => false;
+    public bool Button(GuiRect position, string text, GuiStyle? style = null, string? id = null) => false;
 
-    public void Label(GuiRect position, string text, GuiStyle? style = null)
+    public void Label(GuiRect position, string text, GuiStyle? style = null, string? id = null)
     {
     }
 
-    public void Box(GuiRect position, string text, GuiStyle? style = null)
+    public void Box(GuiRect position, string text, GuiStyle? style = null, string? id = null)
     {
     }
 

@@ -41,4 +41,37 @@ public sealed class ImmediateGuiTests(UiThread ui)
             Assert.InRange(voucher.Scroll.y, 150, 210);
         });
     }
+
+    private sealed class LongList : Component
+    {
+        public readonly List<int> Bought = [];
+        public GuiVector Scroll;
+
+        protected internal override void OnGUI(IImmediateGui gui)
+        {
+            Scroll = gui.BeginScrollView(new GuiRect(0, 100, 540, 500), Scroll, new GuiRect(0, 0, 540, 5000 * 50));
+            for (int i = 0; i < 5000; i++)
+                if (gui.Button(new GuiRect(0, i * 50, 300, 50), "Купи", id: "buy-" + i)) Bought.Add(i);
+            gui.EndScrollView();
+        }
+    }
+
+    [Fact]
+    public void Rows_outside_a_scroll_area_are_neither_drawn_nor_pressed()
+    {
+        var (root, _) = Trees.Screen();
+        var list = root.Screen.AddComponent(new LongList());
+        ui.With(root, window =>
+        {
+            Assert.Equal(Enumerable.Range(0, 10).Select(i => "buy-" + i), window.Renderer.Gui.Commands.Select(c => c.Id));
+            window.Wheel(new(200, 300), 3);
+            Assert.Equal(270, list.Scroll.y);
+            var ids = window.Renderer.Gui.Commands.Select(c => c.Id).ToList();
+            Assert.Equal(Enumerable.Range(5, 11).Select(i => "buy-" + i), ids);
+            // Row 5 is cut by the top edge: a tap above the area is not a tap on it.
+            window.TapAt(new(150, 95));
+            window.TapAt(new(150, 100 + 6 * 50 - 270 + 25));
+            Assert.Equal([6], list.Bought);
+        });
+    }
 }

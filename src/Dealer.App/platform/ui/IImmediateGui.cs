@@ -25,16 +25,22 @@ public interface IImmediateGui
 
     float ScreenHeight { get; }
 
-    bool Button(GuiRect position, string text, GuiStyle? style = null);
+    /// <param name="id">Tells this button apart from others with the same caption (row icons, a "Купи" per row).</param>
+    bool Button(GuiRect position, string text, GuiStyle? style = null, string? id = null);
 
-    void Label(GuiRect position, string text, GuiStyle? style = null);
+    void Label(GuiRect position, string text, GuiStyle? style = null, string? id = null);
 
-    void Box(GuiRect position, string text, GuiStyle? style = null);
+    void Box(GuiRect position, string text, GuiStyle? style = null, string? id = null);
 
     /// <summary>Starts a clipped area whose content (<paramref name="view"/>) scrolls; returns the new scroll.</summary>
     GuiVector BeginScrollView(GuiRect position, GuiVector scroll, GuiRect view);
 
     void EndScrollView();
+
+    /// <summary>Told once per frame before the first component's pass.</summary>
+    void StartPass()
+    {
+    }
 
     /// <summary>Told before each component's pass, so a recorder knows whose buttons it sees.</summary>
     void BeginComponent(Component component)

@@ -136,6 +136,7 @@ public sealed class UiRoot
         if (fixedTime + FixedDeltaTime <= Time.time) fixedTime = Time.time;
         foreach (var c in Snapshot()) if (c.Started && c.widget.activeInHierarchy) c.Update();
         Scheduler.Tick();
+        gui?.StartPass();
         if (gui is not null)
             foreach (var c in Snapshot())
             {

@@ -15,7 +15,7 @@ namespace Dealer.Desktop.Window.Imgui;
 public sealed class ImmediateGui : IImmediateGui
 {
     private readonly Fonts fonts;
-    private readonly Stack<(Rectangle Clip, Vector2 Offset)> scopes = new();
+    private readonly GuiScopes scopes = new();
     private List<GuiCommand> commands = [];
     private List<GuiCommand> previous = [];
     private GuiInput input;
@@ -37,51 +37,49 @@ public sealed class ImmediateGui : IImmediateGui
     {
         (previous, commands) = (commands, previous);
         commands.Clear();
-        scopes.Clear();
+        scopes.Reset(ScreenWidth, ScreenHeight);
         input = pointer;
         click = pointer.Click;
     }
 
+    /// <summary>What the last pass drew, in order (culled elements are not in it).</summary>
+    internal IReadOnlyList<GuiCommand> Commands => commands;
+
     /// <summary>Ends a pass; true when it asked for a different picture than the one before.</summary>
     internal bool EndPass() => !commands.SequenceEqual(previous);
 
-    public bool Button(GuiRect position, string text, GuiStyle? style = null)
+    public bool Button(GuiRect position, string text, GuiStyle? style = null, string? id = null)
     {
-        var (rect, clip) = Place(position);
+        if (Place(position) is not var (rect, clip)) return false;
         bool hit = click is { } c && rect.Contains(c) && clip.Contains(c);
         if (hit) click = null;
-        commands.Add(new GuiCommand(GuiKind.Button, rect, clip, text, style ?? ButtonStyle));
+        commands.Add(new GuiCommand(GuiKind.Button, rect, clip, text, style ?? ButtonStyle, id));
         return hit;
     }
 
-    public void Label(GuiRect position, string text, GuiStyle? style = null)
+    public void Label(GuiRect position, string text, GuiStyle? style = null, string? id = null)
     {
-        var (rect, clip) = Place(position);
-        commands.Add(new GuiCommand(GuiKind.Label, rect, clip, text, style ?? LabelStyle));
+        if (Place(position) is var (rect, clip)) commands.Add(new GuiCommand(GuiKind.Label, rect, clip, text, style ?? LabelStyle, id));
     }
 
-    public void Box(GuiRect position, string text, GuiStyle? style = null)
+    public void Box(GuiRect position, string text, GuiStyle? style = null, string? id = null)
     {
-        var (rect, clip) = Place(position);
-        commands.Add(new GuiCommand(GuiKind.Box, rect, clip, text, style ?? BoxStyle));
+        if (Place(position) is var (rect, clip)) commands.Add(new GuiCommand(GuiKind.Box, rect, clip, text, style ?? BoxStyle, id));
     }
 
     public GuiVector BeginScrollView(GuiRect position, GuiVector scroll, GuiRect view)
     {
-        var (rect, clip) = Place(position);
-        var area = Rectangle.Intersect(rect, clip);
+        var area = Pixels(scopes.VisibleArea(position));
         float y = scroll.y;
         if (area.Contains(input.Position)) y -= input.Wheel;
         if (input.Drag != 0 && area.Contains(input.DragFrom)) y += input.Drag;
         y = Math.Clamp(y, 0, Math.Max(0, view.height - position.height));
-        scopes.Push((area, new Vector2(rect.X - view.x - scroll.x, rect.Y - view.y - y)));
-        return new GuiVector(scroll.x, y);
+        var clamped = new GuiVector(scroll.x, y);
+        scopes.Push(position, clamped, view);
+        return clamped;
     }
 
-    public void EndScrollView()
-    {
-        if (scopes.Count > 0) scopes.Pop();
-    }
+    public void EndScrollView() => scopes.Pop();
 
     internal void Draw(SpriteBatch batch, Texture2D white)
     {
@@ -136,15 +134,16 @@ public sealed class ImmediateGui : IImmediateGui
         layout.Draw(batch, new Vector2(MathF.Round(x), MathF.Round(y)), colour, 0, Vector2.Zero, null, 0, align);
     }
 
-    private (Rectangle Rect, Rectangle Clip) Place(GuiRect r)
+    /// <summary>Where an element lands, in whole pixels; null when no part of it shows (culled).</summary>
+    private (Rectangle Rect, Rectangle Clip)? Place(GuiRect r)
     {
-        var (clip, offset) = scopes.Count > 0
-            ? scopes.Peek()
-            : (new Rectangle(0, 0, (int)ScreenWidth, (int)ScreenHeight), Vector2.Zero);
-        var rect = new Rectangle((int)MathF.Round(r.x + offset.X), (int)MathF.Round(r.y + offset.Y),
-            (int)MathF.Round(r.width), (int)MathF.Round(r.height));
-        return (rect, clip);
+        var placed = scopes.Place(r);
+        if (!scopes.Shows(placed)) return null;
+        return (Pixels(placed), Pixels(scopes.Clip));
     }
+
+    private static Rectangle Pixels(GuiRect r) => new((int)MathF.Round(r.x), (int)MathF.Round(r.y),
+        (int)MathF.Round(r.width), (int)MathF.Round(r.height));
 
     private static readonly GuiStyle ButtonStyle = new() { color = Color32.white, background = new Color32(0x0B, 0x4F, 0x9C) };
     private static readonly GuiStyle LabelStyle = new() { alignment = Align.Start };
@@ -158,4 +157,4 @@ internal enum GuiKind
     Box,
 }
 
-internal readonly record struct GuiCommand(GuiKind Kind, Rectangle Rect, Rectangle Clip, string Text, GuiStyle Style);
+internal readonly record struct GuiCommand(GuiKind Kind, Rectangle Rect, Rectangle Clip, string Text, GuiStyle Style, string? Id);
