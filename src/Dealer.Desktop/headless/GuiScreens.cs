@@ -9,7 +9,7 @@ internal static class GuiScreens
         var pass = gui.LastPass(screen);
         if (pass is null) return widget ?? throw new ArgumentException($"no widget or screen named {screen}");
         var d = widget ?? new Dictionary<string, object?> { ["type"] = "screen" };
-        bool drawn = gui.Drawn(screen);
+        bool drawn = gui.IsDrawn(screen);
         d["drawn"] = drawn;
         d["labels"] = Items(drawn ? pass : null, "label");
         d["buttons"] = Items(drawn ? pass : null, "button");

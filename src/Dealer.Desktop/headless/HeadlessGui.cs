@@ -31,8 +31,12 @@ public sealed class HeadlessGui : IImmediateGui
     /// <summary>A screen's last pass, or null when it never drew; known by its component's type or widget name.</summary>
     public Pass? LastPass(string screen) => passes.GetValueOrDefault(screen);
 
+    /// <summary>The texts each screen's last pass drew (buttons, labels and boxes), in drawing order.</summary>
+    public IReadOnlyDictionary<string, List<string>> Drawn =>
+        passes.ToDictionary(p => p.Key, p => p.Value.Elements.Select(e => e.Text).ToList(), StringComparer.Ordinal);
+
     /// <summary>Whether the screen ran its pass in the last frame (it is shown).</summary>
-    public bool Drawn(string screen) => passes.TryGetValue(screen, out var p) && p.Frame == frame;
+    public bool IsDrawn(string screen) => passes.TryGetValue(screen, out var p) && p.Frame == frame;
 
     /// <summary>
     /// In the screen's next pass, the button with this id, or else with this caption, counts as pressed.
@@ -40,7 +44,7 @@ public sealed class HeadlessGui : IImmediateGui
     /// </summary>
     public void Press(string screen, string key)
     {
-        if (!Drawn(screen)) throw new ArgumentException($"{screen} is not shown");
+        if (!IsDrawn(screen)) throw new ArgumentException($"{screen} is not shown");
         var buttons = passes[screen].Elements.Where(e => e.Kind == "button").ToList();
         var byId = buttons.Where(b => b.Id == key).ToList();
         var byText = buttons.Where(b => b.Text == key).ToList();
@@ -56,7 +60,7 @@ public sealed class HeadlessGui : IImmediateGui
     /// <summary>In the screen's next pass its first scroll area moves by this much (positive: towards the end).</summary>
     public void Scroll(string screen, float delta)
     {
-        if (!Drawn(screen)) throw new ArgumentException($"{screen} is not shown");
+        if (!IsDrawn(screen)) throw new ArgumentException($"{screen} is not shown");
         if (!passes[screen].ScrollAreas) throw new ArgumentException($"nothing scrolls on {screen}");
         scroll = (screen, delta);
     }
