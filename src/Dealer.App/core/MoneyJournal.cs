@@ -48,6 +48,12 @@ public sealed record MoneyOperation(
     /// <summary>The server's message or the error text of the last ending, if any.</summary>
     public string? Note { get; init; }
 
+    /// <summary>What the answer handed over, where it is the goods themselves: a voucher's code.</summary>
+    public string? Detail { get; init; }
+
+    /// <summary>A receipt of it came out of the printer.</summary>
+    public bool Printed { get; init; }
+
     /// <summary>Still waiting for a final answer: in flight, or ended without one.</summary>
     public bool IsOpen => Outcome is MoneyOutcome.Pending or MoneyOutcome.Unknown;
 
@@ -69,6 +75,10 @@ public interface IMoneyJournal : IDisposable
 
     /// <summary>Marks how the operation of this TID ended; an unknown TID is ignored.</summary>
     void Settle(string tid, MoneyOutcome outcome, string? note = null);
+
+    /// <summary>Keeps what the operation handed over (a voucher's code) and whether it was printed; an
+    /// unknown TID is ignored.</summary>
+    void Annotate(string tid, string? detail, bool printed);
 
     /// <summary>The operation of this TID, or null.</summary>
     MoneyOperation? Find(string tid);
@@ -151,6 +161,12 @@ public class MemoryMoneyJournal : IMoneyJournal
     {
         if (!byTid.TryGetValue(tid, out var at)) return;
         operations[at] = operations[at] with { Outcome = outcome, Note = note };
+    }
+
+    public virtual void Annotate(string tid, string? detail, bool printed)
+    {
+        if (!byTid.TryGetValue(tid, out var at)) return;
+        operations[at] = operations[at] with { Detail = detail, Printed = printed };
     }
 
     public MoneyOperation? Find(string tid) => byTid.TryGetValue(tid, out var at) ? operations[at] : null;

@@ -24,7 +24,9 @@ public sealed class SqliteMoneyJournal : MemoryMoneyJournal
             summary TEXT NOT NULL,
             at_ms INTEGER NOT NULL,
             outcome TEXT NOT NULL,
-            note TEXT);
+            note TEXT,
+            detail TEXT,
+            printed INTEGER NOT NULL DEFAULT 0);
         CREATE INDEX IF NOT EXISTS operations_at ON operations(at_ms);
         CREATE TABLE IF NOT EXISTS meta(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
         """;
@@ -63,6 +65,7 @@ public sealed class SqliteMoneyJournal : MemoryMoneyJournal
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
             Execute(connection, Schema);
+            AddMissingColumns(connection);
             var journal = new SqliteMoneyJournal(connection, key, log);
             journal.LoadAll();
             return journal;
@@ -78,12 +81,13 @@ public sealed class SqliteMoneyJournal : MemoryMoneyJournal
     {
         base.Record(operation);
         Write("""
-            INSERT OR REPLACE INTO operations(tid, kind, owner, vals, amount, currency, summary, at_ms, outcome, note)
-            VALUES($tid, $kind, $owner, $vals, $amount, $currency, $summary, $at, $outcome, $note)
+            INSERT OR REPLACE INTO operations(tid, kind, owner, vals, amount, currency, summary, at_ms, outcome, note, detail, printed)
+            VALUES($tid, $kind, $owner, $vals, $amount, $currency, $summary, $at, $outcome, $note, $detail, $printed)
             """,
             ("$tid", operation.Tid), ("$kind", operation.Kind), ("$owner", operation.Owner), ("$vals", operation.Values),
             ("$amount", operation.Amount), ("$currency", operation.Currency), ("$summary", operation.Summary),
-            ("$at", operation.At.ToUnixTimeMilliseconds()), ("$outcome", operation.Outcome.ToString()), ("$note", operation.Note));
+            ("$at", operation.At.ToUnixTimeMilliseconds()), ("$outcome", operation.Outcome.ToString()), ("$note", operation.Note),
+            ("$detail", operation.Detail), ("$printed", operation.Printed ? 1 : 0));
     }
 
     public override void Settle(string tid, MoneyOutcome outcome, string? note = null)
@@ -91,6 +95,13 @@ public sealed class SqliteMoneyJournal : MemoryMoneyJournal
         base.Settle(tid, outcome, note);
         Write("UPDATE operations SET outcome = $outcome, note = $note WHERE tid = $tid",
             ("$tid", tid), ("$outcome", outcome.ToString()), ("$note", note));
+    }
+
+    public override void Annotate(string tid, string? detail, bool printed)
+    {
+        base.Annotate(tid, detail, printed);
+        Write("UPDATE operations SET detail = $detail, printed = $printed WHERE tid = $tid",
+            ("$tid", tid), ("$detail", detail), ("$printed", printed ? 1 : 0));
     }
 
     public override void NoteTid(long unixMilliseconds)
@@ -110,7 +121,7 @@ public sealed class SqliteMoneyJournal : MemoryMoneyJournal
     {
         using (var read = connection.CreateCommand())
         {
-            read.CommandText = "SELECT tid, kind, owner, vals, amount, currency, summary, at_ms, outcome, note FROM operations ORDER BY at_ms, rowid";
+            read.CommandText = "SELECT tid, kind, owner, vals, amount, currency, summary, at_ms, outcome, note, detail, printed FROM operations ORDER BY at_ms, rowid";
             using var rows = read.ExecuteReader();
             while (rows.Read())
             {
@@ -121,6 +132,8 @@ public sealed class SqliteMoneyJournal : MemoryMoneyJournal
                     // A row still pending was in flight when the last run ended: its outcome is not known.
                     Outcome = Enum.TryParse<MoneyOutcome>(rows.GetString(8), out var o) && o != MoneyOutcome.Pending ? o : MoneyOutcome.Unknown,
                     Note = rows.IsDBNull(9) ? null : rows.GetString(9),
+                    Detail = rows.IsDBNull(10) ? null : rows.GetString(10),
+                    Printed = rows.GetInt64(11) != 0,
                 });
             }
         }
@@ -142,6 +155,20 @@ public sealed class SqliteMoneyJournal : MemoryMoneyJournal
         {
             log("money journal: write failed, kept in memory: " + e.Message);
         }
+    }
+
+    // A journal written before the voucher columns existed gets them, its rows unprinted and without detail.
+    private static void AddMissingColumns(SqliteConnection connection)
+    {
+        var columns = new HashSet<string>(StringComparer.Ordinal);
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "PRAGMA table_info(operations)";
+            using var rows = info.ExecuteReader();
+            while (rows.Read()) columns.Add(rows.GetString(1));
+        }
+        if (!columns.Contains("detail")) Execute(connection, "ALTER TABLE operations ADD COLUMN detail TEXT");
+        if (!columns.Contains("printed")) Execute(connection, "ALTER TABLE operations ADD COLUMN printed INTEGER NOT NULL DEFAULT 0");
     }
 
     private static void Execute(SqliteConnection connection, string sql)
