@@ -19,6 +19,8 @@ public sealed class DealerApp
         SignaturePadScript.ResetStatics();
         SalesLead.ResetStatics();
         Sales.ResetStatics(platform.Config);
+        RegistrationSim.ResetStatics();
+        RegisterNewSimControler.ResetStatics();
         Grid.Reset();
         Root = new UiRoot(platform.Time, platform.Scheduler);
 
@@ -28,7 +30,7 @@ public sealed class DealerApp
             LoginLayout.LoginReseller(),
             TopUpLayout.Build(),
             ResellerLayout.Reseller(),
-            RegisterSimLayout.RegisterSIM(),
+            RegisterSimLayout.RegisterSIM(platform.Device),
             RegisterSimLayout.RegisterSIMNew(),
             SignatureLayout.SignaturePanel(),
             ResellerLayout.LimitSet(),
@@ -53,6 +55,7 @@ public sealed class DealerApp
         SignatureLayout.Bind(Registration, main);
         ServiceLayout.Bind(Registration, main);
         SalesLayout.Bind(Registration, main);
+        RegisterSimLayout.Bind(Registration, main);
         Registration.TopUp.AddComponent(new TopUp());
         // The controller goes on before the tree is shown, so it is created and starts before its labels.
         main.AddComponent(Registration);

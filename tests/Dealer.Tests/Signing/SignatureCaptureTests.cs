@@ -59,7 +59,7 @@ public class SignatureCaptureTests
         Assert.True(h.Platform.Callbacks.Deliver("ClientSignature", "SignaturePadDidReturnImageString",
             [SigningScreen.Answer(Convert.ToBase64String(SigningScreen.Drawing(1)))], out _));
 
-        Assert.Null(Registration.customerSign);
+        Assert.True(string.IsNullOrEmpty(Registration.customerSign));
         Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(1)), Registration.employeeSign);
         Assert.Equal(SigningScreen.Drawing(1), h.Main.ClientSignature.image);
     }

@@ -20,6 +20,9 @@ public class Toggle : Selectable
         set { value ??= ""; if (_caption != value) { _caption = value; Changed(); } }
     }
 
+    /// <summary>The group whose other toggles this one turns off, or null.</summary>
+    public ToggleGroup? group { get; internal set; }
+
     public bool isOn
     {
         get => _isOn;
@@ -28,6 +31,8 @@ public class Toggle : Selectable
             if (_isOn == value) return;
             _isOn = value;
             Changed();
+            // The others go off first, so a listener of this toggle already sees the group's final state.
+            if (value) group?.TurnedOn(this);
             onValueChanged?.Invoke(value);
         }
     }
@@ -35,6 +40,8 @@ public class Toggle : Selectable
     public bool UserToggle(bool on)
     {
         if (!AcceptsUser) return false;
+        // A chosen option of a group is left by choosing another one.
+        if (!on && _isOn && group is not null) return false;
         Touched();
         isOn = on;
         return true;

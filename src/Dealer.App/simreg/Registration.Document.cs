@@ -1,0 +1,32 @@
+using System.Collections;
+using Dealer.Platform.Json;
+
+namespace Dealer;
+
+// The registration document that the server gives to sign, fetched into the signature step.
+public sealed partial class Registration
+{
+    /// <summary>Fetches the document picture; a failure only reaches the log, the picture stays as it was.</summary>
+    public IEnumerator DownloadImage(string MediaUrl)
+    {
+        var device = platform.Device;
+        device.StartBusy();
+        var request = platform.Http.Get(MediaUrl);
+        yield return request;
+        if (request.error is { } error) platform.Log.Write(error);
+        else documentImage.image = request.bytes;
+        request.Dispose();
+        device.StopBusy();
+    }
+
+    /// <summary>Opens the signature step over the registration panel for an accepted registration.</summary>
+    private void OpenSignatureStep(JsonItem details)
+    {
+        if (details["registrationId"].Text is { } id) registrationId = id;
+        if (details["document"].Text is { } document) StartCoroutine(DownloadImage(document));
+        SignaturePanel.SetActive(true);
+        resetBlocks();
+        SignatureBlock.SetActive(true);
+        documentImage.SetActive(true);
+    }
+}

@@ -1,0 +1,292 @@
+using System.Collections;
+using Dealer.Core;
+using Dealer.Platform.Json;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+// Registering a SIM card to a customer: the form's checks, the confirmation, the typed and the scanned
+// registration, the new customer's registration, and the way back to an empty form.
+public sealed partial class Registration
+{
+    public Label WrongPhoneSim = null!, WrongID = null!, IDTxt = null!;
+    public Toggle IndividualToggle = null!, CompanyToggle = null!;
+    public Button RegisterSimButton = null!, RegisterSimNewButton = null!;
+
+    internal const string PersonNumberLabel = "ЕГН / ЛНЧ / ЕИК";
+    internal const string DocumentNumberLabel = "Номер на документ за самоличност";
+    internal const string CompanyNumberLabel = "ЕИК";
+
+    // A registration sent and not answered yet: the form's button stays off until it ends, so a scan that
+    // fills the form meanwhile cannot start a second one.
+    private bool simRegistrationPending;
+
+    // The same for the new customer: the address screen stays editable while its registration is sent.
+    internal bool customerRegistrationPending;
+
+    /// <summary>The customer number and the SIM number as the form holds them; the button follows both.</summary>
+    public void validateRegistration()
+    {
+        bool idValid;
+        var countries = RegistrationSim.instanceRegistrationSim;
+        if (countries is not null && !RegistrationSim.IsBulgaria(countries.CountryText))
+        {
+            WrongID.SetActive(false);
+            idValid = true;
+        }
+        else if (ID.text.Length == 0)
+        {
+            WrongID.SetActive(false);
+            idValid = false;
+        }
+        else
+        {
+            idValid = ID.text.Length == 10 || IDTxt.text == DocumentNumberLabel;
+            WrongID.SetActive(!idValid);
+        }
+
+        bool simValid = false;
+        if (PhoneSim.text.Length == 0)
+        {
+            WrongPhoneSim.SetActive(false);
+        }
+        else
+        {
+            simValid = IsSimNumber(PhoneSim.text);
+            WrongPhoneSim.SetActive(!simValid);
+        }
+
+        RegisterSimButton.interactable = idValid && simValid && !simRegistrationPending;
+    }
+
+    /// <summary>A phone number of ten characters starting with "0", or a SIM card's 19-character number.</summary>
+    internal static bool IsSimNumber(string text) => (text.Length == 10 && text[0] == '0') || text.Length == 19;
+
+    public void confirmSimShow()
+    {
+        string warning = "";
+        var customer = RegisterNewSimControler.instanceRegisterNewSimControler;
+        bool onAddressScreen = customer is not null && RegisterSIMNew.activeInHierarchy;
+        if (onAddressScreen) warning = customer!.AddressWarning();
+        // The address screen confirms what it sends: its own two numbers, which the point of sale may have
+        // corrected there.
+        string phone = onAddressScreen ? customer!.PhoneNewSim.text : PhoneSim.text;
+        string id = onAddressScreen ? customer!.IDNew.text : ID.text;
+        string sentence = "Моля, потвърдете регистрирането на  СИМ карта с номер " + phone + " към клиент с ЕГН / ЕИК " + id;
+        ConfirmMessage.text = warning + sentence;
+        ConfirmDialog.SetActive(true);
+    }
+
+    public void confirmSimNewShow() => ConfirmDialog.SetActive(true);
+
+    partial void ConfirmSimRegistration()
+    {
+        if (RegisterSIMNew.activeInHierarchy && !RegisterSIM.activeInHierarchy)
+        {
+            if (!customerRegistrationPending) registerSimNew();
+        }
+        else if (RegisterSIM.activeInHierarchy && !simRegistrationPending)
+        {
+            SendRegistration(isRetry: false);
+        }
+    }
+
+    public void registerSim(bool isRetry)
+    {
+        StartSending(isRetry);
+        var envelope = Envelope.Of("registerSIM").Str("ddHash", ddHash).Str("phone", PhoneSim.text).Str("uid", ID.text)
+            .Str("country", RegistrationSim.instanceRegistrationSim?.CountryText ?? "").Str("TID", TID);
+        var request = Requests.Post(platform, registrationSimURL, envelope, RetryRules.RegisterSIM);
+        StartCoroutine(WaitForRequestRegisterSim(request, fromScan: false));
+    }
+
+    private void StartSending(bool isRetry)
+    {
+        if (!isRetry) TID = platform.NewTid(iMEI);
+        simRegistrationPending = true;
+        RegisterSimButton.interactable = false;
+        Editable(PhoneSim, false);
+        Editable(ID, false);
+        HideMessage();
+    }
+
+    private IEnumerator WaitForRequestRegisterSim(PendingRequest request, bool fromScan) =>
+        Requests.Run(this, request, () => ref retryCounter, new RequestHandlers
+        {
+            Retry = () => SendRegistration(isRetry: true),
+            NoStatus = () => ShowNegative(FailureTexts.EmptyBody),
+            Answers =
+            {
+                ["ok"] = details =>
+                {
+                    CloseSimConfirmation();
+                    if (fromScan || details["document"].Exists)
+                    {
+                        OpenSignatureStep(details);
+                        return;
+                    }
+                    ShowPositive(details["message"].Text ?? "");
+                    clearRegistration();
+                },
+                ["needToRregisterCustomer"] = _ =>
+                {
+                    CloseSimConfirmation();
+                    OpenAddressScreen();
+                },
+                ["error"] = details =>
+                {
+                    CloseSimConfirmation();
+                    ShowNegative(details["message"].Text ?? "");
+                },
+            },
+            UnknownStatus = status =>
+            {
+                CloseSimConfirmation();
+                ShowNegative(FailureTexts.UnknownNamed(status));
+            },
+            Finally = () =>
+            {
+                simRegistrationPending = false;
+                Editable(PhoneSim, true);
+                RestoreScanControls();
+                // The button follows the form again: after a success the form is empty and stays shut.
+                validateRegistration();
+            },
+        });
+
+    /// <summary>The registration that the one test chooses: from the scanned document, or from typed data.</summary>
+    private void SendRegistration(bool isRetry) => registerSim(isRetry);
+
+    private void OpenAddressScreen()
+    {
+        RegisterSIMNew.SetActive(true);
+        RegisterSIM.SetActive(false);
+        var customer = RegisterNewSimControler.instanceRegisterNewSimControler;
+        if (customer is null) return;
+        customer.PhoneNewSim.text = PhoneSim.text;
+        customer.IDNew.text = ID.text;
+        customer.IndividualToggleNew.isOn = IndividualToggle.isOn;
+        customer.CompanyToggleNew.isOn = CompanyToggle.isOn;
+        customer.validateRegistrationNewSim();
+    }
+
+    /// <summary>Registers the new customer with the SIM, from what the address screen holds now.</summary>
+    public void registerSimNew()
+    {
+        var customer = RegisterNewSimControler.instanceRegisterNewSimControler;
+        if (customer is null) return;
+        customerRegistrationPending = true;
+        RegisterSimNewButton.interactable = false;
+        HideMessage();
+        var request = Requests.Post(platform, registrationSimURL, customer.CustomerEnvelope(ddHash), RetryRules.RegisterCustomer);
+        StartCoroutine(WaitForRequestRegisterSimNew(request));
+    }
+
+    private IEnumerator WaitForRequestRegisterSimNew(PendingRequest request) =>
+        Requests.Run(this, request, () => ref retryCounter, new RequestHandlers
+        {
+            Retry = registerSimNew,
+            ShowFailure = CustomerFailed,
+            NoStatus = () => CustomerFailed(FailureTexts.EmptyBody),
+            Answers =
+            {
+                ["ok"] = details =>
+                {
+                    if (details["document"].Exists)
+                    {
+                        // The signature step lies over the registration panel and goes and comes with it.
+                        RegisterSIM.SetActive(true);
+                        RegisterSIMNew.SetActive(false);
+                        OpenSignatureStep(details);
+                        return;
+                    }
+                    PhoneSim.text = "";
+                    ID.text = "";
+                    RegistrationSim.instanceRegistrationSim?.SelectFirstCountry();
+                    backToRegisterSim();
+                    RegisterNewSimControler.instanceRegisterNewSimControler?.clearAll();
+                    CloseSimConfirmation();
+                    ShowPositive(details["message"].Text ?? "");
+                },
+                ["error"] = details => CustomerFailed("Неуспешно създаване на клиент.\n" + (details["message"].Text ?? "")),
+            },
+            Finally = () =>
+            {
+                customerRegistrationPending = false;
+                RegisterSimNewButton.interactable = true;
+                // An emptied or changed screen keeps its button only while what it holds may be sent.
+                if (RegisterSIMNew.activeInHierarchy) RegisterNewSimControler.instanceRegisterNewSimControler?.validateRegistrationNewSim();
+                else RegisterSimNewButton.interactable = false;
+            },
+        });
+
+    private void CustomerFailed(string message)
+    {
+        CloseSimConfirmation();
+        ShowNegative(message);
+    }
+
+    private void CloseSimConfirmation()
+    {
+        ConfirmMessage.text = "";
+        ConfirmDialog.SetActive(false);
+    }
+
+    public void clearRegistration()
+    {
+        ID.text = "";
+        PhoneSim.text = "";
+        registrationId = "";
+        customerSign = "";
+        employeeSign = "";
+        validateRegistration();
+    }
+
+    /// <summary>The registration panel again, as it first was: no document, no signatures, no scan.</summary>
+    public void backToRegisterSim()
+    {
+        RegisterSIM.SetActive(true);
+        RegisterSIMNew.SetActive(false);
+        SignaturePanel.SetActive(false);
+        resetBlocks();
+        PosBlock.SetActive(true);
+        RestoreSignaturePictures();
+        if (RegistrationSim.instanceRegistrationSim is { } countries)
+        {
+            countries.PassportToggle.isOn = false;
+            countries.IDToggle.isOn = true;
+        }
+        RestoreScanControls();
+        ScanedObject.ClearRecord(keepCountry: false);
+    }
+
+    /// <summary>
+    /// With scanning, the scan buttons of the chosen document come back and the number stays locked (scans
+    /// fill it); without, the number is typed.
+    /// </summary>
+    private void RestoreScanControls()
+    {
+        if (canScan)
+        {
+            bool idCard = RegistrationSim.instanceRegistrationSim?.IDToggle.isOn ?? true;
+            ScanButtonBarcode.SetActive(true);
+            ScanButton.SetActive(idCard);
+            ScanButtonMRZPassport.SetActive(!idCard);
+            Editable(ID, false);
+        }
+        else
+        {
+            Editable(ID, true);
+        }
+    }
+
+    /// <summary>
+    /// A field the user may type into, or not. The login locks the number of a scanning point of sale as
+    /// read-only, so both switches move together.
+    /// </summary>
+    internal static void Editable(InputField field, bool on)
+    {
+        field.interactable = on;
+        field.readOnly = !on;
+    }
+}

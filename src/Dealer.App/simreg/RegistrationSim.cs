@@ -1,0 +1,204 @@
+using System.Collections;
+using Dealer.Core;
+using Dealer.Platform.Native;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+/// <summary>
+/// The country selection at the top of the registration panel: the server's countries in a combo box, the
+/// identity card or passport, and the form reshaped for each choice (the number's label, what it accepts,
+/// which scan buttons show).
+/// </summary>
+public sealed class RegistrationSim : Component
+{
+    public static RegistrationSim? instanceRegistrationSim;
+    public static int retryCounter;
+
+    public ComboBox CountryComboBox = null!;
+    public Toggle IDToggle = null!, PassportToggle = null!;
+    public Button ScandBarcode = null!;
+    public Panel PermissionCammera = null!;
+
+    /// <summary>The countries of the last good answer; Bulgaria alone until one arrives.</summary>
+    public OrderedDictionary<int, string>? AvailableCountries;
+
+    /// <summary>A returning point of sale starts from the first country of the list, as the layout sets it.</summary>
+    public bool selectFirstItem = true;
+
+    /// <summary>Digits only: a Bulgarian personal, foreigner or company number.</summary>
+    public readonly Func<string, int, char, char> numbersValidator = (_, _, c) => c is >= '0' and <= '9' ? c : '\0';
+
+    /// <summary>ASCII letters and digits: a foreign document number.</summary>
+    public readonly Func<string, int, char, char> ASCIILettersAndNumbersValidator =
+        (_, _, c) => c is >= '0' and <= '9' or >= 'a' and <= 'z' or >= 'A' and <= 'Z' ? c : '\0';
+
+    private const string Bulgaria = "България";
+
+    /// <summary>The chosen country's name, as typed or picked.</summary>
+    public string CountryText
+    {
+        get => CountryComboBox.text;
+        set => CountryComboBox.text = value;
+    }
+
+    public static void ResetStatics()
+    {
+        instanceRegistrationSim = null;
+        retryCounter = 0;
+    }
+
+    /// <summary>Bulgaria is recognised by its name, whatever the case.</summary>
+    public static bool IsBulgaria(string? country) => string.Equals(country?.ToLowerInvariant(), "българия", StringComparison.Ordinal);
+
+    private static Registration? Main => Registration.instanceRegistration;
+
+    protected internal override void Start()
+    {
+        instanceRegistrationSim = this;
+        ShowScanControls();
+        AvailableCountries = new() { [1] = Bulgaria };
+        if (CountryComboBox.options.Count <= 1) getCoutries();
+    }
+
+    protected internal override void OnEnable()
+    {
+        ShowScanControls();
+        if (AvailableCountries is { Count: > 1 } && !IsBulgaria(CountryText)) SelectFirstCountry();
+        // A registration waiting for its signatures comes back with the panel and is kept for them.
+        if (Main is not { } main || main.SignaturePanel.activeSelf) return;
+        main.clearRegistration();
+        main.WrongID.SetActive(false);
+        main.WrongPhoneSim.SetActive(false);
+        main.validateRegistration();
+        main.IndividualToggle.isOn = true;
+        main.CompanyToggle.isOn = false;
+        IDToggle.isOn = true;
+        PassportToggle.isOn = false;
+    }
+
+    /// <summary>Picks the first of the server's countries, when the setting asks for it.</summary>
+    public void SelectFirstCountry()
+    {
+        if (!selectFirstItem || CountryComboBox.options.Count == 0) return;
+        CountryComboBox.SelectItemByText(CountryComboBox.options[0]);
+        CountryComboBox.RebuildPanel();
+    }
+
+    public void getCoutries()
+    {
+        if (Main is not { } main) return;
+        var platform = main.Platform;
+        var envelope = Envelope.Of("country").Str("ddHash", Registration.ddHash);
+        var request = Requests.Post(platform, Registration.addressesServletURL, envelope, RetryRules.Country);
+        StartCoroutine(WaitForRequestCountry(request));
+    }
+
+    private IEnumerator WaitForRequestCountry(PendingRequest request)
+    {
+        var log = Main!.Platform.Log;
+        return Requests.Run(Main, request, () => ref retryCounter, new RequestHandlers
+        {
+            Retry = getCoutries,
+            // The list is a convenience: a failure leaves the built-in or the last list and tells only the log.
+            ShowFailure = log.Write,
+            EmptyBody = () => { },
+            NoStatus = () => { },
+            Answers =
+            {
+                ["ok"] = details =>
+                {
+                    var countries = new OrderedDictionary<int, string>();
+                    var list = details["countries"];
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        // A repeated id keeps its first name: the server is expected to send each once.
+                        countries.TryAdd(list[i]["id"].AsInt, list[i]["name"].Text ?? "");
+                    }
+                    AvailableCountries = countries;
+                    CountryComboBox.SetAvailableOptions(countries.Values);
+                    SelectFirstCountry();
+                },
+            },
+        });
+    }
+
+    /// <summary>Reshapes the number field and the scan buttons for the country and the document type.</summary>
+    public void checkCountry()
+    {
+        if (Main is not { } main) return;
+        if (!IsBulgaria(CountryText))
+        {
+            main.IDTxt.text = Registration.DocumentNumberLabel;
+            main.CompanyToggle.isOn = false;
+            main.IndividualToggle.isOn = true;
+            main.ID.text = "";
+            main.ID.keyboardType = KeyboardType.EmailAddress;
+            main.ID.onValidateInput = ASCIILettersAndNumbersValidator;
+        }
+        else
+        {
+            main.IDTxt.text = IDToggle.isOn ? Registration.PersonNumberLabel : Registration.DocumentNumberLabel;
+            main.ID.text = "";
+            main.ID.keyboardType = KeyboardType.PhonePad;
+            main.ID.onValidateInput = numbersValidator;
+        }
+        if (!Registration.canScan)
+        {
+            Registration.Editable(main.ID, true);
+            return;
+        }
+        Registration.Editable(main.ID, false);
+        main.ScanButtonBarcode.SetActive(true);
+        main.ScanButton.SetActive(IDToggle.isOn);
+        main.ScanButtonMRZPassport.SetActive(!IDToggle.isOn);
+    }
+
+    /// <summary>Person or company: the number's label, an emptied number, and the scan buttons.</summary>
+    public void checkType()
+    {
+        if (Main is not { } main) return;
+        if (main.IndividualToggle.isOn)
+        {
+            main.IDTxt.text = Registration.PersonNumberLabel;
+            main.ID.text = "";
+            if (Registration.canScan)
+            {
+                main.ScanButtonBarcode.SetActive(true);
+                main.ScanButton.SetActive(true);
+                main.ScanButtonMRZPassport.SetActive(false);
+                Registration.Editable(main.ID, false);
+            }
+            else
+            {
+                Registration.Editable(main.ID, true);
+            }
+            main.validateRegistration();
+        }
+        if (main.CompanyToggle.isOn)
+        {
+            main.IDTxt.text = Registration.CompanyNumberLabel;
+            main.ID.text = "";
+            // A company is not scanned: its number is typed.
+            main.ScanButton.SetActive(false);
+            main.ScanButtonMRZPassport.SetActive(false);
+            Registration.Editable(main.ID, true);
+            main.validateRegistration();
+        }
+    }
+
+    /// <summary>Starts the SIM barcode scan of the native side.</summary>
+    public void activateScanning()
+    {
+        if (Main is not { } main) return;
+        main.Platform.Log.Write("startScannig 4");
+        main.Platform.Bridge.Call("startScannig", "4");
+    }
+
+    private void ShowScanControls()
+    {
+        if (!Registration.canScan || Main is not { } main) return;
+        if (!main.Platform.Device.HasPermission(Permissions.Camera)) PermissionCammera.SetActive(true);
+        ScandBarcode.SetActive(true);
+    }
+}
