@@ -24,9 +24,6 @@ public sealed class PermissionHandler : Component
     /// <summary>The main screen object.</summary>
     public Widget Registration = null!;
 
-    /// <summary>A canvas apart from the main screen object, where a layout has one.</summary>
-    public Widget? canvas;
-
     public bool hasWritePermissions;
     public bool hasPhonePermissions;
     public bool windowOpen;
@@ -70,7 +67,6 @@ public sealed class PermissionHandler : Component
     private void Open()
     {
         Registration.SetActive(true);
-        canvas?.SetActive(true);
         widget.SetActive(false);
     }
 }

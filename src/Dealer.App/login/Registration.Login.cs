@@ -8,8 +8,8 @@ namespace Dealer;
 // Device registration and PIN login, and the main screen's start-up that leads to them.
 public sealed partial class Registration
 {
-    public InputField EnterPin = null!;
-    public Button LoginButton = null!, SettingsButton = null!, RegistrationTryAgainButton = null!;
+    [In("LoginPanel")] public InputField EnterPin = null!;
+    [In("LoginPanel")] public Button LoginButton = null!, SettingsButton = null!, RegistrationTryAgainButton = null!;
 
     /// <summary>The main screen object is created: remember it and fix the layout size.</summary>
     protected internal override void Awake()

@@ -9,8 +9,8 @@ namespace Dealer;
 // Reseller login: a user name and the salted hash of the password instead of a PIN.
 public sealed partial class Registration
 {
-    public InputField EnterUsername = null!, EnterPassword = null!;
-    public Button LoginResellerButton = null!;
+    [In("LoginReseller")] public InputField EnterUsername = null!, EnterPassword = null!;
+    [In("LoginReseller")] public Button LoginResellerButton = null!;
 
     public void loginReseller()
     {

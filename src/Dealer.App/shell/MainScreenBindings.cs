@@ -16,9 +16,9 @@ public static class MainScreenBindings
         r.ReportResellerButton.onClick += r.enterReportsReseller;
         r.EnterChangePinButton.onClick += r.enterChangePin;
         r.EnterLoginResselerButton.onClick += r.enterLoginReseller;
-        foreach (var back in screen.Descendants().OfType<Button>().Where(b => b.Name == "BackToLoginButton"))
+        foreach (var back in new[] { r.BackToLoginButton, r.ResellerBackToLoginButton, r.SettingsBackToLoginButton })
             back.onClick += r.backTologin;
-        foreach (var logout in screen.Descendants().OfType<Button>().Where(b => b.Name == "LogOutButton"))
-            logout.onClick += r.logOut;
+        screen.Find<Button>("TopPosBlock/LogOutButton").onClick += r.logOut;
+        screen.Find<Button>("TopResellerBlock/LogOutButton").onClick += r.logOut;
     }
 }

@@ -17,7 +17,13 @@ public sealed partial class Registration
 
     public Button TopUpButton = null!, ResellerButton = null!, RegisterButton = null!, LimitButton = null!,
         ReportPosButton = null!, ServicesPosButton = null!, ReportResellerButton = null!,
-        EnterChangePinButton = null!, EnterLoginResselerButton = null!, BackToLoginButton = null!;
+        EnterChangePinButton = null!, EnterLoginResselerButton = null!;
+
+    // Each bottom block has its own way back to the login, bound by its own block: one field for the three
+    // would reach only the first in the tree, and the other two would never be enabled again.
+    [In("PosBlock")] public Button BackToLoginButton = null!;
+    [In("ResellerBlock", Name = "BackToLoginButton")] public Button ResellerBackToLoginButton = null!;
+    [In("SettingsBlock", Name = "BackToLoginButton")] public Button SettingsBackToLoginButton = null!;
 
     public Panel InfoMessageBlock = null!;
     public Label InfoMessage = null!;
@@ -73,7 +79,8 @@ public sealed partial class Registration
     public void resetButtons()
     {
         foreach (var b in new[] { ResellerButton, LimitButton, ReportPosButton, ReportResellerButton,
-                     EnterChangePinButton, EnterLoginResselerButton, BackToLoginButton })
+                     EnterChangePinButton, EnterLoginResselerButton, BackToLoginButton,
+                     ResellerBackToLoginButton, SettingsBackToLoginButton })
             b.interactable = true;
         // A point of sale without the top-up permission keeps its top-up button shut, as the login left it;
         // opening it here would let every menu change undo that.

@@ -8,9 +8,11 @@ namespace Dealer;
 // employee's signatures, and "signDocument", which completes the registration.
 public sealed partial class Registration
 {
-    public Panel SignaturePanel = null!;
-    public Picture documentImage = null!, ClientSignature = null!, EmployeSignature = null!;
-    public Button CustomerSignaturemButton = null!, EmployeeSignaturemButton = null!, SendSignaturemButton = null!;
+    // The sales lead's signature panel has the same names deeper down, so this one is bound by its place.
+    private const string SignatureScope = "/Frame/Panels/SignaturePanel";
+    [In(SignatureScope)] public Panel SignaturePanel = null!;
+    [In(SignatureScope)] public Picture documentImage = null!, ClientSignature = null!, EmployeSignature = null!;
+    [In(SignatureScope)] public Button CustomerSignaturemButton = null!, EmployeeSignaturemButton = null!, SendSignaturemButton = null!;
 
     /// <summary>The pictures the document and the two signatures show before anything is captured.</summary>
     public byte[]? defaultDocumentImage, defaultSpriteClientSignature, defaultSpriteEmployeSignature;

@@ -9,10 +9,10 @@ namespace Dealer;
 // TID until the server gives a final answer, and the balances the top-up lowers.
 public sealed partial class Registration
 {
-    public InputField Phone = null!, Amount = null!, AmountCurrenty = null!;
-    public Label WrongPhone = null!, WrongSum = null!, AmountTxt = null!;
-    public Toggle BGN = null!, EUR = null!, isSameAsRegistration = null!;
-    public Button SetSumButton = null!;
+    [In("TopUp")] public InputField Phone = null!, Amount = null!, AmountCurrenty = null!;
+    [In("TopUp")] public Label WrongPhone = null!, WrongSum = null!, AmountTxt = null!;
+    [In("TopUp")] public Toggle BGN = null!, EUR = null!, isSameAsRegistration = null!;
+    [In("TopUp")] public Button SetSumButton = null!;
 
     /// <summary>"BGN", "EUR", or null when neither currency is chosen.</summary>
     public string? currency;

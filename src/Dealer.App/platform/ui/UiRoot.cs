@@ -47,23 +47,7 @@ public sealed class UiRoot
     public Widget? FindShown(string nameOrPath) => FindAll(nameOrPath).FirstOrDefault(w => w.activeInHierarchy);
 
     /// <summary>Every widget that answers to a name or a "Parent/Child" path, in tree order.</summary>
-    public IEnumerable<Widget> FindAll(string nameOrPath)
-    {
-        var parts = nameOrPath.Split('/');
-        foreach (var w in Screen.Descendants())
-        {
-            if (w.Name != parts[^1]) continue;
-            var at = w.Parent;
-            bool ok = true;
-            for (int i = parts.Length - 2; i >= 0 && ok; i--)
-            {
-                while (at is not null && at.Name != parts[i]) at = at.Parent;
-                ok = at is not null;
-                at = at?.Parent;
-            }
-            if (ok) yield return w;
-        }
-    }
+    public IEnumerable<Widget> FindAll(string nameOrPath) => Screen.FindAll(nameOrPath);
 
     public void SetFocus(Selectable? target)
     {

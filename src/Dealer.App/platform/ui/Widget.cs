@@ -95,12 +95,51 @@ public class Widget
             foreach (var w in child.Descendants()) yield return w;
     }
 
-    /// <summary>The first descendant (or this) with the name, in tree order.</summary>
-    public Widget? Find(string name) => Descendants().FirstOrDefault(w => w.Name == name);
+    /// <summary>
+    /// Every widget under this one (or this) that answers to a name or a "Parent/Child" path, in tree
+    /// order; the parts of a path name ancestors in order, not necessarily direct parents. A path that
+    /// starts with "/" is anchored here and names direct children, one level per part, for a name that
+    /// the same panel also uses deeper down.
+    /// </summary>
+    public IEnumerable<Widget> FindAll(string nameOrPath)
+    {
+        if (nameOrPath.StartsWith('/'))
+        {
+            IEnumerable<Widget> level = [this];
+            foreach (var part in nameOrPath[1..].Split('/'))
+                level = level.SelectMany(w => w.children).Where(w => w.Name == part).ToList();
+            foreach (var w in level) yield return w;
+            yield break;
+        }
+        var parts = nameOrPath.Split('/');
+        foreach (var w in Descendants())
+        {
+            if (w.Name != parts[^1]) continue;
+            var at = w == this ? null : w.Parent;
+            bool ok = true;
+            for (int i = parts.Length - 2; i >= 0 && ok; i--)
+            {
+                while (at is not null && at != this && at.Name != parts[i]) at = at.Parent;
+                ok = at is not null && at.Name == parts[i];
+                at = at == this ? null : at?.Parent;
+            }
+            if (ok) yield return w;
+        }
+    }
 
-    public T Find<T>(string name) where T : Widget =>
-        Descendants().OfType<T>().FirstOrDefault(w => w.Name == name)
-        ?? throw new KeyNotFoundException($"no {typeof(T).Name} named {name} under {Name}");
+    /// <summary>
+    /// The one widget at a name or path under this one. None, one of another type, or two that answer
+    /// (a name a layout used twice) fail here, naming the paths, so a binding can never pick the wrong one.
+    /// </summary>
+    public T Find<T>(string nameOrPath) where T : Widget
+    {
+        var found = FindAll(nameOrPath).Take(2).ToList();
+        if (found.Count == 0) throw new InvalidOperationException($"{Path}: nothing answers to {nameOrPath}");
+        if (found.Count > 1)
+            throw new InvalidOperationException($"{Path}: {nameOrPath} matches both {found[0].Path} and {found[1].Path}");
+        return found[0] as T
+            ?? throw new InvalidOperationException($"{found[0].Path} is a {found[0].GetType().Name}, not a {typeof(T).Name}");
+    }
 
     /// <summary>"Parent/Child" path from the root, for messages and the driver.</summary>
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
