@@ -15,6 +15,9 @@ public static class DemoData
     /// <summary>User name of the seeded reseller.</summary>
     public const string ResellerUserName = "reseller";
 
+    /// <summary>User name of a second reseller with thousands of unpaid voucher sales (same password).</summary>
+    public const string BulkResellerUserName = "wholesale";
+
     /// <summary>Password of the seeded reseller; the store keeps only its salted hash.</summary>
     public const string ResellerPassword = "Demo2026!";
 }

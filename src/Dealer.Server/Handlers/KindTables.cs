@@ -12,11 +12,16 @@ internal static class KindTables
         .Add("loginAdmin", LoginAdminHandler.Handle)
         .Add("pinChange", PinChangeHandler.Handle)
         .Add("topUp", TopUpHandler.Handle)
-        .Add("isSameRegistration", IsSameRegistrationHandler.Handle);
+        .Add("isSameRegistration", IsSameRegistrationHandler.Handle)
+        .Add("getUnPaidSales", ResellerUnPaidSalesHandler.Handle)
+        .Add("clearConsumption", ClearConsumptionHandler.Handle)
+        .Add("liftLimit", LiftLimitHandler.Handle);
 
     public static HandlerTable Legacy() => new HandlerTable()
         .Add("getOperatorsList", OperatorsListHandler.Handle)
-        .Add("getVoucher", VoucherHandler.Handle);
+        .Add("getVoucher", VoucherHandler.Handle)
+        .Add("getUnPaidSales", LegacyUnPaidSalesHandler.Handle)
+        .Add("paySales", PaySalesHandler.Handle);
 
     public static HandlerTable Log() => new HandlerTable()
         .Add("writeLog", WriteLogHandler.Handle);

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Dealer.Server.Protocol;
 
 namespace Dealer.Server.Handlers;
@@ -7,18 +5,17 @@ namespace Dealer.Server.Handlers;
 /// <summary>"loginAdmin": a reseller logs in with its user name and the salted hash of its password.</summary>
 internal static class LoginAdminHandler
 {
-    private const string WrongCredentials = "Грешно потребителско име или парола";
-
     public static Answer Handle(RequestContext request)
     {
-        _ = request.Device();
+        var device = request.Device();
         var userName = request.Str("userName");
         var userPass = request.Str("userPass");
         _ = request.Str("currentVersion");
 
-        var reseller = request.Store.FindReseller(userName);
-        if (reseller is null || !SameHash(reseller.PassHash, userPass))
-            return new Answer(Statuses.Wrong).With("message", WrongCredentials);
+        var reseller = ResellerCredentials.Check(request.Store, userName, userPass);
+        if (reseller is null) return new Answer(Statuses.Wrong).With("message", ResellerCredentials.Wrong);
+
+        request.Store.SaveDevice(device with { LoggedInResellerUserName = reseller.UserName });
 
         return new Answer(Statuses.Ok)
             .With("accountStatus", reseller.AccountStatus)
@@ -26,7 +23,4 @@ internal static class LoginAdminHandler
             .With("consumption", reseller.Consumption)
             .WithFlag("kioskMode", false);
     }
-
-    private static bool SameHash(string stored, string sent) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(stored), Encoding.UTF8.GetBytes(sent));
 }

@@ -18,6 +18,13 @@ internal sealed class RequestContext(RequestEnvelope envelope, ServerStore store
         throw new BadRequestException($"field {name} missing or not a string");
     }
 
+    /// <summary>An array field of the details; absent or not an array is a bad request.</summary>
+    public JsonElement Array(string name)
+    {
+        if (envelope.Details.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Array) return value;
+        throw new BadRequestException($"field {name} missing or not an array");
+    }
+
     /// <summary>The approved device that this hash identifies; an unknown or replaced hash is a bad request.</summary>
     public Device Device()
     {

@@ -69,6 +69,8 @@ internal static class DemoSeed
         })
             store.Vouchers.AddOffer(new(name, amount, left));
 
+        ResellerSeed.Fill(store, options);
+
         var now = DateTimeOffset.Now;
         store.AddSimRegistration(new("0888123456", "Иван Петров Иванов", 1, "Успешна", now.AddDays(-12)));
         store.AddSimRegistration(new("0878765432", "Мария Георгиева Димитрова", 1, "Успешна", now.AddDays(-5)));

@@ -15,6 +15,9 @@ public sealed record Device
 
     /// <summary>The point of sale that last logged in on this device; top-ups are booked to it.</summary>
     public int? LoggedInPointOfSaleId { get; init; }
+
+    /// <summary>The reseller that last logged in on this device; its unpaid sales are the ones listed.</summary>
+    public string? LoggedInResellerUserName { get; init; }
 }
 
 /// <summary>A device's place in the dealer hierarchy and the dealer above it.</summary>

@@ -31,6 +31,8 @@ public sealed class ServerStore
         approveNewDevices = options.ApproveNewDevices;
         updateVersion = options.UpdateVersion;
         Vouchers = new VoucherStock(Sync);
+        ResellerBooks = new ResellerBooks(Sync);
+        LegacySales = new LegacySales(Sync);
         DemoSeed.Fill(this, options);
     }
 
@@ -39,6 +41,12 @@ public sealed class ServerStore
 
     /// <summary>Held while a request handler runs; reentrant, so handlers may call the public members.</summary>
     internal Lock Sync { get; } = new();
+
+    /// <summary>The resellers' unpaid sales, consumption clearances and limit changes.</summary>
+    public ResellerBooks ResellerBooks { get; }
+
+    /// <summary>The legacy server's voucher sales and their payments.</summary>
+    public LegacySales LegacySales { get; }
 
     /// <summary>Whether a device registering for the first time is approved at once.</summary>
     public bool ApproveNewDevices
