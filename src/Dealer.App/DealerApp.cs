@@ -21,6 +21,9 @@ public sealed class DealerApp
         Sales.ResetStatics(platform.Config);
         RegistrationSim.ResetStatics();
         RegisterNewSimControler.ResetStatics();
+        Reseller.ResetStatics();
+        SetNewLimit.ResetStatics();
+        ResellerOld.ResetStatics(platform.Config);
         Grid.Reset();
         Root = new UiRoot(platform.Time, platform.Scheduler);
 
@@ -38,6 +41,7 @@ public sealed class DealerApp
             ServiceLayout.ServiceMenu(),
             ResellerLayout.ChangePin(),
             SettingsLayout.Settings(),
+            ResellerLayout.ResellerOld(),
         ]);
         main.Add(SalesLayout.Sales());
         main.Add(MessagesLayout.NotificationMessageBlock());
@@ -56,6 +60,7 @@ public sealed class DealerApp
         ServiceLayout.Bind(Registration, main);
         SalesLayout.Bind(Registration, main);
         RegisterSimLayout.Bind(Registration, main);
+        ResellerLayout.Bind(Registration);
         Registration.TopUp.AddComponent(new TopUp());
         // The controller goes on before the tree is shown, so it is created and starts before its labels.
         main.AddComponent(Registration);

@@ -3,12 +3,108 @@ using static Dealer.Screens.Ui;
 
 namespace Dealer.Screens;
 
-/// <summary>The reseller's panels and the PIN change.</summary>
+/// <summary>The reseller's panels (payment, credit limit, the legacy sales screen) and the PIN change.</summary>
 public static class ResellerLayout
 {
-    public static Panel Reseller() => MainScreenLayout.WorkingPanel("Reseller", "Плащане на консумация");
+    /// <summary>The payment panel: the unpaid sales' total is fetched each time it is shown.</summary>
+    public static Panel Reseller()
+    {
+        var sum = Field("SumToPay", "Сума за плащане", KeyboardType.NumberPad);
+        sum.characterValidation = CharacterValidation.Digits;
+        var panel = MainScreenLayout.WorkingPanel("Reseller", "Плащане на консумация",
+            Caption("SumToPayTxt", "Сума за плащане (лв.), до размера на консумацията"),
+            sum,
+            Warning("WrongSumToPay", "Сумата трябва да е цяло число от 1 до размера на консумацията"),
+            Primary("PaySumButton", "Плати"),
+            Secondary("BackButton", "Изход"));
+        var controller = new Dealer.Reseller();
+        WidgetBinder.Bind(controller, panel);
+        controller.PaySumButton.interactable = false;
+        controller.SumToPay.onValueChanged += _ => controller.validateSumToPay();
+        controller.PaySumButton.onClick += () => controller.paySum(false);
+        controller.BackButton.onClick += () => Registration.instanceRegistration?.backTologin();
+        controller.SumToPay.onSubmit += _ =>
+        {
+            if (controller.PaySumButton.AcceptsUser) controller.paySum(false);
+        };
+        panel.AddComponent(controller);
+        panel.AddComponent(new ShownHook(() =>
+        {
+            controller.WrongSumToPay.SetActive(false);
+            controller.validateSumToPay();
+            controller.getUnPaidSales();
+            controller.SumToPay.Select();
+        }));
+        return panel;
+    }
 
-    public static Panel LimitSet() => MainScreenLayout.WorkingPanel("LimitSet", "Промяна на кредитния лимит");
+    /// <summary>The credit limit panel; the current limit is a live label of the session's limit.</summary>
+    public static Panel LimitSet()
+    {
+        var newLimit = Field("NewLimit", "Нов кредитен лимит", KeyboardType.NumberPad);
+        newLimit.characterValidation = CharacterValidation.Digits;
+        var panel = MainScreenLayout.WorkingPanel("LimitSet", "Промяна на кредитния лимит",
+            Figure("Текущ лимит:", Live("CurrentLimit")),
+            newLimit,
+            Warning("WrongNewLimit", "Лимитът трябва да е цяло число, не по-малко от консумацията"),
+            Primary("ChangeLimitButton", "Промени лимита"),
+            Secondary("BackButton", "Назад"));
+        var controller = new SetNewLimit();
+        WidgetBinder.Bind(controller, panel);
+        controller.ChangeLimitButton.interactable = false;
+        controller.NewLimit.onValueChanged += _ => controller.validateNewLimit();
+        controller.ChangeLimitButton.onClick += controller.changeLimit;
+        controller.BackButton.onClick += () => Registration.instanceRegistration?.enterReseller();
+        controller.NewLimit.onSubmit += _ =>
+        {
+            if (controller.ChangeLimitButton.AcceptsUser) controller.changeLimit();
+        };
+        panel.AddComponent(controller);
+        panel.AddComponent(new ShownHook(() =>
+        {
+            controller.NewLimit.text = "";
+            controller.WrongNewLimit.SetActive(false);
+            controller.NewLimit.Select();
+        }));
+        return panel;
+    }
+
+    /// <summary>
+    /// The legacy sales screen: the list is drawn in immediate mode over the upper part; the buttons sit
+    /// below it, in the part the list leaves free.
+    /// </summary>
+    public static Panel ResellerOld()
+    {
+        var buttons = Panel("ResellerOldButtons",
+            Row("ResellerOldMarking",
+                Secondary("paytAllButton", "Маркирай всички").Filled(),
+                Secondary("unPaytAllButton", "Размаркирай всички").Filled().Hidden(),
+                Primary("paytButton", "Плати маркираните").Filled()),
+            Row("ResellerOldAfter",
+                Primary("tryAgainOperatorsButton", "Опитай отново").Filled().Hidden(),
+                Primary("printButton", "Към неплатените").Filled().Hidden(),
+                Secondary("backOperatorsButton", "Назад").Filled()));
+        buttons.Layout.Spacing = 16;
+        var list = Panel("ResellerOldList").Filled();
+        var panel = Panel("ResellerOld", list, buttons);
+        panel.Layout.Padding = 24;
+        panel.Style("panel").Hidden();
+
+        var controller = new Dealer.ResellerOld();
+        WidgetBinder.Bind(controller, panel);
+        controller.paytAllButton.onClick += controller.PayAll;
+        controller.unPaytAllButton.onClick += controller.UnPayAll;
+        controller.paytButton.onClick += controller.PaySelected;
+        controller.tryAgainOperatorsButton.onClick += controller.getUnPaidSales;
+        // After a payment the reseller goes back to what is still unpaid: the screen opened anew.
+        controller.printButton.onClick += controller.StartScreen;
+        controller.backOperatorsButton.onClick += () => Registration.instanceRegistration?.loadResellerMenu();
+        panel.AddComponent(controller);
+        return panel;
+    }
+
+    /// <summary>The reseller menu's way into the legacy sales screen.</summary>
+    public static void Bind(Registration r) => r.ResellerOldButton.onClick += r.enterResellerOld;
 
     /// <summary>The PIN change panel with its controller attached; its back button returns to the settings.</summary>
     public static Panel ChangePin()
@@ -33,5 +129,14 @@ public static class ResellerLayout
         var field = Field(name, placeholder, KeyboardType.NumberPad);
         field.isPassword = true;
         return field;
+    }
+
+    private static Label Warning(string name, string text) =>
+        new Label(name, text, MainScreenLayout.Negative).Style("caption").Hidden();
+
+    /// <summary>Runs the layout's own steps each time its panel is shown.</summary>
+    private sealed class ShownHook(Action shown) : Component
+    {
+        protected internal override void OnEnable() => shown();
     }
 }

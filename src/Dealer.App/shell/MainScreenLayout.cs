@@ -95,6 +95,7 @@ public static class MainScreenLayout
         Row("ResellerBlock",
             Menu("ResellerButton", "Плащане"),
             Menu("LimitButton", "Лимит"),
+            Menu("ResellerOldButton", "Ваучери"),
             Menu("ReportResellerButton", "Справки"),
             Menu("BackToLoginButton", "Изход"))
         .Style("block").Hidden();

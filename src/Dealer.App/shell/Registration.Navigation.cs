@@ -41,7 +41,7 @@ public sealed partial class Registration
     public bool isRegisterCustomerStarted;
 
     private Panel[] WorkingPanels => [LoginPanel, LoginReseller, TopUp, Reseller, RegisterSIM, RegisterSIMNew,
-        LimitSet, ReportsMenu, ServiceMenu, ChangePin, Settings];
+        LimitSet, ReportsMenu, ServiceMenu, ChangePin, Settings, ResellerOld];
 
     private Panel[] BottomBlocks => [SettingsBlock, PosBlock, ResellerBlock, LoginBlock, SignatureBlock, SignatureSalesLeadBlock];
 

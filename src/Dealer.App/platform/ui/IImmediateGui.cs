@@ -13,6 +13,9 @@ public sealed record GuiStyle
     public Color32? background { get; init; }
     public bool bold { get; init; }
     public bool wordWrap { get; init; } = true;
+
+    /// <summary>Encoded PNG or JPEG bytes drawn fitted into the element, under its text (null: none).</summary>
+    public byte[]? image { get; init; }
 }
 
 /// <summary>

@@ -1,0 +1,313 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Dealer.Core;
+using Dealer.Platform;
+using Dealer.Platform.Json;
+using Dealer.Platform.Storage;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+/// <summary>
+/// The legacy unpaid sales screen: the reseller's voucher sales, listed one per row in immediate mode,
+/// marked one by one or all at once and paid together on the legacy server; then the result of each
+/// sale's payment.
+/// </summary>
+public sealed class ResellerOld : Component
+{
+    public static List<Sale> receivedSales = [];
+    public static List<Sale> salesToPay = [];
+    public static List<PaidSale> paidSales = [];
+    public static string ordersURL = "";
+    public static string processStatus = "";
+    public static float totalUnPaid;
+    public static float totalForPaid;
+
+    public GuiVector achievementScrollviewLocation;
+    public float touch;
+    public Button tryAgainOperatorsButton = null!, backOperatorsButton = null!, printButton = null!,
+        paytButton = null!, paytAllButton = null!, unPaytAllButton = null!;
+    public string picNamePaid = "paidImage";
+    public string picNameUnPaid = "unPaidImage";
+
+    internal const string SaleName = "Продажба на ваучер";
+    internal const string NothingMarked = "Няма маркирани продажби! Маркирайте поне една продажба за плащане.";
+
+    private static readonly CounterRef NoRetries = new(() => 0, _ => { });
+
+    private byte[] iconPaid = [];
+    private byte[] iconUnpaid = [];
+    private SaleRowLook? look;
+    private bool paying;
+
+    public static void ResetStatics(AppConfig config)
+    {
+        receivedSales = [];
+        salesToPay = [];
+        paidSales = [];
+        ordersURL = config.LegacyUrl.TrimEnd('/') + "/ordersServlet";
+        processStatus = "";
+        totalUnPaid = totalForPaid = 0;
+    }
+
+    // The screen starts afresh each time it is opened: another reseller may have logged in meanwhile, and
+    // a list shown once is not the server's any more.
+    protected internal override void OnEnable() => StartScreen();
+
+    /// <summary>The screen's start: empty lists and totals, the buttons of loading, and the list fetched.</summary>
+    public void StartScreen()
+    {
+        totalUnPaid = totalForPaid = 0;
+        receivedSales = [];
+        salesToPay = [];
+        paidSales = [];
+        processStatus = "";
+        achievementScrollviewLocation = new GuiVector(0, 0);
+        paying = false;
+        tryAgainOperatorsButton.SetActive(false);
+        printButton.SetActive(false);
+        unPaytAllButton.SetActive(false);
+        paytButton.SetActive(false);
+        paytAllButton.SetActive(false);
+        iconPaid = Assets.Image(picNamePaid);
+        iconUnpaid = Assets.Image(picNameUnPaid);
+        getUnPaidSales();
+    }
+
+    /// <summary>The rows listed now: the received sales, then the payment's results.</summary>
+    public int RowCount => receivedSales.Count + paidSales.Count;
+
+    public void getUnPaidSales()
+    {
+        var platform = Registration.instanceRegistration!.Platform;
+        var envelope = Envelope.Of("getUnPaidSales").Str("ddHash", Registration.ddHash);
+        var request = Requests.Post(platform, ordersURL, envelope, RetryRules.LegacyGetUnPaidSales);
+        StartCoroutine(Requests.Run(platform, request, RetryRules.LegacyGetUnPaidSales, NoRetries, new RequestHandlers
+        {
+            Retry = () => { },
+            ConnectionFailure = error => ListFailed(Reseller.ConnectionFailed + error),
+            EmptyBody = () => ListFailed(Reseller.Unknown),
+            NoStatus = () => ListFailed(Reseller.Unknown),
+            Answers =
+            {
+                ["ok"] = Listed,
+                ["wrong"] = _ => ListFailed("Неуспешено получаване на списък с неплатени продажби"),
+            },
+            UnknownStatus = _ => ListFailed(Reseller.Unknown),
+        }));
+    }
+
+    private void Listed(JsonItem details)
+    {
+        processStatus = "Успешно получаване на списък с неплатени продажби! Маркирайте продажби за плащане!";
+        tryAgainOperatorsButton.SetActive(false);
+        printButton.SetActive(false);
+        paytButton.SetActive(true);
+        paytAllButton.SetActive(true);
+        unPaytAllButton.SetActive(false);
+        // A new list replaces the one shown and its totals are its own: added to the old ones, a fetch
+        // after a failed payment would count the same sales twice.
+        var sales = new List<Sale>();
+        float total = 0;
+        foreach (var item in details["sales"].Items)
+        {
+            var sale = new Sale(item["id"].AsInt, SaleName, sales.Count + 1, item["dateCreated"].Text ?? "",
+                iconUnpaid, iconPaid, (float)item["sum"].AsDouble, (float)item["unPaidSum"].AsDouble, "Неплатена", false);
+            sales.Add(sale);
+            total += sale.sum;
+        }
+        receivedSales = sales;
+        totalUnPaid = total;
+        totalForPaid = 0;
+    }
+
+    private void ListFailed(string status)
+    {
+        processStatus = status;
+        ShowFailed();
+    }
+
+    public void PayAll()
+    {
+        foreach (var sale in receivedSales) if (!sale.paid) Mark(sale, true);
+        unPaytAllButton.SetActive(true);
+        paytAllButton.SetActive(false);
+    }
+
+    public void UnPayAll()
+    {
+        foreach (var sale in receivedSales) if (sale.paid) Mark(sale, false);
+        unPaytAllButton.SetActive(false);
+        paytAllButton.SetActive(true);
+    }
+
+    public void PaySelected()
+    {
+        // One payment at a time: the second press would name the same sales again.
+        if (paying) return;
+        var marked = receivedSales.Where(s => s.paid).ToList();
+        if (marked.Count == 0)
+        {
+            processStatus = NothingMarked;
+            return;
+        }
+        salesToPay = marked;
+        paidSales = [];
+        paying = true;
+        var platform = Registration.instanceRegistration!.Platform;
+        var envelope = Envelope.Of("paySales").Str("ddHash", Registration.ddHash).Num("sales", SalesArray(salesToPay));
+        var request = Requests.Post(platform, ordersURL, envelope, RetryRules.PaySales);
+        StartCoroutine(WaitForRequestPaySales(platform, request));
+    }
+
+    /// <summary>The marked sales as the payment names them: <c>[{"paidSum":12.5,"id":731},...]</c>.</summary>
+    internal static string SalesArray(IEnumerable<Sale> sales)
+    {
+        var text = new StringBuilder("[");
+        foreach (var sale in sales)
+        {
+            if (text.Length > 1) text.Append(',');
+            text.Append("{\"paidSum\":").Append(sale.sum.ToString("R", CultureInfo.InvariantCulture))
+                .Append(",\"id\":").Append(sale.id.ToString(CultureInfo.InvariantCulture)).Append('}');
+        }
+        return text.Append(']').ToString();
+    }
+
+    private IEnumerator WaitForRequestPaySales(AppPlatform platform, object request) =>
+        Requests.Run(platform, request, RetryRules.PaySales, NoRetries, new RequestHandlers
+        {
+            Retry = () => { },
+            // The sales may have been paid: a new list shows which ones are still owed.
+            ConnectionFailure = error => PaymentFailed(Reseller.ConnectionFailed + error + "\n" + Reseller.OutcomeUnknown),
+            EmptyBody = () => PaymentFailed(Reseller.Unknown + "\n" + Reseller.OutcomeUnknown),
+            NoStatus = () => PaymentFailed(Reseller.Unknown + "\n" + Reseller.OutcomeUnknown),
+            Answers =
+            {
+                ["ok"] = PaidOut,
+                ["wrong"] = _ => PaymentFailed("Неуспешено плащане на неплатени продажби!Опитайте отново!"),
+            },
+            UnknownStatus = _ => PaymentFailed(Reseller.Unknown + "\n" + Reseller.OutcomeUnknown),
+            Finally = () => paying = false,
+        });
+
+    private void PaidOut(JsonItem details)
+    {
+        totalUnPaid = totalForPaid = 0;
+        processStatus = "Успешно плащане на следните продажби";
+        tryAgainOperatorsButton.SetActive(false);
+        paytButton.SetActive(false);
+        paytAllButton.SetActive(false);
+        unPaytAllButton.SetActive(false);
+        printButton.SetActive(true);
+        // Only now are the received sales done with; a failed payment leaves them listed with their marks.
+        receivedSales = [];
+        var results = new List<PaidSale>();
+        foreach (var item in details["sales"].Items)
+        {
+            bool ok = item["status"].Text == "paid";
+            var sale = new PaidSale(item["id"].AsInt, SaleName, results.Count + 1, item["dateCreated"].Text ?? "",
+                iconUnpaid, iconPaid, (float)item["sum"].AsDouble, (float)item["unPaidSum"].AsDouble,
+                ok ? "Платена" : "Грешка при плащане", ok);
+            results.Add(sale);
+            if (ok) totalForPaid += sale.sum;
+            else totalUnPaid += sale.sum;
+        }
+        paidSales = results;
+        achievementScrollviewLocation = new GuiVector(0, 0);
+    }
+
+    private void PaymentFailed(string status)
+    {
+        processStatus = status;
+        ShowFailed();
+    }
+
+    private void ShowFailed()
+    {
+        tryAgainOperatorsButton.SetActive(true);
+        printButton.SetActive(false);
+        paytButton.SetActive(false);
+        paytAllButton.SetActive(false);
+        unPaytAllButton.SetActive(false);
+    }
+
+    private static void Mark(Sale sale, bool on)
+    {
+        sale.paid = on;
+        Moved(sale, on);
+    }
+
+    // Marking moves the sale's sum from the unpaid total to the total to pay; unmarking moves it back.
+    private static void Moved(Sale sale, bool marked)
+    {
+        float by = marked ? sale.sum : -sale.sum;
+        totalUnPaid -= by;
+        totalForPaid += by;
+    }
+
+    /// <summary>A total as money: at most two decimals, a point between.</summary>
+    internal static string Money(float total) => total.ToString("0.##", CultureInfo.InvariantCulture);
+
+    protected internal override void Update()
+    {
+        if (Root.Input.backKeyDown)
+        {
+            Registration.instanceRegistration?.loadResellerMenu();
+            return;
+        }
+        // A finger moving on the screen scrolls the list, four times as far as it moved.
+        if (Root.Input.touchCount > 0 && Root.Input.touchMoving)
+            achievementScrollviewLocation = new GuiVector(achievementScrollviewLocation.x,
+                achievementScrollviewLocation.y + 4 * Root.Input.touchDeltaY);
+    }
+
+    protected internal override void OnGUI(IImmediateGui gui)
+    {
+        float W = gui.ScreenWidth, H = gui.ScreenHeight;
+        var label = new GuiStyle { fontSize = MathF.Floor(H / 45), alignment = Align.Start, wordWrap = false };
+        var right = label with { alignment = Align.End };
+        if (look is null || look.Height != H) look = new SaleRowLook(H, iconPaid, iconUnpaid);
+
+        gui.Label(new GuiRect(W * 0.32f, 0.5f, W * 0.99f * 0.5f, H * 0.03f), "-- Продажби --", label);
+        bool received = receivedSales.Count > 0, paid = paidSales.Count > 0;
+        if (received || paid)
+        {
+            var line = new GuiRect(0.5f, H * 0.03f + 1, W * 0.99f * 0.5f, H * 0.03f);
+            gui.Label(line, "Общо неплатени: " + Money(totalUnPaid), label);
+            gui.Label(line with { x = W * 0.99f * 0.5f }, (paid ? "Общо платени: " : "Общо за плащане: ") + Money(totalForPaid), right);
+            DrawRows(gui, W, H);
+        }
+        gui.Label(new GuiRect(0.5f, H * 0.765f, W * 0.99f, H * 0.06f), processStatus, label with { wordWrap = true, fontSize = MathF.Floor(H / 55) });
+    }
+
+    private void DrawRows(IImmediateGui gui, float W, float H)
+    {
+        float rowStep = H / 10, areaHeight = H * 0.7f;
+        int rows = RowCount;
+        float contentHeight = (rows + 1.5f) * rowStep + 5;
+        var scroll = achievementScrollviewLocation;
+        scroll = new GuiVector(scroll.x, Math.Clamp(scroll.y, 0, Math.Max(0, contentHeight - areaHeight)));
+        scroll = gui.BeginScrollView(new GuiRect(0, H * 0.06f + 1, W * 0.99f, areaHeight), scroll,
+            new GuiRect(0, 0, W * 0.99f - 25, contentHeight));
+        achievementScrollviewLocation = scroll;
+
+        // Only the rows the area shows are drawn: thousands of sales cost what a screenful costs.
+        int first = Math.Max(0, (int)MathF.Floor((scroll.y - 5) / rowStep));
+        int last = Math.Min(rows - 1, (int)MathF.Ceiling((scroll.y + areaHeight - 5) / rowStep));
+        for (int k = first; k <= last; k++)
+        {
+            var rect = new GuiRect(0.5f, 5 + k * rowStep, W * 0.99f - 5, rowStep - 5);
+            if (k < receivedSales.Count)
+            {
+                var sale = receivedSales[k];
+                if (sale.Draw(gui, rect, look!)) Moved(sale, sale.paid);
+            }
+            else
+            {
+                paidSales[k - receivedSales.Count].Draw(gui, rect, look!);
+            }
+        }
+        gui.EndScrollView();
+    }
+}

@@ -1,0 +1,80 @@
+using System.Globalization;
+using Dealer.Core;
+using Dealer.Platform.Json;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+/// <summary>The reseller changes its credit limit; it may not go below what is already used.</summary>
+public sealed class SetNewLimit : Component
+{
+    public Label CurrentLimit = null!;
+    public InputField NewLimit = null!;
+    public Label WrongNewLimit = null!;
+    public Button ChangeLimitButton = null!, BackButton = null!;
+
+    public static int retryCounter;
+
+    private static readonly CounterRef RetryCounter = new(() => retryCounter, v => retryCounter = v);
+
+    public static void ResetStatics() => retryCounter = 0;
+
+    public void validateNewLimit()
+    {
+        if (NewLimit.text.Length == 0)
+        {
+            ChangeLimitButton.interactable = false;
+            return;
+        }
+        bool valid = TopUpAmount.Whole(NewLimit.text) is { } n && n > 0 && n >= Math.Truncate(Registration.consumption);
+        WrongNewLimit.SetActive(!valid);
+        ChangeLimitButton.interactable = valid;
+    }
+
+    public void changeLimit()
+    {
+        var main = Registration.instanceRegistration!;
+        var platform = main.Platform;
+        ChangeLimitButton.interactable = false;
+        BackButton.interactable = false;
+        NewLimit.interactable = false;
+        var envelope = Envelope.Of("liftLimit").Str("ddHash", Registration.ddHash)
+            .Str("userName", Registration.resellerUserName).Str("userPass", Registration.resellerUserPass)
+            .Str("newLimit", NewLimit.text);
+        var request = Requests.Post(platform, Registration.adminServletURL, envelope, RetryRules.LiftLimit);
+        StartCoroutine(Requests.Run(platform, request, RetryRules.LiftLimit, RetryCounter, new RequestHandlers
+        {
+            Retry = changeLimit,
+            ConnectionFailure = error => Refused(main, Reseller.ConnectionFailed + error),
+            EmptyBody = () => Refused(main, Reseller.Unknown),
+            NoStatus = () => Refused(main, Reseller.Unknown),
+            Answers =
+            {
+                ["ok"] = details => Changed(main, details),
+                ["wrong"] = details => Refused(main, details["message"].Text ?? ""),
+            },
+            UnknownStatus = _ => Refused(main, Reseller.Unknown),
+            Finally = () =>
+            {
+                BackButton.interactable = true;
+                NewLimit.interactable = true;
+            },
+        }));
+    }
+
+    private void Changed(Registration main, JsonItem details)
+    {
+        main.ShowPositive(details["message"].Text ?? "");
+        Registration.limit = double.TryParse(NewLimit.text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        Registration.availableSum = Registration.limit - Registration.consumption;
+        CurrentLimit.text = NewLimit.text;
+        NewLimit.text = "";
+        ChangeLimitButton.interactable = false;
+    }
+
+    private void Refused(Registration main, string message)
+    {
+        main.ShowNegative(message);
+        ChangeLimitButton.interactable = true;
+    }
+}
