@@ -24,7 +24,7 @@ internal static class ClearConsumptionHandler
         {
             return earlier.UserName == userName && earlier.Amount == amountText
                 ? earlier.Answer
-                : Wrong("Транзакцията вече е изпратена с други стойности.");
+                : ResellerCredentials.Wrong("Транзакцията вече е изпратена с други стойности.");
         }
 
         var answer = Apply(request.Store, userName, userPass, amountText, tid);
@@ -35,10 +35,10 @@ internal static class ClearConsumptionHandler
     private static Answer Apply(ServerStore store, string userName, string userPass, string amountText, string tid)
     {
         var reseller = ResellerCredentials.Check(store, userName, userPass);
-        if (reseller is null) return Wrong(ResellerCredentials.Wrong);
-        if (Money.Whole(amountText) is not int amount) return Wrong("Невалидна сума за плащане.");
+        if (reseller is null) return ResellerCredentials.Wrong(ResellerCredentials.WrongText);
+        if (Money.Whole(amountText) is not int amount) return ResellerCredentials.Wrong("Невалидна сума за плащане.");
         if (amount > reseller.Consumption)
-            return Wrong("Сумата надвишава консумацията от " + Money.Leva(reseller.Consumption));
+            return ResellerCredentials.Wrong("Сумата надвишава консумацията от " + Money.Leva(reseller.Consumption));
 
         var after = reseller with { Consumption = reseller.Consumption - amount };
         store.SaveReseller(after);
@@ -47,6 +47,4 @@ internal static class ClearConsumptionHandler
         return new Answer(Statuses.Ok).With("message",
             "Успешно плащане на " + Money.Leva(amount) + " Оставаща консумация: " + Money.Leva(after.Consumption));
     }
-
-    private static Answer Wrong(string message) => new Answer(Statuses.Wrong).With("message", message);
 }

@@ -11,7 +11,7 @@ internal static class LegacyUnPaidSalesHandler
     {
         var device = request.Device();
         if (device.LoggedInResellerUserName is not { } userName)
-            return new Answer(Statuses.Wrong).With("message", "Няма вписан търговец на това устройство.");
+            return ResellerCredentials.NoReseller;
 
         var sales = new JsonArray();
         foreach (var sale in request.Store.LegacySales.Unpaid(userName)) sales.Add(Row(sale, status: null));

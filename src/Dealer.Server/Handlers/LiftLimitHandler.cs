@@ -14,15 +14,13 @@ internal static class LiftLimitHandler
         var newLimitText = request.Str("newLimit");
 
         var reseller = ResellerCredentials.Check(request.Store, userName, userPass);
-        if (reseller is null) return Wrong(ResellerCredentials.Wrong);
-        if (Money.Whole(newLimitText) is not int newLimit) return Wrong("Невалиден кредитен лимит.");
+        if (reseller is null) return ResellerCredentials.Wrong(ResellerCredentials.WrongText);
+        if (Money.Whole(newLimitText) is not int newLimit) return ResellerCredentials.Wrong("Невалиден кредитен лимит.");
         if (newLimit < reseller.Consumption)
-            return Wrong("Лимитът не може да е по-малък от консумацията от " + Money.Leva(reseller.Consumption));
+            return ResellerCredentials.Wrong("Лимитът не може да е по-малък от консумацията от " + Money.Leva(reseller.Consumption));
 
         request.Store.SaveReseller(reseller with { Limit = newLimit });
         request.Store.ResellerBooks.AddLimitChange(new LimitChange(userName, reseller.Limit, newLimit, DateTimeOffset.Now));
         return new Answer(Statuses.Ok).With("message", "Кредитният лимит е променен на " + Money.Leva(newLimit));
     }
-
-    private static Answer Wrong(string message) => new Answer(Statuses.Wrong).With("message", message);
 }

@@ -13,7 +13,7 @@ internal static class LoginAdminHandler
         _ = request.Str("currentVersion");
 
         var reseller = ResellerCredentials.Check(request.Store, userName, userPass);
-        if (reseller is null) return new Answer(Statuses.Wrong).With("message", ResellerCredentials.Wrong);
+        if (reseller is null) return ResellerCredentials.Wrong(ResellerCredentials.WrongText);
 
         request.Store.SaveDevice(device with { LoggedInResellerUserName = reseller.UserName });
 

@@ -21,9 +21,9 @@ internal static class PaySalesHandler
         var device = request.Device();
         var listed = request.Array("sales");
         if (device.LoggedInResellerUserName is not { } userName)
-            return new Answer(Statuses.Wrong).With("message", "Няма вписан търговец на това устройство.");
+            return ResellerCredentials.NoReseller;
         if (listed.GetArrayLength() == 0)
-            return new Answer(Statuses.Wrong).With("message", "Няма избрани продажби за плащане.");
+            return ResellerCredentials.Wrong("Няма избрани продажби за плащане.");
 
         var sales = request.Store.LegacySales;
         var now = DateTimeOffset.Now;

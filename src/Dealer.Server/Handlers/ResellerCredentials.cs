@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Dealer.Server.Protocol;
 using Dealer.Server.Store;
 
 namespace Dealer.Server.Handlers;
@@ -7,7 +8,13 @@ namespace Dealer.Server.Handlers;
 /// <summary>The reseller a user name and password hash belong to; every reseller request carries both.</summary>
 internal static class ResellerCredentials
 {
-    public const string Wrong = "Грешно потребителско име или парола";
+    public const string WrongText = "Грешно потребителско име или парола";
+
+    /// <summary>The answer to a reseller request of a device that no reseller logged in on.</summary>
+    public static Answer NoReseller => Wrong("Няма вписан търговец на това устройство.");
+
+    /// <summary>A refusal with the reason the reseller reads.</summary>
+    public static Answer Wrong(string message) => new Answer(Statuses.Wrong).With("message", message);
 
     /// <summary>The reseller, or null when the name is unknown or the hash is not its password's.</summary>
     public static Reseller? Check(ServerStore store, string userName, string userPass)
