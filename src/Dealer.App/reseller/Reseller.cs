@@ -9,7 +9,8 @@ namespace Dealer;
 /// <summary>
 /// The reseller pays off consumption on its credit line: the unpaid sales' total is offered as the sum,
 /// the payment is re-sent under one TID until the server gives a final answer, and the session's figures
-/// follow at once.
+/// follow at once. A payment whose outcome never became known stays open in the money journal, and the
+/// same sum paid again is sent under its TID, so the server answers the first outcome.
 /// </summary>
 public sealed class Reseller : Component
 {
@@ -20,18 +21,8 @@ public sealed class Reseller : Component
     public static int retryCounter;
     public static float totalUnPaid;
 
-    internal const string Unknown = "Неизвестен статус! Опитайте отново!";
-    internal const string ConnectionFailed = "Неуспено свързване със сървъра.\n ";
-    internal const string OutcomeUnknown = "Резултатът от операцията е неизвестен! Потвърдете отново за проверка.";
-
-    private static readonly CounterRef RetryCounter = new(() => retryCounter, v => retryCounter = v);
-
     // The payment sent and not answered yet: retries re-send exactly it, whatever the field shows meanwhile.
     private Payment? paymentInFlight;
-
-    // A payment whose outcome never became known: the same sum paid again goes under its TID, so the
-    // server answers the first outcome instead of taking the money a second time.
-    private Payment? pendingPayment;
 
     public static void ResetStatics()
     {
@@ -44,16 +35,13 @@ public sealed class Reseller : Component
     public void getUnPaidSales()
     {
         var main = Registration.instanceRegistration!;
-        var platform = main.Platform;
         var envelope = Envelope.Of("getUnPaidSales").Str("ddHash", Registration.ddHash);
-        var request = Requests.Post(platform, Registration.ordersURL, envelope, RetryRules.GetUnPaidSales);
-        // A list that cannot be had leaves the sum as it was: the reseller may still type one.
-        StartCoroutine(Requests.Run(platform, request, RetryRules.GetUnPaidSales, RetryCounter, new RequestHandlers
+        var request = Requests.Post(main.Platform, Registration.ordersURL, envelope, RetryRules.GetUnPaidSales);
+        // A list that cannot be had leaves the sum as it was, and says nothing: the reseller may type one.
+        StartCoroutine(Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = getUnPaidSales,
-            ConnectionFailure = _ => { },
-            EmptyBody = () => { },
-            NoStatus = () => { },
+            ShowFailure = _ => { },
             Answers = { ["ok"] = OfferTotal },
             UnknownStatus = _ => { },
         }));
@@ -75,7 +63,7 @@ public sealed class Reseller : Component
             PaySumButton.interactable = false;
             return;
         }
-        bool valid = IsPayable(SumToPay.text);
+        bool valid = TopUpAmount.Whole(SumToPay.text) is { } n && n > 0 && n <= Math.Truncate(Registration.consumption);
         WrongSumToPay.SetActive(!valid);
         // While a payment is under way the button stays off: a second press would be a second payment.
         PaySumButton.interactable = valid && paymentInFlight is null;
@@ -83,46 +71,58 @@ public sealed class Reseller : Component
 
     public void paySum(bool isRetry)
     {
-        // A second press while one payment is under way pays nothing new.
-        if (!isRetry && paymentInFlight is not null) return;
         var main = Registration.instanceRegistration!;
-        var platform = main.Platform;
-        if (!isRetry || paymentInFlight is null)
+        if (!isRetry)
         {
-            if (pendingPayment is { } pending && pending.Amount == SumToPay.text && pending.UserName == Registration.resellerUserName)
-            {
-                Registration.TID = pending.Tid;
-            }
-            else if (!isRetry)
-            {
-                Registration.TID = Tid.New(Registration.iMEI, platform.Time.UnixMilliseconds);
-            }
-            paymentInFlight = new Payment(Registration.resellerUserName, SumToPay.text, Registration.TID);
+            // A second press while one payment is under way pays nothing new.
+            if (paymentInFlight is not null) return;
+            string amount = SumToPay.text;
+            var operation = main.BeginMoney("clearConsumption", MoneyValues.Of(("amount", amount)),
+                double.TryParse(amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0, null,
+                "Плащане на консумация " + amount + " лв.");
+            Registration.TID = operation.Tid;
+            paymentInFlight = new Payment(operation, Registration.resellerUserName, amount);
         }
-        var payment = paymentInFlight;
+        var payment = paymentInFlight!;
         PaySumButton.interactable = false;
         BackButton.interactable = false;
         SumToPay.interactable = false;
         var envelope = Envelope.Of("clearConsumption").Str("ddHash", Registration.ddHash)
             .Str("userName", payment.UserName).Str("userPass", Registration.resellerUserPass)
-            .Str("amount", payment.Amount).Str("TID", payment.Tid);
-        var request = Requests.Post(platform, Registration.adminServletURL, envelope, RetryRules.ClearConsumption);
+            .Str("amount", payment.Amount).Str("TID", payment.Operation.Tid);
+        var request = Requests.Post(main.Platform, Registration.adminServletURL, envelope, RetryRules.ClearConsumption);
         StartCoroutine(WaitForRequestPaySum(main, request, payment));
     }
 
-    private IEnumerator WaitForRequestPaySum(Registration main, object request, Payment payment) =>
-        Requests.Run(main.Platform, request, RetryRules.ClearConsumption, RetryCounter, new RequestHandlers
+    private IEnumerator WaitForRequestPaySum(Registration main, PendingRequest request, Payment payment) =>
+        Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = () => paySum(true),
-            ConnectionFailure = error => Unsettled(main, payment, ConnectionFailed + error),
-            EmptyBody = () => Unsettled(main, payment, Unknown),
-            NoStatus = () => Unsettled(main, payment, Unknown),
+            ConnectionFailure = error =>
+            {
+                var text = FailureTexts.Connection(error);
+                // Refused before a byte left: nothing was taken, and another press is a payment of its own.
+                if (request.Http.notSent)
+                {
+                    main.MoneyRefused(payment.Operation, error);
+                    main.ShowNegative(text);
+                }
+                else
+                {
+                    main.MoneyUnknown(payment.Operation, text);
+                }
+                main.ConfirmMessage.text = "";
+                main.ConfirmDialog.SetActive(false);
+                PaySumButton.interactable = true;
+            },
+            ShowFailure = text => Unsettled(main, payment, text),
+            EmptyBody = () => Unsettled(main, payment, FailureTexts.Unknown),
             Answers =
             {
-                ["ok"] = details => Paid(main, payment, details),
+                ["ok"] = details => Paid(main, payment, details["message"].Text ?? ""),
                 ["wrong"] = details => Refused(main, payment, details["message"].Text ?? ""),
             },
-            UnknownStatus = _ => Unsettled(main, payment, Unknown),
+            UnknownStatus = _ => Unsettled(main, payment, FailureTexts.Unknown),
             Finally = () =>
             {
                 if (ReferenceEquals(paymentInFlight, payment)) paymentInFlight = null;
@@ -131,35 +131,29 @@ public sealed class Reseller : Component
             },
         });
 
-    private void Paid(Registration main, Payment payment, JsonItem details)
+    private void Paid(Registration main, Payment payment, string message)
     {
-        if (ReferenceEquals(pendingPayment, payment) || pendingPayment?.Tid == payment.Tid) pendingPayment = null;
+        main.MoneyBooked(payment.Operation, message);
         Registration.consumption -= double.TryParse(payment.Amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0;
         Registration.availableSum = Registration.limit - Registration.consumption;
-        main.ShowPositive(details["message"].Text ?? "");
+        main.ShowPositive(message);
         SumToPay.text = "";
         PaySumButton.interactable = false;
     }
 
     private void Refused(Registration main, Payment payment, string message)
     {
-        if (pendingPayment?.Tid == payment.Tid) pendingPayment = null;
+        main.MoneyRefused(payment.Operation, message);
         main.ShowNegative(message);
         PaySumButton.interactable = true;
     }
 
-    /// <summary>No final answer: the payment may have been taken. It stays pending for a check under its TID.</summary>
-    private void Unsettled(Registration main, Payment payment, string message)
+    /// <summary>No final answer: the payment may have been taken, so it stays open for a check under its TID.</summary>
+    private void Unsettled(Registration main, Payment payment, string text)
     {
-        pendingPayment = payment;
-        main.ConfirmMessage.text = "";
-        main.ConfirmDialog.SetActive(false);
-        main.ShowNegative(message + "\n" + OutcomeUnknown);
+        main.MoneyUnknown(payment.Operation, text);
         PaySumButton.interactable = true;
     }
 
-    private bool IsPayable(string text) =>
-        TopUpAmount.Whole(text) is { } n && n > 0 && n <= Math.Truncate(Registration.consumption);
-
-    private sealed record Payment(string UserName, string Amount, string? Tid);
+    private sealed record Payment(MoneyOperation Operation, string UserName, string Amount);
 }

@@ -34,12 +34,17 @@ public sealed class ResellerOld : Component
     internal const string SaleName = "Продажба на ваучер";
     internal const string NothingMarked = "Няма маркирани продажби! Маркирайте поне една продажба за плащане.";
 
-    private static readonly CounterRef NoRetries = new(() => 0, _ => { });
+    // Nothing on this screen retries, so nothing counts; the engine still wants a counter.
+    private int noRetries;
 
     private byte[] iconPaid = [];
     private byte[] iconUnpaid = [];
     private SaleRowLook? look;
     private bool paying;
+
+    // A payment that ended without a definite answer: the next list the server sends tells which of its
+    // sales are still owed, and so how it ended.
+    private (MoneyOperation Operation, List<int> Ids)? unsettled;
 
     public static void ResetStatics(AppConfig config)
     {
@@ -80,21 +85,20 @@ public sealed class ResellerOld : Component
 
     public void getUnPaidSales()
     {
-        var platform = Registration.instanceRegistration!.Platform;
+        var main = Registration.instanceRegistration!;
         var envelope = Envelope.Of("getUnPaidSales").Str("ddHash", Registration.ddHash);
-        var request = Requests.Post(platform, ordersURL, envelope, RetryRules.LegacyGetUnPaidSales);
-        StartCoroutine(Requests.Run(platform, request, RetryRules.LegacyGetUnPaidSales, NoRetries, new RequestHandlers
+        var request = Requests.Post(main.Platform, ordersURL, envelope, RetryRules.LegacyGetUnPaidSales);
+        StartCoroutine(Requests.Run(main, request, () => ref noRetries, new RequestHandlers
         {
             Retry = () => { },
-            ConnectionFailure = error => ListFailed(Reseller.ConnectionFailed + error),
-            EmptyBody = () => ListFailed(Reseller.Unknown),
-            NoStatus = () => ListFailed(Reseller.Unknown),
+            ShowFailure = ListFailed,
+            EmptyBody = () => ListFailed(FailureTexts.Unknown),
             Answers =
             {
                 ["ok"] = Listed,
                 ["wrong"] = _ => ListFailed("Неуспешено получаване на списък с неплатени продажби"),
             },
-            UnknownStatus = _ => ListFailed(Reseller.Unknown),
+            UnknownStatus = _ => ListFailed(FailureTexts.Unknown),
         }));
     }
 
@@ -120,6 +124,18 @@ public sealed class ResellerOld : Component
         receivedSales = sales;
         totalUnPaid = total;
         totalForPaid = 0;
+        if (unsettled is { } open) SettleByList(open.Operation, open.Ids, sales);
+    }
+
+    private void SettleByList(MoneyOperation operation, List<int> ids, List<Sale> owed)
+    {
+        var main = Registration.instanceRegistration!;
+        var stillOwed = owed.Select(s => s.id).ToHashSet();
+        int paid = ids.Count(id => !stillOwed.Contains(id));
+        if (paid == 0) main.MoneyRefused(operation, "Продажбите са все още неплатени");
+        else main.MoneyBooked(operation, "Платени " + paid.ToString(CultureInfo.InvariantCulture) + " от "
+            + ids.Count.ToString(CultureInfo.InvariantCulture));
+        unsettled = null;
     }
 
     private void ListFailed(string status)
@@ -155,10 +171,13 @@ public sealed class ResellerOld : Component
         salesToPay = marked;
         paidSales = [];
         paying = true;
-        var platform = Registration.instanceRegistration!.Platform;
-        var envelope = Envelope.Of("paySales").Str("ddHash", Registration.ddHash).Num("sales", SalesArray(salesToPay));
-        var request = Requests.Post(platform, ordersURL, envelope, RetryRules.PaySales);
-        StartCoroutine(WaitForRequestPaySales(platform, request));
+        var main = Registration.instanceRegistration!;
+        string sales = SalesArray(salesToPay);
+        var operation = main.BeginMoney("paySales", MoneyValues.Of(("sales", sales)), salesToPay.Sum(s => (double)s.sum), null,
+            "Плащане на " + salesToPay.Count.ToString(CultureInfo.InvariantCulture) + " продажби на ваучери");
+        var envelope = Envelope.Of("paySales").Str("ddHash", Registration.ddHash).Num("sales", sales);
+        var request = Requests.Post(main.Platform, ordersURL, envelope, RetryRules.PaySales);
+        StartCoroutine(WaitForRequestPaySales(main, request, operation, [.. salesToPay.Select(s => s.id)]));
     }
 
     /// <summary>The marked sales as the payment names them: <c>[{"paidSum":12.5,"id":731},...]</c>.</summary>
@@ -174,22 +193,50 @@ public sealed class ResellerOld : Component
         return text.Append(']').ToString();
     }
 
-    private IEnumerator WaitForRequestPaySales(AppPlatform platform, object request) =>
-        Requests.Run(platform, request, RetryRules.PaySales, NoRetries, new RequestHandlers
+    private IEnumerator WaitForRequestPaySales(Registration main, PendingRequest request, MoneyOperation operation, List<int> ids) =>
+        Requests.Run(main, request, () => ref noRetries, new RequestHandlers
         {
             Retry = () => { },
-            // The sales may have been paid: a new list shows which ones are still owed.
-            ConnectionFailure = error => PaymentFailed(Reseller.ConnectionFailed + error + "\n" + Reseller.OutcomeUnknown),
-            EmptyBody = () => PaymentFailed(Reseller.Unknown + "\n" + Reseller.OutcomeUnknown),
-            NoStatus = () => PaymentFailed(Reseller.Unknown + "\n" + Reseller.OutcomeUnknown),
+            ConnectionFailure = error =>
+            {
+                var text = FailureTexts.Connection(error);
+                if (request.Http.notSent)
+                {
+                    main.MoneyRefused(operation, error);
+                    PaymentFailed(text);
+                }
+                else
+                {
+                    Unsettled(main, operation, ids, text);
+                }
+            },
+            ShowFailure = text => Unsettled(main, operation, ids, text),
+            EmptyBody = () => Unsettled(main, operation, ids, FailureTexts.Unknown),
             Answers =
             {
-                ["ok"] = PaidOut,
-                ["wrong"] = _ => PaymentFailed("Неуспешено плащане на неплатени продажби!Опитайте отново!"),
+                ["ok"] = details =>
+                {
+                    main.MoneyBooked(operation);
+                    PaidOut(details);
+                },
+                ["wrong"] = _ =>
+                {
+                    main.MoneyRefused(operation);
+                    PaymentFailed("Неуспешено плащане на неплатени продажби!Опитайте отново!");
+                },
             },
-            UnknownStatus = _ => PaymentFailed(Reseller.Unknown + "\n" + Reseller.OutcomeUnknown),
+            UnknownStatus = _ => Unsettled(main, operation, ids, FailureTexts.Unknown),
             Finally = () => paying = false,
         });
+
+    // The sales may have been paid: the list fetched again shows which are still owed. The journal keeps
+    // the payment open until then; the screen, not the status line, says so.
+    private void Unsettled(Registration main, MoneyOperation operation, List<int> ids, string text)
+    {
+        main.Journal.Settle(operation.Tid, MoneyOutcome.Unknown, text);
+        unsettled = (operation, ids);
+        PaymentFailed(text + "\n" + Registration.UnknownOutcomeLine);
+    }
 
     private void PaidOut(JsonItem details)
     {

@@ -15,8 +15,6 @@ public sealed class SetNewLimit : Component
 
     public static int retryCounter;
 
-    private static readonly CounterRef RetryCounter = new(() => retryCounter, v => retryCounter = v);
-
     public static void ResetStatics() => retryCounter = 0;
 
     public void validateNewLimit()
@@ -42,18 +40,17 @@ public sealed class SetNewLimit : Component
             .Str("userName", Registration.resellerUserName).Str("userPass", Registration.resellerUserPass)
             .Str("newLimit", NewLimit.text);
         var request = Requests.Post(platform, Registration.adminServletURL, envelope, RetryRules.LiftLimit);
-        StartCoroutine(Requests.Run(platform, request, RetryRules.LiftLimit, RetryCounter, new RequestHandlers
+        StartCoroutine(Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = changeLimit,
-            ConnectionFailure = error => Refused(main, Reseller.ConnectionFailed + error),
-            EmptyBody = () => Refused(main, Reseller.Unknown),
-            NoStatus = () => Refused(main, Reseller.Unknown),
+            ShowFailure = text => Refused(main, text),
+            EmptyBody = () => Refused(main, FailureTexts.Unknown),
             Answers =
             {
                 ["ok"] = details => Changed(main, details),
                 ["wrong"] = details => Refused(main, details["message"].Text ?? ""),
             },
-            UnknownStatus = _ => Refused(main, Reseller.Unknown),
+            UnknownStatus = _ => Refused(main, FailureTexts.Unknown),
             Finally = () =>
             {
                 BackButton.interactable = true;

@@ -19,7 +19,7 @@ internal static class LegacyUnPaidSalesHandler
     }
 
     /// <summary>A sale as the legacy lists write it; the payment answer adds its status.</summary>
-    public static JsonObject Row(VoucherSale sale, string? status)
+    public static JsonObject Row(LegacySale sale, string? status)
     {
         var row = new JsonObject
         {

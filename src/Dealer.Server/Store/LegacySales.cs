@@ -7,7 +7,7 @@ namespace Dealer.Server.Store;
 public sealed class LegacySales
 {
     private readonly Lock sync;
-    private readonly List<VoucherSale> sales = [];
+    private readonly List<LegacySale> sales = [];
     private readonly Dictionary<int, int> indexById = [];
     private int nextId = 701;
 
@@ -17,11 +17,11 @@ public sealed class LegacySales
     }
 
     /// <summary>Adds a voucher sale owed by a reseller; it is unpaid until a payment names it.</summary>
-    public VoucherSale AddVoucherSale(string resellerUserName, decimal sum, DateTimeOffset created)
+    public LegacySale AddVoucherSale(string resellerUserName, decimal sum, DateTimeOffset created)
     {
         lock (sync)
         {
-            var sale = new VoucherSale(nextId++, resellerUserName, sum, created, PaidAt: null);
+            var sale = new LegacySale(nextId++, resellerUserName, sum, created, PaidAt: null);
             indexById[sale.Id] = sales.Count;
             sales.Add(sale);
             return sale;
@@ -29,19 +29,19 @@ public sealed class LegacySales
     }
 
     /// <summary>The reseller's unpaid voucher sales, oldest first.</summary>
-    public IReadOnlyList<VoucherSale> Unpaid(string resellerUserName)
+    public IReadOnlyList<LegacySale> Unpaid(string resellerUserName)
     {
         lock (sync) { return [.. sales.Where(s => s.ResellerUserName == resellerUserName && s.PaidAt is null)]; }
     }
 
     /// <summary>The sale with this id, paid or not.</summary>
-    public VoucherSale? Find(int id)
+    public LegacySale? Find(int id)
     {
         lock (sync) { return indexById.TryGetValue(id, out var i) ? sales[i] : null; }
     }
 
     /// <summary>Every sale, oldest first.</summary>
-    public IReadOnlyList<VoucherSale> All
+    public IReadOnlyList<LegacySale> All
     {
         get { lock (sync) { return [.. sales]; } }
     }
@@ -59,4 +59,4 @@ public sealed class LegacySales
 }
 
 /// <summary>A voucher sold under a reseller on the legacy server; <see cref="PaidAt"/> null while unpaid.</summary>
-public sealed record VoucherSale(int Id, string ResellerUserName, decimal Sum, DateTimeOffset DateCreated, DateTimeOffset? PaidAt);
+public sealed record LegacySale(int Id, string ResellerUserName, decimal Sum, DateTimeOffset DateCreated, DateTimeOffset? PaidAt);

@@ -1,3 +1,4 @@
+using Dealer.Core;
 using Dealer.Platform.Native;
 using Dealer.Platform.UI;
 using Dealer.Tests.Support;
@@ -7,6 +8,8 @@ namespace Dealer.Tests.Reseller;
 [Collection("Session")]
 public class PaymentTests
 {
+    private const string UnknownLine = "Резултатът от операцията е неизвестен! Потвърдете отново за проверка.";
+
     private static string PayBody(string amount, string tid) =>
         "{\"info\":{\"reqType\":\"clearConsumption\"},\"details\":{\"ddHash\":\"" + AppHarness.DeviceHash
         + "\",\"userName\":\"reseller\",\"userPass\":\"" + ResellerScreen.UserPass + "\",\"amount\":\"" + amount
@@ -127,9 +130,9 @@ public class PaymentTests
     public static TheoryData<FakeReply, string> Refusals => new()
     {
         { FakeReply.Status("wrong", "\"message\":\"Сумата надвишава консумацията\""), "Сумата надвишава консумацията" },
-        { FakeReply.Status("OK"), "Неизвестен статус! Опитайте отново!\n" + Dealer.Reseller.OutcomeUnknown },
-        { FakeReply.Json(""), "Неизвестен статус! Опитайте отново!\n" + Dealer.Reseller.OutcomeUnknown },
-        { FakeReply.Fail("Connection reset"), "Неуспено свързване със сървъра.\n Connection reset\n" + Dealer.Reseller.OutcomeUnknown },
+        { FakeReply.Status("OK"), "Неизвестен статус! Опитайте отново!\n" + UnknownLine },
+        { FakeReply.Json(""), "Неизвестен статус! Опитайте отново!\n" + UnknownLine },
+        { FakeReply.Fail("Connection reset"), "Неуспено свързване със сървъра.\n Connection reset\n" + UnknownLine },
     };
 
     [Theory]
@@ -164,12 +167,15 @@ public class PaymentTests
         h.Click("PaySumButton");
         h.Run(1);
         var tid = Tids(h)[0];
+        var open = Assert.Single(h.Platform.Journal.Open("reseller:reseller"));
+        Assert.Equal((tid, "clearConsumption", "{\"amount\":\"100\"}", MoneyOutcome.Unknown), (open.Tid, open.Kind, open.Values, open.Outcome));
 
         h.Clock.Advance(1);
         h.Click("PaySumButton");
         h.Run(1);
         Assert.Equal([tid, tid], Tids(h));
         Assert.Equal(50, Registration.consumption);
+        Assert.Equal(MoneyOutcome.Booked, h.Platform.Journal.Find(tid!)!.Outcome);
 
         // Settled: the same sum once more is a payment of its own.
         h.Clock.Advance(1);
@@ -196,7 +202,7 @@ public class PaymentTests
         h.Run(23);
 
         Assert.Equal(2, h.Http.OfKind("clearConsumption").Count());
-        Assert.Equal("Неуспено свързване със сървъра.\n \n" + Dealer.Reseller.OutcomeUnknown, h.Status);
+        Assert.Equal("Неуспено свързване със сървъра.\n \n" + UnknownLine, h.Status);
         Assert.Equal(0, Dealer.Reseller.retryCounter);
         Assert.True(h.Get<Button>("PaySumButton").interactable);
         Assert.Equal(0, h.Device.BusyDepth);
