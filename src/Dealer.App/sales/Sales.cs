@@ -35,6 +35,13 @@ public sealed class Sales : Component
 
     public static Sales? instanceSales;
 
+    /// <summary>The voucher being bought or last bought, as the money journal holds it.</summary>
+    public static MoneyOperation? voucherOperation;
+
+    /// <summary>Follows the failure text when a voucher request ended without a definite answer. It
+    /// carries no transaction identifier, so asking again would buy a second voucher, not check the first.</summary>
+    public const string UnknownVoucherLine = "Резултатът от операцията е неизвестен! Проверете дневника на продажбите.";
+
     public Button tryAgainOperatorsButton = null!, tryAgainVauchersButton = null!, backOperatorsButton = null!,
         printButton = null!, connectButton = null!;
 
@@ -50,6 +57,7 @@ public sealed class Sales : Component
         operatorAmount = 0;
         isConnected = isVoucherRequested = false;
         retryCounter = 0;
+        voucherOperation = null;
         instanceSales = null;
     }
 
@@ -120,35 +128,56 @@ public sealed class Sales : Component
         _ = amount;
         if (isVoucherRequested) return;
         isVoucherRequested = true;
+        var amountText = operatorAmount.ToString(CultureInfo.InvariantCulture);
+        // Written before it is sent: a code the server hands out is money, whether or not the answer arrives.
+        var operation = voucherOperation = new MoneyOperation(Main.Platform.NewTid(Registration.iMEI), "getVoucher",
+            Main.moneyOwner ?? "", MoneyValues.Of(("operator", operatorName), ("amount", amountText)), operatorAmount, null,
+            "Ваучер " + operatorName + " " + amountText, Time.Now);
+        Main.Journal.Record(operation);
         var envelope = Envelope.Of("getVoucher").Str("ddHash", Registration.ddHash).Str("operator", operatorName ?? "")
-            .Str("amount", operatorAmount.ToString(CultureInfo.InvariantCulture));
+            .Str("amount", amountText);
         var request = Requests.Post(Main.Platform, voucherURL, envelope, RetryRules.GetVoucher);
         StartCoroutine(Requests.Run(Main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = () => getVaucher(operatorAmount),
-            ShowFailure = text => VoucherFailed(text, back: false),
-            EmptyBody = () => VoucherFailed(FailureTexts.Unknown, back: false),
-            UnknownStatus = _ => VoucherFailed(FailureTexts.Unknown, back: false),
+            ShowFailure = text => VoucherUnknown(operation, text),
+            EmptyBody = () => VoucherUnknown(operation, FailureTexts.Unknown),
+            UnknownStatus = _ => VoucherUnknown(operation, FailureTexts.Unknown),
             Answers =
             {
-                ["ok"] = VoucherReceived,
-                ["bad request"] = _ => VoucherFailed("Неуспешено получаване Ваучер", back: false),
-                ["there is no voucher for that operator"] = _ => VoucherFailed("Няма наличен ваучер за този оператор", back: true),
-                ["limit reached"] = _ => VoucherFailed("Неуспешено получаване Ваучер! Достигнат Лимит!", back: true),
+                ["ok"] = details => VoucherReceived(operation, details),
+                ["bad request"] = _ => VoucherRefused(operation, "Неуспешено получаване Ваучер", back: false),
+                ["there is no voucher for that operator"] = _ => VoucherRefused(operation, "Няма наличен ваучер за този оператор", back: true),
+                ["limit reached"] = _ => VoucherRefused(operation, "Неуспешено получаване Ваучер! Достигнат Лимит!", back: true),
             },
             Finally = () => isVoucherRequested = false,
         }));
     }
 
-    private void VoucherReceived(JsonItem details)
+    private void VoucherReceived(MoneyOperation operation, JsonItem details)
     {
         voucher = details["code"].Text;
+        Main.MoneyBooked(operation);
+        Main.Journal.Annotate(operation.Tid, voucher, printed: false);
         // A voucher code is money in the bearer's hand: the log keeps the answer, not the code.
         Main.Platform.Log.RegisterSecret(voucher);
         Main.Platform.Log.Write("getVoucher answer: " + details.Text);
         operatorStatus = "Ваучера е успешно получен!\n" + voucher;
         // The way back is offered at once: a broken printer must not keep the point of sale from its next sale.
         Offer(backOperatorsButton, isConnected ? printButton : connectButton);
+    }
+
+    private void VoucherRefused(MoneyOperation operation, string text, bool back)
+    {
+        Main.MoneyRefused(operation, text);
+        VoucherFailed(text, back);
+    }
+
+    // No answer, or none that can be read: the server may have handed out a code the clerk never saw.
+    private void VoucherUnknown(MoneyOperation operation, string text)
+    {
+        Main.Journal.Settle(operation.Tid, MoneyOutcome.Unknown, text);
+        VoucherFailed(text + "\n" + UnknownVoucherLine, back: false);
     }
 
     private void VoucherFailed(string text, bool back)
@@ -169,6 +198,7 @@ public sealed class Sales : Component
         var now = Time.Now.ToString(PrintTimeFormat, CultureInfo.InvariantCulture);
         operatorStatus = callShareApp("Print", voucher ?? "", now);
         isConnected = operatorStatus == PrintedText;
+        if (isConnected && voucherOperation is { } printed) Main.Journal.Annotate(printed.Tid, voucher, printed: true);
         Offer(backOperatorsButton, isConnected ? null : printButton);
     }
 

@@ -1,26 +1,74 @@
 using System.Globalization;
+using Dealer.Core;
 using Dealer.Platform.Printing;
 
 namespace Dealer.Screens;
 
 /// <summary>
-/// What a voucher's receipt says. The printer is handed only the code and the time, so the rest comes
-/// from the sale as the app holds it when the clerk prints.
+/// What the receipts of the point of sale say: a voucher (also as a copy), a top-up as the customer's
+/// proof, and the day's report. The printer renders them; only what they say lives here.
 /// </summary>
 public static class VoucherReceipt
 {
-    public static Receipt For(string code, DateTime at, bool copy = false)
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    public static Receipt For(string code, DateTimeOffset at, string? operatorName, int faceValue, bool copy = false)
     {
         var receipt = new Receipt().Heading("Ваучер за предплатени услуги");
         if (copy) receipt.Large("КОПИЕ");
-        receipt.Rule()
-            .Row("Устройство:", Registration.iMEI ?? "")
-            .Row("Дата:", at.ToString("dd.MM.yyyy HH:mm:ss", CultureInfo.InvariantCulture))
+        return Header(receipt, at)
+            .Row("Оператор:", operatorName ?? "")
+            .Row("Стойност:", faceValue.ToString(Invariant), bold: true)
             .Rule()
             .Text("Код на ваучера:")
             .Large(code)
             .Rule()
             .Text("Пазете бележката до използване на кода.");
-        return receipt;
     }
+
+    /// <summary>The customer's proof of a top-up the server booked.</summary>
+    public static Receipt ForTopUp(MoneyOperation topUp) =>
+        Header(new Receipt().Heading("Зареждане на предплатен номер"), topUp.At)
+            .Row("Номер:", topUp.Value("phone") ?? "")
+            .Row("Сума:", Sum(topUp.Amount) + " " + (topUp.Currency ?? ""), bold: true)
+            .Row("Транзакция:", "")
+            .Text(topUp.Tid)
+            .Rule()
+            .Text("Благодарим Ви!");
+
+    /// <summary>Count and sum of the day's booked operations, per kind and, for vouchers, per operator.</summary>
+    public static Receipt DayReport(DateTimeOffset day, IEnumerable<MoneyOperation> operations)
+    {
+        var receipt = Header(new Receipt().Heading("Дневен отчет"), day).Rule();
+        foreach (var group in Totals(operations))
+            receipt.Row(group.Label, group.Count.ToString(Invariant) + " бр. " + Sum(group.Sum));
+        return receipt.Rule();
+    }
+
+    /// <summary>The day's booked operations grouped as the report and the journal panel show them.</summary>
+    public static IReadOnlyList<(string Label, int Count, double Sum)> Totals(IEnumerable<MoneyOperation> operations) =>
+        [.. operations.Where(o => o.Outcome == MoneyOutcome.Booked)
+            .GroupBy(o => o.Kind == "getVoucher" ? KindName(o.Kind) + " " + o.Value("operator") : KindName(o.Kind) + Suffix(o.Currency))
+            .OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => (g.Key, g.Count(), g.Sum(o => o.Amount)))];
+
+    /// <summary>The clerk's word for a kind of money operation.</summary>
+    public static string KindName(string kind) => kind switch
+    {
+        "topUp" => "Зареждане",
+        "getVoucher" => "Ваучер",
+        "clearConsumption" => "Плащане на консумация",
+        "paySales" => "Плащане на продажби",
+        _ => kind,
+    };
+
+    /// <summary>A sum as money: to the cent, without float noise or trailing zeros.</summary>
+    public static string Sum(double value) => Math.Round(value, 2, MidpointRounding.AwayFromZero).ToString("0.##", Invariant);
+
+    private static string Suffix(string? currency) => currency is null ? "" : " " + currency;
+
+    private static Receipt Header(Receipt receipt, DateTimeOffset at) =>
+        receipt.Rule()
+            .Row("Устройство:", Registration.iMEI ?? "")
+            .Row("Дата:", at.ToString("dd.MM.yyyy HH:mm:ss", Invariant));
 }

@@ -45,7 +45,7 @@ public sealed class AppHost : IAsyncDisposable
         Native.Register(Bridge.Handle);
         Printer = new PrinterMethods(
             new ReceiptPrinter(settings.Printer ?? Path.Combine(config.DataDir, "receipts"), createFolder: settings.Printer is null),
-            (code, at) => VoucherReceipt.For(code, at));
+            (code, at) => VoucherReceipt.For(code, at, Sales.operatorName, Sales.operatorAmount));
         Printer.Register(Bridge.Handle);
         App = new DealerApp(Platform);
     }

@@ -122,7 +122,6 @@ public sealed class VoucherScreenTests
     [InlineData("bad request", "Неуспешено получаване Ваучер", "tryAgainVauchersButton")]
     [InlineData("there is no voucher for that operator", "Няма наличен ваучер за този оператор", "backOperatorsButton")]
     [InlineData("limit reached", "Неуспешено получаване Ваучер! Достигнат Лимит!", "backOperatorsButton")]
-    [InlineData("odd", "Неизвестен статус! Опитайте отново!", "tryAgainVauchersButton")]
     public void A_refused_voucher_offers_the_retry_or_the_way_back(string status, string text, string offered)
     {
         Open(FakeReply.Status("ok", TwoOperators));
@@ -135,6 +134,27 @@ public sealed class VoucherScreenTests
         Assert.Equal(text, Status);
         Assert.Equal([offered], Offered);
         Assert.Equal(("Телфа", 5), (Sales.operatorName, Sales.operatorAmount));
+        var journaled = Assert.Single(h.Platform.Journal.Between(DateTimeOffset.MinValue, DateTimeOffset.MaxValue));
+        Assert.Equal((Dealer.Core.MoneyOutcome.Refused, text), (journaled.Outcome, journaled.Note));
+    }
+
+    [Theory]
+    [InlineData("odd", "Неизвестен статус! Опитайте отново!")]
+    [InlineData(null, "Неуспено свързване със сървъра.\n Connection reset by peer")]
+    public void A_voucher_without_a_definite_answer_stays_open_in_the_journal_and_says_so(string? status, string text)
+    {
+        Open(FakeReply.Status("ok", TwoOperators));
+        Press("Телфа");
+        h.Http.Script("getVoucher", status is null ? FakeReply.Fail("Connection reset by peer") : FakeReply.Status(status));
+
+        Press("5");
+        h.Run(0.2);
+
+        Assert.Equal(text + "\n" + Sales.UnknownVoucherLine, Status);
+        Assert.Equal(["tryAgainVauchersButton"], Offered);
+        var open = Assert.Single(h.Platform.Journal.Open());
+        Assert.Equal(("getVoucher", Dealer.Core.MoneyOutcome.Unknown, "{\"operator\":\"Телфа\",\"amount\":\"5\"}"),
+            (open.Kind, open.Outcome, open.Values));
     }
 
     [Fact]
@@ -149,6 +169,8 @@ public sealed class VoucherScreenTests
         Press("5");
         h.Run(0.2);
         Assert.Equal(["backOperatorsButton", "connectButton"], Offered);
+        var bought = Assert.Single(h.Platform.Journal.Between(DateTimeOffset.MinValue, DateTimeOffset.MaxValue));
+        Assert.Equal((Dealer.Core.MoneyOutcome.Booked, "555", false), (bought.Outcome, bought.Detail, bought.Printed));
 
         h.Click("connectButton");
         h.Run(0.05);
@@ -174,6 +196,7 @@ public sealed class VoucherScreenTests
         h.Run(0.05);
         Assert.True(Sales.isConnected);
         Assert.Equal(["backOperatorsButton"], Offered);
+        Assert.True(h.Platform.Journal.Find(bought.Tid)!.Printed);
 
         h.Click("backOperatorsButton");
         h.Run(0.05);
