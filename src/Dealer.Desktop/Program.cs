@@ -11,9 +11,9 @@ public static class Program
         DesktopSettings settings;
         try
         {
-            settings = DesktopSettings.Parse(args);
+            settings = Prepare(args, Environment.GetEnvironmentVariable);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidDataException or System.Text.Json.JsonException)
+        catch (SetupException e)
         {
             await Console.Error.WriteLineAsync(e.Message).ConfigureAwait(false);
             return 2;
@@ -24,6 +24,19 @@ public static class Program
             return 0;
         }
         return settings.Headless ? await RunHeadless(settings).ConfigureAwait(false) : RunWindow(settings);
+    }
+
+    /// <summary>
+    /// The settings of this start, with every set-up mistake found before anything opens: a wrong
+    /// setting, a data folder that cannot be used, a window without a display. Throws <see cref="SetupException"/>.
+    /// </summary>
+    public static DesktopSettings Prepare(IReadOnlyList<string> args, Func<string, string?> environment)
+    {
+        var settings = DesktopSettings.Parse(args, environment);
+        if (settings.Help) return settings;
+        SettingsCheck.DataFolder(settings.DataDir);
+        if (!settings.Headless) SettingsCheck.Display(environment);
+        return settings;
     }
 
     private static async Task<int> RunHeadless(DesktopSettings settings)

@@ -31,7 +31,18 @@ using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context 
     stop.TrySetResult();
 });
 
-await using var server = await StandInServer.StartAsync(new StandInOptions { Port = port });
+StandInServer server;
+try
+{
+    server = await StandInServer.StartAsync(new StandInOptions { Port = port });
+}
+catch (IOException e) when (e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse }
+    || e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+{
+    Console.Error.WriteLine($"--port {port}: the port is in use on 127.0.0.1; give another, or none for a free one");
+    return 2;
+}
+await using var running = server;
 Console.WriteLine($"dealer server: {server.DealerUrl}");
 Console.WriteLine($"legacy server: {server.LegacyUrl}");
 Console.WriteLine($"log server:    {server.LogUrl}");

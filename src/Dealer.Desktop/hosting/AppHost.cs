@@ -89,20 +89,22 @@ public sealed class AppHost : IAsyncDisposable
     public static async Task<AppHost> StartAsync(DesktopSettings settings, IClock clock, DesktopBridge? bridge = null,
         (int Width, int Height)? screen = null)
     {
-        StandInServer? server = null;
-        if (settings.DealerUrl is null) server = await StandInServer.StartAsync().ConfigureAwait(false);
+        // The settings were checked when parsed: either no server at all, or every address and secret.
+        StandInServer? server = settings.Embedded ? await StandInServer.StartAsync().ConfigureAwait(false) : null;
+        string Real(string option) => settings[option] ?? throw new SetupException($"missing --{option}");
         var config = new AppConfig
         {
-            DealerUrl = settings.DealerUrl ?? server!.DealerUrl,
-            LegacyUrl = settings.LegacyUrl ?? server?.LegacyUrl ?? settings.DealerUrl!,
-            LogUrl = settings.LogUrl ?? server?.LogUrl ?? settings.DealerUrl!,
-            UpdateUrl = settings.UpdateUrl ?? server?.UpdateUrl ?? settings.DealerUrl!,
-            // The demo salts match the embedded server; a real server's come from the settings.
-            PassPrefixA = settings["pass-prefix-a"] ?? DemoSecrets.PASS_PREFIX_A,
-            PassPrefixB = settings["pass-prefix-b"] ?? DemoSecrets.PASS_PREFIX_B,
-            PassSuffixA = settings["pass-suffix-a"] ?? DemoSecrets.PASS_SUFFIX_A,
-            PassSuffixB = settings["pass-suffix-b"] ?? DemoSecrets.PASS_SUFFIX_B,
-            UpdateKeyPem = settings["update-key"] ?? DemoSecrets.UpdateSigningPublicKeyPem,
+            DealerUrl = server?.DealerUrl ?? Real("dealer-url"),
+            LegacyUrl = server?.LegacyUrl ?? Real("legacy-url"),
+            LogUrl = server?.LogUrl ?? Real("log-url"),
+            UpdateUrl = server?.UpdateUrl ?? Real("update-url"),
+            // The published demo salts and key belong to the embedded stand-in only; real servers' are given.
+            PassPrefixA = server is not null ? DemoSecrets.PASS_PREFIX_A : Real("pass-prefix-a"),
+            PassPrefixB = server is not null ? DemoSecrets.PASS_PREFIX_B : Real("pass-prefix-b"),
+            PassSuffixA = server is not null ? DemoSecrets.PASS_SUFFIX_A : Real("pass-suffix-a"),
+            PassSuffixB = server is not null ? DemoSecrets.PASS_SUFFIX_B : Real("pass-suffix-b"),
+            UpdateKeyPem = server is not null ? DemoSecrets.UpdateSigningPublicKeyPem : Real("update-key"),
+            Demo = server is not null,
             DataDir = settings.DataDir,
             RequestTimeoutSeconds = settings.RequestTimeoutSeconds,
             MaxAnswerBytes = settings.MaxAnswerBytes,

@@ -39,12 +39,19 @@ public sealed class DesktopSettings
     public static readonly IReadOnlyList<(string Option, string Help)> Flags =
     [
         ("headless", "run without a window, reading driver commands on stdin"),
-        ("help", "list the settings"),
+        ("allow-http", "let plain http reach servers on other machines (otherwise only this machine's) [DEALER_ALLOW_HTTP]"),
+        ("help", "list the settings (also -h)"),
     ];
 
     public bool Headless { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Plain http may reach a server on another machine (--allow-http).</summary>
+    public bool AllowHttp { get; private set; }
+
+    /// <summary>No server address given: the embedded stand-in server serves, with its demo secrets.</summary>
+    public bool Embedded => SettingsCheck.ServerAddresses.All(o => this[o] is null);
 
     /// <summary>Permissions the desktop withholds (--deny-permission NAME, repeatable).</summary>
     public IReadOnlyList<string> DeniedPermissions => denied;
@@ -87,7 +94,8 @@ public sealed class DesktopSettings
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"unexpected argument: {arg}");
+            if (arg == "-h") { s.Help = true; continue; }
+            if (!arg.StartsWith("--", StringComparison.Ordinal)) throw new SetupException($"unexpected argument: {arg} (see --help)");
             var name = arg[2..];
             string? inline = null;
             int eq = name.IndexOf('=', StringComparison.Ordinal);
@@ -98,18 +106,23 @@ public sealed class DesktopSettings
             }
             if (name == "headless") { s.Headless = true; continue; }
             if (name == "help") { s.Help = true; continue; }
+            if (name == "allow-http") { s.AllowHttp = true; continue; }
             bool known = name == "deny-permission" || Table.Any(t => t.Option == name);
-            if (!known) throw new ArgumentException($"unknown option: --{name} (see --help)");
-            string value = inline ?? (i + 1 < args.Count ? args[++i] : throw new ArgumentException($"--{name} needs a value"));
+            if (!known) throw new SetupException($"unknown option: --{name} (see --help)");
+            // "--device-id --headless" lacks its value: an option's name is not a value (a PEM key may be).
+            string value = inline ?? (i + 1 < args.Count && !IsOption(args[i + 1])
+                ? args[++i] : throw new SetupException($"--{name} needs a value"));
             if (name == "deny-permission") s.denied.Add(value);
             else s.values[name] = value;
         }
         foreach (var (option, env, _) in Table)
             if (!s.values.ContainsKey(option) && environment(env) is { Length: > 0 } v) s.values[option] = v;
+        if (environment("DEALER_ALLOW_HTTP") is "1" or "true") s.AllowHttp = true;
         s.ReadFile(environment);
         // Numbers are checked now, so a mistyped one is a start error rather than a default in silence.
         _ = s.RequestTimeoutSeconds;
         _ = s.MaxAnswerBytes;
+        if (!s.Help) SettingsCheck.Run(s);
         return s;
     }
 
@@ -130,26 +143,73 @@ public sealed class DesktopSettings
         return string.Join(Environment.NewLine, lines);
     }
 
+    private static bool IsOption(string arg)
+    {
+        if (!arg.StartsWith("--", StringComparison.Ordinal)) return arg == "-h";
+        var name = arg[2..].Split('=')[0];
+        return name == "deny-permission" || Table.Any(t => t.Option == name) || Flags.Any(f => f.Option == name);
+    }
+
     private double Positive(string option, double fallback)
     {
         if (this[option] is not { } text) return fallback;
         return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && double.IsFinite(v)
-            ? v : throw new ArgumentException($"--{option} must be a number above 0, not {text}");
+            ? v : throw new SetupException($"--{option} must be a number above 0, not {text}");
     }
 
     private void ReadFile(Func<string, string?> environment)
     {
-        var path = this["settings"]
-            ?? Path.Combine(XdgFolder("XDG_CONFIG_HOME", ".config", environment), "dealer", "settings.json");
-        if (!File.Exists(path)) return;
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"{path}: not a JSON object");
-        foreach (var p in doc.RootElement.EnumerateObject())
+        var given = this["settings"];
+        var path = given ?? Path.Combine(XdgFolder("XDG_CONFIG_HOME", ".config", environment), "dealer", "settings.json");
+        if (!File.Exists(path))
         {
-            if (!Table.Any(t => t.Option == p.Name)) throw new InvalidDataException($"{path}: unknown setting {p.Name}");
-            if (!values.ContainsKey(p.Name)) values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+            // The default file is optional; one named on purpose that is not there is a mistake.
+            if (given is not null) throw new SetupException($"--settings {path}: no such file");
+            return;
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(path));
+        }
+        catch (JsonException e)
+        {
+            throw new SetupException($"{path}: not valid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SetupException($"{path}: cannot be read: {e.Message}");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new SetupException($"{path}: not a JSON object of settings");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Name == "allow-http")
+                {
+                    if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                        throw new SetupException($"{path}: \"allow-http\" must be true or false, not {Kind(p.Value)}");
+                    AllowHttp |= p.Value.ValueKind == JsonValueKind.True;
+                    continue;
+                }
+                if (!Table.Any(t => t.Option == p.Name)) throw new SetupException($"{path}: unknown setting \"{p.Name}\"");
+                bool number = SettingsCheck.Numbers.Contains(p.Name);
+                if (p.Value.ValueKind != JsonValueKind.String && !(number && p.Value.ValueKind == JsonValueKind.Number))
+                    throw new SetupException($"{path}: \"{p.Name}\" must be {(number ? "a number" : "a text")}, not {Kind(p.Value)}");
+                if (!values.ContainsKey(p.Name)) values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+            }
         }
     }
+
+    private static string Kind(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => "null",
+    };
 
     private static string XdgFolder(string variable, string fallback, Func<string, string?>? environment = null)
     {

@@ -67,7 +67,7 @@ public class DriverLoginTests
             probe.Start();
             port = ((IPEndPoint)probe.LocalEndpoint).Port;
         }
-        await using var s = await DriverSession.StartAsync("--dealer-url", $"http://127.0.0.1:{port}/dealer");
+        await using var s = await DriverSession.StartAsync(DriverSession.Servers($"http://127.0.0.1:{port}"));
         var idle = s.Do("idle 30");
 
         Assert.True(idle.GetProperty("seconds").GetDouble() >= 6, "three retries two seconds apart");

@@ -17,7 +17,7 @@ public class DriverProcessTests
             StandardOutputEncoding = System.Text.Encoding.UTF8,
         };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Dealer.Desktop.dll"), "--headless",
-                     "--data-dir", dataDir, "--device-id", "process-device", "--settings", Path.Combine(dataDir, "none.json") })
+                     "--data-dir", dataDir, "--device-id", "process-device", "--settings", DriverSession.EmptySettings(dataDir) })
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));

@@ -24,12 +24,30 @@ public sealed class DriverSession : IAsyncDisposable
     public static async Task<DriverSession> StartAsync(params string[] options)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "dealer-driver-" + Guid.NewGuid().ToString("N"));
-        var settings = DesktopSettings.Parse([.. options, "--data-dir", dataDir, "--settings", Path.Combine(dataDir, "none.json")],
-            _ => null);
+        var settings = DesktopSettings.Parse([.. options, "--data-dir", dataDir, "--settings", EmptySettings(dataDir)], _ => null);
         var clock = new VirtualClock(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.FromHours(2)));
         var host = await AppHost.StartAsync(settings, clock);
         return new DriverSession(host, new HeadlessDriver(host, clock), dataDir);
     }
+
+    /// <summary>An empty settings file in the data folder, so the user's own file is never read.</summary>
+    public static string EmptySettings(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var path = Path.Combine(dataDir, "settings.json");
+        File.WriteAllText(path, "{}");
+        return path;
+    }
+
+    /// <summary>Every server at one address, with the stand-in's salts and key given as a real server's are.</summary>
+    public static string[] Servers(string baseUrl) =>
+    [
+        "--dealer-url", baseUrl + "/dealer", "--legacy-url", baseUrl + "/legacy", "--log-url", baseUrl + "/log",
+        "--update-url", baseUrl + "/update",
+        "--pass-prefix-a", Dealer.Server.DemoSecrets.PASS_PREFIX_A, "--pass-prefix-b", Dealer.Server.DemoSecrets.PASS_PREFIX_B,
+        "--pass-suffix-a", Dealer.Server.DemoSecrets.PASS_SUFFIX_A, "--pass-suffix-b", Dealer.Server.DemoSecrets.PASS_SUFFIX_B,
+        "--update-key", Dealer.Server.DemoSecrets.UpdateSigningPublicKeyPem,
+    ];
 
     /// <summary>Runs a command and returns its answer, failing the test on an error answer.</summary>
     public JsonElement Do(string command)

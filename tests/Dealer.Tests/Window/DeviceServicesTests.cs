@@ -115,7 +115,7 @@ internal sealed class DesktopApp : IAsyncDisposable
     public static async Task<DesktopApp> StartAsync(params string[] options)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "dealer-window-" + Guid.NewGuid().ToString("N"));
-        var settings = DesktopSettings.Parse([.. options, "--data-dir", dataDir, "--settings", Path.Combine(dataDir, "none.json")],
+        var settings = DesktopSettings.Parse([.. options, "--data-dir", dataDir, "--settings", Driver.DriverSession.EmptySettings(dataDir)],
             _ => null);
         var clock = new VirtualClock(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.FromHours(2)));
         return new DesktopApp(await AppHost.StartAsync(settings, clock), clock, dataDir);

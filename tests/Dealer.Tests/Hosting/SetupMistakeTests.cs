@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using DesktopProgram = Dealer.Desktop.Program;
+using Dealer.Desktop.Hosting;
+using Dealer.Server;
+
+namespace Dealer.Tests.Hosting;
+
+/// <summary>Set-up mistakes found before anything opens, each told in one line that names the setting.</summary>
+public sealed class SetupMistakeTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "dealer-setup-" + Guid.NewGuid().ToString("N"));
+
+    public SetupMistakeTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private static readonly string[] Secrets =
+    [
+        "--pass-prefix-a", "a", "--pass-prefix-b", "b", "--pass-suffix-a", "c", "--pass-suffix-b", "d", "--update-key", "KEY",
+    ];
+
+    private static string[] Servers(string at) =>
+        ["--dealer-url", at + "/dealer", "--legacy-url", at + "/legacy", "--log-url", at + "/log", "--update-url", at + "/update"];
+
+    public static TheoryData<string, string[], string?, string> Mistakes => new()
+    {
+        { "value missing", ["--device-id", "--headless"], null, "--device-id needs a value" },
+        { "value missing at the end", ["--headless", "--today"], null, "--today needs a value" },
+        { "unknown option", ["--colour", "red"], null, "unknown option: --colour (see --help)" },
+        { "not a date", ["--headless", "--today", "2026-02-30"], null, "--today 2026-02-30: not a date (YYYY-MM-DD)" },
+        { "relative address", ["--dealer-url", "dealer.example/api"], null, "--dealer-url dealer.example/api: not an absolute http or https address" },
+        { "other scheme", [.. Servers("ftp://dealer.example")], null, "--dealer-url ftp://dealer.example/dealer: not an absolute http or https address" },
+        { "only one address", ["--dealer-url", "https://dealer.example"], null,
+            "missing --legacy-url, --log-url, --update-url: give every server address, or none for the embedded stand-in server" },
+        { "no secrets", [.. Servers("https://dealer.example"), "--update-key", "KEY"], null,
+            "missing --pass-prefix-a, --pass-prefix-b, --pass-suffix-a, --pass-suffix-b: real servers need their own password salts and update key (the demo ones serve only the embedded stand-in server)" },
+        { "plain http away", [.. Servers("http://dealer.example"), .. Secrets], null,
+            "--dealer-url http://dealer.example/dealer: plain http to another machine is refused; use https, or --allow-http" },
+        { "settings file missing", ["--settings", "{dir}/nothing.json"], null, "--settings {dir}/nothing.json: no such file" },
+        { "settings file broken", ["--settings", "{file}"], "{\n  \"device-id\": \"a\",\n  oops\n}", "{file}: not valid JSON at line 3, position 3" },
+        { "settings of a wrong type", ["--settings", "{file}"], "{\"data-dir\": 5}", "{file}: \"data-dir\" must be a text, not a number" },
+        { "settings flag of a wrong type", ["--settings", "{file}"], "{\"allow-http\": \"yes\"}", "{file}: \"allow-http\" must be true or false, not a text" },
+        { "settings not an object", ["--settings", "{file}"], "[1]", "{file}: not a JSON object of settings" },
+        { "number of a wrong kind", ["--headless", "--request-timeout", "soon"], null, "--request-timeout must be a number above 0, not soon" },
+        { "data folder under a file", ["--headless", "--data-dir", "{file}/data"], "{}", "--data-dir {file}/data: cannot be created: " },
+        { "data folder not writable", ["--headless", "--data-dir", "/proc"], null, "--data-dir /proc: cannot be written: " },
+        { "no display", ["--data-dir", "{dir}/data"], null,
+            "no display to open the window on (DISPLAY is not set); the window needs a display with OpenGL, --headless runs the driver without one" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void Each_mistake_is_one_line_naming_the_setting(string mistake, string[] args, string? file, string line)
+    {
+        var path = Path.Combine(folder, "settings.json");
+        if (file is not null) File.WriteAllText(path, file);
+        string Fill(string s) => s.Replace("{dir}", folder, StringComparison.Ordinal).Replace("{file}", path, StringComparison.Ordinal);
+        var given = args.Select(Fill).ToList();
+        if (!given.Contains("--settings")) given.AddRange(["--settings", DriverSettings()]);
+        if (!given.Contains("--data-dir")) given.AddRange(["--data-dir", Path.Combine(folder, "data")]);
+
+        var e = Assert.Throws<SetupException>(() => DesktopProgram.Prepare(given, _ => null));
+
+        Assert.StartsWith(Fill(line), e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.NotEmpty(mistake);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:8080", false)]
+    [InlineData("http://127.3.4.5", false)]
+    [InlineData("http://localhost:9000", false)]
+    [InlineData("http://[::1]:9000", false)]
+    [InlineData("http://dealer.example", true)]
+    [InlineData("https://dealer.example", false)]
+    public void Real_servers_start_with_every_address_and_secret_and_plain_http_only_at_home_or_when_allowed(string at, bool allow)
+    {
+        string[] args = [.. Servers(at), .. Secrets, "--headless", "--data-dir", Path.Combine(folder, "data"), "--settings", DriverSettings()];
+        var settings = DesktopProgram.Prepare(allow ? [.. args, "--allow-http"] : args, _ => null);
+        Assert.False(settings.Embedded);
+        Assert.Equal(at + "/log", settings.LogUrl);
+    }
+
+    [Fact]
+    public async Task Without_servers_the_demo_secrets_serve_the_embedded_stand_in_and_given_ones_are_not_used_for_it()
+    {
+        var settings = DesktopProgram.Prepare(["--headless", "--pass-prefix-a", "mine", "--update-key", "MINE",
+            "--data-dir", Path.Combine(folder, "data"), "--settings", DriverSettings()], _ => null);
+        await using var host = await AppHost.StartAsync(settings, new Dealer.Platform.Tasks.VirtualClock());
+        Assert.True(host.Platform.Config.Demo);
+        Assert.Equal(DemoSecrets.PASS_PREFIX_A, host.Platform.Config.PassPrefixA);
+        Assert.Equal(DemoSecrets.UpdateSigningPublicKeyPem, host.Platform.Config.UpdateKeyPem);
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    public void Help_is_asked_for_with_either_spelling(string option) =>
+        Assert.True(DesktopProgram.Prepare([option], _ => null).Help);
+
+    [Fact]
+    public async Task A_window_without_a_display_exits_at_once_with_code_2_and_its_line()
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Dealer.Desktop.dll"), "--data-dir", Path.Combine(folder, "data"),
+                     "--settings", DriverSettings() })
+            start.ArgumentList.Add(a);
+        foreach (var v in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }) start.Environment.Remove(v);
+        using var process = Process.Start(start)!;
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        var error = process.StandardError.ReadToEndAsync(limit.Token);
+        var output = process.StandardOutput.ReadToEndAsync(limit.Token);
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        Assert.Equal(2, process.ExitCode);
+        Assert.Equal("", await output);
+        Assert.StartsWith("no display to open the window on", await error, StringComparison.Ordinal);
+        Assert.Single((await error).Trim().Split('\n'));
+    }
+
+    private string DriverSettings() => Driver.DriverSession.EmptySettings(folder);
+}
+
+public sealed class StandInSetupTests
+{
+    [Fact]
+    public async Task The_stand_in_on_a_port_in_use_says_so_in_one_line_with_code_2()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Dealer.Server.dll"), "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var error = process.StandardError.ReadToEndAsync(limit.Token);
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        Assert.Equal(2, process.ExitCode);
+        Assert.Equal($"--port {port}: the port is in use on 127.0.0.1; give another, or none for a free one", (await error).Trim());
+    }
+}
