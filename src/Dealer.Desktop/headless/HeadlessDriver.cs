@@ -18,6 +18,7 @@ namespace Dealer.Desktop.Headless;
 public sealed class HeadlessDriver
 {
     private const double FrameSeconds = 1.0 / 60;
+    private const int MaxListedOptions = 200;
     private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly AppHost host;
@@ -109,7 +110,13 @@ public sealed class HeadlessDriver
                 Require(Door(toggle, () => toggle.UserToggle(on)));
                 break;
             case "select":
-                var combo = Find(Arg(1)) as ComboBox ?? throw new DriverException($"{w[1]} is not a combo box");
+                // Either name of an auto-complete pair picks: the combo box's or its input's.
+                var combo = Find(Arg(1)) switch
+                {
+                    ComboBox c => c,
+                    InputField { Parent: ComboBox c } => c,
+                    _ => throw new DriverException($"{w[1]} is not a combo box"),
+                };
                 string option = CommandLine.Rest(line, 2);
                 if (!combo.options.Contains(option)) throw new DriverException($"{combo.Path} has no option {option}");
                 Require(Door(combo, () => combo.UserSelect(option)));
@@ -219,7 +226,7 @@ public sealed class HeadlessDriver
     private static bool Door(Selectable s, Func<bool> act)
     {
         if (!s.activeInHierarchy) throw new DriverException($"{s.Path} is not shown");
-        if (!s.interactable) throw new DriverException($"{s.Path} is not interactable");
+        if (!s.interactable || s.Parent is Selectable { interactable: false }) throw new DriverException($"{s.Path} is not interactable");
         if (!s.ReachableByUser) throw new DriverException($"{s.Path} is covered by a dialog");
         return act();
     }
@@ -262,9 +269,15 @@ public sealed class HeadlessDriver
                 d["text"] = f.isPassword ? f.DisplayText : f.text;
                 break;
             case ComboBox c:
-                d["interactable"] = c.interactable;
+                d["interactable"] = c.interactable && c.input.interactable;
                 d["text"] = c.text;
-                d["options"] = c.options.ToList();
+                d["input"] = c.input.Name;
+                d["optionCount"] = c.options.Count;
+                // A street list runs to thousands: the whole list only while it stays readable.
+                if (c.options.Count <= MaxListedOptions) d["options"] = c.options.ToList();
+                d["open"] = c.isOpen;
+                d["dropDown"] = c.shownOptions.ToList();
+                d["highlighted"] = c.highlightedIndex;
                 break;
             case ListView list:
                 foreach (var (k, v) in ListCommands.Describe(list)) d[k] = v;

@@ -1,5 +1,6 @@
 using Dealer.Desktop.Window.Render;
 using Dealer.Platform.UI;
+using Microsoft.Xna.Framework.Input;
 
 namespace Dealer.Tests.Window;
 
@@ -35,6 +36,49 @@ public sealed class ComboTests(UiThread ui)
             Assert.Equal([option], picked);
             Assert.Equal(option, streets.text);
             Assert.Null(window.Renderer.DropDownOf(streets));
+        });
+    }
+
+    private sealed class BackKeys : Component
+    {
+        public int Count;
+
+        protected internal override void Update()
+        {
+            if (Root.Input.backKeyDown) Count++;
+        }
+    }
+
+    [Fact]
+    public void The_keyboard_alone_opens_walks_and_picks_from_the_drop_down()
+    {
+        var (root, content) = Trees.Screen();
+        var country = content.Add(new ComboBox("CountryComboBox", "Country"));
+        country.SetAvailableOptions(["България", "Белгия", "Беларус", "Германия"]);
+        var after = content.Add(new InputField("After"));
+        var back = content.AddComponent(new BackKeys());
+        ui.With(root, window =>
+        {
+            window.Press(Keys.Tab);
+            Assert.True(country.input.isFocused);
+            window.Type("бе");
+            Assert.Equal(2, window.Renderer.DropDownOf(country)!.Widgets.Count);
+            window.Press(Keys.Escape);
+            Assert.Null(window.Renderer.DropDownOf(country));
+            Assert.Equal(0, back.Count);
+
+            window.Press(Keys.Down);
+            window.Press(Keys.Down);
+            Assert.Equal(1, window.Renderer.DropDownOf(country)!.SelectedIndex);
+            window.Press(Keys.Enter);
+            Assert.Equal("Беларус", country.text);
+            Assert.Equal("Беларус", window.Renderer.Desktop.FocusedKeyboardWidget is Myra.Graphics2D.UI.TextBox t ? t.Text : null);
+            Assert.Null(window.Renderer.DropDownOf(country));
+
+            window.Press(Keys.Tab);
+            Assert.True(after.isFocused);
+            window.Press(Keys.Escape);
+            Assert.Equal(1, back.Count);
         });
     }
 }

@@ -98,6 +98,12 @@ public class InputField : Selectable
 
     public bool AcceptsTyping => AcceptsUser && !_readOnly;
 
+    /// <summary>Raised after each edit of the user (not of the logic): a combo box filters its options on it.</summary>
+    internal event Action? UserEdited;
+
+    /// <summary>Sees the keys first while the field has the focus (a combo box's drop-down keys).</summary>
+    internal Func<Key, bool>? KeyHook { get; set; }
+
     /// <summary>Replaces the whole text as a user selecting all and typing would.</summary>
     public bool UserType(string typed)
     {
@@ -106,6 +112,7 @@ public class InputField : Selectable
         Root?.SetFocus(this);
         text = "";
         foreach (var c in typed) InsertChar(c);
+        UserEdited?.Invoke();
         return true;
     }
 
@@ -114,7 +121,9 @@ public class InputField : Selectable
     {
         if (!AcceptsTyping) return false;
         Touched();
-        return InsertChar(c);
+        bool typed = InsertChar(c);
+        if (typed) UserEdited?.Invoke();
+        return typed;
     }
 
     /// <summary>A user's edit through a toolkit widget: the proposed text is filtered as if typed.</summary>
@@ -125,8 +134,10 @@ public class InputField : Selectable
         // Keep the part the user did not touch, then type the rest character by character.
         int common = 0;
         while (common < _text.Length && common < proposed.Length && _text[common] == proposed[common]) common++;
+        var before = _text;
         text = _text[..common];
         foreach (var c in proposed[common..]) InsertChar(c);
+        if (_text != before) UserEdited?.Invoke();
         return _text;
     }
 
@@ -135,12 +146,13 @@ public class InputField : Selectable
         if (!AcceptsTyping || _text.Length == 0) return false;
         Touched();
         text = _text[..^1];
+        UserEdited?.Invoke();
         return true;
     }
 
     protected internal override bool TakesTabFocus => AcceptsTyping;
 
-    public override bool UserKey(Key key) => key == Key.Enter && UserSubmit();
+    public override bool UserKey(Key key) => KeyHook?.Invoke(key) == true || (key == Key.Enter && UserSubmit());
 
     /// <summary>
     /// Enter in the field. A field with a submit handler of its own (moving on to the next field) keeps

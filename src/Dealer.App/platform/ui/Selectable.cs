@@ -15,8 +15,11 @@ public abstract class Selectable : Widget
         set { if (_interactable != value) { _interactable = value; Changed(); } }
     }
 
-    /// <summary>The toolkit ignores a user on a hidden, covered or non-interactable control.</summary>
-    public bool AcceptsUser => interactable && ReachableByUser;
+    /// <summary>
+    /// The toolkit ignores a user on a hidden, covered or non-interactable control, and on a part of a
+    /// non-interactable one (the input of a disabled combo box).
+    /// </summary>
+    public bool AcceptsUser => interactable && ReachableByUser && Parent is not Selectable { interactable: false };
 
     /// <summary>Puts the input focus here, as the logic asks for (e.g. the user name field of a login).</summary>
     public void Select() => Root?.SetFocus(this);

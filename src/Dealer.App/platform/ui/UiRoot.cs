@@ -51,12 +51,18 @@ public sealed class UiRoot
 
     public void SetFocus(Selectable? target)
     {
+        // A combo box is typed into through its input.
+        if (target is ComboBox combo) target = combo.input;
         if (Focused == target) return;
         var left = Focused;
         Focused = target;
         left?.FocusChanged();
         target?.FocusChanged();
-        if (left is InputField field) field.UserLeave();
+        if (left is InputField field)
+        {
+            (field.Parent as ComboBox)?.FocusLeft();
+            field.UserLeave();
+        }
     }
 
     /// <summary>

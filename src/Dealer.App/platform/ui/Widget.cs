@@ -151,6 +151,12 @@ public class Widget
     {
         Revision++;
         Root?.MarkDirty();
+        Parent?.ChildChanged();
+    }
+
+    /// <summary>A child changed; a control drawn as one piece with its parts (a combo box) redraws.</summary>
+    private protected virtual void ChildChanged()
+    {
     }
 
     /// <summary>Every user touch of a control counts as activity (the inactivity logout listens).</summary>

@@ -1,7 +1,6 @@
 using Dealer.Desktop.Window.Look;
 using Dealer.Desktop.Window.Text;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D;
 using Myra.Graphics2D.Brushes;
 using M = Myra.Graphics2D.UI;
@@ -9,30 +8,32 @@ using M = Myra.Graphics2D.UI;
 namespace Dealer.Desktop.Window.Render;
 
 /// <summary>
-/// An auto-complete box: a text box over a drop-down list. Myra lays out every row it holds, so the list
-/// only ever holds one bounded page of matches, refilled on each user edit; a street list of thousands
-/// stays as fast as a list of ten.
+/// An auto-complete box: the model's input as a text box, and the model's drop-down (its bounded matches,
+/// its highlight, whether it is open) as a list shown as the desktop's context menu. The model filters
+/// once per keystroke; this only mirrors the matches into a pool of row labels, so a street list of
+/// thousands stays as fast as a list of ten.
 /// </summary>
 internal sealed class ComboView : View
 {
     /// <summary>The most rows the drop-down ever holds.</summary>
-    public const int MaxRows = 50;
+    public const int MaxRows = Dealer.Platform.UI.ComboBox.MaxShown;
 
     private const int RowHeight = 64;
 
+    /// <summary>A drop-down taller than this scrolls; the logic may ask for thousands of rows to display.</summary>
+    private const int MaxVisibleRows = 8;
+
     private readonly ModelTextBox box;
-    private int optionsSeen = -1;
+    private readonly List<M.Label> pool = [];
+    private IReadOnlyList<string>? filled;
+    private int dropDownSeen = -1;
     private bool filling;
 
     public ComboView(Dealer.Platform.UI.ComboBox model, RenderEnv env) : base(model, env)
     {
-        box = new ModelTextBox(env, typed =>
-        {
-            model.UserType(typed);
-            // Refill after the text box shows the kept text, so the list sits under the new text.
-            refillPending = true;
-            return model.text;
-        });
+        // The input of the pair is this text box: focus and bounds of either name land here.
+        env.Views[model.input] = this;
+        box = new ModelTextBox(env, proposed => model.input.UserEdit(proposed));
         DropDown = new M.ListView
         {
             AcceptsKeyboardFocus = false,
@@ -43,17 +44,16 @@ internal sealed class ComboView : View
         DropDown.SelectedIndexChanged += (_, _) =>
         {
             if (filling || DropDown.SelectedItem?.Tag is not string option) return;
-            Pick(option);
+            model.UserSelect(option);
+            box.Show(model.text, model.text.Length);
         };
-        box.KeyDown += (_, e) => OnKey(e.Data);
-        box.KeyboardFocusChanged += (_, _) =>
+        // A tap outside closes the toolkit's menu by itself; the model's drop-down closes with it.
+        env.Desktop.ContextMenuClosed += (_, _) =>
         {
-            Env.FocusFromToolkit(model, box.IsKeyboardFocused);
-            if (!box.IsKeyboardFocused) Close();
+            if (!filling && !IsOpen && model.isOpen) model.Close();
         };
+        box.KeyboardFocusChanged += (_, _) => Env.FocusFromToolkit(model.input, box.IsKeyboardFocused);
     }
-
-    private bool refillPending;
 
     public override M.Widget Ui => box;
 
@@ -68,87 +68,65 @@ internal sealed class ComboView : View
 
     protected override void Apply()
     {
-        if ((box.Text ?? "") != Combo.text && !refillPending) box.Show(Combo.text, Combo.text.Length);
-        box.Enabled = Combo.interactable;
-        FieldLook.Apply(box, Model, Combo.interactable, Env);
-        if (Combo.OptionsRevision != optionsSeen)
-        {
-            optionsSeen = Combo.OptionsRevision;
-            if (IsOpen) Refill();
-        }
+        var combo = Combo;
+        if ((box.Text ?? "") != combo.text) box.Show(combo.text, combo.text.Length);
+        bool on = combo.interactable && combo.input.interactable;
+        box.Enabled = on;
+        box.Readonly = combo.input.readOnly;
+        box.HintText = combo.input.Placeholder.Length > 0 ? combo.input.Placeholder : null;
+        FieldLook.Apply(box, Model, on, Env);
+        if (combo.DropDownRevision == dropDownSeen) return;
+        dropDownSeen = combo.DropDownRevision;
+        Mirror();
     }
 
-    public override void AfterLayout()
+    /// <summary>Fills the pooled rows with the current matches and opens or closes the list as the model says.</summary>
+    private void Mirror()
     {
-        if (!refillPending) return;
-        refillPending = false;
-        Refill();
-    }
-
-    /// <summary>Fills the list with the current matches and opens it under the box when there are any.</summary>
-    public void Refill()
-    {
-        var matches = Combo.Matches(MaxRows);
-        var font = Env.Fonts.Get(Model.Layout.FontSize ?? Looks.Of("field").FontSize);
+        var combo = Combo;
+        var matches = combo.shownOptions;
         filling = true;
         try
         {
-            DropDown.Widgets.Clear();
-            foreach (var option in matches)
+            if (!ReferenceEquals(matches, filled))
             {
-                DropDown.Widgets.Add(new M.Label
+                filled = matches;
+                var font = Env.Fonts.Get(Model.Layout.FontSize ?? Looks.Of("field").FontSize);
+                DropDown.Widgets.Clear();
+                for (int i = 0; i < matches.Count; i++)
                 {
-                    Text = RichText.ToMyra(option, ""),
-                    Tag = option,
-                    Font = font,
-                    TextColor = Looks.Ink,
-                    Padding = new Thickness(16, 10),
-                    Height = RowHeight,
-                });
+                    if (i == pool.Count) pool.Add(NewRow());
+                    var row = pool[i];
+                    if (!ReferenceEquals(row.Tag, matches[i]))
+                    {
+                        row.Text = RichText.ToMyra(matches[i], "");
+                        row.Tag = matches[i];
+                    }
+                    row.Font = font;
+                    DropDown.Widgets.Add(row);
+                }
             }
-            DropDown.SelectedIndex = null;
+            DropDown.SelectedIndex = combo.highlightedIndex >= 0 && combo.highlightedIndex < DropDown.Widgets.Count
+                ? combo.highlightedIndex : null;
+            if (!combo.isOpen || matches.Count == 0 || !box.IsKeyboardFocused)
+            {
+                if (IsOpen) Env.Desktop.HideContextMenu();
+                return;
+            }
+            DropDown.Width = box.Bounds.Width;
+            DropDown.MaxHeight = Math.Clamp(combo.itemsToDisplay, 1, MaxVisibleRows) * RowHeight + 4;
+            if (!IsOpen) Env.Desktop.ShowContextMenu(DropDown, box.ToGlobal(new Point(0, box.Bounds.Height)));
         }
         finally
         {
             filling = false;
         }
-        if (matches.Count == 0 || !box.IsKeyboardFocused)
-        {
-            Close();
-            return;
-        }
-        DropDown.Width = box.Bounds.Width;
-        DropDown.MaxHeight = Math.Max(1, Combo.itemsToDisplay) * RowHeight + 4;
-        if (!IsOpen) Env.Desktop.ShowContextMenu(DropDown, box.ToGlobal(new Point(0, box.Bounds.Height)));
     }
 
-    private void OnKey(Keys key)
+    private static M.Label NewRow() => new()
     {
-        if (key == Keys.Escape) Close();
-        if (!IsOpen || DropDown.Widgets.Count == 0) return;
-        int at = DropDown.SelectedIndex ?? -1;
-        if (key is Keys.Down or Keys.Up)
-        {
-            int next = Math.Clamp(at + (key == Keys.Down ? 1 : -1), 0, DropDown.Widgets.Count - 1);
-            filling = true;
-            try { DropDown.SelectedIndex = next; }
-            finally { filling = false; }
-        }
-        else if (key == Keys.Enter && at >= 0 && DropDown.Widgets[at].Tag is string option)
-        {
-            Pick(option);
-        }
-    }
-
-    private void Pick(string option)
-    {
-        Combo.UserSelect(option);
-        box.Show(Combo.text, Combo.text.Length);
-        Close();
-    }
-
-    private void Close()
-    {
-        if (IsOpen) Env.Desktop.HideContextMenu();
-    }
+        TextColor = Looks.Ink,
+        Padding = new Thickness(16, 10),
+        Height = RowHeight,
+    };
 }

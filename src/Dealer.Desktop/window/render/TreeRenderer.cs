@@ -231,7 +231,7 @@ public sealed class TreeRenderer : IDisposable
 
     /// <summary>The drop-down list of a combo box while it is open, for tests and automation.</summary>
     internal M.ListView? DropDownOf(Dealer.Platform.UI.ComboBox combo) =>
-        env.Views.TryGetValue(combo, out var v) && v is ComboView { IsOpen: true } c ? c.DropDown : null;
+        combo.isOpen && env.Views.TryGetValue(combo, out var v) && v is ComboView { IsOpen: true } c ? c.DropDown : null;
 
     /// <summary>Saves the current picture as a PNG (drawing first if nothing was drawn yet).</summary>
     public void SavePng(string path)
@@ -316,19 +316,23 @@ public sealed class TreeRenderer : IDisposable
     /// </summary>
     private void KeyWentDown(Keys key)
     {
-        bool dropDownOpen = root.Focused is Dealer.Platform.UI.ComboBox combo
-            && env.Views.TryGetValue(combo, out var view) && view is ComboView { IsOpen: true };
+        var combo = (root.Focused as InputField)?.Parent as Dealer.Platform.UI.ComboBox;
         bool shift = downKeys.Contains(Keys.LeftShift) || downKeys.Contains(Keys.RightShift);
         switch (key)
         {
             case Keys.Tab:
                 root.UserKey(shift ? Key.ShiftTab : Key.Tab);
                 break;
-            case Keys.Enter when !dropDownOpen:
+            case Keys.Enter:
                 root.UserKey(Key.Enter);
                 break;
-            case Keys.Escape when !dropDownOpen && !Permission.Escape() && !Details.Escape():
+            // An open drop-down takes Escape before a page of the window or the back key.
+            case Keys.Escape when combo is { isOpen: true } || (!Permission.Escape() && !Details.Escape()):
                 root.UserKey(Key.Escape);
+                break;
+            // Up and Down move through a combo box's matches; a text box has no use for them.
+            case Keys.Up or Keys.Down when combo is not null:
+                root.UserKey(key == Keys.Up ? Key.Up : Key.Down);
                 break;
             // A text box of the toolkit types a space and moves its caret by itself; other controls get the keys here.
             case var other when Desktop.FocusedKeyboardWidget is not M.TextBox && ModelKey(other) is { } modelKey:
