@@ -15,7 +15,15 @@ internal static class KindTables
         .Add("isSameRegistration", IsSameRegistrationHandler.Handle)
         .Add("getUnPaidSales", ResellerUnPaidSalesHandler.Handle)
         .Add("clearConsumption", ClearConsumptionHandler.Handle)
-        .Add("liftLimit", LiftLimitHandler.Handle);
+        .Add("liftLimit", LiftLimitHandler.Handle)
+        .Add("registerSIM", SimReg.RegisterSimHandler.Handle)
+        .Add("registerFromScan", SimReg.RegisterFromScanHandler.Handle)
+        .Add("registerCustomer", SimReg.RegisterCustomerHandler.Handle)
+        .Add("country", SimReg.AddressHandlers.Country)
+        .Add("area", SimReg.AddressHandlers.Area)
+        .Add("town", SimReg.AddressHandlers.Town)
+        .Add("district", SimReg.AddressHandlers.District)
+        .Add("street", SimReg.AddressHandlers.Street);
 
     public static HandlerTable Legacy() => new HandlerTable()
         .Add("getOperatorsList", OperatorsListHandler.Handle)

@@ -35,10 +35,11 @@ internal sealed class EnvelopeEndpoint(
         var fault = faults.Take(envelope?.Kind);
         if (fault is not null && await FaultResponses.Apply(fault, http, stopping).ConfigureAwait(false)) return;
 
-        await AnswerWriter.Write(http, Respond(envelope)).ConfigureAwait(false);
+        var publicBase = http.Request.Scheme + "://" + http.Request.Host.Value + "/" + server;
+        await AnswerWriter.Write(http, Respond(envelope, publicBase)).ConfigureAwait(false);
     }
 
-    private Answer Respond(RequestEnvelope? envelope)
+    private Answer Respond(RequestEnvelope? envelope, string publicBase)
     {
         if (envelope is null) return Answer.BadRequest();
         var handler = kinds.Find(envelope.Kind);
@@ -47,7 +48,7 @@ internal sealed class EnvelopeEndpoint(
         {
             try
             {
-                return handler(new RequestContext(envelope, store, options));
+                return handler(new RequestContext(envelope, store, options, publicBase));
             }
             catch (BadRequestException)
             {

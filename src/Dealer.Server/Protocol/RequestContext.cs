@@ -4,8 +4,20 @@ using Dealer.Server.Store;
 namespace Dealer.Server.Protocol;
 
 /// <summary>What a handler gets: the request's details and the server's state.</summary>
-internal sealed class RequestContext(RequestEnvelope envelope, ServerStore store, StandInOptions options)
+internal sealed class RequestContext(RequestEnvelope envelope, ServerStore store, StandInOptions options, string publicBase = "")
 {
+    /// <summary>This server's address as the client reached it ("http://127.0.0.1:PORT/dealer"), for links in answers.</summary>
+    public string PublicBase => publicBase;
+
+    /// <summary>A top-level object of the body beside "details", or null when the body has none.</summary>
+    public JsonElement? Part(string name) =>
+        envelope.Root.ValueKind == JsonValueKind.Object && envelope.Root.TryGetProperty(name, out var part)
+        && part.ValueKind == JsonValueKind.Object ? part : null;
+
+    /// <summary>A quoted field of the details, or empty when it is absent or not a string.</summary>
+    public string StrOrEmpty(string name) =>
+        envelope.Details.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
+
     public string Kind => envelope.Kind;
     public ServerStore Store => store;
     public StandInOptions Options => options;

@@ -28,6 +28,7 @@ public sealed class ServerStore
 
     internal ServerStore(StandInOptions options)
     {
+        Customers = new SimReg.CustomerBook(Sync);
         approveNewDevices = options.ApproveNewDevices;
         updateVersion = options.UpdateVersion;
         Vouchers = new VoucherStock(Sync);
@@ -236,6 +237,28 @@ public sealed class ServerStore
     internal bool IsRegisteredPhone(string phone)
     {
         lock (Sync) { return simRegistrations.Any(r => r.Phone == phone); }
+    }
+
+    /// <summary>The SIM registrations' customers, refused SIM cards and address lists.</summary>
+    public SimReg.CustomerBook Customers { get; }
+
+    /// <summary>Replaces a registration, found by its id, with what <paramref name="change"/> makes of it.</summary>
+    /// <returns>False when no registration has that id.</returns>
+    public bool UpdateSimRegistration(string registrationId, Func<SimRegistration, SimRegistration> change)
+    {
+        lock (Sync)
+        {
+            int at = simRegistrations.FindIndex(r => r.RegistrationId.Length > 0 && r.RegistrationId == registrationId);
+            if (at < 0) return false;
+            simRegistrations[at] = change(simRegistrations[at]);
+            return true;
+        }
+    }
+
+    /// <summary>The registration with this id, or null.</summary>
+    public SimRegistration? FindSimRegistration(string registrationId)
+    {
+        lock (Sync) { return simRegistrations.FirstOrDefault(r => r.RegistrationId.Length > 0 && r.RegistrationId == registrationId); }
     }
 
     /// <summary>Reports received by the log server, oldest first.</summary>

@@ -1,0 +1,60 @@
+using Dealer.Server.Protocol;
+using Dealer.Server.Store.SimReg;
+
+namespace Dealer.Server.Handlers.SimReg;
+
+/// <summary>
+/// "registerCustomer": a new customer with the SIM. The request has no TID and the client repeats it after
+/// a transport error, so the same customer sent again is the one already made, and the same SIM waiting
+/// for that customer's signatures is the same registration.
+/// </summary>
+internal static class RegisterCustomerHandler
+{
+    public static Answer Handle(RequestContext request)
+    {
+        var device = request.Device();
+        var phone = request.Str("phone");
+        var customer = Read(request);
+        if (SimRegistrar.Refusal(request, device, phone, out var pos) is { } refusal) return refusal;
+        if (customer.Uid.Length == 0) return SimRegistrar.Error("Липсва номер на клиента.");
+        if (customer.DisplayName.Length == 0) return SimRegistrar.Error("Липсва име на клиента.");
+        if (customer.Country.Length == 0) return SimRegistrar.Error("Липсва държава на клиента.");
+
+        var book = request.Store.Customers;
+        bool bulgarian = customer.Country.Equals("България", StringComparison.OrdinalIgnoreCase);
+        if (bulgarian)
+        {
+            if (book.Addresses.Areas.All(a => a.Name != customer.Area)) return SimRegistrar.Error("Непозната област.");
+            if (customer.City.Length == 0) return SimRegistrar.Error("Липсва населено място.");
+        }
+
+        var known = book.FindCustomer(customer.Uid);
+        if (known is not null && known with { ContractOnFile = false } != customer)
+            return SimRegistrar.Error("Клиент с този номер вече съществува с други данни.");
+        if (known is null)
+        {
+            book.SaveCustomer(customer);
+            if (bulgarian) book.Addresses.AddMissing(customer.Area, customer.City, customer.District, customer.Street);
+        }
+        return SimRegistrar.Register(request, device, pos, known ?? customer, phone, "registerCustomer", tid: null);
+    }
+
+    private static Customer Read(RequestContext request) => new()
+    {
+        Uid = request.Str("uid"),
+        Type = request.StrOrEmpty("type") == "business" ? "business" : "private",
+        Company = request.StrOrEmpty("company"),
+        FirstName = request.StrOrEmpty("nameFirst"),
+        MiddleName = request.StrOrEmpty("nameMid"),
+        LastName = request.StrOrEmpty("nameLast"),
+        Country = request.Str("country"),
+        Area = request.StrOrEmpty("area"),
+        City = request.StrOrEmpty("city"),
+        District = request.StrOrEmpty("district"),
+        Street = request.StrOrEmpty("streat"),
+        Number = request.StrOrEmpty("number"),
+        Building = request.StrOrEmpty("building"),
+        Floor = request.StrOrEmpty("floor"),
+        Apartment = request.StrOrEmpty("apartment"),
+    };
+}

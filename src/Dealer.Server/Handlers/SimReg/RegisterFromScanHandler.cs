@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Dealer.Server.Protocol;
+using Dealer.Server.Store.SimReg;
+
+namespace Dealer.Server.Handlers.SimReg;
+
+/// <summary>
+/// "registerFromScan": the reviewed identity and address of a scanned document, and in "originalValues"
+/// what the scan read where the review changed it, kept with the registration. A scanned customer the
+/// server does not know is made from the reviewed values, which hold all a customer needs.
+/// </summary>
+internal static class RegisterFromScanHandler
+{
+    public static Answer Handle(RequestContext request)
+    {
+        var device = request.Device();
+        var phone = request.Str("phone");
+        var uid = request.Str("uid");
+        var tid = request.Str("TID");
+        var book = request.Store.Customers;
+        if (book.FindAnswer(device.Imei, tid) is { } earlier) return earlier;
+
+        var answer = SimRegistrar.Refusal(request, device, phone, out var pos) ?? Register(request, device, pos, phone, uid, tid);
+        book.RememberAnswer(device.Imei, tid, answer);
+        return answer;
+    }
+
+    private static Answer Register(RequestContext request, Store.Device device, Store.PointOfSale pos, string phone, string uid, string tid)
+    {
+        var book = request.Store.Customers;
+        var customer = book.FindCustomer(uid);
+        if (customer is null)
+        {
+            string first = request.StrOrEmpty("nameFirst"), last = request.StrOrEmpty("nameLast");
+            if (uid.Length == 0 || first.Length == 0 || last.Length == 0) return new Answer("needToRregisterCustomer");
+            customer = new Customer
+            {
+                Uid = uid,
+                Country = request.StrOrEmpty("country"),
+                FirstName = first,
+                MiddleName = request.StrOrEmpty("nameMid"),
+                LastName = last,
+                Area = request.StrOrEmpty("area"),
+                City = request.StrOrEmpty("city"),
+                District = request.StrOrEmpty("district"),
+                Street = request.StrOrEmpty("streat"),
+                Number = request.StrOrEmpty("number"),
+                Building = request.StrOrEmpty("building"),
+                Floor = request.StrOrEmpty("floor"),
+                Apartment = request.StrOrEmpty("apartment"),
+            };
+            book.SaveCustomer(customer);
+        }
+        return SimRegistrar.Register(request, device, pos, customer, phone, "registerFromScan", tid, Differences(request));
+    }
+
+    private static Dictionary<string, string> Differences(RequestContext request)
+    {
+        var differences = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (request.Part("originalValues") is not { } scanned) return differences;
+        foreach (var p in scanned.EnumerateObject())
+            if (p.Value.ValueKind == JsonValueKind.String) differences[p.Name] = p.Value.GetString()!;
+        return differences;
+    }
+}
