@@ -157,6 +157,10 @@ public sealed class HeadlessDriver
                 if (!host.Platform.Callbacks.Deliver(Arg(1), Arg(2), [.. w.Skip(3)], out var refusal))
                     throw new DriverException(refusal!);
                 break;
+            case "pad":
+                return PadCommands.Run(host.Pad, w);
+            case "get" when w.Count == 2 && w[1] == PadCommands.Name:
+                return PadCommands.Describe(host.Pad);
             case "get":
                 return GuiScreens.Describe(gui, Arg(1), TryFind(Arg(1), scrollIntoView: false) is { } widget ? Describe(widget) : null);
             case "shown":

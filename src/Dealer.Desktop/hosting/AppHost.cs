@@ -1,6 +1,7 @@
 using Dealer.Core;
 using Dealer.Desktop.Journal;
 using Dealer.Desktop.Native;
+using Dealer.Desktop.Native.SignaturePad;
 using Dealer.Desktop.Native.Printer;
 using Dealer.Screens;
 using Dealer.Platform;
@@ -43,6 +44,8 @@ public sealed class AppHost : IAsyncDisposable
         Updates = new UpdateInstaller(config.UpdateKeyPem, Path.Combine(config.DataDir, "updates"));
         Native = new NativeMethods(Updates, new PhoneLine(Platform.Callbacks), new KioskLock(), Device, config.DataDir, Log.Write);
         Native.Register(Bridge.Handle);
+        Pad = new DesktopSignaturePad(Platform.Callbacks, () => clock.Now, Log.Write);
+        Platform.SignaturePad = Pad;
         Printer = new PrinterMethods(
             new ReceiptPrinter(settings.Printer ?? Path.Combine(config.DataDir, "receipts"), createFolder: settings.Printer is null),
             (code, at) => VoucherReceipt.For(code, at, Sales.operatorName, Sales.operatorAmount));
@@ -66,6 +69,9 @@ public sealed class AppHost : IAsyncDisposable
     public NativeMethods Native { get; }
 
     public UpdateInstaller Updates { get; }
+
+    /// <summary>The signature pad: the window draws it, the driver strokes it.</summary>
+    public DesktopSignaturePad Pad { get; }
 
     /// <summary>The receipt printer behind "testUSB", "Print" and "PrintReceipt".</summary>
     public PrinterMethods Printer { get; }

@@ -123,6 +123,7 @@ internal sealed class DealerGame : Game
         batch = new SpriteBatch(GraphicsDevice);
         app = CreateApp?.Invoke() ?? throw new InvalidOperationException("no app to host");
         Renderer = new TreeRenderer(this, app.Root, fonts);
+        if (app.Pad is { } pad) Renderer.Pad.Attach(pad);
         if (!graphics.IsFullScreen && graphics.PreferredBackBufferWidth == 607 && Sdl.Display() is { } d)
         {
             var (lw, lh) = WindowSize.Layout(d.Display.H);

@@ -39,6 +39,7 @@ public sealed class TreeRenderer : IDisposable
     private long caretPhase = -1;
     private bool guiChanged;
     private bool forced = true;
+    private bool padChanged;
 
     public TreeRenderer(Game game, UiRoot root, Fonts fonts)
     {
@@ -65,12 +66,14 @@ public sealed class TreeRenderer : IDisposable
         Permission = new PermissionPrompt(fonts);
         Toasts = new ToastOverlay(fonts);
         Busy = new BusyOverlay();
+        Pad = new SignaturePadOverlay(fonts, game.GraphicsDevice);
         // Above the app's own dialogs: what the system shows over an app. Notices and the spinner above all.
+        Desktop.Widgets.Add(Pad.Layer);
         Desktop.Widgets.Add(Details.Layer);
         Desktop.Widgets.Add(Permission.Layer);
         Desktop.Widgets.Add(Toasts.Layer);
         Desktop.Widgets.Add(Busy.Layer);
-        env.OverlayCount = 4;
+        env.OverlayCount = 5;
         Gui = new ImmediateGui(fonts);
         batch = new SpriteBatch(game.GraphicsDevice);
         white = new Texture2D(game.GraphicsDevice, 1, 1);
@@ -86,6 +89,9 @@ public sealed class TreeRenderer : IDisposable
     /// <summary>The stand-in for the system's page of the app's details.</summary>
     public DetailsPage Details { get; }
 
+    /// <summary>The signature pad's sheet over the app.</summary>
+    public SignaturePadOverlay Pad { get; }
+
     /// <summary>The stand-in for the system's permission request.</summary>
     public PermissionPrompt Permission { get; }
 
@@ -94,7 +100,7 @@ public sealed class TreeRenderer : IDisposable
     /// the immediate-mode pass gets no clicks, wheel or drags: the toolkit already keeps them from the
     /// widgets, and the drawn lists must not answer through a dialog either.
     /// </summary>
-    public bool ModalShown => Busy.IsShowing || Permission.IsShowing || Details.IsShowing
+    public bool ModalShown => Busy.IsShowing || Permission.IsShowing || Details.IsShowing || Pad.IsShowing
         || env.Modals.Any(m => m.Dialog.Model.activeInHierarchy);
 
     /// <summary>The immediate-mode GUI to hand to the logic's frame between the two frame calls.</summary>
@@ -126,13 +132,15 @@ public sealed class TreeRenderer : IDisposable
             foreach (var key in wentDown) KeyWentDown(key);
         }
         if (pointer != lastPointer || keysChanged || downKeys.Count > 0) inputUntil = now + InputGrace;
+        padChanged |= Pad.Track(pointer, now);
         env.Touch.Update(pointer.Position, pointer.IsDown);
         int wheel = (pointer.WheelValue - lastWheel) * WheelStep / 120;
         lastWheel = pointer.WheelValue;
         Point? click = lastPointer.IsDown && !pointer.IsDown && !env.Touch.IsDrag ? pointer.Position : null;
         lastPointer = pointer;
         mouse = new M.MouseInfo { Position = pointer.Position, IsLeftButtonDown = pointer.IsDown, Wheel = pointer.WheelValue };
-        if (env.Touch.DragDelta != 0) ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta, lists: true);
+        // A stroke on the pad is no drag of the view under it.
+        if (env.Touch.DragDelta != 0 && !Pad.IsShowing) ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta, lists: true);
         // Myra's viewer turns the wheel by itself; a list is the model's, so the wheel reaches it here.
         if (wheel != 0 && !ModalShown) ScrollAt(pointer.Position, -wheel, lists: true, viewers: false);
         Gui.ScreenWidth = Width;
@@ -150,7 +158,8 @@ public sealed class TreeRenderer : IDisposable
     {
         guiChanged |= Gui.EndPass();
         Sync();
-        bool overlays = Toasts.Tick(now) | Details.TakeChanged() | Permission.TakeChanged();
+        bool overlays = Toasts.Tick(now) | Details.TakeChanged() | Permission.TakeChanged() | padChanged;
+        padChanged = false;
         Busy.Tick(now);
         long phase = Desktop.FocusedKeyboardWidget is M.TextBox tb ? (long)(now * 1000 / Math.Max(50, tb.BlinkIntervalInMs)) : -1;
         bool caret = phase != caretPhase;
@@ -246,6 +255,7 @@ public sealed class TreeRenderer : IDisposable
     public void Dispose()
     {
         foreach (var v in env.Views.Values) (v as IDisposable)?.Dispose();
+        Pad.Dispose();
         Target?.Dispose();
         white.Dispose();
         batch.Dispose();
@@ -318,6 +328,12 @@ public sealed class TreeRenderer : IDisposable
     {
         var combo = (root.Focused as InputField)?.Parent as Dealer.Platform.UI.ComboBox;
         bool shift = downKeys.Contains(Keys.LeftShift) || downKeys.Contains(Keys.RightShift);
+        // While the pad is up the keys are its own: Escape cancels it, and nothing under it hears a key.
+        if (Pad.IsShowing && !Permission.IsShowing && !Details.IsShowing)
+        {
+            if (key == Keys.Escape) Pad.Escape();
+            return;
+        }
         switch (key)
         {
             case Keys.Tab:
