@@ -25,6 +25,7 @@ public abstract class SaleRow
     private readonly string sumText;
     private readonly string numberText;
     private string statusText;
+    private readonly string buttonId;
 
     protected SaleRow(int id, string name, int numberSale, string dateCreated, byte[] iconUnpaid, byte[] iconPaid,
         float sum, float unPaidSum, string status, bool paid)
@@ -43,10 +44,11 @@ public abstract class SaleRow
         sumText = "Сума: " + sum.ToString(CultureInfo.InvariantCulture);
         numberText = numberSale.ToString(CultureInfo.InvariantCulture);
         statusText = "Статус: " + status;
+        buttonId = "sale-" + id.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The id of the row's icon button: "sale-" and the sale's id on the server.</summary>
-    public string ButtonId => "sale-" + id.ToString(CultureInfo.InvariantCulture);
+    public string ButtonId => buttonId;
 
     /// <summary>Draws the row in its rectangle; true when its icon was pressed in this pass.</summary>
     public bool Draw(IImmediateGui gui, GuiRect row, SaleRowLook look)
@@ -86,7 +88,7 @@ public sealed class Sale(int id, string name, int numberSale, string dateCreated
     : SaleRow(id, name, numberSale, dateCreated, iconUnpaid, iconPaid, sum, unPaidSum, status, paid)
 {
     protected override bool DrawIcon(IImmediateGui gui, GuiRect icon, SaleRowLook look) =>
-        gui.Button(icon, "", look.Icon(content));
+        gui.Button(icon, "", look.Icon(content), ButtonId);
 
     protected override string StatusFor(bool paid) => paid ? "За плащане" : "Неплатена";
 }

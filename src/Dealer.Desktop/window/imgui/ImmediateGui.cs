@@ -12,9 +12,11 @@ namespace Dealer.Desktop.Window.Imgui;
 /// record over the widget tree. A button answers true in the pass that follows the click on it, and a
 /// scroll view turns the wheel and drags inside it into a new scroll offset.
 /// </summary>
-public sealed class ImmediateGui : IImmediateGui
+public sealed class ImmediateGui : IImmediateGui, IDisposable
 {
     private readonly Fonts fonts;
+    // Pictures by their byte array: the logic hands out one array per image, so each is decoded once.
+    private readonly Dictionary<byte[], Texture2D?> images = new(ReferenceEqualityComparer.Instance);
     private readonly GuiScopes scopes = new();
     private List<GuiCommand> commands = [];
     private List<GuiCommand> previous = [];
@@ -108,6 +110,11 @@ public sealed class ImmediateGui : IImmediateGui
         if (s.background is { } bg) batch.Draw(white, c.Rect, bg.ToXna());
         else if (c.Kind == GuiKind.Button) batch.Draw(white, c.Rect, Looks.Brand);
         else if (c.Kind == GuiKind.Box) batch.Draw(white, c.Rect, new Color(0xE4, 0xE7, 0xEB));
+        if (s.image is { Length: > 0 } bytes && Image(batch.GraphicsDevice, bytes) is { } texture)
+        {
+            var inner = new Rectangle(c.Rect.X + 4, c.Rect.Y + 4, Math.Max(1, c.Rect.Width - 8), Math.Max(1, c.Rect.Height - 8));
+            batch.Draw(texture, Render.FittedImage.Fit(inner, texture.Width, texture.Height, upscale: true), Color.White);
+        }
         if (c.Text.Length == 0) return;
         const int pad = 8;
         var layout = new RichTextLayout
@@ -132,6 +139,18 @@ public sealed class ImmediateGui : IImmediateGui
         };
         var colour = c.Kind == GuiKind.Button && s.color == Color32.black && s.background is null ? Color.White : s.color.ToXna();
         layout.Draw(batch, new Vector2(MathF.Round(x), MathF.Round(y)), colour, 0, Vector2.Zero, null, 0, align);
+    }
+
+    private Texture2D? Image(GraphicsDevice device, byte[] bytes)
+    {
+        if (!images.TryGetValue(bytes, out var texture)) images[bytes] = texture = Render.PictureView.Decode(device, bytes);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in images.Values) texture?.Dispose();
+        images.Clear();
     }
 
     /// <summary>Where an element lands, in whole pixels; null when no part of it shows (culled).</summary>

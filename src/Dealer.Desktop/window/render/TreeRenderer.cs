@@ -257,6 +257,7 @@ public sealed class TreeRenderer : IDisposable
         foreach (var v in env.Views.Values) (v as IDisposable)?.Dispose();
         Pad.Dispose();
         Target?.Dispose();
+        Gui.Dispose();
         white.Dispose();
         batch.Dispose();
         env.Dispose();
