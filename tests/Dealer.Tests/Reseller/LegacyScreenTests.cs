@@ -232,10 +232,10 @@ public class LegacyScreenTests
             h.Run(1.0 / 60);
         }
 
-        // Ten frames of 48 pixels, four times over: 1920 pixels, ten rows of 192.
+        // Ten frames of 48 pixels, four times over: 1920 pixels, ten rows of 192 scrolled past.
         Assert.Equal(1920, FindScreen(h).achievementScrollviewLocation.y);
         var later = gui.LastPass("ResellerOld")!.Elements.Where(e => e.Kind == "button").ToList();
-        Assert.Equal("sale-10009", later[0].Id);
+        Assert.Equal("sale-10010", later[0].Id);
         Assert.InRange(later.Count, 7, 9);
     }
 
