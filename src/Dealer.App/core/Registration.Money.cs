@@ -31,14 +31,20 @@ public sealed partial class Registration
     public MoneyOperation BeginMoney(string kind, string values, double amount, string? currency, string summary)
     {
         var owner = moneyOwner ?? "";
-        if (Journal.FindOpen(kind, owner, values) is { } open)
-        {
-            Journal.Settle(open.Tid, MoneyOutcome.Pending, open.Note);
-            return Journal.Find(open.Tid)!;
-        }
+        if (Journal.FindOpen(kind, owner, values) is { } open) return ResumeMoney(open);
         var operation = new MoneyOperation(platform.NewTid(iMEI), kind, owner, values, amount, currency, summary, platform.Time.Now);
         Journal.Record(operation);
         return operation;
+    }
+
+    /// <summary>An open operation sent again under its TID (a new confirmation, or a check after a restart).</summary>
+    public MoneyOperation ResumeMoney(MoneyOperation open)
+    {
+        ArgumentNullException.ThrowIfNull(open);
+        // It was sent before and may have been booked: from now on no failure of it counts as a refusal.
+        moneyMayHaveArrived.Add(open.Tid);
+        Journal.Settle(open.Tid, MoneyOutcome.Pending, open.Note);
+        return Journal.Find(open.Tid) ?? open;
     }
 
     /// <summary>The server booked it.</summary>
@@ -58,6 +64,31 @@ public sealed partial class Registration
         Journal.Settle(operation.Tid, MoneyOutcome.Unknown, failureText);
         ShowNegative(string.IsNullOrEmpty(failureText) ? UnknownOutcomeLine : failureText + "\n" + UnknownOutcomeLine);
     }
+
+    /// <summary>
+    /// The request task's ending without a definite answer, after the kind's own message: that message
+    /// stays and the unknown-outcome line follows it on a line of its own.
+    /// </summary>
+    internal void MoneyUnknown(MoneyOperation operation)
+    {
+        bool shown = InfoMessageBlock.activeSelf && InfoMessage.text.Length > 0;
+        MoneyUnknown(operation, shown ? InfoMessage.text : null);
+    }
+
+    /// <summary>
+    /// Retries used up or not allowed: a connection never made refuses the operation (nothing reached the
+    /// server, a new confirmation is a new operation) unless an earlier try of it may have arrived.
+    /// </summary>
+    internal void MoneyEndedUnanswered(MoneyOperation operation, string? error)
+    {
+        if (moneyMayHaveArrived.Contains(operation.Tid)) MoneyUnknown(operation);
+        else MoneyRefused(operation, error);
+    }
+
+    internal void MoneyMayHaveArrived(MoneyOperation operation) => moneyMayHaveArrived.Add(operation.Tid);
+
+    // TIDs of this run whose requests may have reached the server.
+    private readonly HashSet<string> moneyMayHaveArrived = new(StringComparer.Ordinal);
 
     /// <summary>A money operation of this run is still waiting for its answer.</summary>
     public bool MoneyInFlight => Journal.Open().Any(o => o.Outcome == MoneyOutcome.Pending);

@@ -37,6 +37,13 @@ public sealed class RequestHandlers
     public Action<string>? UnknownStatus { get; init; }
 
     /// <summary>
+    /// The money operation this request carries, for kinds that move money: the engine settles it in the
+    /// journal ("ok" booked, another known status refused, "wait" still in flight) and, when the exchange
+    /// ends without a definite answer, keeps it open and adds the unknown-outcome line to the message.
+    /// </summary>
+    public MoneyOperation? Money { get; init; }
+
+    /// <summary>
     /// The last step of every ending path: re-enable what the sender disabled. Not run when the task
     /// ends by handing over to a retry.
     /// </summary>

@@ -43,6 +43,9 @@ public static class Requests
 
         bool timedOut = request.timedOut;
         string? error = timedOut ? null : http.error;
+        var money = handlers.Money;
+        // Anything but a connection never made may have reached the server, and so may have been booked.
+        if (money is not null && (timedOut || !http.notSent)) screen.MoneyMayHaveArrived(money);
         if (timedOut || error is not null)
         {
             if (error is not null) platform.Log.Write(rule.Kind + " error: " + error);
@@ -63,6 +66,7 @@ public static class Requests
             // A time-out has no error text; the unfinished answer is not read.
             if (handlers.ConnectionFailure is { } failed) failed(error);
             else show(FailureTexts.Connection(error));
+            if (money is not null) screen.MoneyEndedUnanswered(money, error);
             counter() = 0;
             End();
             yield break;
@@ -74,6 +78,7 @@ public static class Requests
         {
             if (handlers.EmptyBody is { } empty) empty();
             else show(FailureTexts.EmptyBody);
+            if (money is not null) screen.MoneyUnknown(money);
             End();
             yield break;
         }
@@ -85,6 +90,7 @@ public static class Requests
         {
             if (handlers.NoStatus is { } none) none();
             else show(FailureTexts.Unknown);
+            if (money is not null) screen.MoneyUnknown(money);
             End();
             yield break;
         }
@@ -100,9 +106,19 @@ public static class Requests
             yield break;
         }
 
-        if (handlers.Answers.TryGetValue(status, out var effect)) effect(details);
-        else if (handlers.UnknownStatus is { } unknown) unknown(status);
-        else show(FailureTexts.UnknownNamed(status));
+        if (handlers.Answers.TryGetValue(status, out var effect))
+        {
+            // Settled first: an effect that starts the next step (a logout waiting for this one) sees it done.
+            if (money is not null && status == "ok") screen.MoneyBooked(money);
+            else if (money is not null) screen.MoneyRefused(money, status + ": " + details["message"].Text);
+            effect(details);
+        }
+        else
+        {
+            if (handlers.UnknownStatus is { } unknown) unknown(status);
+            else show(FailureTexts.UnknownNamed(status));
+            if (money is not null) screen.MoneyUnknown(money);
+        }
         End();
 
         void End()

@@ -133,13 +133,40 @@ public sealed partial class Registration
 
     public void topUp(bool isRetry)
     {
-        if (!isRetry) TID = Tid.New(iMEI, platform.Time.UnixMilliseconds);
-        if (!isRetry || topUpInFlight is null) topUpInFlight = new TopUpOrder(Phone.text, Amount.text, currency, TID);
-        var order = topUpInFlight;
+        if (!isRetry || topUpInFlight is null)
+        {
+            // A top-up whose outcome is not known, confirmed again with the same number and amount, goes
+            // out under its first TID, so the server answers what it did with it instead of booking twice.
+            var operation = BeginMoney("topUp", TopUpValues(Phone.text, Amount.text, currency), TopUpAmount.Whole(Amount.text) ?? 0,
+                currency, "Зареждане на " + Phone.text);
+            topUpInFlight = new TopUpOrder(Phone.text, Amount.text, currency, operation, BookLocally: true);
+        }
+        SendTopUp(topUpInFlight);
+    }
+
+    /// <summary>
+    /// Sends an open top-up of an earlier run again under its TID. The figures of the login since then are
+    /// the server's own, with the top-up in them if it was booked, so an "ok" does not lower them again.
+    /// </summary>
+    public void resendTopUp(MoneyOperation pending)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        var operation = ResumeMoney(pending);
+        topUpInFlight = new TopUpOrder(operation.Value("phone") ?? "", operation.Value("amount") ?? "", operation.Value("currency"),
+            operation, BookLocally: false);
+        SendTopUp(topUpInFlight);
+    }
+
+    internal static string TopUpValues(string phone, string amount, string? currency) =>
+        MoneyValues.Of(("phone", phone), ("amount", amount), ("currency", currency));
+
+    private void SendTopUp(TopUpOrder order)
+    {
+        TID = order.Operation.Tid;
         SetSumButton.interactable = false;
         HideMessage();
         var envelope = Envelope.Of("topUp").Str("ddHash", ddHash).Str("phone", order.Phone)
-            .Str("amount", order.Amount).Str("currency", order.Currency).Str("TID", order.Tid);
+            .Str("amount", order.Amount).Str("currency", order.Currency).Str("TID", order.Operation.Tid);
         var request = Requests.Post(platform, vouchersURL, envelope, RetryRules.TopUp);
         StartCoroutine(WaitForRequestTopUp(request, order));
     }
@@ -148,16 +175,18 @@ public sealed partial class Registration
         Requests.Run(this, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = () => topUp(true),
+            Money = order.Operation,
             ShowFailure = TopUpFailed,
-            // No message and the button stays off until the next validation turns it on.
-            NoStatus = () => { },
+            // No message of its own; the outcome is not known, so the button comes back for a check.
+            NoStatus = () => TopUpFailed(""),
             Answers =
             {
                 ["ok"] = _ =>
                 {
                     ShowPositive("Вие успешно заредихте номер " + order.Phone + " със сумата " + order.Amount
                         + (order.Currency == "BGN" ? " лв." : " €"));
-                    BookTopUp(double.TryParse(order.Amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0);
+                    if (order.BookLocally)
+                        BookTopUp(double.TryParse(order.Amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0);
                     CloseConfirmation();
                     clearTopUp();
                 },
@@ -238,7 +267,7 @@ public sealed partial class Registration
 
     private void TopUpFailed(string message)
     {
-        ShowNegative(message);
+        if (message.Length > 0) ShowNegative(message);
         CloseConfirmation();
         // The typed values stay for another confirmation, which makes a new TID; the button comes back only
         // for values that may be sent (the panel may have been emptied while the top-up was under way).
@@ -252,5 +281,5 @@ public sealed partial class Registration
         InfoMessageBlock.SetActive(true);
     }
 
-    private sealed record TopUpOrder(string Phone, string Amount, string? Currency, string? Tid);
+    private sealed record TopUpOrder(string Phone, string Amount, string? Currency, MoneyOperation Operation, bool BookLocally);
 }

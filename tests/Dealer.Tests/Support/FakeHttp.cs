@@ -6,8 +6,11 @@ using Dealer.Platform.Tasks;
 namespace Dealer.Tests.Support;
 
 /// <summary>What the fake server does with one request.</summary>
-public sealed record FakeReply(string? Body, string? Error = null, bool Hang = false, double Delay = 0.05)
+public sealed record FakeReply(string? Body, string? Error = null, bool Hang = false, double Delay = 0.05, bool NotSent = false)
 {
+    /// <summary>No connection could be made: the server never saw the request.</summary>
+    public static FakeReply Refused() => new(null, "Connection refused", NotSent: true);
+
     public static FakeReply Json(string body, double delay = 0.05) => new(body, Delay: delay);
 
     public static FakeReply Status(string status, string extra = "") =>
@@ -84,6 +87,8 @@ public sealed class FakeHttp : IHttp
         public bool isDone => !reply.Hang && clock.Seconds >= due;
 
         public string? error => isDone ? reply.Error : null;
+
+        public bool notSent => isDone && reply.NotSent;
 
         public string text => isDone ? reply.Body ?? "" : "";
 

@@ -1,3 +1,4 @@
+using Dealer.Core;
 using Dealer.Platform.Native;
 using Dealer.Platform.UI;
 using Dealer.Tests.Support;
@@ -100,36 +101,72 @@ public class TopUpRequestTests
         Assert.StartsWith("Вие успешно заредихте", h.Status, StringComparison.Ordinal);
     }
 
-    public static TheoryData<FakeReply, string, bool> Endings => new()
+    private const string NotKnown = "\n" + Registration.UnknownOutcomeLine;
+
+    // Only a refusal by the server or a connection never made is a known outcome; every other ending may
+    // have booked the top-up, so it stays open and says so.
+    public static TheoryData<FakeReply, string, MoneyOutcome> Endings => new()
     {
-        { FakeReply.Status("error"), "Неуспешно зареждане.\n", true },
-        { FakeReply.Json(""), "Неизвестен статус! \n Опитайте отново!", true },
-        { FakeReply.Status("OK"), "Неизвестен статус! OK\n Опитайте отново!", true },
-        { FakeReply.Fail("Connection refused"), "Неуспено свързване със сървъра.\n Connection refused", true },
-        { FakeReply.Json("{\"details\":{\"message\":\"x\"}}"), "", false },
-        { FakeReply.Json("<html>502</html>"), "", false },
+        { FakeReply.Status("error"), "Неуспешно зареждане.\n", MoneyOutcome.Refused },
+        { FakeReply.Refused(), "Неуспено свързване със сървъра.\n Connection refused", MoneyOutcome.Refused },
+        { FakeReply.Fail("Connection reset by peer"), "Неуспено свързване със сървъра.\n Connection reset by peer" + NotKnown, MoneyOutcome.Unknown },
+        { FakeReply.Json(""), "Неизвестен статус! \n Опитайте отново!" + NotKnown, MoneyOutcome.Unknown },
+        { FakeReply.Status("OK"), "Неизвестен статус! OK\n Опитайте отново!" + NotKnown, MoneyOutcome.Unknown },
+        { FakeReply.Json("{\"details\":{\"message\":\"x\"}}"), Registration.UnknownOutcomeLine, MoneyOutcome.Unknown },
+        { FakeReply.Json("<html>502</html>"), Registration.UnknownOutcomeLine, MoneyOutcome.Unknown },
     };
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void A_top_up_that_fails_keeps_the_values_and_says_why(FakeReply reply, string status, bool enabled)
+    public void A_top_up_that_fails_keeps_the_values_says_why_and_stays_open_unless_its_outcome_is_known(FakeReply reply, string status,
+        MoneyOutcome outcome)
     {
         var h = TopUpScreen.Open();
         h.Http.Script("topUp", reply);
-        h.Confirm("0888123456", "20");
+        string tid = h.Confirm("0888123456", "20");
         h.Run(0.5);
 
         Assert.Equal(status, h.Status);
-        if (status.Length > 0) Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
-        Assert.Equal(enabled, h.Enabled("SetSumButton"));
+        Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
+        Assert.True(h.Enabled("SetSumButton"));
         Assert.Equal(("0888123456", "20"), (h.Get<InputField>("Phone").text, h.Get<InputField>("Amount").text));
         Assert.False(h.Shown("ConfirmDialog"));
         Assert.Equal((120.5, 0, 0, SleepTimeout.SystemSetting), (Registration.consumption, Registration.retryCounter,
             h.Device.BusyDepth, h.Device.sleepTimeout));
+        var journaled = h.Platform.Journal.Find(tid)!;
+        Assert.Equal((outcome, "0888123456", "20", "EUR"), (journaled.Outcome, journaled.Value("phone"), journaled.Value("amount"),
+            journaled.Value("currency")));
 
-        // Without a status the button waits for the next validation, which may turn it on again.
-        h.Type("Amount", "25");
-        Assert.True(h.Enabled("SetSumButton"));
+        // The same top-up confirmed again: under its first TID while its outcome is not known, else a new one.
+        h.Http.Script("topUp", FakeReply.Status("ok"));
+        h.Run(1);
+        Assert.True(h.Click("SetSumButton"));
+        Assert.True(h.Click("ConfirmYesButton"));
+        h.Run(0.5);
+        var tids = h.Http.OfKind("topUp").Select(r => r.Details["TID"].Text).ToList();
+        Assert.Equal(outcome == MoneyOutcome.Unknown ? 1 : 2, tids.Distinct().Count());
+        Assert.Equal(MoneyOutcome.Booked, h.Platform.Journal.Find(tids[^1]!)!.Outcome);
+        Assert.Equal("Вие успешно заредихте номер 0888123456 със сумата 20 €", h.Status);
+    }
+
+    [Fact]
+    public void An_open_top_up_is_resent_only_for_the_same_number_and_amount()
+    {
+        var h = TopUpScreen.Open();
+        h.Http.Script("topUp", FakeReply.Fail("Connection reset by peer"), FakeReply.Status("ok"), FakeReply.Status("ok"));
+        string first = h.Confirm("0888123456", "20");
+        h.Run(0.5);
+
+        h.Confirm("0888123456", "21");
+        h.Run(0.5);
+        h.Confirm("0888123456", "20");
+        h.Run(0.5);
+
+        var tids = h.Http.OfKind("topUp").Select(r => r.Details["TID"].Text).ToList();
+        Assert.Equal(first, tids[0]);
+        Assert.NotEqual(first, tids[1]);
+        Assert.Equal(first, tids[2]);
+        Assert.Empty(h.Platform.Journal.Open());
     }
 
     [Fact]
