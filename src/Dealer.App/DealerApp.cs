@@ -46,6 +46,7 @@ public sealed class DealerApp
         main.Add(SalesLayout.Sales());
         main.Add(MessagesLayout.NotificationMessageBlock());
         foreach (var dialog in CallsLayout.Dialogs()) main.Add(dialog);
+        main.Add(PendingLayout.PendingOperations());
         main.Add(PermissionLayout.CameraGate(platform.Device));
 
         Registration = new Registration(platform);
@@ -54,6 +55,7 @@ public sealed class DealerApp
         LoginLayout.Bind(Registration, main);
         MessagesLayout.Bind(Registration);
         CallsLayout.Bind(Registration, main);
+        PendingLayout.Bind(Registration, main);
         DeviceSettingsLayout.Bind(Registration, main);
         TopUpLayout.Bind(Registration, main);
         SignatureLayout.Bind(Registration, main);

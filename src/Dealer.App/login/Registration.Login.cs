@@ -264,5 +264,6 @@ public sealed partial class Registration
         }
         if (AvailableMessages.Count > 0) openNotification();
         loadPosMenu();
+        offerPendingOperations();
     }
 }

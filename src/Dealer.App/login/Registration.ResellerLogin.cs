@@ -67,6 +67,7 @@ public sealed partial class Registration
         if (kiosk && !isKioskMode) StartKioskMode();
         else if (!kiosk && isKioskMode) StopKioskMode();
         loadResellerMenu();
+        offerPendingOperations();
         EnterUsername.text = "";
         EnterPassword.text = "";
     }

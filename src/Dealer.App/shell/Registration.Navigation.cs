@@ -185,6 +185,7 @@ public sealed partial class Registration
 
     public void logOut()
     {
+        if (LogoutWaitsForMoney()) return;
         ResetAll();
         isReseller = false;
         isLogged = false;

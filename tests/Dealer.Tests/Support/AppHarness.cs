@@ -26,7 +26,7 @@ public sealed class AppHarness
         Http = new FakeHttp(Clock);
         before?.Invoke(this);
         live = transport as ClientHttp;
-        Platform = new AppPlatform(Clock, transport ?? Http, Bridge, Device, Prefs, Log, Config);
+        Platform = new AppPlatform(Clock, transport ?? Http, Bridge, Device, Prefs, Log, Config) { Journal = Journal };
         Platform.Scheduler.Faulted += (_, e) => throw new InvalidOperationException("a task threw", e);
         Platform.SignaturePad = Pad;
         App = new DealerApp(Platform);
@@ -47,6 +47,9 @@ public sealed class AppHarness
     public MemoryPreferences Prefs { get; } = new();
 
     public DiagnosticLog Log { get; } = DiagnosticLog.InMemory();
+
+    /// <summary>The money journal; give two harnesses one to play a restart on the same data folder.</summary>
+    public Dealer.Core.IMoneyJournal Journal { get; set; } = new Dealer.Core.MemoryMoneyJournal();
 
     public AppConfig Config { get; set; } = new() { DealerUrl = "https://dealer.test/dealer", LogUrl = "https://log.test/log" };
 

@@ -1,0 +1,22 @@
+using Dealer.Platform.UI;
+using static Dealer.Screens.Ui;
+
+namespace Dealer.Screens;
+
+/// <summary>The dialog that offers, after a login, the money operations of this owner whose outcome is not known.</summary>
+public static class PendingLayout
+{
+    public static Panel PendingOperations() =>
+        Dialog("PendingOperations", Panel("PendingBox",
+            Title("PendingTitle", "Незавършена операция"),
+            new Label("PendingText").Style("dialogtext"),
+            Row("PendingButtons", Primary("PendingCheckButton", "Провери").Filled(), Secondary("PendingLeaveButton", "Остави").Filled())))
+        .Keys(main: "PendingCheckButton", cancel: "PendingLeaveButton");
+
+    public static void Bind(Registration r, Widget screen)
+    {
+        screen.Find<Button>("PendingCheckButton").onClick += r.checkPending;
+        screen.Find<Button>("PendingLeaveButton").onClick += r.leavePending;
+        r.RegisterPendingResend("topUp", r.resendTopUp);
+    }
+}

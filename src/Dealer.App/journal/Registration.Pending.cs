@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Globalization;
+using Dealer.Core;
+using Dealer.Platform.Tasks;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+// Money operations whose outcome is not known outlive the run and the login that made them: the next
+// login of the same point of sale or reseller offers each, oldest first, to be checked (resent under its
+// TID, so the server answers what it did) or left open. A logout waits for money still in flight, so an
+// answer can never be booked to the point of sale that logs in next.
+public sealed partial class Registration
+{
+    /// <summary>The notice while a logout waits for a money operation's answer.</summary>
+    public const string LogoutWaitsNotice = "Изчакване на операцията в ход. Изходът ще стане след нейния край.";
+
+    public Panel PendingOperations = null!;
+    public Label PendingText = null!;
+    public Button PendingCheckButton = null!, PendingLeaveButton = null!;
+
+    private readonly Dictionary<string, Action<MoneyOperation>> pendingResenders = new(StringComparer.Ordinal);
+    private readonly Queue<MoneyOperation> pendingOffered = new();
+    private MoneyOperation? pendingShown;
+    private bool logoutWaiting;
+
+    /// <summary>How an open operation of a kind is sent again under its TID (a kind without one is only shown).</summary>
+    public void RegisterPendingResend(string kind, Action<MoneyOperation> resend) => pendingResenders[kind] = resend;
+
+    /// <summary>After a login: the open operations of this owner from earlier runs or logins, one by one.</summary>
+    public void offerPendingOperations()
+    {
+        pendingOffered.Clear();
+        foreach (var operation in Journal.Open(moneyOwner ?? ""))
+            if (operation.Outcome == MoneyOutcome.Unknown) pendingOffered.Enqueue(operation);
+        ShowNextPending();
+    }
+
+    /// <summary>Resends the operation shown; the next one is offered once its answer is in.</summary>
+    public void checkPending()
+    {
+        if (pendingShown is not { } operation || !pendingResenders.TryGetValue(operation.Kind, out var resend)) return;
+        pendingShown = null;
+        PendingOperations.SetActive(false);
+        resend(operation);
+        StartCoroutine(OfferNextAfter(operation));
+    }
+
+    /// <summary>Leaves the operation shown open (the journal keeps it) and offers the next.</summary>
+    public void leavePending() => ShowNextPending();
+
+    /// <summary>
+    /// Called by the logout: while money is in flight it waits, with a notice, and logs out once the answer
+    /// is in; true when it did so.
+    /// </summary>
+    private bool LogoutWaitsForMoney()
+    {
+        if (!MoneyInFlight) return false;
+        if (logoutWaiting) return true;
+        logoutWaiting = true;
+        platform.Bridge.Call("ShowLongMessage", LogoutWaitsNotice);
+        StartCoroutine(LogOutWhenSettled());
+        return true;
+    }
+
+    private IEnumerator LogOutWhenSettled()
+    {
+        yield return new WaitUntil(() => !MoneyInFlight);
+        logoutWaiting = false;
+        logOut();
+    }
+
+    private IEnumerator OfferNextAfter(MoneyOperation operation)
+    {
+        yield return new WaitUntil(() => Journal.Find(operation.Tid) is not { Outcome: MoneyOutcome.Pending });
+        // A logout or another login meanwhile offered its own list, or none.
+        if (isLogged || isReseller) ShowNextPending();
+    }
+
+    private void ShowNextPending()
+    {
+        pendingShown = pendingOffered.Count > 0 ? pendingOffered.Dequeue() : null;
+        if (pendingShown is not { } operation)
+        {
+            PendingOperations.SetActive(false);
+            return;
+        }
+        PendingText.text = Describe(operation);
+        PendingCheckButton.interactable = pendingResenders.ContainsKey(operation.Kind);
+        PendingOperations.SetActive(true);
+    }
+
+    private static string Describe(MoneyOperation operation)
+    {
+        string unit = operation.Currency switch { "BGN" => " лв.", "EUR" => " €", null => "", var c => " " + c };
+        return operation.Summary + "\n" + operation.Amount.ToString("0.##", CultureInfo.CurrentCulture) + unit + ", "
+            + operation.At.ToString("dd.MM.yyyy HH:mm", CultureInfo.InvariantCulture)
+            + "\nРезултатът от операцията е неизвестен.";
+    }
+}
