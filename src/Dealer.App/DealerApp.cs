@@ -1,3 +1,4 @@
+using Dealer.Core;
 using Dealer.Screens;
 using Dealer.Platform;
 using Dealer.Platform.UI;
@@ -13,18 +14,7 @@ public sealed class DealerApp
     public DealerApp(AppPlatform platform)
     {
         Platform = platform;
-        Registration.ResetStatics(platform.Config);
-        Login.ResetStatics(platform.Config);
-        ScanedObject.ResetStatics();
-        SignaturePadScript.ResetStatics();
-        SalesLead.ResetStatics();
-        Sales.ResetStatics(platform.Config);
-        RegistrationSim.ResetStatics();
-        RegisterNewSimControler.ResetStatics();
-        Reseller.ResetStatics();
-        SetNewLimit.ResetStatics();
-        ResellerOld.ResetStatics(platform.Config);
-        Grid.Reset();
+        ProcessState.Reset(platform.Config);
         Root = new UiRoot(platform.Time, platform.Scheduler);
 
         var main = MainScreenLayout.Build(

@@ -81,7 +81,10 @@ public sealed partial class Registration : Component
     /// <summary>Version name, a point and the build number, as requests carry it and the update file spells it.</summary>
     public static string VersionText => versionName + "." + versionCode.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Puts every static back to its initial value: a fresh process state.</summary>
+    /// <summary>
+    /// The statics that come from the settings; every other one goes back to its first value with the rest
+    /// of the process state.
+    /// </summary>
     public static void ResetStatics(AppConfig config)
     {
         var dealer = config.DealerUrl.TrimEnd('/');
@@ -95,31 +98,10 @@ public sealed partial class Registration : Component
         addressesServletURL = dealer + "/addressesServlet";
         salesLeadURL = dealer + "/salesLeadServlet";
         logServletURL = config.LogUrl.TrimEnd('/') + "/logServlet";
-
-        iMEI = null;
-        TID = null;
-        phoneState = "IDLE";
-        loginState = null;
-        ddHash = "";
-        versionCode = 68;
-        versionName = "";
-        resellerUserName = "";
-        resellerUserPass = "";
-        accountStatus = "";
-        limit = consumption = bonus = bonusSalesLead = bonusCampaign = availableSum = 0;
-        yararchyId = parentId = parentName = null;
-        registrationId = customerSign = employeeSign = null;
-        canScan = false;
         PASS_PREFIX_A = config.PassPrefixA;
         PASS_PREFIX_B = config.PassPrefixB;
         PASS_SUFFIX_A = config.PassSuffixA;
         PASS_SUFFIX_B = config.PassSuffixB;
-        instanceRegistration = null;
-        isKioskMode = false;
-        isFrontSide = isBackSide = isMRZSide = false;
-        retryCounter = 0;
-        AvailableMessages = [];
-        lastMessageId = 0;
     }
 }
 
@@ -128,10 +110,4 @@ public static class Grid
 {
     public static float SCREEN_WIDTH = 1020;
     public static float SCREEN_HEIGHT = 1920;
-
-    public static void Reset()
-    {
-        SCREEN_WIDTH = 1020;
-        SCREEN_HEIGHT = 1920;
-    }
 }

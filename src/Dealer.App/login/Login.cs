@@ -31,7 +31,6 @@ public sealed class Login : Component
     public static void ResetStatics(AppConfig config)
     {
         updateURL = config.UpdateUrl.TrimEnd('/') + "/download/";
-        progress = "";
     }
 
     private static AppPlatform Platform =>
