@@ -208,16 +208,12 @@ public sealed partial class Registration
         bonusSalesLead = details["bonusSalesLead"].ParsedDouble ?? bonusSalesLead;
         availableSum = limit - consumption;
 
-        if (details["canRegister"].Text == "true")
-        {
-            canRegister = true;
-            RegisterButton.disabledColor = Color32.white;
-        }
-        if (details["canSalesLead"].Text == "true")
-        {
-            canSalesLead = true;
-            ServicesPosButton.disabledColor = Color32.white;
-        }
+        // Both rights come from this login's own answer: kept from an earlier session on the device, they
+        // would open SIM registration or sales leads to a point of sale that has neither.
+        canRegister = details["canRegister"].Text == "true";
+        RegisterButton.disabledColor = canRegister ? Color32.white : Button.DefaultDisabledColor;
+        canSalesLead = details["canSalesLead"].Text == "true";
+        ServicesPosButton.disabledColor = canSalesLead ? Color32.white : Button.DefaultDisabledColor;
         if (details["idScan"].Text == "true")
         {
             canScan = true;
@@ -242,6 +238,7 @@ public sealed partial class Registration
         {
             canTopUp = false;
             TopUpButton.interactable = false;
+            TopUpButton.disabledColor = Button.DefaultDisabledColor;
         }
         bool kiosk = details["kioskMode"].Text == "true";
         if (kiosk && !isKioskMode)

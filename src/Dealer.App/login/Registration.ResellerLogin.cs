@@ -58,6 +58,8 @@ public sealed partial class Registration
     private void ResellerLoggedIn(JsonItem details)
     {
         isLogged = false;
+        // A reseller has none of a point of sale's rights; a PIN login before it must not lend it any.
+        canRegister = canSalesLead = false;
         moneyOwner = MoneyOwner.Reseller(resellerUserName);
         accountStatus = details["accountStatus"].Text;
         limit = details["limit"].AsDouble;

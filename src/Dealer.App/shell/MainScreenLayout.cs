@@ -54,10 +54,10 @@ public static class MainScreenLayout
                 Secondary("LogOutButton", "Изход")),
             Row("TopPosFigures",
                 Figure("Наличност:", Live("AvailableSum")),
-                Figure("Бонус:", Live("Bonus"))),
+                Figure("Бонус:", Live("Bonus"))).Hidden(),
             Row("TopPosAccount",
                 Figure("Лимит:", Live("CurrentLimit")),
-                Figure("Консумация:", Live("Consumption"))))
+                Figure("Консумация:", Live("Consumption"))).Hidden())
         .Style("topbar");
 
     private static Panel TopResellerBlock() =>

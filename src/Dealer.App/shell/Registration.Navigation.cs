@@ -15,6 +15,10 @@ public sealed partial class Registration
 
     public Panel TopRegistrationBlock = null!, TopPosBlock = null!, TopResellerBlock = null!;
 
+    // The point of sale's figures in the header: shown only while a session is on, so a shared device
+    // never shows the last session's money on the login layout.
+    public Panel TopPosFigures = null!, TopPosAccount = null!;
+
     public Button TopUpButton = null!, ResellerButton = null!, RegisterButton = null!, LimitButton = null!,
         ReportPosButton = null!, ServicesPosButton = null!, ReportResellerButton = null!,
         EnterChangePinButton = null!, EnterLoginResselerButton = null!;
@@ -82,11 +86,12 @@ public sealed partial class Registration
                      EnterChangePinButton, EnterLoginResselerButton, BackToLoginButton,
                      ResellerBackToLoginButton, SettingsBackToLoginButton })
             b.interactable = true;
-        // A point of sale without the top-up permission keeps its top-up button shut, as the login left it;
-        // opening it here would let every menu change undo that.
-        if (canTopUp) TopUpButton.interactable = true;
-        if (canRegister) RegisterButton.interactable = true;
-        if (canSalesLead) ServicesPosButton.interactable = true;
+        // The permitted menus open and the others stay shut, whatever an earlier session on this device
+        // had opened: every menu change would otherwise carry a right over from it.
+        TopUpButton.interactable = canTopUp;
+        RegisterButton.interactable = canRegister;
+        ServicesPosButton.interactable = canSalesLead;
+        foreach (var b in MenuButtons) b.Current = false;
         HideMessage();
         PhoneSim.readOnly = false;
         if (!canScan) ID.readOnly = false;
@@ -129,6 +134,9 @@ public sealed partial class Registration
     {
         LoginPanel.SetActive(true);
         LoginReseller.SetActive(false);
+        // Back on the PIN login, the way to the reseller login is open again.
+        EnterLoginResselerButton.interactable = true;
+        EnterLoginResselerButton.Current = false;
     }
 
     public void enterSettings()
@@ -148,21 +156,25 @@ public sealed partial class Registration
             // nor log out until the inactivity logout.
             PosBlock.SetActive(true);
             TopPosBlock.SetActive(true);
+            ShowFigures(true);
             enterReportsPos();
             if (!canSalesLead) ServicesPosButton.interactable = false;
             return;
         }
         PosBlock.SetActive(true);
         TopPosBlock.SetActive(true);
+        ShowFigures(true);
         if (canTopUp)
         {
             TopUp.SetActive(true);
             TopUpButton.interactable = false;
+            TopUpButton.Current = true;
         }
         else
         {
             RegisterSIM.SetActive(true);
             RegisterButton.interactable = false;
+            RegisterButton.Current = true;
         }
         if (!canSalesLead) ServicesPosButton.interactable = false;
     }
@@ -174,6 +186,7 @@ public sealed partial class Registration
         TopResellerBlock.SetActive(true);
         Reseller.SetActive(true);
         ResellerButton.interactable = false;
+        ResellerButton.Current = true;
     }
 
     public void backTologin()
@@ -189,10 +202,24 @@ public sealed partial class Registration
         ResetAll();
         isReseller = false;
         isLogged = false;
+        // The session's open dialogs go with it, so nothing of it covers the login layout.
+        ConfirmDialog.SetActive(false);
+        ConfirmMessage.text = "";
+        NotificationMessageBlock.SetActive(false);
+        ShowFigures(false);
         LoginPanel.SetActive(true);
         LoginBlock.SetActive(true);
         TopPosBlock.SetActive(true);
     }
+
+    private void ShowFigures(bool shown)
+    {
+        TopPosFigures.SetActive(shown);
+        TopPosAccount.SetActive(shown);
+    }
+
+    private Button[] MenuButtons => [TopUpButton, RegisterButton, ServicesPosButton, ReportPosButton, ResellerButton,
+        LimitButton, ReportResellerButton, EnterChangePinButton, EnterLoginResselerButton];
 
     public void exit()
     {
@@ -219,6 +246,7 @@ public sealed partial class Registration
         resetButtons();
         panel.SetActive(true);
         own.interactable = false;
+        own.Current = true;
     }
 
     private void ResetAll()

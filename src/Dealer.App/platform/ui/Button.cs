@@ -4,7 +4,10 @@ public class Button : Selectable
 {
     private string _caption;
     private Color32 _normalColor = new(0x1E, 0x6F, 0xD9);
-    private Color32 _disabledColor = new(0xB8, 0xC0, 0xCC);
+    private Color32 _disabledColor = DefaultDisabledColor;
+
+    /// <summary>The tint of a non-interactable button until the logic sets another.</summary>
+    public static readonly Color32 DefaultDisabledColor = new(0xB8, 0xC0, 0xCC);
 
     public Button(string name, string caption = "") : base(name)
     {
@@ -32,6 +35,18 @@ public class Button : Selectable
         get => _disabledColor;
         set { if (_disabledColor != value) { _disabledColor = value; Changed(); } }
     }
+
+    /// <summary>
+    /// The menu tab of the panel shown now: shut, because it would open what is open, yet it reads as the
+    /// current tab rather than as a disabled one.
+    /// </summary>
+    public bool Current
+    {
+        get => _current;
+        set { if (_current != value) { _current = value; Changed(); } }
+    }
+
+    private bool _current;
 
     /// <summary>The colour a renderer paints now.</summary>
     public Color32 color => interactable ? normalColor : disabledColor;

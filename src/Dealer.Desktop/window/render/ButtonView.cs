@@ -44,10 +44,13 @@ internal sealed class ButtonView : View
         float size = Model.Layout.FontSize ?? style.FontSize;
         var bg = Model_.color.ToXna();
         bool on = Model_.interactable;
-        caption.Font = Env.Fonts.Get(size, style.Bold);
+        // The tab of the panel shown is shut but current: white with the brand's ink and frame, never muted.
+        bool current = Model_.Current && !on;
+        if (current) bg = Color.White;
+        caption.Font = Env.Fonts.Get(size, style.Bold || current);
         caption.Text = RichText.ToMyra(Model_.Caption, Fonts.BoldId(size));
         var ink = Looks.TextOn(bg);
-        caption.TextColor = on ? ink : ink == Color.White ? new Color(0xD5, 0xDA, 0xE1) : Looks.DisabledInk;
+        caption.TextColor = current ? Looks.Brand : on ? ink : ink == Color.White ? new Color(0xD5, 0xDA, 0xE1) : Looks.DisabledInk;
         caption.DisabledTextColor = caption.TextColor;
         var brush = new SolidBrush(bg);
         button.Background = brush;
@@ -55,8 +58,8 @@ internal sealed class ButtonView : View
         button.DisabledBackground = brush;
         button.OverBackground = new SolidBrush(Shade(bg, 0.9f));
         button.PressedBackground = new SolidBrush(Shade(bg, 0.75f));
-        button.Border = on ? null : new SolidBrush(Looks.Line);
-        button.BorderThickness = on ? Thickness.Zero : new Thickness(2);
+        button.Border = on ? null : new SolidBrush(current ? Looks.Brand : Looks.Line);
+        button.BorderThickness = on ? Thickness.Zero : new Thickness(current ? 4 : 2);
         button.Enabled = on;
         button.MinHeight = style.MinHeight > 0 ? style.MinHeight : DefaultMinHeight;
         int pad = style.Padding > 0 ? style.Padding : 12;
