@@ -19,6 +19,7 @@ public sealed class RegisterNewSimControler : Component
     public InputField PhoneNewSim = null!, IDNew = null!, CompanyName = null!;
     public InputField NameFirst = null!, NameMiddle = null!, NameFamily = null!;
     public InputField NameFirstEN = null!, NameMiddleEN = null!, NameFamilyEN = null!;
+    public InputField Country = null!, Area = null!, City = null!, District = null!, Street = null!;
     public InputField AreaEN = null!, CityEN = null!, DistrictEN = null!, StreetEN = null!;
     public InputField StreetNum = null!, Building = null!, Floor = null!, Apartment = null!;
     public Label IDNewTxt = null!, NameMiddleTxt = null!, AreaTxt = null!, CityTxt = null!;
@@ -54,19 +55,19 @@ public sealed class RegisterNewSimControler : Component
         retryCounter = 0;
     }
 
-    public string CountryText
-    {
-        get => CountryComboBox.text;
-        set => CountryComboBox.text = value;
-    }
+    public string CountryText => Country.text;
 
-    public string AreaText => AreaComboBox.text;
+    public string AreaText => Area.text;
 
-    public string CityText => CityComboBox.text;
+    public string CityText => City.text;
 
-    public string DistrictText => DistrictComboBox.text;
+    public string DistrictText => District.text;
 
-    public string StreetText => StreetComboBox.text;
+    public string StreetText => Street.text;
+
+    // The texts the towns and the districts and streets were last asked for: leaving a field whose text
+    // was picked from its list asks for nothing again.
+    private string? townsAskedFor, placesAskedFor;
 
     private static Registration? Main => Registration.instanceRegistration;
 
@@ -107,7 +108,7 @@ public sealed class RegisterNewSimControler : Component
         if (countries is not null)
         {
             // A name the list lacks is still this customer's country: the text is what the request sends.
-            if (!CountryComboBox.SelectItemByText(countries.CountryText)) CountryText = countries.CountryText;
+            if (!CountryComboBox.SelectItemByText(countries.CountryText)) Country.text = countries.CountryText;
         }
         CountryComboBox.RebuildPanel();
     }
@@ -189,6 +190,7 @@ public sealed class RegisterNewSimControler : Component
         clearCities();
         clearDistricts();
         clearStreets();
+        townsAskedFor = AreaText;
         int areaId = IdOf(AvailableAreas, AreaText);
         if (areaId == 0) return;
         Request(AddressLevel.Town, Envelope.Of("town").Str("ddHash", Registration.ddHash).Str("areaId", Decimal(areaId)));
@@ -197,6 +199,7 @@ public sealed class RegisterNewSimControler : Component
     public void getDistricts()
     {
         clearDistricts();
+        placesAskedFor = CityText;
         int townId = IdOf(AvailableTowns, CityText);
         if (townId == 0) return;
         Request(AddressLevel.District, Envelope.Of("district").Str("ddHash", Registration.ddHash).Str("townId", Decimal(townId)));
@@ -210,6 +213,20 @@ public sealed class RegisterNewSimControler : Component
         Request(AddressLevel.Street, Envelope.Of("street").Str("ddHash", Registration.ddHash).Str("townId", Decimal(townId)));
     }
 
+    /// <summary>The area typed by hand is final (Enter, or the focus leaving it).</summary>
+    public void AreaEdited()
+    {
+        if (AreaText != townsAskedFor) getTowns();
+    }
+
+    /// <summary>The town typed by hand is final.</summary>
+    public void CityEdited()
+    {
+        if (CityText == placesAskedFor) return;
+        getDistricts();
+        getStreets();
+    }
+
     private enum AddressLevel
     {
         Area,
@@ -221,19 +238,20 @@ public sealed class RegisterNewSimControler : Component
     private void Request(AddressLevel level, Envelope envelope)
     {
         if (Main is not { } main) return;
-        var (combo, rule) = level switch
+        var (combo, field, rule) = level switch
         {
-            AddressLevel.Area => (AreaComboBox, RetryRules.Area),
-            AddressLevel.Town => (CityComboBox, RetryRules.Town),
-            AddressLevel.District => (DistrictComboBox, RetryRules.District),
-            _ => (StreetComboBox, RetryRules.Street),
+            AddressLevel.Area => (AreaComboBox, Area, RetryRules.Area),
+            AddressLevel.Town => (CityComboBox, City, RetryRules.Town),
+            AddressLevel.District => (DistrictComboBox, District, RetryRules.District),
+            _ => (StreetComboBox, Street, RetryRules.Street),
         };
-        combo.interactable = false;
+        field.interactable = false;
         var request = Requests.Post(main.Platform, Registration.addressesServletURL, envelope, rule);
-        StartCoroutine(WaitForList(main, request, level, combo, rule));
+        StartCoroutine(WaitForList(main, request, level, combo, field, rule));
     }
 
-    private IEnumerator WaitForList(Registration main, PendingRequest request, AddressLevel level, ComboBox combo, RetryRule rule)
+    private IEnumerator WaitForList(Registration main, PendingRequest request, AddressLevel level, ComboBox combo,
+        InputField field, RetryRule rule)
     {
         var log = main.Platform.Log;
         return Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
@@ -249,10 +267,10 @@ public sealed class RegisterNewSimControler : Component
             {
                 log.Write(FailureTexts.Connection(error));
                 // Without areas nothing below can be chosen; the next showing asks for them again.
-                if (level != AddressLevel.Area) combo.interactable = true;
+                if (level != AddressLevel.Area) field.interactable = true;
             },
-            EmptyBody = () => combo.interactable = true,
-            NoStatus = () => combo.interactable = true,
+            EmptyBody = () => field.interactable = true,
+            NoStatus = () => field.interactable = true,
             Answers =
             {
                 ["ok"] = details =>
@@ -270,7 +288,7 @@ public sealed class RegisterNewSimControler : Component
                     combo.itemsToDisplay = list.Count;
                     combo.SetAvailableOptions(map.Values);
                     combo.RebuildPanel();
-                    combo.interactable = true;
+                    field.interactable = true;
                     if (level == AddressLevel.Town) focusOnCity();
                     else if (level == AddressLevel.District) focusOnDistrict();
                 },
@@ -278,7 +296,7 @@ public sealed class RegisterNewSimControler : Component
             UnknownStatus = status =>
             {
                 log.Write(FailureTexts.UnknownNamed(status));
-                combo.interactable = true;
+                field.interactable = true;
             },
         });
     }
@@ -313,11 +331,11 @@ public sealed class RegisterNewSimControler : Component
         }
     }
 
-    public void focusOnCity() => Focus(CityComboBox);
+    public void focusOnCity() => Focus(City);
 
-    public void focusOnDistrict() => Focus(DistrictComboBox);
+    public void focusOnDistrict() => Focus(District);
 
-    public void focusOnStreet() => Focus(StreetComboBox);
+    public void focusOnStreet() => Focus(Street);
 
     public void focusOnStreetNum() => Focus(StreetNum);
 
@@ -335,13 +353,15 @@ public sealed class RegisterNewSimControler : Component
 
     public void clearArea()
     {
-        AreaComboBox.text = "";
+        Area.text = "";
         AreaEN.text = "";
+        townsAskedFor = null;
     }
 
     public void clearCities()
     {
         AvailableTowns = [];
+        placesAskedFor = null;
         ClearLevel(CityComboBox, CityEN);
     }
 

@@ -21,13 +21,14 @@ public static class RegisterSimLayout
 
         var countries = Panel("RegistrationSim",
             Caption("CountryTxt", "Държава"),
-            Combo("CountryComboBox", "Държава", "България"),
+            Combo("CountryComboBox", "Country", "Държава", "България"),
             Row("DocumentTypes",
                 new Toggle("IDToggle", "Лична карта", isOn: true).Filled(),
                 new Toggle("PassportToggle", "Паспорт").Filled()),
             cameraGate);
         countries.Layout.Spacing = 16;
         countries.AddComponent(new RegistrationSim());
+        countries.Find<ComboBox>("CountryComboBox").selectFirstItem = true;
 
         return MainScreenLayout.WorkingPanel("RegisterSIM", "Регистрация на SIM карта",
             countries,
@@ -44,7 +45,7 @@ public static class RegisterSimLayout
                 Secondary("ScanButton", "Сканиране").Filled(),
                 Secondary("ScanButtonBarcode", "Баркод").Filled(),
                 Secondary("ScanButtonMRZPassport", "Паспорт").Filled().Hidden()),
-            Primary("RegisterSimButton", "Регистрирай"));
+            Primary("RegisterSimButton", "Регистрирай")).Keys(first: "PhoneSim", main: "RegisterSimButton");
     }
 
     public static Panel RegisterSIMNew()
@@ -67,15 +68,15 @@ public static class RegisterSimLayout
             Field("CompanyName", "Фирма")).Hidden();
         var address = Panel("Adress",
             Caption("CountryNewTxt", "Държава" + RegisterNewSimControler.Star),
-            Combo("CountryComboBox", "Държава"),
+            Combo("CountryComboBox", "Country", "Държава"),
             Caption("AreaTxt", "Област" + RegisterNewSimControler.Star),
-            Combo("AreaComboBox", "Област"), Field("AreaEN", "Region").Hidden(),
+            Combo("AreaComboBox", "Area", "Област"), Field("AreaEN", "Region").Hidden(),
             Caption("CityTxt", "Населено място" + RegisterNewSimControler.Star),
-            Combo("CityComboBox", "Населено място"), Field("CityEN", "City").Hidden(),
+            Combo("CityComboBox", "City", "Населено място"), Field("CityEN", "City").Hidden(),
             Caption("DistrictTxt", "Квартал"),
-            Combo("DistrictComboBox", "Квартал"), Field("DistrictEN", "District").Hidden(),
+            Combo("DistrictComboBox", "District", "Квартал"), Field("DistrictEN", "District").Hidden(),
             Caption("StreetTxt", "Улица"),
-            Combo("StreetComboBox", "Улица"), Field("StreetEN", "Street").Hidden(),
+            Combo("StreetComboBox", "Street", "Улица"), Field("StreetEN", "Street").Hidden(),
             Row("AddressNumbers",
                 Labelled("StreetNum", "Номер"), Labelled("Building", "Блок"),
                 Labelled("Floor", "Етаж"), Labelled("Apartment", "Апартамент")));
@@ -102,7 +103,7 @@ public static class RegisterSimLayout
             scroll,
             Row("RegisterSimNewButtons",
                 Secondary("BackToRegisterSimButton", "Назад").Filled(),
-                Primary("RegisterSimNewButton", "Регистрирай").Filled()));
+                Primary("RegisterSimNewButton", "Регистрирай").Filled())).Keys(main: "RegisterSimNewButton");
         panel.AddComponent(new RegisterNewSimControler());
         return panel;
     }
@@ -125,9 +126,6 @@ public static class RegisterSimLayout
         r.ID.onValueChanged += _ => r.validateRegistration();
         r.ID.onValidateInput = countries.numbersValidator;
         r.RegisterSimButton.onClick += r.confirmSimShow;
-        // Enter on the form's last field asks for confirmation, as the button would.
-        foreach (var field in new[] { r.PhoneSim, r.ID })
-            field.onSubmit += _ => { if (r.RegisterSimButton.AcceptsUser) r.confirmSimShow(); };
 
         countries.CountryComboBox.onValueChanged += _ =>
         {
@@ -149,11 +147,13 @@ public static class RegisterSimLayout
         customer.IndividualToggleNew.onValueChanged += _ => customer.checkType();
         customer.CompanyToggleNew.onValueChanged += _ => customer.checkType();
         customer.AreaComboBox.onItemSelected += _ => customer.getTowns();
+        customer.Area.onEndEdit += _ => customer.AreaEdited();
         customer.CityComboBox.onItemSelected += _ =>
         {
             customer.getDistricts();
             customer.getStreets();
         };
+        customer.City.onEndEdit += _ => customer.CityEdited();
         customer.DistrictComboBox.onItemSelected += _ => customer.focusOnStreet();
         customer.StreetComboBox.onItemSelected += _ => customer.focusOnStreetNum();
         foreach (var c in new[] { customer.CountryComboBox, customer.AreaComboBox, customer.CityComboBox,
@@ -166,14 +166,14 @@ public static class RegisterSimLayout
             f.onValueChanged += _ => customer.validateRegistrationNewSim();
         foreach (var t in new[] { customer.IndividualToggleNew, customer.CompanyToggleNew })
             t.onValueChanged += _ => customer.validateRegistrationNewSim();
-        customer.Apartment.onSubmit += _ => { if (r.RegisterSimNewButton.AcceptsUser) r.confirmSimShow(); };
         r.RegisterSimNewButton.onClick += r.confirmSimShow;
         addressPanel.Find<Button>("BackToRegisterSimButton").onClick += r.backToRegisterSim;
     }
 
-    private static ComboBox Combo(string name, string placeholder, params string[] options)
+    private static ComboBox Combo(string name, string input, string placeholder, params string[] options)
     {
-        var combo = new ComboBox(name);
+        var combo = new ComboBox(name, input);
+        combo.input.Placeholder = placeholder;
         combo.SetAvailableOptions(options);
         if (options.Length > 0) combo.text = options[0];
         return combo.Style("field", 100);

@@ -168,6 +168,7 @@ public sealed partial class Registration
         customer.IndividualToggleNew.isOn = IndividualToggle.isOn;
         customer.CompanyToggleNew.isOn = CompanyToggle.isOn;
         customer.validateRegistrationNewSim();
+        customer.focusАfterCountry();
     }
 
     /// <summary>Registers the new customer with the SIM, from what the address screen holds now.</summary>

@@ -15,6 +15,7 @@ public sealed class RegistrationSim : Component
     public static RegistrationSim? instanceRegistrationSim;
     public static int retryCounter;
 
+    public InputField Country = null!;
     public ComboBox CountryComboBox = null!;
     public Toggle IDToggle = null!, PassportToggle = null!;
     public Button ScandBarcode = null!;
@@ -22,9 +23,6 @@ public sealed class RegistrationSim : Component
 
     /// <summary>The countries of the last good answer; Bulgaria alone until one arrives.</summary>
     public OrderedDictionary<int, string>? AvailableCountries;
-
-    /// <summary>A returning point of sale starts from the first country of the list, as the layout sets it.</summary>
-    public bool selectFirstItem = true;
 
     /// <summary>Digits only: a Bulgarian personal, foreigner or company number.</summary>
     public readonly Func<string, int, char, char> numbersValidator = (_, _, c) => c is >= '0' and <= '9' ? c : '\0';
@@ -36,11 +34,7 @@ public sealed class RegistrationSim : Component
     private const string Bulgaria = "България";
 
     /// <summary>The chosen country's name, as typed or picked.</summary>
-    public string CountryText
-    {
-        get => CountryComboBox.text;
-        set => CountryComboBox.text = value;
-    }
+    public string CountryText => Country.text;
 
     public static void ResetStatics()
     {
@@ -80,7 +74,7 @@ public sealed class RegistrationSim : Component
     /// <summary>Picks the first of the server's countries, when the setting asks for it.</summary>
     public void SelectFirstCountry()
     {
-        if (!selectFirstItem || CountryComboBox.options.Count == 0) return;
+        if (!CountryComboBox.selectFirstItem || CountryComboBox.options.Count == 0) return;
         CountryComboBox.SelectItemByText(CountryComboBox.options[0]);
         CountryComboBox.RebuildPanel();
     }
@@ -129,9 +123,10 @@ public sealed class RegistrationSim : Component
         if (Main is not { } main) return;
         if (!IsBulgaria(CountryText))
         {
-            main.IDTxt.text = Registration.DocumentNumberLabel;
+            // The person first: its own check relabels the number, and the foreign label must win.
             main.CompanyToggle.isOn = false;
             main.IndividualToggle.isOn = true;
+            main.IDTxt.text = Registration.DocumentNumberLabel;
             main.ID.text = "";
             main.ID.keyboardType = KeyboardType.EmailAddress;
             main.ID.onValidateInput = ASCIILettersAndNumbersValidator;
