@@ -28,6 +28,13 @@ public sealed record StandInOptions
     /// <summary>ECDSA P-256 private key (PKCS#8 PEM) that signs the served package.</summary>
     public string UpdateSigningKeyPem { get; init; } = DemoSecrets.UpdateSigningPrivateKeyPem;
 
+    /// <summary>Whether /admin/ (journal, faults, settings over HTTP) is served. The desktop's embedded
+    /// server turns it off: in process, tests reach the same through the server object.</summary>
+    public bool AdminEndpoints { get; init; } = true;
+
+    /// <summary>Whether the request journal keeps PINs and password hashes as sent; an embedded run masks them.</summary>
+    public bool JournalKeepsSecrets { get; init; } = true;
+
     /// <summary>Bytes served as the update package; null serves a generated demo package.</summary>
     public ReadOnlyMemory<byte>? UpdatePackage { get; init; }
 }

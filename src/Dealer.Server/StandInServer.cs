@@ -36,7 +36,7 @@ public sealed class StandInServer : IAsyncDisposable
         options ??= new StandInOptions();
         var store = new ServerStore(options);
         var faults = new FaultInjector();
-        var journal = new RequestJournal();
+        var journal = new RequestJournal(options.JournalKeepsSecrets);
         var app = ServerHost.Build(options, store, faults, journal);
         await app.StartAsync(ct).ConfigureAwait(false);
 

@@ -92,11 +92,17 @@ public sealed class AppHost : IAsyncDisposable
     /// notices go to its toasts, and the display's size; without them, calls are recorded, notices go
     /// nowhere and the screen is a 1080x1920 portrait one.
     /// </summary>
+    /// <param name="adminEndpoints">Serve the embedded server's /admin/ over HTTP (a test that drives it
+    /// from outside); otherwise only this process reaches its journal and faults.</param>
     public static async Task<AppHost> StartAsync(DesktopSettings settings, IClock clock, DesktopBridge? bridge = null,
-        (int Width, int Height)? screen = null)
+        (int Width, int Height)? screen = null, bool adminEndpoints = false)
     {
         // The settings were checked when parsed: either no server at all, or every address and secret.
-        StandInServer? server = settings.Embedded ? await StandInServer.StartAsync().ConfigureAwait(false) : null;
+        // Embedded, the stand-in keeps no PIN or password hash in its journal.
+        StandInServer? server = settings.Embedded
+            ? await StandInServer.StartAsync(new StandInOptions { AdminEndpoints = adminEndpoints, JournalKeepsSecrets = false })
+                .ConfigureAwait(false)
+            : null;
         string Real(string option) => settings[option] ?? throw new SetupException($"missing --{option}");
         var config = new AppConfig
         {

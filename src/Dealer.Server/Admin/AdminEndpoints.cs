@@ -14,9 +14,13 @@ internal static class AdminEndpoints
     public static void Map(WebApplication app, ServerStore store, FaultInjector faults, RequestJournal journal)
     {
         var admin = app.MapGroup("/admin").AddEndpointFilter(async (context, next) =>
-            LoopbackGuard.IsLoopback(context.HttpContext.Connection.RemoteIpAddress)
-                ? await next(context).ConfigureAwait(false)
-                : Results.StatusCode(StatusCodes.Status403Forbidden));
+        {
+            var request = context.HttpContext.Request;
+            bool allowed = LoopbackGuard.IsLoopback(context.HttpContext.Connection.RemoteIpAddress)
+                && LoopbackGuard.IsLoopbackHost(request.Host.Host)
+                && (!HttpMethods.IsPost(request.Method) || LoopbackGuard.IsJson(request.ContentType));
+            return allowed ? await next(context).ConfigureAwait(false) : Results.StatusCode(StatusCodes.Status403Forbidden);
+        });
 
         admin.MapGet("/journal", () => Results.Json(journal.Entries.Select(e => new
         {

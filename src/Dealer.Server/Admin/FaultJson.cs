@@ -15,6 +15,7 @@ internal static class FaultJson
         ["non-json"] = FaultMode.NonJson,
         ["statuses"] = FaultMode.Statuses,
         ["delay"] = FaultMode.Delay,
+        ["apply-drop"] = FaultMode.ApplyDrop,
     };
 
     public static FaultRule? Parse(JsonElement json, out string error)

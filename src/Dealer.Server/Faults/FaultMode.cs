@@ -24,4 +24,8 @@ public enum FaultMode
 
     /// <summary>The real answer, after <see cref="FaultRule.DelayMs"/> milliseconds.</summary>
     Delay,
+
+    /// <summary>The request is carried out (a top-up booked) and the connection then cut, so the client
+    /// never sees the answer.</summary>
+    ApplyDrop,
 }

@@ -13,9 +13,11 @@ internal static class PinChangeHandler
 {
     public static Answer Handle(RequestContext request)
     {
-        var device = request.Device();
+        var hash = request.Str("ddHash");
         var pin = request.Str("pin");
         var newPin = request.Str("newPin");
+        if (request.Store.FindPinChange(hash, pin, newPin) is { } replay) return replay;
+        var device = request.Device();
 
         // Knowing some other point of sale's PIN must not let this device change it: only the point of
         // sale logged in here, and only with its own current PIN.
@@ -28,7 +30,9 @@ internal static class PinChangeHandler
 
         request.Store.SavePointOfSale(pos with { Pin = newPin });
         var renewed = request.Store.ReissueHash(device);
-        return new Answer(Statuses.Ok).With("ddHash", renewed.DdHash!);
+        var answer = new Answer(Statuses.Ok).With("ddHash", renewed.DdHash!);
+        request.Store.RememberPinChange(hash, pin, newPin, answer);
+        return answer;
     }
 
     private static bool SamePin(string stored, string sent) =>

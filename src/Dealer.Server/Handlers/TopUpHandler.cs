@@ -19,11 +19,16 @@ internal static class TopUpHandler
         var currency = request.Str("currency");
         var tid = request.Str("TID");
 
+        // A TID already used with other values is another top-up claiming this one's answer: it is
+        // refused, never told "ok" for a booking that was not its own.
         var earlier = request.Store.FindTopUpAnswer(device.Imei, tid);
-        if (earlier is not null) return earlier;
+        if (earlier is not null)
+            return (earlier.Phone, earlier.Amount, earlier.Currency) == (phone, amountText, currency)
+                ? earlier.Answer
+                : Error("Транзакцията вече е изпратена с други стойности.");
 
         var answer = Apply(request.Store, device, phone, amountText, currency, tid);
-        request.Store.RememberTopUpAnswer(device.Imei, tid, answer);
+        request.Store.RememberTopUpAnswer(device.Imei, tid, new RememberedTopUp(phone, amountText, currency, answer));
         return answer;
     }
 

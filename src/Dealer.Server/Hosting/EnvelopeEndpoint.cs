@@ -24,7 +24,8 @@ internal sealed class EnvelopeEndpoint(
     private async Task Handle(HttpContext http, string servlet, CancellationToken stopping)
     {
         var body = await ReadBody(http).ConfigureAwait(false);
-        var envelope = RequestEnvelope.TryParse(body);
+        // Bytes that are not UTF-8 are no envelope: "bad request", like any other body that is none.
+        var envelope = System.Text.Unicode.Utf8.IsValid(body) ? RequestEnvelope.TryParse(body) : null;
         journal.Add(server, http.Request.Path.Value ?? "", envelope?.Kind, body);
 
         if (!servlets.Contains(servlet))
@@ -32,10 +33,17 @@ internal sealed class EnvelopeEndpoint(
             http.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
+        var publicBase = http.Request.Scheme + "://" + http.Request.Host.Value + "/" + server;
         var fault = faults.Take(envelope?.Kind);
+        if (fault is { Mode: FaultMode.ApplyDrop })
+        {
+            // Booked, and the answer lost on the way: what a client must never take for a failure.
+            _ = Respond(envelope, publicBase);
+            http.Abort();
+            return;
+        }
         if (fault is not null && await FaultResponses.Apply(fault, http, stopping).ConfigureAwait(false)) return;
 
-        var publicBase = http.Request.Scheme + "://" + http.Request.Host.Value + "/" + server;
         await AnswerWriter.Write(http, Respond(envelope, publicBase)).ConfigureAwait(false);
     }
 

@@ -50,7 +50,7 @@ internal static class ServerHost
         new EnvelopeEndpoint("log", LogServlets, KindTables.Log(), store, options, faults, journal).Map(app, stopping);
         UpdateEndpoints.Map(app, store, new UpdatePackage(options), faults, journal, stopping);
         DocumentEndpoints.Map(app, store, faults, journal, stopping);
-        AdminEndpoints.Map(app, store, faults, journal);
+        if (options.AdminEndpoints) AdminEndpoints.Map(app, store, faults, journal);
         return app;
     }
 }

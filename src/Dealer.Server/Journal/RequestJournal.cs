@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Dealer.Server.Journal;
 
 /// <summary>
@@ -7,12 +9,30 @@ namespace Dealer.Server.Journal;
 /// </summary>
 public sealed class RequestJournal
 {
-    // Enough for any test and for a long demo session; the oldest entries go first.
-    private const int Capacity = 10_000;
+    /// <summary>Entries kept; the oldest go first. Enough for any test and for a long demo session.</summary>
+    public const int Capacity = 10_000;
+
+    /// <summary>Bytes of bodies kept, however few the entries: large bodies cannot fill the memory.</summary>
+    public const long BodyCapacity = 64L << 20;
+
+    private static readonly string[] SecretFields = ["pin", "newPin", "userPass"];
+
+    // Masked bodies are written again: keep their letters as sent rather than as \u escapes.
+    private static readonly System.Text.Json.JsonSerializerOptions Relaxed =
+        new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Lock sync = new();
     private readonly Queue<JournalEntry> entries = new();
+    private readonly bool keepSecrets;
     private long sequence;
+    private long bodyBytes;
+
+    /// <param name="keepSecrets">False keeps PINs and password hashes out: their values are masked in the
+    /// bodies kept (a run embedded in the desktop app, whose journal nobody needs them in).</param>
+    public RequestJournal(bool keepSecrets = true)
+    {
+        this.keepSecrets = keepSecrets;
+    }
 
     /// <summary>A snapshot of the entries, oldest first.</summary>
     public IReadOnlyList<JournalEntry> Entries
@@ -29,15 +49,42 @@ public sealed class RequestJournal
     /// <summary>Forgets every entry.</summary>
     public void Clear()
     {
-        lock (sync) { entries.Clear(); }
+        lock (sync)
+        {
+            entries.Clear();
+            bodyBytes = 0;
+        }
     }
 
     internal void Add(string server, string path, string? kind, ReadOnlyMemory<byte> body)
     {
+        if (!keepSecrets) body = Masked(body);
+        // A body that alone is over the limit is kept as its first bytes.
+        if (body.Length > BodyCapacity) body = body[..(int)BodyCapacity];
         lock (sync)
         {
-            if (entries.Count == Capacity) entries.Dequeue();
+            while (entries.Count > 0 && (entries.Count >= Capacity || bodyBytes + body.Length > BodyCapacity))
+                bodyBytes -= entries.Dequeue().Body.Length;
             entries.Enqueue(new JournalEntry(++sequence, server, path, kind, body));
+            bodyBytes += body.Length;
+        }
+    }
+
+    private static ReadOnlyMemory<byte> Masked(ReadOnlyMemory<byte> body)
+    {
+        try
+        {
+            if (System.Text.Json.Nodes.JsonNode.Parse(body.Span) is not System.Text.Json.Nodes.JsonObject root
+                || root["details"] is not System.Text.Json.Nodes.JsonObject details
+                || !SecretFields.Any(details.ContainsKey))
+                return body;
+            foreach (var field in SecretFields)
+                if (details.ContainsKey(field)) details[field] = "***";
+            return Encoding.UTF8.GetBytes(root.ToJsonString(Relaxed));
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return body;
         }
     }
 }

@@ -18,7 +18,10 @@ public sealed class ServerStore
     private readonly Dictionary<string, Reseller> resellers = new(StringComparer.Ordinal);
     // Keyed by the device as well: a TID is only unique among one device's top-ups, and another device
     // repeating it must not be told that a top-up it never made went through.
-    private readonly Dictionary<(string Imei, string Tid), Answer> topUpAnswersByTid = [];
+    private readonly Dictionary<(string Imei, string Tid), RememberedTopUp> topUpAnswersByTid = [];
+    // A PIN change whose answer was lost is sent again with the hash it retired: the same change gets the
+    // same answer, anything else under a retired hash stays a bad request.
+    private readonly Dictionary<(string RetiredHash, string Pin, string NewPin), Answer> pinChanges = [];
     private readonly List<TopUpRecord> topUps = [];
     private readonly List<SimRegistration> simRegistrations = [];
     private readonly List<LogRecord> logs = [];
@@ -212,14 +215,24 @@ public sealed class ServerStore
         lock (Sync) { topUps.Add(record); }
     }
 
-    internal Answer? FindTopUpAnswer(string imei, string tid)
+    internal RememberedTopUp? FindTopUpAnswer(string imei, string tid)
     {
         lock (Sync) { return topUpAnswersByTid.GetValueOrDefault((imei, tid)); }
     }
 
-    internal void RememberTopUpAnswer(string imei, string tid, Answer answer)
+    internal void RememberTopUpAnswer(string imei, string tid, RememberedTopUp answer)
     {
         lock (Sync) { topUpAnswersByTid[(imei, tid)] = answer; }
+    }
+
+    internal Answer? FindPinChange(string retiredHash, string pin, string newPin)
+    {
+        lock (Sync) { return pinChanges.GetValueOrDefault((retiredHash, pin, newPin)); }
+    }
+
+    internal void RememberPinChange(string retiredHash, string pin, string newPin, Answer answer)
+    {
+        lock (Sync) { pinChanges[(retiredHash, pin, newPin)] = answer; }
     }
 
     /// <summary>SIM registrations, oldest first.</summary>
