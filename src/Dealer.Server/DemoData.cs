@@ -12,6 +12,9 @@ public static class DemoData
     /// <summary>PIN of the point of sale that may neither top up nor register SIM cards.</summary>
     public const string PinNoPermissions = "3333";
 
+    /// <summary>PIN of the point of sale that registers SIM cards from typed numbers, without a document reader.</summary>
+    public const string PinTypedRegistration = "4444";
+
     /// <summary>User name of the seeded reseller.</summary>
     public const string ResellerUserName = "reseller";
 

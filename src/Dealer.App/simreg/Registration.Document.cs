@@ -14,7 +14,7 @@ public sealed partial class Registration
         var request = platform.Http.Get(MediaUrl);
         yield return request;
         if (request.error is { } error) platform.Log.Write(error);
-        else documentImage.image = request.bytes;
+        else documentImage.SetImage(request.bytes, MediaUrl);
         request.Dispose();
         device.StopBusy();
     }

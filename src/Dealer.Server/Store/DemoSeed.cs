@@ -69,6 +69,17 @@ internal static class DemoSeed
         })
             store.Vouchers.AddOffer(new(name, amount, left));
 
+        store.SavePointOfSale(new PointOfSale
+        {
+            Id = 4,
+            Name = "Офис Славейков 8, Бургас",
+            Pin = DemoData.PinTypedRegistration,
+            CanRegister = true,
+            CanTopUp = true,
+            Limit = 400m,
+            Consumption = 60m,
+        });
+
         ResellerSeed.Fill(store, options);
 
         var now = DateTimeOffset.Now;
