@@ -23,7 +23,9 @@ internal static class KindTables
         .Add("area", SimReg.AddressHandlers.Area)
         .Add("town", SimReg.AddressHandlers.Town)
         .Add("district", SimReg.AddressHandlers.District)
-        .Add("street", SimReg.AddressHandlers.Street);
+        .Add("street", SimReg.AddressHandlers.Street)
+        .Add("signDocument", Signing.SignDocumentHandler.Handle)
+        .Add("requestForSalesLead", Signing.RequestForSalesLeadHandler.Handle);
 
     public static HandlerTable Legacy() => new HandlerTable()
         .Add("getOperatorsList", OperatorsListHandler.Handle)

@@ -5,7 +5,8 @@ using Dealer.Server.Store;
 namespace Dealer.Server.Hosting;
 
 /// <summary>
-/// The registration documents that "registerSIM" and its kin point to, as PNG pictures. A fault of the
+/// The registration documents that "registerSIM" and its kin point to, and the consent documents of the
+/// sales leads, as PNG pictures. A fault of the
 /// kind "document" applies to these downloads.
 /// </summary>
 internal static class DocumentEndpoints
@@ -20,7 +21,7 @@ internal static class DocumentEndpoints
             if (fault is not null && await FaultResponses.Apply(fault, http, stopping).ConfigureAwait(false)) return;
 
             var id = file.EndsWith(".png", StringComparison.Ordinal) ? file[..^4] : "";
-            if (store.FindSimRegistration(id)?.Document is not { } png)
+            if ((store.FindSimRegistration(id)?.Document ?? store.SalesLeads.FindByFile(file)?.Document) is not { Length: > 0 } png)
             {
                 http.Response.StatusCode = StatusCodes.Status404NotFound;
                 return;

@@ -18,6 +18,9 @@ internal sealed class RequestContext(RequestEnvelope envelope, ServerStore store
     public string StrOrEmpty(string name) =>
         envelope.Details.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
 
+    /// <summary>Whether the details carry a field of this name at all.</summary>
+    public bool Has(string name) => envelope.Details.TryGetProperty(name, out _);
+
     public string Kind => envelope.Kind;
     public ServerStore Store => store;
     public StandInOptions Options => options;

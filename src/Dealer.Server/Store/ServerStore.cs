@@ -32,6 +32,7 @@ public sealed class ServerStore
     internal ServerStore(StandInOptions options)
     {
         Customers = new SimReg.CustomerBook(Sync);
+        SalesLeads = new Signing.SalesLeadBook(Sync);
         approveNewDevices = options.ApproveNewDevices;
         updateVersion = options.UpdateVersion;
         Vouchers = new VoucherStock(Sync);
@@ -254,6 +255,9 @@ public sealed class ServerStore
 
     /// <summary>The SIM registrations' customers, refused SIM cards and address lists.</summary>
     public SimReg.CustomerBook Customers { get; }
+
+    /// <summary>The sales leads and their consent documents.</summary>
+    public Signing.SalesLeadBook SalesLeads { get; }
 
     /// <summary>Replaces a registration, found by its id, with what <paramref name="change"/> makes of it.</summary>
     /// <returns>False when no registration has that id.</returns>

@@ -36,5 +36,15 @@ public sealed record SimRegistration(
     /// <summary>What a registration from a scan reported as scanned where the reviewed value differs.</summary>
     public IReadOnlyDictionary<string, string> ScannedDifferences { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>The customer's and the employee's signatures as the image files they were sent as, once signed.</summary>
+    public byte[]? CustomerSignature { get; init; }
+
+    public byte[]? EmployeeSignature { get; init; }
+
+    /// <summary>The TID the signatures came under: the same signing resent gets the same answer.</summary>
+    public string? SignTid { get; init; }
+
+    public DateTimeOffset? DateSigned { get; init; }
+
     public bool AwaitsSignatures => StatusMessage == AwaitingSignatures;
 }
