@@ -39,6 +39,8 @@ public sealed class DealerApp
         main.Add(PendingLayout.PendingOperations());
         main.Add(PermissionLayout.CameraGate(platform.Device));
 
+        MainScreenLayout.ShowDemo(main, platform.Config.Demo);
+
         Registration = new Registration(platform);
         WidgetBinder.Bind(Registration, main);
         MainScreenBindings.Bind(Registration, main);

@@ -206,7 +206,7 @@ public sealed partial class Registration
         bonus = details["bonus"].ParsedDouble ?? bonus;
         bonusCampaign = details["bonusCampaign"].ParsedDouble ?? bonusCampaign;
         bonusSalesLead = details["bonusSalesLead"].ParsedDouble ?? bonusSalesLead;
-        availableSum = limit - consumption;
+        availableSum = Money.Subtract(limit, consumption);
 
         // Both rights come from this login's own answer: kept from an earlier session on the device, they
         // would open SIM registration or sales leads to a point of sale that has neither.

@@ -64,7 +64,7 @@ public sealed partial class Registration
         accountStatus = details["accountStatus"].Text;
         limit = details["limit"].AsDouble;
         consumption = details["consumption"].AsDouble;
-        availableSum = limit - consumption;
+        availableSum = Money.Subtract(limit, consumption);
         bool kiosk = details["kioskMode"].Text == "true";
         if (kiosk && !isKioskMode) StartKioskMode();
         else if (!kiosk && isKioskMode) StopKioskMode();

@@ -53,7 +53,7 @@ public sealed class Reseller : Component
         float total = 0;
         foreach (var sale in details["sales"].Items) total += (float)sale["sum"].AsDouble;
         totalUnPaid = total;
-        if (paymentInFlight is null) SumToPay.text = totalUnPaid.ToString(CultureInfo.InvariantCulture);
+        if (paymentInFlight is null) SumToPay.text = Money.Text(totalUnPaid);
     }
 
     public void validateSumToPay()
@@ -134,8 +134,9 @@ public sealed class Reseller : Component
     private void Paid(Registration main, Payment payment, string message)
     {
         main.MoneyBooked(payment.Operation, message);
-        Registration.consumption -= double.TryParse(payment.Amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0;
-        Registration.availableSum = Registration.limit - Registration.consumption;
+        Registration.consumption = Money.Subtract(Registration.consumption,
+            double.TryParse(payment.Amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0);
+        Registration.availableSum = Money.Subtract(Registration.limit, Registration.consumption);
         main.ShowPositive(message);
         SumToPay.text = "";
         PaySumButton.interactable = false;

@@ -63,7 +63,7 @@ public sealed class SetNewLimit : Component
     {
         main.ShowPositive(details["message"].Text ?? "");
         Registration.limit = double.TryParse(NewLimit.text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
-        Registration.availableSum = Registration.limit - Registration.consumption;
+        Registration.availableSum = Money.Subtract(Registration.limit, Registration.consumption);
         CurrentLimit.text = NewLimit.text;
         NewLimit.text = "";
         ChangeLimitButton.interactable = false;

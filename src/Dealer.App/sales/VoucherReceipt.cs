@@ -63,7 +63,7 @@ public static class VoucherReceipt
     };
 
     /// <summary>A sum as money: to the cent, without float noise or trailing zeros.</summary>
-    public static string Sum(double value) => Math.Round(value, 2, MidpointRounding.AwayFromZero).ToString("0.##", Invariant);
+    public static string Sum(double value) => Money.Text(value);
 
     private static string Suffix(string? currency) => currency is null ? "" : " " + currency;
 

@@ -19,7 +19,8 @@ public static class MainScreenLayout
         foreach (var p in workingPanels) panels.Add(p);
 
         var frame = Panel("Frame",
-            Panel("TopBlocks", TopRegistrationBlock(), TopPosBlock(), TopResellerBlock()),
+            Panel("TopBlocks", new Label("DemoMark", "ДЕМО") { TextAlign = Align.Center }.Style("demo").Hidden(),
+                TopRegistrationBlock(), TopPosBlock(), TopResellerBlock()),
             panels,
             StatusLine(),
             Panel("BottomBlocks", SettingsBlock(), PosBlock(), ResellerBlock(), LoginBlock(),
@@ -30,6 +31,16 @@ public static class MainScreenLayout
         var screen = Overlay("Registration", frame, ConfirmDialog());
         screen.Background = new Color32(0xF3, 0xF5, 0xF8);
         return screen;
+    }
+
+    /// <summary>
+    /// With the embedded stand-in server the screen says it is the demo: a mark in the header and the demo
+    /// PINs on the login panel. With real servers neither is there.
+    /// </summary>
+    public static void ShowDemo(Widget screen, bool demo)
+    {
+        screen.Find<Label>("DemoMark").SetActive(demo);
+        screen.Find<Label>("DemoHint").SetActive(demo);
     }
 
     /// <summary>A working panel with its title, for panels whose content another folder fills.</summary>

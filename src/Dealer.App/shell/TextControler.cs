@@ -1,4 +1,4 @@
-using System.Globalization;
+using Dealer.Core;
 using Dealer.Platform.UI;
 
 namespace Dealer;
@@ -36,13 +36,11 @@ public sealed class TextControler : Component
         "ParentName" => Registration.parentName ?? "",
         "YararchyId" => Registration.yararchyId ?? "",
         "LoginStatus" => Registration.loginState ?? "",
-        "AvailableSum" => Number(Registration.availableSum),
-        "CurrentLimit" => Number(Registration.limit),
-        "Consumption" => Number(Registration.consumption),
-        "Bonus" => Number(Registration.bonus + Registration.bonusSalesLead + Registration.bonusCampaign),
+        "AvailableSum" => Money.Text(Registration.availableSum),
+        "CurrentLimit" => Money.Text(Registration.limit),
+        "Consumption" => Money.Text(Registration.consumption),
+        "Bonus" => Money.Text(Money.Add(Money.Add(Registration.bonus, Registration.bonusSalesLead), Registration.bonusCampaign)),
         "Progress" => Login.progress + "%",
         _ => null,
     };
-
-    private static string Number(double value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -239,29 +239,32 @@ public sealed partial class Registration
     /// </summary>
     internal static void BookTopUp(double a)
     {
+        // Worked to the cent: float sums would drift over a day of top-ups and show as noise.
+        double campaignAndLead = Money.Add(bonusCampaign, bonusSalesLead);
+        double allBonuses = Money.Add(campaignAndLead, bonus);
         if (bonusCampaign >= a)
         {
-            bonusCampaign -= a;
+            bonusCampaign = Money.Subtract(bonusCampaign, a);
         }
-        else if (a <= bonusCampaign + bonusSalesLead)
+        else if (a <= campaignAndLead)
         {
-            bonusSalesLead = bonusCampaign + bonusSalesLead - a;
+            bonusSalesLead = Money.Subtract(campaignAndLead, a);
             bonusCampaign = 0;
         }
-        else if (a <= bonusCampaign + bonusSalesLead + bonus)
+        else if (a <= allBonuses)
         {
-            bonus = bonusCampaign + bonusSalesLead + bonus - a;
+            bonus = Money.Subtract(allBonuses, a);
             bonusCampaign = 0;
             bonusSalesLead = 0;
         }
         else if (a <= bonus)
         {
-            bonus -= a;
+            bonus = Money.Subtract(bonus, a);
         }
         else
         {
-            consumption += a;
-            availableSum = limit - consumption;
+            consumption = Money.Add(consumption, a);
+            availableSum = Money.Subtract(limit, consumption);
         }
     }
 

@@ -51,6 +51,9 @@ public static class Looks
         ["figure"] = new() { FontSize = 30, Bold = true, Text = Ink },
         ["dialogtext"] = new() { FontSize = 32, Text = Ink },
         ["progress"] = new() { Text = Brand, Background = Track },
+        // The demo's marks: loud enough that nobody takes the stand-in for the real servers.
+        ["demo"] = new() { FontSize = 30, Bold = true, Text = Color.White, Background = new Color(0xB4, 0x53, 0x09), Padding = 8 },
+        ["demohint"] = new() { FontSize = 28, Bold = true, Text = new Color(0xB4, 0x53, 0x09) },
     };
 
     /// <summary>The style of a name; the default for null or an unknown name.</summary>

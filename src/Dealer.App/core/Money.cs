@@ -1,0 +1,36 @@
+using System.Globalization;
+
+namespace Dealer.Core;
+
+/// <summary>
+/// Money in the session's doubles, kept to the cent: sums are worked in decimal and rounded, so a thousand
+/// top-ups of 0.1 make exactly 100 and a limit of 100 less 99.9 is 0.1, and every sum shown reads as
+/// money ("0.1", "379.5", "20"), never as float noise.
+/// </summary>
+public static class Money
+{
+    // Beyond this a double has no cents left to keep, and decimal would overflow.
+    private const double Largest = 1e15;
+
+    /// <summary>The value rounded to the cent (halves away from zero, as a till rounds).</summary>
+    public static double Cents(double value)
+    {
+        if (!double.IsFinite(value) || Math.Abs(value) >= Largest) return value;
+        double cents = (double)Math.Round((decimal)value, 2, MidpointRounding.AwayFromZero);
+        return cents == 0 ? 0 : cents;
+    }
+
+    public static double Add(double a, double b) => Exact(a, b, (x, y) => x + y);
+
+    public static double Subtract(double a, double b) => Exact(a, b, (x, y) => x - y);
+
+    /// <summary>The text every label and message shows for a sum: to the cent, without trailing zeros.</summary>
+    public static string Text(double value) => Cents(value).ToString("0.##", CultureInfo.InvariantCulture);
+
+    private static double Exact(double a, double b, Func<decimal, decimal, decimal> op)
+    {
+        if (!double.IsFinite(a) || !double.IsFinite(b) || Math.Abs(a) >= Largest || Math.Abs(b) >= Largest)
+            return Cents(a + b);
+        return Cents((double)op((decimal)Cents(a), (decimal)Cents(b)));
+    }
+}
