@@ -35,6 +35,7 @@ public sealed class DealerApp
         ]);
         main.Add(SalesLayout.Sales());
         main.Add(MessagesLayout.NotificationMessageBlock());
+        main.Add(ScanReviewLayout.Build());
         foreach (var dialog in CallsLayout.Dialogs()) main.Add(dialog);
         main.Add(PendingLayout.PendingOperations());
         main.Add(PermissionLayout.CameraGate(platform.Device));
@@ -55,10 +56,12 @@ public sealed class DealerApp
         SalesLayout.Bind(Registration, main);
         RegisterSimLayout.Bind(Registration, main);
         ResellerLayout.Bind(Registration);
+        ScanReviewLayout.Bind(Registration, main);
         Registration.TopUp.AddComponent(new TopUp());
         // The controller goes on before the tree is shown, so it is created and starts before its labels.
         main.AddComponent(Registration);
         platform.Callbacks.Register("Registration", Registration);
+        platform.Callbacks.Register("ScanedObject", main.AddComponent(new ScanedObject()));
         Root.UserTouch += _ => Registration.resetTimeToLogout();
         var gate = PermissionLayout.PermissionGate(platform.Device, main);
         Root.Screen.Add(main);

@@ -38,4 +38,7 @@ public sealed record AppConfig
 
     /// <summary>The folder for preferences, the log and files.</summary>
     public string DataDir { get; init; } = "";
+
+    /// <summary>The read-only folder of files shipped with the app (sample documents).</summary>
+    public string AssetsDir { get; init; } = "";
 }

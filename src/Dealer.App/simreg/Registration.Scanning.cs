@@ -1,0 +1,197 @@
+using Dealer.Platform.Native;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+// Scanning identity documents: which side is being read, the review panel that fits once the reader
+// reports, and closing the review by accepting or discarding what was read.
+public sealed partial class Registration
+{
+    public Panel ScanedResultFront = null!, ScanedResultBack = null!, ScanedResultMRZ = null!;
+    public Panel ScanedResult = null!, ParsedNames = null!;
+    public Label ParserText = null!, ParsedCountryNameText = null!, ScanedResultTitle = null!;
+
+    public InputField ParsedIDText = null!, ParsedFristNameText = null!, ParsedMiddleNameText = null!,
+        ParsedFamilyNameText = null!, ParsedAreaText = null!, ParsedMuniText = null!, ParsedCityText = null!,
+        ParsedDistrictText = null!, ParsedStreetText = null!, ParsedStreetNumText = null!, ParsedBuildingText = null!,
+        ParsedFloorText = null!, ParsedEnterenceText = null!, ParsedApartmentText = null!, ParsedAddressText = null!,
+        ParsedInterIDText = null!, ParsedEGNText = null!, ParsedFamilyENNameText = null!, ParsedGivenNameText = null!;
+
+    public Toggle ParsedIDCheck = null!, ParsedFristNameCheck = null!, ParsedMiddleNameCheck = null!,
+        ParsedFamilyNameCheck = null!, ParsedAreaCheck = null!, ParsedMuniCheck = null!, ParsedCityCheck = null!,
+        ParsedDistrictCheck = null!, ParsedStreetCheck = null!, ParsedStreetNumCheck = null!, ParsedBuildingCheck = null!,
+        ParsedFloorCheck = null!, ParsedEnterenceCheck = null!, ParsedApartmentCheck = null!;
+
+    private Toggle[] FrontChecks => [ParsedIDCheck, ParsedFristNameCheck, ParsedMiddleNameCheck, ParsedFamilyNameCheck];
+
+    private Toggle[] BackChecks => [ParsedAreaCheck, ParsedMuniCheck, ParsedCityCheck, ParsedDistrictCheck, ParsedStreetCheck,
+        ParsedStreetNumCheck, ParsedBuildingCheck, ParsedFloorCheck, ParsedEnterenceCheck, ParsedApartmentCheck];
+
+    public void startScanning(bool isFront)
+    {
+        if (!ScanCountry.IsBulgarianCustomer) startScanningMRZ();
+        else if (isFront) startScanningFront();
+        else startScanningBack();
+    }
+
+    public void startScanning() => startScanning(isFrontSide);
+
+    public void startScanningFront()
+    {
+        if (isFrontSide && FrontChecks.All(t => t.isOn)) SwitchOff(FrontChecks);
+        isFrontSide = true;
+        isMRZSide = false;
+        StartReader("1");
+    }
+
+    public void startScanningBack()
+    {
+        // Some fields found and some missing: the found ones stay on, so the next read only completes.
+        if (isBackSide && BackChecks.All(t => t.isOn)) SwitchOff(BackChecks);
+        isBackSide = true;
+        isMRZSide = false;
+        StartReader("2");
+    }
+
+    public void startScanningMRZ() => StartMrz(ScanCountry.IdCardChosen ? "3" : "5");
+
+    public void startScanningMRZPassport() => StartMrz("5");
+
+    private void StartMrz(string mode)
+    {
+        isFrontSide = false;
+        isBackSide = false;
+        isMRZSide = true;
+        foreach (var f in new[] { ParsedGivenNameText, ParsedFamilyENNameText, ParsedFristNameText, ParsedMiddleNameText,
+                     ParsedFamilyNameText, ParsedEGNText, ParsedInterIDText })
+            f.text = "";
+        StartReader(mode);
+    }
+
+    private void StartReader(string mode) => platform.Bridge.Call("startScannig", mode);
+
+    [NativeCallback]
+    public void AppendMessageToParser(string text)
+    {
+        if (isFrontSide && !isBackSide) ShowReview(ScanedResultFront);
+        else if (isFrontSide && isBackSide) ShowReview(ScanedResultBack);
+        else if (isMRZSide)
+        {
+            ShowReview(ScanedResultMRZ);
+            bool foreign = IsForeignDocument;
+            ShowField(ParsedGivenNameText, foreign);
+            ShowField(ParsedFamilyENNameText, foreign);
+            ShowField(ParsedFristNameText, !foreign);
+            ShowField(ParsedMiddleNameText, !foreign);
+            ShowField(ParsedFamilyNameText, !foreign);
+        }
+        ParserText.text += text + "\n";
+    }
+
+    /// <summary>The scanned document is not Bulgarian: its names are the Latin ones.</summary>
+    internal bool IsForeignDocument => !string.Equals(ParsedCountryNameText.text, "българия", StringComparison.OrdinalIgnoreCase);
+
+    [NativeCallback]
+    public void CloseParser()
+    {
+        if (ScanedResultFront.activeSelf)
+        {
+            HideReview(ScanedResultFront);
+            SwitchOff(FrontChecks);
+        }
+        if (ScanedResultBack.activeSelf)
+        {
+            HideReview(ScanedResultBack);
+            SwitchOff(BackChecks);
+        }
+        if (ScanedResultMRZ.activeSelf)
+        {
+            ParsedIDCheck.isOn = false;
+            HideReview(ScanedResultMRZ);
+            SwitchOff([ParsedFristNameCheck, ParsedMiddleNameCheck, ParsedFamilyNameCheck]);
+        }
+        ParserText.text = "";
+        if (isFrontSide && isBackSide)
+        {
+            ScanButton.SetActive(false);
+            ScanButtonMRZPassport.SetActive(false);
+            ID.text = ParsedIDText.text;
+        }
+        else if (isMRZSide)
+        {
+            ScanButton.SetActive(false);
+            ScanButtonMRZPassport.SetActive(false);
+        }
+        else
+        {
+            ScanedObject.ClearRecord(keepCountry: true);
+        }
+        isFrontSide = isBackSide = isMRZSide = false;
+        validateRegistration();
+    }
+
+    [NativeCallback]
+    public void ActivateManualModeId(string isManual)
+    {
+        ScanedObject.ID = "";
+        ScanedObject.egn = "";
+        ID.text = "";
+        if (ScanButton.activeSelf)
+        {
+            ScanButton.SetActive(false);
+            ID.readOnly = false;
+            ID.interactable = true;
+        }
+        if (ScanButtonMRZPassport.activeSelf)
+        {
+            ScanButtonMRZPassport.SetActive(false);
+            ID.readOnly = false;
+            ID.interactable = true;
+        }
+        CloseParser();
+    }
+
+    [NativeCallback]
+    public void ActivateManualBarcode(string isManual)
+    {
+        PhoneSim.text = "";
+        ScanedObject.barcode = "";
+        if (ScanButtonBarcode.activeSelf) ScanButtonBarcode.SetActive(false);
+    }
+
+    // The three panels share one dialog and the names: the dialog shows while any panel does, and the
+    // names while the front side or a zone is reviewed.
+    private void ShowReview(Panel panel)
+    {
+        panel.SetActive(true);
+        SyncReview();
+        foreach (var f in new[] { ParsedFristNameText, ParsedMiddleNameText, ParsedFamilyNameText, ParsedGivenNameText, ParsedFamilyENNameText })
+            ShowField(f, true);
+    }
+
+    // A field goes with its row, so no caption or mark is left behind without it.
+    private static void ShowField(InputField field, bool shown)
+    {
+        field.SetActive(shown);
+        field.Parent?.SetActive(shown);
+    }
+
+    private void HideReview(Panel panel)
+    {
+        panel.SetActive(false);
+        SyncReview();
+    }
+
+    private void SyncReview()
+    {
+        bool front = ScanedResultFront.activeSelf, back = ScanedResultBack.activeSelf, mrz = ScanedResultMRZ.activeSelf;
+        ScanedResult.SetActive(front || back || mrz);
+        ParsedNames.SetActive(front || mrz);
+        ScanedResultTitle.text = mrz ? "Машинночетима зона" : back ? "Лична карта: гръб" : "Лична карта: лице";
+    }
+
+    private static void SwitchOff(IEnumerable<Toggle> toggles)
+    {
+        foreach (var t in toggles) t.isOn = false;
+    }
+}

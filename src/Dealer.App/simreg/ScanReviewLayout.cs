@@ -1,0 +1,112 @@
+using Dealer.Platform.UI;
+using static Dealer.Screens.Ui;
+
+namespace Dealer.Screens;
+
+/// <summary>
+/// The review of a scanned document over the main screen: the names the front side and a Bulgarian zone
+/// share, then one panel per kind of read (front, back, machine-readable zone) with its own buttons, and
+/// the reader's messages.
+/// </summary>
+public static class ScanReviewLayout
+{
+    public const float CaptionWidth = 300;
+
+    public static Panel Build()
+    {
+        var country = new Label("ParsedCountryNameText").Style("figure");
+        var box = Panel("ScanedResultBox",
+            Title("ScanedResultTitle", ""),
+            Panel("ParsedNames",
+                Checked("ParsedFristName", "Име"),
+                Checked("ParsedMiddleName", "Презиме"),
+                Checked("ParsedFamilyName", "Фамилия")),
+            Review("ScanedResultFront",
+                Checked("ParsedID", "ЕГН")),
+            Review("ScanedResultBack",
+                Checked("ParsedArea", "Област"),
+                Checked("ParsedMuni", "Община"),
+                Checked("ParsedCity", "Населено място"),
+                Checked("ParsedDistrict", "Квартал"),
+                Checked("ParsedStreet", "Улица"),
+                Checked("ParsedStreetNum", "Номер"),
+                Checked("ParsedBuilding", "Блок"),
+                Checked("ParsedFloor", "Етаж"),
+                Checked("ParsedEnterence", "Вход"),
+                Checked("ParsedApartment", "Апартамент"),
+                Plain("ParsedAddress", "Адрес")),
+            Review("ScanedResultMRZ",
+                Row("ParsedCountryNameRow", Caption("ParsedCountryNameCaption", "Държава").Width(CaptionWidth), country.Filled()),
+                Plain("ParsedInterID", "Номер на документ"),
+                Plain("ParsedEGN", "ЕГН"),
+                Plain("ParsedGivenName", "Имена"),
+                Plain("ParsedFamilyENName", "Фамилия")),
+            Preview(),
+            new Label("ParserText").Style("caption"));
+        box.Layout.Spacing = 12;
+        var dialog = Dialog("ScanedResult", box);
+        dialog.Find<Panel>("ParsedNames").Layout.Spacing = 12;
+        return dialog;
+    }
+
+    /// <summary>The panel controllers and the buttons that run the scan and the report.</summary>
+    public static void Bind(Registration r, Widget screen)
+    {
+        var dialog = screen.Find<Panel>("ScanedResult");
+        var front = dialog.Find<Panel>("ScanedResultFront");
+        var back = dialog.Find<Panel>("ScanedResultBack");
+        var mrz = dialog.Find<Panel>("ScanedResultMRZ");
+        front.AddComponent(new ScanAndResultFront { nextButton = front.Find<Button>("NextButton"), buttons = front.Find<Panel>("ScanedResultFrontButtons") });
+        back.AddComponent(new ScanAndResultBack { nextButton = back.Find<Button>("NextButton") });
+        mrz.AddComponent(new ScanAndResultMRZ { nextButton = mrz.Find<Button>("NextButton") });
+        front.Find<Button>("NextButton").onClick += r.startScanningBack;
+        back.Find<Button>("NextButton").onClick += r.CloseParser;
+        mrz.Find<Button>("NextButton").onClick += r.CloseParser;
+        foreach (var panel in new[] { front, back, mrz })
+        {
+            panel.Find<Button>("CloseParserButton").onClick += r.CloseParser;
+            panel.Find<Button>("SendImageManualButton").onClick += r.sendImageManual;
+        }
+        r.ScanButton.onClick += () => r.startScanning(true);
+        r.ScanButtonMRZPassport.onClick += r.startScanningMRZPassport;
+    }
+
+    // The image a report is about, shown while the report waits to be sent.
+    private static Picture Preview()
+    {
+        var picture = new Picture("localtImage");
+        picture.Layout.Height = 320;
+        return picture;
+    }
+
+    private static Panel Review(string name, params Widget[] fields)
+    {
+        var panel = Panel(name, fields);
+        panel.Layout.Spacing = 12;
+        var next = Primary("NextButton", "Напред").Filled();
+        next.interactable = false;
+        panel.Add(Row(name + "Buttons",
+            Secondary("CloseParserButton", "Затвори").Filled(),
+            Secondary("SendImageManualButton", "Изпрати изображението").Filled(),
+            next));
+        return panel.Hidden();
+    }
+
+    // A field read from the document, with the mark the reader sets and the reviewer may clear.
+    private static Panel Checked(string field, string caption) =>
+        Row(field + "Row",
+            Caption(field + "Caption", caption).Width(CaptionWidth),
+            Field(field + "Text", caption).Filled(),
+            new Toggle(field + "Check", "✓"));
+
+    private static Panel Plain(string field, string caption) =>
+        Row(field + "Row",
+            Caption(field + "Caption", caption).Width(CaptionWidth),
+            Field(field + "Text", caption).Filled());
+
+    private static T Width<T>(this T widget, float width) where T : Widget
+    {
+        widget.Layout.Width = width;
+        return widget;
+    }
+}

@@ -1,0 +1,242 @@
+using Dealer.Platform.UI;
+
+namespace Dealer.Tests.Scanning;
+
+[Collection("Session")]
+public class ScanFlowTests
+{
+    private static Toggle[] Front(Registration r) => [r.ParsedIDCheck, r.ParsedFristNameCheck, r.ParsedMiddleNameCheck, r.ParsedFamilyNameCheck];
+
+    private static Toggle[] Back(Registration r) => [r.ParsedAreaCheck, r.ParsedMuniCheck, r.ParsedCityCheck, r.ParsedDistrictCheck,
+        r.ParsedStreetCheck, r.ParsedStreetNumCheck, r.ParsedBuildingCheck, r.ParsedFloorCheck, r.ParsedEnterenceCheck, r.ParsedApartmentCheck];
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_second_front_read_clears_the_marks_only_when_all_four_were_found(bool allFound, bool expectedAfter)
+    {
+        var s = new ScanScreen();
+        s.Main.startScanningFront();
+        foreach (var t in Front(s.Main)) t.isOn = true;
+        if (!allFound) s.Main.ParsedMiddleNameCheck.isOn = false;
+
+        s.Main.startScanningFront();
+
+        Assert.Equal(expectedAfter, s.Main.ParsedIDCheck.isOn);
+        Assert.Equal(["1", "1"], s.ScanModes);
+    }
+
+    [Fact]
+    public void A_second_back_read_completes_what_the_first_missed()
+    {
+        var s = new ScanScreen();
+        s.Main.startScanningFront();
+        s.Main.startScanningBack();
+        s.Parse("areaParser", "София");
+        s.Parse("cityParser", "София");
+
+        s.Main.startScanningBack();
+        s.Parse("areaParser", "Пловдив");
+        s.Parse("muniParser", "Столична");
+
+        Assert.Equal(("София", "Столична"), (s.Main.ParsedAreaText.text, s.Main.ParsedMuniText.text));
+        Assert.Equal(["1", "2", "2"], s.ScanModes);
+    }
+
+    [Fact]
+    public void A_back_read_after_all_ten_were_found_reads_them_all_again()
+    {
+        var s = new ScanScreen();
+        s.Main.startScanningBack();
+        foreach (var t in Back(s.Main)) t.isOn = true;
+
+        s.Main.startScanningBack();
+        s.Parse("areaParser", "Пловдив");
+
+        Assert.Equal("Пловдив", s.Main.ParsedAreaText.text);
+    }
+
+    [Theory]
+    [InlineData("front", "ScanedResultFront")]
+    [InlineData("front+back", "ScanedResultBack")]
+    [InlineData("back", null)]
+    [InlineData("mrz", "ScanedResultMRZ")]
+    public void The_reader_s_message_opens_the_review_that_fits(string sides, string? panel)
+    {
+        var s = new ScanScreen();
+        if (sides.Contains("front")) s.Main.startScanningFront();
+        if (sides.Contains("back")) s.Main.startScanningBack();
+        if (sides == "mrz") s.Main.startScanningMRZPassport();
+
+        s.Native("AppendMessageToParser", "Прочетено");
+
+        string[] panels = ["ScanedResultFront", "ScanedResultBack", "ScanedResultMRZ"];
+        Assert.Equal(panel is null ? [] : [panel], panels.Where(s.App.Shown));
+        Assert.Equal("Прочетено\n", s.Main.ParserText.text);
+    }
+
+    [Theory]
+    [InlineData("BGR", true)]
+    [InlineData("DEU", false)]
+    public void A_zone_review_shows_the_names_in_the_document_s_letters(string code, bool cyrillic)
+    {
+        var s = new ScanScreen();
+        s.Main.startScanningMRZPassport();
+        s.Parse("countryParser", code);
+
+        s.Native("AppendMessageToParser", "");
+
+        Assert.Equal(cyrillic, s.App.Shown("ParsedFristNameText"));
+        Assert.Equal(cyrillic, s.App.Shown("ParsedFamilyNameText"));
+        Assert.Equal(!cyrillic, s.App.Shown("ParsedGivenNameText"));
+        Assert.Equal(!cyrillic, s.App.Shown("ParsedFamilyENNameText"));
+    }
+
+    [Fact]
+    public void Closing_after_the_front_alone_discards_but_the_town_barcode_and_country()
+    {
+        var s = new ScanScreen();
+        ScanedObject.city = "София";
+        ScanedObject.barcode = "8935901123456789012";
+        ScanedObject.country = "България";
+        s.Main.startScanningFront();
+        s.Parse("egnParser", "8501011234");
+        s.Parse("firstNameParser", "Мария");
+        s.Native("AppendMessageToParser", "");
+
+        s.Native("CloseParser");
+
+        Assert.Equal(("", ""), (ScanedObject.egn, ScanedObject.firstName));
+        Assert.Equal(("София", "8935901123456789012", "България"), (ScanedObject.city, ScanedObject.barcode, ScanedObject.country));
+        Assert.False(Registration.isFrontSide || Registration.isBackSide || Registration.isMRZSide);
+        Assert.False(s.App.Shown("ScanedResult"));
+        Assert.All(Front(s.Main), t => Assert.False(t.isOn));
+        Assert.Equal("", s.Main.ParserText.text);
+    }
+
+    [Fact]
+    public void Accepting_both_sides_takes_the_reviewed_personal_number()
+    {
+        var s = new ScanScreen();
+        s.Main.ScanButton.SetActive(true);
+        s.Main.startScanningFront();
+        s.Parse("egnParser", "8501011234");
+        s.Native("AppendMessageToParser", "");
+        s.Main.startScanningBack();
+        s.Parse("areaParser", "София");
+        s.Native("AppendMessageToParser", "");
+        s.Main.ParsedIDText.UserType("8501011235");
+
+        s.Native("CloseParser");
+
+        Assert.Equal("8501011235", s.Main.ID.text);
+        Assert.Equal("8501011234", ScanedObject.egn);
+        Assert.False(s.Main.ScanButton.activeSelf);
+        Assert.All(Back(s.Main).Concat(Front(s.Main)), t => Assert.False(t.isOn));
+        Assert.False(s.App.Shown("ScanedResult"));
+    }
+
+    [Fact]
+    public void Accepting_a_zone_keeps_the_number_the_parser_set()
+    {
+        var s = new ScanScreen();
+        s.Main.ScanButtonMRZPassport.SetActive(true);
+        s.Main.startScanningMRZPassport();
+        s.Parse("IDParser", "C01X00T47");
+        s.Native("AppendMessageToParser", "");
+
+        s.Native("CloseParser");
+
+        Assert.Equal(("C01X00T47", "C01X00T47"), (s.Main.ID.text, ScanedObject.ID));
+        Assert.False(s.Main.ScanButtonMRZPassport.activeSelf);
+    }
+
+    [Fact]
+    public void A_zone_scan_starts_clean_and_forgets_the_sides()
+    {
+        var s = new ScanScreen();
+        s.Main.startScanningFront();
+        s.Parse("firstNameParser", "Мария");
+        s.Parse("IDParser", "AA1");
+
+        s.Main.startScanningMRZPassport();
+
+        Assert.Equal(("", ""), (s.Main.ParsedFristNameText.text, s.Main.ParsedInterIDText.text));
+        Assert.Equal((false, false, true), (Registration.isFrontSide, Registration.isBackSide, Registration.isMRZSide));
+        Assert.Equal(["1", "5"], s.ScanModes);
+    }
+
+    [Fact]
+    public void Next_buttons_follow_what_was_read()
+    {
+        var s = new ScanScreen();
+        s.Main.startScanningFront();
+        s.Native("AppendMessageToParser", "");
+        var frontNext = s.App.Root.Screen.Find<Panel>("ScanedResultFront").Find<Button>("NextButton");
+        s.Frame();
+        Assert.False(frontNext.interactable);
+        s.Parse("egnParser", "8501011234");
+        s.Frame();
+        Assert.True(frontNext.interactable);
+
+        s.Main.startScanningBack();
+        s.Native("AppendMessageToParser", "");
+        var backNext = s.App.Root.Screen.Find<Panel>("ScanedResultBack").Find<Button>("NextButton");
+        s.Parse("areaParser", "София");
+        s.Parse("muniParser", "Столична");
+        s.Frame();
+        Assert.False(backNext.interactable);
+        s.Parse("cityParser", "София");
+        s.Frame();
+        Assert.True(backNext.interactable);
+    }
+
+    [Fact]
+    public void The_zone_s_next_button_wants_the_number_the_country_and_the_latin_names_of_a_foreign_document()
+    {
+        var s = new ScanScreen();
+        s.Main.startScanningMRZPassport();
+        s.Native("AppendMessageToParser", "");
+        var next = s.App.Root.Screen.Find<Panel>("ScanedResultMRZ").Find<Button>("NextButton");
+        s.Parse("countryParser", "DEU");
+        s.Parse("IDParser", "C01X00T47");
+        s.Parse("givenNameParser", "ERIKA");
+        s.Frame();
+        Assert.False(next.interactable);
+
+        s.Parse("familyNameENParser", "MUSTERMANN");
+        s.Frame();
+        Assert.True(next.interactable);
+    }
+
+    [Fact]
+    public void Typing_the_number_by_hand_clears_the_scanned_one_and_unlocks_the_field()
+    {
+        var s = new ScanScreen();
+        s.Main.ScanButton.SetActive(true);
+        s.Main.ID.readOnly = true;
+        s.Main.startScanningFront();
+        s.Parse("egnParser", "8501011234");
+        s.Native("AppendMessageToParser", "");
+
+        s.Native("ActivateManualModeId", "true");
+
+        Assert.Equal(("", "", ""), (ScanedObject.egn, ScanedObject.ID, s.Main.ID.text));
+        Assert.False(s.Main.ScanButton.activeSelf);
+        Assert.False(s.Main.ID.readOnly);
+        Assert.False(s.App.Shown("ScanedResult"));
+    }
+
+    [Fact]
+    public void Typing_the_sim_number_by_hand_clears_the_scanned_barcode()
+    {
+        var s = new ScanScreen();
+        s.Main.ScanButtonBarcode.SetActive(true);
+        s.Parse("barcodeParser", "8935901123456789012");
+
+        s.Native("ActivateManualBarcode", "true");
+
+        Assert.Equal(("", ""), (ScanedObject.barcode, s.Main.PhoneSim.text));
+        Assert.False(s.Main.ScanButtonBarcode.activeSelf);
+    }
+}

@@ -1,0 +1,132 @@
+using Dealer.Platform.UI;
+
+namespace Dealer.Tests.Scanning;
+
+[Collection("Session")]
+public class ScanedObjectTests
+{
+    [Fact]
+    public void A_fresh_record_has_empty_names_and_absent_everything_else()
+    {
+        ScanedObject.egn = "8501011234";
+        ScanedObject.firstName = null;
+        _ = new ScanScreen();
+
+        Assert.All(new[] { ScanedObject.firstName, ScanedObject.middleName, ScanedObject.familyName,
+            ScanedObject.familyENName, ScanedObject.givenName }, v => Assert.Equal("", v));
+        Assert.All(new[] { ScanedObject.ID, ScanedObject.egn, ScanedObject.area, ScanedObject.muni, ScanedObject.city,
+            ScanedObject.address, ScanedObject.district, ScanedObject.street, ScanedObject.streetNum, ScanedObject.block,
+            ScanedObject.floor, ScanedObject.entrance, ScanedObject.apartment, ScanedObject.barcode, ScanedObject.country },
+            Assert.Null);
+    }
+
+    public static TheoryData<string, string, string, string, string?> Cleaning => new()
+    {
+        // operation, text as read, the review input, the cleaned value, its mark
+        { "egnParser", " 85 01 01\r\n12 34\n", "ParsedIDText", "8501011234", "ParsedIDCheck" },
+        { "egnIntParser", "850101 1234\r", "ParsedEGNText", "8501011234", null },
+        { "IDParser", " AA 123\r\n4567 ", "ParsedInterIDText", "AA1234567", null },
+        { "firstNameParser", "  Мария  Елена \n", "ParsedFristNameText", "Мария  Елена", "ParsedFristNameCheck" },
+        { "middleNameParser", "\tИванова ", "ParsedMiddleNameText", "Иванова", "ParsedMiddleNameCheck" },
+        { "familyNameParser", " Петрова", "ParsedFamilyNameText", "Петрова", "ParsedFamilyNameCheck" },
+        { "familyNameENParser", " MUSTERMANN ", "ParsedFamilyENNameText", "MUSTERMANN", null },
+        { "givenNameParser", "ERIKA  ANNA\n", "ParsedGivenNameText", "ERIKA  ANNA", null },
+        { "addressParser", " гр. София, ул. Иван Вазов 1 \r\n", "ParsedAddressText", "гр. София, ул. Иван Вазов 1", null },
+        { "areaParser", " София област ", "ParsedAreaText", "София област", "ParsedAreaCheck" },
+        { "apartmentParser", " 12 ", "ParsedApartmentText", "12", "ParsedApartmentCheck" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cleaning))]
+    public void Each_field_is_cleaned_kept_written_and_marked(string operation, string text, string input, string cleaned, string? check)
+    {
+        var s = new ScanScreen();
+
+        s.Parse(operation, text);
+
+        Assert.Equal(cleaned, s.App.Get<InputField>(input).text);
+        if (check is not null) Assert.True(s.App.Get<Toggle>(check).isOn);
+        Assert.Equal(cleaned, Record(operation));
+    }
+
+    [Theory]
+    [InlineData("egnParser", "8501011234")]
+    [InlineData("egnIntParser", "8501011234")]
+    [InlineData("IDParser", "AA1234567")]
+    public void Numbers_go_into_the_forms_customer_number(string operation, string number)
+    {
+        var s = new ScanScreen();
+
+        s.Parse(operation, number[..4] + " " + number[4..]);
+
+        Assert.Equal(number, s.Main.ID.text);
+    }
+
+    [Fact]
+    public void A_document_number_after_the_personal_number_empties_its_review_but_not_the_record()
+    {
+        var s = new ScanScreen();
+
+        s.Parse("egnIntParser", "8501011234");
+        s.Parse("IDParser", "AA1234567");
+
+        Assert.Equal("", s.Main.ParsedEGNText.text);
+        Assert.Equal("8501011234", ScanedObject.egn);
+        Assert.Equal("AA1234567", s.Main.ID.text);
+    }
+
+    [Fact]
+    public void A_back_field_keeps_its_first_value_until_its_mark_is_cleared()
+    {
+        var s = new ScanScreen();
+
+        s.Parse("cityParser", "София");
+        s.Parse("cityParser", "Пловдив");
+        Assert.Equal(("София", "София"), (ScanedObject.city, s.Main.ParsedCityText.text));
+
+        s.Main.ParsedCityCheck.isOn = false;
+        s.Parse("cityParser", "Пловдив");
+        Assert.Equal(("Пловдив", "Пловдив"), (ScanedObject.city, s.Main.ParsedCityText.text));
+    }
+
+    [Fact]
+    public void The_front_and_the_zone_always_overwrite()
+    {
+        var s = new ScanScreen();
+
+        s.Parse("firstNameParser", "Мария");
+        s.Parse("firstNameParser", "Елена");
+
+        Assert.Equal("Елена", s.Main.ParsedFristNameText.text);
+    }
+
+    [Fact]
+    public void A_barcode_loses_its_spaces_and_the_scan_button_when_scanning_is_allowed()
+    {
+        var s = new ScanScreen();
+        Registration.canScan = true;
+        s.Main.ScanButtonBarcode.SetActive(true);
+
+        s.Parse("barcodeParser", " 8935 9011 2345 6789 012 ");
+
+        Assert.Equal("8935901123456789012", s.Main.PhoneSim.text);
+        Assert.Equal("8935901123456789012", ScanedObject.barcode);
+        Assert.False(s.Main.ScanButtonBarcode.activeSelf);
+        Assert.Contains(" 8935 9011 2345 6789 012 ", s.App.Log.Lines);
+    }
+
+    private static string? Record(string operation) => operation switch
+    {
+        "egnParser" or "egnIntParser" => ScanedObject.egn,
+        "IDParser" => ScanedObject.ID,
+        "firstNameParser" => ScanedObject.firstName,
+        "middleNameParser" => ScanedObject.middleName,
+        "familyNameParser" => ScanedObject.familyName,
+        "familyNameENParser" => ScanedObject.familyENName,
+        "givenNameParser" => ScanedObject.givenName,
+        "addressParser" => ScanedObject.address,
+        "areaParser" => ScanedObject.area,
+        "apartmentParser" => ScanedObject.apartment,
+        _ => throw new ArgumentException(operation),
+    };
+}
