@@ -1,0 +1,239 @@
+using System.Text;
+
+namespace Dealer.Desktop.Native.Reader;
+
+/// <summary>A character the decoder changed because the field could not hold it.</summary>
+public sealed record MrzCorrection(string Field, string From, string To);
+
+/// <summary>
+/// What a machine-readable zone said: its fields by name, the checks that failed (by the field they guard)
+/// and the recognition slips corrected on the way. <see cref="Failure"/> is set when the zone could not be
+/// read at all (lines missing or of the wrong length).
+/// </summary>
+public sealed record MrzResult(
+    string? Format,
+    IReadOnlyDictionary<string, string> Fields,
+    IReadOnlyList<string> FailedChecks,
+    IReadOnlyList<MrzCorrection> Corrections,
+    string? Failure)
+{
+    public bool Decoded => Failure is null && FailedChecks.Count == 0;
+
+    public string this[string field] => Fields.TryGetValue(field, out var v) ? v : "";
+}
+
+/// <summary>
+/// Decodes the machine-readable zone of an identity card (three lines of 30) or a passport (two lines of
+/// 44) as the ICAO layout places its fields, verifies each check digit and the composite one, and corrects
+/// the usual recognition confusions by what a field may hold.
+/// </summary>
+public static class MrzDecoder
+{
+    public const int Td1Length = 30;
+    public const int Td3Length = 44;
+
+    public const string DocumentCode = "documentCode";
+    public const string IssuingState = "issuingState";
+    public const string DocumentNumber = "documentNumber";
+    public const string BirthDate = "birthDate";
+    public const string Sex = "sex";
+    public const string ExpiryDate = "expiryDate";
+    public const string Nationality = "nationality";
+    public const string Surname = "surname";
+    public const string GivenNames = "givenNames";
+    public const string OptionalData = "optionalData";
+    public const string OptionalData2 = "optionalData2";
+    public const string PersonalNumber = "personalNumber";
+    public const string Composite = "composite";
+
+    private static readonly Dictionary<char, char> ToDigit = new() { ['O'] = '0', ['I'] = '1', ['Z'] = '2', ['S'] = '5', ['B'] = '8' };
+    private static readonly Dictionary<char, char> ToLetter = ToDigit.ToDictionary(p => p.Value, p => p.Key);
+
+    /// <summary>How many lines a zone whose first line has this length needs; 0 for no known zone.</summary>
+    public static int LinesFor(int firstLineLength) => firstLineLength switch
+    {
+        Td1Length => 3,
+        Td3Length => 2,
+        _ => 0,
+    };
+
+    public static MrzResult Decode(IReadOnlyList<string> input)
+    {
+        var lines = input.Select(l => l.Trim().ToUpperInvariant()).Where(l => l.Length > 0).ToList();
+        if (lines.Count == 0) return Unreadable("no lines");
+        int needed = LinesFor(lines[0].Length);
+        if (needed == 0) return Unreadable($"line 1 has {lines[0].Length} characters, not {Td1Length} or {Td3Length}");
+        if (lines.Count < needed) return Unreadable($"{lines.Count} of {needed} lines");
+        if (lines.Count > needed) return Unreadable($"{lines.Count} lines, not {needed}");
+        for (int i = 1; i < lines.Count; i++)
+            if (lines[i].Length != lines[0].Length)
+                return Unreadable($"line {i + 1} has {lines[i].Length} characters, not {lines[0].Length}");
+        foreach (var line in lines)
+            if (line.Any(c => c != '<' && !(c is >= 'A' and <= 'Z') && !(c is >= '0' and <= '9')))
+                return Unreadable("a character outside A-Z, 0-9 and <");
+        var zone = new Zone(lines);
+        return needed == 3 ? zone.Td1() : zone.Td3();
+    }
+
+    /// <summary>The ICAO check digit: weights 7, 3, 1 over the values (digits as such, A=10 … Z=35, filler 0), modulo 10.</summary>
+    public static int CheckDigit(string data)
+    {
+        int[] weights = [7, 3, 1];
+        int sum = 0;
+        for (int i = 0; i < data.Length; i++) sum += Value(data[i]) * weights[i % 3];
+        return sum % 10;
+    }
+
+    private static int Value(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'A' and <= 'Z' => c - 'A' + 10,
+        _ => 0,
+    };
+
+    private static MrzResult Unreadable(string why) => new(null, new Dictionary<string, string>(), [], [], why);
+
+    /// <summary>One zone being read: its lines as corrected so far, what was found, what failed.</summary>
+    private sealed class Zone(List<string> lines)
+    {
+        private readonly char[][] rows = [.. lines.Select(l => l.ToCharArray())];
+        private readonly Dictionary<string, string> fields = new(StringComparer.Ordinal);
+        private readonly List<string> failed = [];
+        private readonly List<MrzCorrection> corrections = [];
+
+        public MrzResult Td1()
+        {
+            Letters(DocumentCode, 0, 0, 2);
+            Letters(IssuingState, 0, 2, 3);
+            Digits(DocumentNumber, 0, 14, 1);
+            Digits(BirthDate, 1, 0, 7);
+            Letters(Sex, 1, 7, 1);
+            Digits(ExpiryDate, 1, 8, 7);
+            Letters(Nationality, 1, 15, 3);
+            Digits(Composite, 1, 29, 1);
+            Letters(Surname, 2, 0, 30);
+
+            Put(DocumentNumber, Number(Text(0, 5, 9), Row(0)[14], Text(0, 15, 15), out var optional));
+            Put(OptionalData, Clean(optional));
+            Put(OptionalData2, Clean(Text(1, 18, 11)));
+            Dates(1, 0, 8);
+            Put(Sex, Clean(Text(1, 7, 1)));
+            Put(Nationality, Clean(Text(1, 15, 3)));
+            Check(Composite, Text(0, 5, 25) + Text(1, 0, 7) + Text(1, 8, 7) + Text(1, 18, 11), Row(1)[29]);
+            Names(Text(2, 0, 30));
+            return Result("TD1");
+        }
+
+        public MrzResult Td3()
+        {
+            Letters(DocumentCode, 0, 0, 2);
+            Letters(IssuingState, 0, 2, 3);
+            Letters(Surname, 0, 5, 39);
+            Digits(DocumentNumber, 1, 9, 1);
+            Letters(Nationality, 1, 10, 3);
+            Digits(BirthDate, 1, 13, 7);
+            Letters(Sex, 1, 20, 1);
+            Digits(ExpiryDate, 1, 21, 7);
+            Digits(PersonalNumber, 1, 42, 1);
+            Digits(Composite, 1, 43, 1);
+
+            var personal = Text(1, 28, 14);
+            Put(DocumentNumber, Number(Text(1, 0, 9), Row(1)[9], personal, out var rest));
+            if (rest.Length == personal.Length) Check(PersonalNumber, personal, Row(1)[42], fillerMayStand: true);
+            Put(PersonalNumber, Clean(rest));
+            Put(Nationality, Clean(Text(1, 10, 3)));
+            Dates(1, 13, 21);
+            Put(Sex, Clean(Text(1, 20, 1)));
+            Check(Composite, Text(1, 0, 10) + Text(1, 13, 7) + Text(1, 21, 22), Row(1)[43]);
+            Names(Text(0, 5, 39));
+            return Result("TD3");
+        }
+
+        private void Dates(int row, int birth, int expiry)
+        {
+            Put(BirthDate, Text(row, birth, 6));
+            Check(BirthDate, Text(row, birth, 6), Row(row)[birth + 6]);
+            Put(ExpiryDate, Text(row, expiry, 6));
+            Check(ExpiryDate, Text(row, expiry, 6), Row(row)[expiry + 6]);
+        }
+
+        private MrzResult Result(string format)
+        {
+            Put(DocumentCode, Clean(Text(0, 0, 2)));
+            Put(IssuingState, Clean(Text(0, 2, 3)));
+            return new MrzResult(format, fields, failed.Distinct().ToList(), corrections, null);
+        }
+
+        // A number of more than nine characters leaves a filler where its check digit would be and goes on
+        // in the optional data up to the next filler, its last character there being the check digit of
+        // the whole number. What follows is the optional data proper.
+        private string Number(string principal, char check, string optional, out string rest)
+        {
+            rest = optional;
+            if (check != '<' || optional[0] == '<')
+            {
+                Check(DocumentNumber, principal, check);
+                return Clean(principal);
+            }
+            int end = optional.IndexOf('<');
+            var extension = end < 0 ? optional : optional[..end];
+            rest = end < 0 ? "" : optional[end..];
+            if (extension.Length < 2)
+            {
+                failed.Add(DocumentNumber);
+                return Clean(principal + extension);
+            }
+            Check(DocumentNumber, principal + extension[..^1], extension[^1]);
+            return Clean(principal + extension[..^1]);
+        }
+
+        private void Names(string text)
+        {
+            int split = text.IndexOf("<<", StringComparison.Ordinal);
+            var surname = split < 0 ? text : text[..split];
+            var given = split < 0 ? "" : text[(split + 2)..];
+            Put(Surname, Clean(surname));
+            Put(GivenNames, Clean(given));
+        }
+
+        // An empty optional field may leave its check digit as a filler.
+        private void Check(string field, string data, char check, bool fillerMayStand = false)
+        {
+            if (check == '<' && fillerMayStand && data.All(c => c == '<')) return;
+            if (check is < '0' or > '9' || CheckDigit(data) != check - '0') failed.Add(field);
+        }
+
+        // Digit fields (dates, check digits) cannot hold letters: a letter that looks like a digit was one.
+        private void Digits(string field, int row, int start, int length) => Correct(field, row, start, length, ToDigit);
+
+        // Letter fields (codes, names, sex) cannot hold digits: the reverse slips.
+        private void Letters(string field, int row, int start, int length) => Correct(field, row, start, length, ToLetter);
+
+        private void Correct(string field, int row, int start, int length, Dictionary<char, char> map)
+        {
+            var before = Text(row, start, length);
+            for (int i = start; i < start + length; i++)
+                if (map.TryGetValue(rows[row][i], out var c)) rows[row][i] = c;
+            var after = Text(row, start, length);
+            if (before != after) corrections.Add(new MrzCorrection(field, before, after));
+        }
+
+        private char[] Row(int row) => rows[row];
+
+        private string Text(int row, int start, int length) => new(rows[row], start, length);
+
+        private void Put(string field, string value) => fields[field] = value;
+    }
+
+    /// <summary>Fillers to spaces, runs of them to one, ends trimmed.</summary>
+    public static string Clean(string text)
+    {
+        var b = new StringBuilder(text.Length);
+        foreach (var part in text.Split('<', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (b.Length > 0) b.Append(' ');
+            b.Append(part);
+        }
+        return b.ToString();
+    }
+}

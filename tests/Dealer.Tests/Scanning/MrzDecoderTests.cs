@@ -1,0 +1,207 @@
+using Dealer.Desktop.Native.Reader;
+using static Dealer.Desktop.Native.Reader.MrzDecoder;
+
+namespace Dealer.Tests.Scanning;
+
+public class MrzDecoderTests
+{
+    // Specimen zones of no real person: the ICAO examples (issuer "UTO"), the German card's specimen, and
+    // made-up Bulgarian and German documents whose check digits were computed for these tests.
+    public static readonly string[] IcaoPassport =
+    [
+        "P<UTOERIKSSON<<ANNA<MARIA<<<<<<<<<<<<<<<<<<<",
+        "L898902C36UTO7408122F1204159ZE184226B<<<<<10",
+    ];
+
+    public static readonly string[] IcaoCard =
+    [
+        "I<UTOD231458907<<<<<<<<<<<<<<<",
+        "7408122F1204159UTO<<<<<<<<<<<6",
+        "ERIKSSON<<ANNA<MARIA<<<<<<<<<<",
+    ];
+
+    public static readonly string[] IcaoCardLongNumber =
+    [
+        "I<UTOD23145890<7349<<<<<<<<<<<",
+        "3407127M9507122UTO<<<<<<<<<<<2",
+        "STEVENSON<<PETER<JOHN<<<<<<<<<",
+    ];
+
+    public static readonly string[] GermanCard =
+    [
+        "IDD<<T220001293<<<<<<<<<<<<<<<",
+        "6408125<2010315D<<<<<<<<<<<<<4",
+        "MUSTERMANN<<ERIKA<<<<<<<<<<<<<",
+    ];
+
+    public static readonly string[] BulgarianCard =
+    [
+        "I<BGRAA00000000<<<<<<<<<<<<<<<",
+        "8501019F3401011BGR8501015550<6",
+        "SPECIMEN<<MARIA<IVANOVA<<<<<<<",
+    ];
+
+    public static readonly string[] GermanPassport =
+    [
+        "P<DEUMUSTERMANN<<ERIKA<ANNA<MARIA<<<<<<<<<<<",
+        "C01X00T478DEU6408125F3201015<<<<<<<<<<<<<<06",
+    ];
+
+    public static readonly string[] PassportLongNumber =
+    [
+        "P<UTOERIKSSON<<ANNA<MARIA<<<<<<<<<<<<<<<<<<<",
+        "D23145890<UTO7408122F32041537349<<<<<<<<<<53",
+    ];
+
+    public static TheoryData<string, string[], string, string, string, string, string, string> Specimens => new()
+    {
+        // name, zone, format, number, nationality, surname, given names, optional or personal data
+        { "ICAO passport", IcaoPassport, "TD3", "L898902C3", "UTO", "ERIKSSON", "ANNA MARIA", "ZE184226B" },
+        { "ICAO card", IcaoCard, "TD1", "D23145890", "UTO", "ERIKSSON", "ANNA MARIA", "" },
+        { "ICAO card, long number", IcaoCardLongNumber, "TD1", "D23145890734", "UTO", "STEVENSON", "PETER JOHN", "" },
+        { "German card", GermanCard, "TD1", "T22000129", "D", "MUSTERMANN", "ERIKA", "" },
+        { "Bulgarian card", BulgarianCard, "TD1", "AA0000000", "BGR", "SPECIMEN", "MARIA IVANOVA", "8501015550" },
+        { "passport, three given names", GermanPassport, "TD3", "C01X00T47", "DEU", "MUSTERMANN", "ERIKA ANNA MARIA", "" },
+        { "passport, long number", PassportLongNumber, "TD3", "D23145890734", "UTO", "ERIKSSON", "ANNA MARIA", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Specimens))]
+    public void Specimen_zones_decode_with_every_check_passing(string name, string[] zone, string format, string number,
+        string nationality, string surname, string given, string optional)
+    {
+        var r = Decode(zone);
+
+        Assert.True(r.Decoded, name + ": " + r.Failure + string.Join(",", r.FailedChecks));
+        Assert.Equal((format, number, nationality, surname, given), (r.Format, r[DocumentNumber], r[Nationality], r[Surname], r[GivenNames]));
+        Assert.Equal(optional, format == "TD3" ? r[PersonalNumber] : r[OptionalData2]);
+        Assert.Empty(r.Corrections);
+    }
+
+    [Fact]
+    public void Dates_and_sex_are_read_where_the_layout_puts_them()
+    {
+        var r = Decode(IcaoCard);
+
+        Assert.Equal(("740812", "F", "120415", "I", "UTO"), (r[BirthDate], r[Sex], r[ExpiryDate], r[DocumentCode], r[IssuingState]));
+    }
+
+    public static TheoryData<string[], int, int, string> BrokenChecks => new()
+    {
+        // zone, line, position of the check digit, the check that must fail
+        { IcaoPassport, 1, 9, DocumentNumber },
+        { IcaoPassport, 1, 19, BirthDate },
+        { IcaoPassport, 1, 27, ExpiryDate },
+        { IcaoPassport, 1, 42, PersonalNumber },
+        { IcaoPassport, 1, 43, Composite },
+        { IcaoCard, 0, 14, DocumentNumber },
+        { IcaoCard, 1, 6, BirthDate },
+        { IcaoCard, 1, 14, ExpiryDate },
+        { IcaoCard, 1, 29, Composite },
+        { IcaoCardLongNumber, 0, 18, DocumentNumber },
+        { PassportLongNumber, 1, 31, DocumentNumber },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenChecks))]
+    public void A_broken_check_digit_fails_its_field(string[] zone, int line, int position, string field)
+    {
+        var altered = Alter(zone, line, position, zone[line][position] == '3' ? '4' : '3');
+
+        var r = Decode(altered);
+
+        Assert.False(r.Decoded);
+        Assert.Null(r.Failure);
+        Assert.Contains(field, r.FailedChecks);
+    }
+
+    [Fact]
+    public void A_changed_data_character_fails_its_check_and_the_composite()
+    {
+        var r = Decode(Alter(IcaoPassport, 1, 15, '9'));
+
+        Assert.Equal([BirthDate, Composite], r.FailedChecks);
+    }
+
+    // Names are under no check digit, so a surname with a Z is as valid as the specimen's.
+    private static readonly string[] PassportWithZ = ["P<UTOZAREMBA<<ANNA<<<<<<<<<<<<<<<<<<<<<<<<<<", IcaoPassport[1]];
+
+    public static TheoryData<string[], int, int, char, string> Confusions => new()
+    {
+        // zone, line, position, the look-alike read there, the field it lies in
+        { IcaoPassport, 1, 15, 'O', BirthDate },
+        { IcaoPassport, 1, 16, 'B', BirthDate },
+        { IcaoPassport, 1, 21, 'I', ExpiryDate },
+        { IcaoPassport, 1, 22, 'Z', ExpiryDate },
+        { IcaoPassport, 1, 26, 'S', ExpiryDate },
+        { IcaoPassport, 1, 43, 'O', Composite },
+        { IcaoPassport, 0, 11, '0', Surname },
+        { IcaoPassport, 0, 7, '1', Surname },
+        { IcaoPassport, 0, 9, '5', Surname },
+        { PassportWithZ, 0, 5, '2', Surname },
+        { BulgarianCard, 0, 2, '8', IssuingState },
+    };
+
+    [Theory]
+    [MemberData(nameof(Confusions))]
+    public void Recognition_slips_are_corrected_by_what_the_field_may_hold(string[] zone, int line, int position,
+        char misread, string field)
+    {
+        var r = Decode(Alter(zone, line, position, misread));
+
+        Assert.True(r.Decoded, string.Join(",", r.FailedChecks));
+        var correction = Assert.Single(r.Corrections);
+        Assert.Equal(field, correction.Field);
+        Assert.Contains(misread, correction.From);
+        Assert.Equal(correction.From.Replace(misread, zone[line][position]), correction.To);
+        Assert.Equal(Decode(zone).Fields, r.Fields);
+    }
+
+    [Fact]
+    public void A_document_number_is_never_corrected_since_it_may_hold_both()
+    {
+        var r = Decode(Alter(IcaoPassport, 1, 1, 'B'));
+
+        Assert.Empty(r.Corrections);
+        Assert.Equal([DocumentNumber, Composite], r.FailedChecks);
+    }
+
+    [Fact]
+    public void A_lower_case_line_reads_as_upper_case()
+    {
+        var r = Decode([IcaoPassport[0].ToLowerInvariant(), IcaoPassport[1]]);
+
+        Assert.True(r.Decoded);
+        Assert.Equal(("ERIKSSON", "ANNA MARIA"), (r[Surname], r[GivenNames]));
+    }
+
+    [Theory]
+    [InlineData("short second line", new[] { "P<UTOERIKSSON<<ANNA<MARIA<<<<<<<<<<<<<<<<<<<", "L898902C36UTO7408122F1204159ZE184226B<<<<<1" })]
+    [InlineData("too few lines", new[] { "I<UTOD231458907<<<<<<<<<<<<<<<", "7408122F1204159UTO<<<<<<<<<<<6" })]
+    [InlineData("no zone length", new[] { "P<UTOERIKSSON<<ANNA<MARIA" })]
+    [InlineData("a character no zone has", new[] { "I<UTOD231458907<<<<<<<<<<<<<<<", "7408122F1204159UTO<<<<<<<<<<<6", "ERIKSSON<<ANNA MARIA<<<<<<<<<<" })]
+    [InlineData("nothing", new string[0])]
+    public void A_zone_of_the_wrong_shape_is_unreadable(string why, string[] zone)
+    {
+        var r = Decode(zone);
+
+        Assert.False(r.Decoded, why);
+        Assert.NotNull(r.Failure);
+    }
+
+    [Theory]
+    [InlineData("L898902C3", 6)]
+    [InlineData("740812", 2)]
+    [InlineData("<<<<<<<<<<<<<<", 0)]
+    [InlineData("D23145890734", 9)]
+    public void Check_digits_weigh_seven_three_one(string data, int check) => Assert.Equal(check, CheckDigit(data));
+
+    private static string[] Alter(string[] zone, int line, int position, char c)
+    {
+        var copy = zone.ToArray();
+        var chars = copy[line].ToCharArray();
+        chars[position] = c;
+        copy[line] = new string(chars);
+        return copy;
+    }
+}
