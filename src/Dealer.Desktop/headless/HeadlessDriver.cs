@@ -161,6 +161,10 @@ public sealed class HeadlessDriver
                 return PadCommands.Run(host.Pad, w);
             case "get" when w.Count == 2 && w[1] == PadCommands.Name:
                 return PadCommands.Describe(host.Pad);
+            case "reader":
+                return ReaderCommands.Run(host.Reader, w, line);
+            case "get" when w.Count == 2 && w[1] == "Reader":
+                return ReaderCommands.Describe(host.Reader);
             case "get":
                 return GuiScreens.Describe(gui, Arg(1), TryFind(Arg(1), scrollIntoView: false) is { } widget ? Describe(widget) : null);
             case "shown":

@@ -2,6 +2,7 @@ using Dealer.Core;
 using Dealer.Desktop.Journal;
 using Dealer.Desktop.Native;
 using Dealer.Desktop.Native.SignaturePad;
+using Dealer.Desktop.Native.Reader;
 using Dealer.Desktop.Native.Printer;
 using Dealer.Screens;
 using Dealer.Platform;
@@ -46,6 +47,8 @@ public sealed class AppHost : IAsyncDisposable
         Native.Register(Bridge.Handle);
         Pad = new DesktopSignaturePad(Platform.Callbacks, () => clock.Now, Log.Write);
         Platform.SignaturePad = Pad;
+        Reader = new DocumentReader(Platform.Callbacks, config.DataDir, Device.HasPermission, clock, Log.Write);
+        Reader.Register(Bridge.Handle);
         Printer = new PrinterMethods(
             new ReceiptPrinter(settings.Printer ?? Path.Combine(config.DataDir, "receipts"), createFolder: settings.Printer is null),
             (code, at) => VoucherReceipt.For(code, at, Sales.operatorName, Sales.operatorAmount));
@@ -72,6 +75,8 @@ public sealed class AppHost : IAsyncDisposable
 
     /// <summary>The signature pad: the window draws it, the driver strokes it.</summary>
     public DesktopSignaturePad Pad { get; }
+    /// <summary>The document reader that "startScannig" opens.</summary>
+    public DocumentReader Reader { get; }
 
     /// <summary>The receipt printer behind "testUSB", "Print" and "PrintReceipt".</summary>
     public PrinterMethods Printer { get; }
@@ -118,6 +123,7 @@ public sealed class AppHost : IAsyncDisposable
             UpdateKeyPem = server is not null ? DemoSecrets.UpdateSigningPublicKeyPem : Real("update-key"),
             Demo = server is not null,
             DataDir = settings.DataDir,
+            AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
             RequestTimeoutSeconds = settings.RequestTimeoutSeconds,
             MaxAnswerBytes = settings.MaxAnswerBytes,
         };

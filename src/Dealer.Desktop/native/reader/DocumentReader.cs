@@ -1,0 +1,408 @@
+using System.Globalization;
+using System.Text.Json;
+using Dealer.Platform.Native;
+using Dealer.Platform.Tasks;
+
+namespace Dealer.Desktop.Native.Reader;
+
+/// <summary>
+/// The document reader of a desktop point of sale, opened by "startScannig" over the app as the phone's
+/// camera reader was. A machine-readable zone or a SIM barcode arrives as a keyboard-wedge reader types it
+/// (fast typing, each line ended by Enter) or pasted; the two sides of a Bulgarian card arrive as the
+/// fields a document scanner recognised. What was read goes to the parser's operations by name, as the
+/// phone's reader called them; an input it cannot read is kept in the data folder and reported.
+/// </summary>
+public sealed class DocumentReader
+{
+    public const string FrontMode = "1";
+    public const string BackMode = "2";
+    public const string CardZoneMode = "3";
+    public const string BarcodeMode = "4";
+    public const string PassportZoneMode = "5";
+
+    private const string Parser = "ScanedObject";
+    private const string Main = "Registration";
+
+    // What a recognised-fields file may name: the parser's field operations.
+    internal static readonly IReadOnlyDictionary<string, string> FieldCaptions = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["egnParser"] = "ЕГН",
+        ["firstNameParser"] = "Име",
+        ["middleNameParser"] = "Презиме",
+        ["familyNameParser"] = "Фамилия",
+        ["areaParser"] = "Област",
+        ["muniParser"] = "Община",
+        ["cityParser"] = "Населено място",
+        ["districtParser"] = "Квартал",
+        ["streetParser"] = "Улица",
+        ["streetNumParser"] = "Номер",
+        ["blockParser"] = "Блок",
+        ["floorParser"] = "Етаж",
+        ["entranceParser"] = "Вход",
+        ["apartmentParser"] = "Апартамент",
+        ["addressParser"] = "Адрес",
+        ["egnIntParser"] = "ЕГН",
+        ["IDParser"] = "Номер на документ",
+        ["givenNameParser"] = "Имена",
+        ["familyNameENParser"] = "Фамилия",
+        ["countryParser"] = "Държава",
+        ["barcodeParser"] = "Баркод",
+    };
+
+    // Codes of the zone that are not the country's three letters.
+    private static readonly Dictionary<string, string> ZoneCountryCodes = new(StringComparer.Ordinal) { ["D"] = "DEU" };
+
+    private readonly CallbackRouter callbacks;
+    private readonly string dataFolder;
+    private readonly Func<string, bool> mayUseCamera;
+    private readonly IClock clock;
+    private readonly Action<string> log;
+    private readonly List<string> lines = [];
+    private Dictionary<string, string> fields = [];
+    private List<string> failedChecks = [];
+    private List<MrzCorrection> corrections = [];
+    private int kept;
+
+    public DocumentReader(CallbackRouter callbacks, string dataFolder, Func<string, bool> mayUseCamera, IClock clock, Action<string> log)
+    {
+        this.callbacks = callbacks;
+        this.dataFolder = dataFolder;
+        this.mayUseCamera = mayUseCamera;
+        this.clock = clock;
+        this.log = log;
+    }
+
+    /// <summary>Raised on every change a view of the reader must show.</summary>
+    public event Action? Changed;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The scan mode it was opened in ("1" to "5"), or empty.</summary>
+    public string Mode { get; private set; } = "";
+
+    public bool ReadsZone => Mode is CardZoneMode or PassportZoneMode;
+
+    public bool ReadsCard => Mode is FrontMode or BackMode;
+
+    /// <summary>What was read last: the zone's fields, or the operations and texts handed to the parser.</summary>
+    public IReadOnlyDictionary<string, string> Fields => fields;
+
+    public IReadOnlyList<string> FailedChecks => failedChecks;
+
+    public IReadOnlyList<MrzCorrection> Corrections => corrections;
+
+    /// <summary>The lines of the zone typed so far.</summary>
+    public IReadOnlyList<string> Lines => lines;
+
+    /// <summary>Why the last input was refused, in the operator's words; null when nothing was refused.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>The file the last unreadable input was kept in, relative to the data folder.</summary>
+    public string? KeptAs { get; private set; }
+
+    public void Register(Action<string, Func<string[], string?>> handle) => handle("startScannig", args =>
+    {
+        Open(args.Length > 0 ? args[0] : throw new ArgumentException("startScannig needs a scan mode"));
+        return null;
+    });
+
+    public void Open(string mode)
+    {
+        if (mode is not (FrontMode or BackMode or CardZoneMode or BarcodeMode or PassportZoneMode))
+            throw new ArgumentException("no scan mode " + mode);
+        // The phone's reader is its camera: withheld, there is no reader to open.
+        if (!mayUseCamera(Permissions.Camera))
+        {
+            log("reader: the camera permission is withheld");
+            return;
+        }
+        Mode = mode;
+        IsOpen = true;
+        lines.Clear();
+        fields = [];
+        failedChecks = [];
+        corrections = [];
+        Problem = null;
+        KeptAs = null;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Characters as a keyboard-wedge reader or a paste delivers them; a line break ends a line.</summary>
+    public void Type(string text)
+    {
+        if (!IsOpen) throw new InvalidOperationException("the reader is not open");
+        if (ReadsCard)
+        {
+            ReadFields(text, "text");
+            return;
+        }
+        var current = "";
+        foreach (char c in text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n'))
+        {
+            if (c == '\n')
+            {
+                EndLine(current);
+                current = "";
+                if (!IsOpen) return;
+            }
+            else current += c;
+        }
+        Pending += current;
+        if (current.Length > 0) Changed?.Invoke();
+    }
+
+    /// <summary>Text typed after the last line break, waiting for its Enter.</summary>
+    public string Pending { get; private set; } = "";
+
+    /// <summary>One line ended by Enter. A zone is decoded once its last line has ended; an empty line
+    /// ends the input early, as the reader's read button does.</summary>
+    public void EndLine(string line)
+    {
+        if (!IsOpen) throw new InvalidOperationException("the reader is not open");
+        line = Pending + line;
+        Pending = "";
+        if (Mode == BarcodeMode)
+        {
+            if (line.Trim().Length > 0) ReadBarcode(line);
+            return;
+        }
+        if (line.Trim().Length == 0)
+        {
+            if (lines.Count > 0) DecodeZone();
+            return;
+        }
+        lines.Add(line);
+        int needed = MrzDecoder.LinesFor(lines[0].Trim().Length);
+        if (needed == 0 || lines.Count >= needed) DecodeZone();
+        else Changed?.Invoke();
+    }
+
+    /// <summary>Decodes what has been typed, complete or not.</summary>
+    public void ReadNow()
+    {
+        if (!IsOpen) throw new InvalidOperationException("the reader is not open");
+        if (Pending.Length > 0) lines.Add(Pending);
+        Pending = "";
+        if (ReadsZone) DecodeZone();
+    }
+
+    /// <summary>A recognised-fields file as a document scanner exports it.</summary>
+    public void ReadFile(string path)
+    {
+        if (!IsOpen) throw new InvalidOperationException("the reader is not open");
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse("Файлът не може да бъде прочетен: " + e.Message, path);
+            return;
+        }
+        ReadFields(text, Path.GetFileName(path));
+    }
+
+    /// <summary>The fields the operator typed into the reader's own form, in its order.</summary>
+    public void Enter(IEnumerable<(string Operation, string Text)> entered)
+    {
+        if (!IsOpen) throw new InvalidOperationException("the reader is not open");
+        var list = entered.Where(e => e.Text.Trim().Length > 0).ToList();
+        if (list.Count == 0)
+        {
+            Problem = "Няма попълнени полета.";
+            Changed?.Invoke();
+            return;
+        }
+        Deliver(list);
+    }
+
+    /// <summary>The operator chose to type the number by hand: the reader closes and says so.</summary>
+    public void Manual()
+    {
+        if (!IsOpen) throw new InvalidOperationException("the reader is not open");
+        var mode = Mode;
+        CloseQuietly();
+        if (mode == BarcodeMode) Call(Main, "ActivateManualBarcode", "true");
+        else Call(Main, "ActivateManualModeId", "true");
+    }
+
+    /// <summary>Closed without a result: the app hears nothing and keeps its scan state.</summary>
+    public void Close()
+    {
+        if (IsOpen) CloseQuietly();
+    }
+
+    private void CloseQuietly()
+    {
+        IsOpen = false;
+        lines.Clear();
+        Pending = "";
+        Changed?.Invoke();
+    }
+
+    private void ReadBarcode(string line)
+    {
+        var barcode = line.Trim();
+        fields = new() { ["barcodeParser"] = barcode };
+        Call(Parser, "barcodeParser", barcode);
+        CloseQuietly();
+    }
+
+    private void ReadFields(string json, string source)
+    {
+        List<(string, string)> read = [];
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (!FieldCaptions.ContainsKey(p.Name)) throw new JsonException("unknown field " + p.Name);
+                if (p.Value.ValueKind != JsonValueKind.String) throw new JsonException(p.Name + " is not a text");
+                read.Add((p.Name, p.Value.GetString()!));
+            }
+        }
+        catch (JsonException e)
+        {
+            Refuse("Разпознатите полета не могат да бъдат прочетени: " + e.Message, json);
+            return;
+        }
+        if (read.Count == 0)
+        {
+            Refuse("Не е разпознато нито едно поле (" + source + ").", json);
+            return;
+        }
+        Deliver(read);
+    }
+
+    private void Deliver(List<(string Operation, string Text)> read)
+    {
+        fields = read.GroupBy(r => r.Operation).ToDictionary(g => g.Key, g => g.First().Text);
+        failedChecks = [];
+        corrections = [];
+        Problem = null;
+        CloseQuietly();
+        foreach (var (operation, text) in read)
+        {
+            Call(Parser, operation, text);
+            Call(Main, "AppendMessageToParser", FieldCaptions[operation] + ": " + text.Trim());
+        }
+    }
+
+    private void DecodeZone()
+    {
+        var input = lines.ToList();
+        lines.Clear();
+        var result = MrzDecoder.Decode(input);
+        fields = new Dictionary<string, string>(result.Fields);
+        failedChecks = [.. result.FailedChecks];
+        corrections = [.. result.Corrections];
+        if (!result.Decoded)
+        {
+            Refuse(result.Failure is { } why
+                ? "Зоната не може да бъде разчетена: " + why
+                : "Контролната цифра не съвпада: " + string.Join(", ", result.FailedChecks.Select(ZoneCaptions.Of)),
+                string.Join("\n", input));
+            return;
+        }
+        Problem = null;
+        CloseQuietly();
+        DeliverZone(result);
+    }
+
+    // The parser's order: the country first, so the review knows which names to show before they come;
+    // the names; the document number before the personal number, which then stays in the form.
+    private void DeliverZone(MrzResult zone)
+    {
+        var code = zone[MrzDecoder.Nationality].Length > 0 ? zone[MrzDecoder.Nationality] : zone[MrzDecoder.IssuingState];
+        code = ZoneCountryCodes.GetValueOrDefault(code, code);
+        bool bulgarian = code == "BGR";
+        Call(Parser, "countryParser", code);
+        var given = zone[MrzDecoder.GivenNames].Split(' ', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (bulgarian)
+        {
+            Call(Parser, "firstNameParser", given.Length > 0 ? given[0] : "");
+            Call(Parser, "middleNameParser", given.Length > 1 ? given[1] : "");
+            Call(Parser, "familyNameParser", zone[MrzDecoder.Surname]);
+        }
+        else
+        {
+            Call(Parser, "givenNameParser", zone[MrzDecoder.GivenNames]);
+            Call(Parser, "familyNameENParser", zone[MrzDecoder.Surname]);
+        }
+        Call(Parser, "IDParser", zone[MrzDecoder.DocumentNumber]);
+        if (bulgarian && PersonalNumber(zone) is { } egn) Call(Parser, "egnIntParser", egn);
+
+        Call(Main, "AppendMessageToParser", "Прочетена машинночетима зона (" + zone.Format + ")");
+        foreach (var c in zone.Corrections)
+            Call(Main, "AppendMessageToParser", "Поправено " + ZoneCaptions.Of(c.Field) + ": " + c.From + " → " + c.To);
+    }
+
+    // A Bulgarian card carries the personal number, ten digits, in its optional data.
+    private static string? PersonalNumber(MrzResult zone)
+    {
+        foreach (var data in new[] { zone[MrzDecoder.OptionalData2], zone[MrzDecoder.OptionalData], zone[MrzDecoder.PersonalNumber] })
+        {
+            var digits = data.Replace(" ", "", StringComparison.Ordinal);
+            if (digits.Length == 10 && digits.All(char.IsAsciiDigit)) return digits;
+        }
+        return null;
+    }
+
+    // The input is kept, so the report names a file that can be looked at, and reported at once.
+    private void Refuse(string problem, string input)
+    {
+        Problem = problem;
+        KeptAs = Keep(input);
+        Changed?.Invoke();
+        log("reader: " + problem);
+        Call(Main, "sendWrongImageName", KeptAs ?? "unreadable");
+        Call(Main, "sendImageForAnalysis", "Режим " + Mode + ": " + problem + "\n" + input);
+    }
+
+    private string? Keep(string input)
+    {
+        var name = "unreadable-" + clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-"
+            + (++kept).ToString(CultureInfo.InvariantCulture) + ".txt";
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            File.WriteAllText(Path.Combine(dataFolder, name), input);
+            return name;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log("reader: the unreadable input could not be kept: " + e.Message);
+            return null;
+        }
+    }
+
+    private void Call(string receiver, string operation, params string[] args)
+    {
+        if (!callbacks.Deliver(receiver, operation, args, out var refusal)) log("reader: " + refusal);
+    }
+}
+
+/// <summary>The zone's fields as the operator reads them.</summary>
+public static class ZoneCaptions
+{
+    private static readonly Dictionary<string, string> Captions = new(StringComparer.Ordinal)
+    {
+        [MrzDecoder.DocumentCode] = "вид документ",
+        [MrzDecoder.IssuingState] = "издаваща държава",
+        [MrzDecoder.DocumentNumber] = "номер на документ",
+        [MrzDecoder.BirthDate] = "дата на раждане",
+        [MrzDecoder.Sex] = "пол",
+        [MrzDecoder.ExpiryDate] = "валидност",
+        [MrzDecoder.Nationality] = "гражданство",
+        [MrzDecoder.Surname] = "фамилия",
+        [MrzDecoder.GivenNames] = "имена",
+        [MrzDecoder.OptionalData] = "допълнителни данни",
+        [MrzDecoder.OptionalData2] = "допълнителни данни",
+        [MrzDecoder.PersonalNumber] = "личен номер",
+        [MrzDecoder.Composite] = "обща контролна цифра",
+    };
+
+    public static string Of(string field) => Captions.GetValueOrDefault(field, field);
+}

@@ -1,0 +1,211 @@
+using Dealer.Desktop.Native.Reader;
+using Dealer.Platform.UI;
+using Dealer.Tests.Support;
+
+namespace Dealer.Tests.Scanning;
+
+[Collection("Session")]
+public sealed class DocumentReaderTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "dealer-reader-" + Guid.NewGuid().ToString("N"));
+    private readonly ScanScreen s;
+    private readonly DocumentReader reader;
+    private bool cameraAllowed = true;
+
+    public DocumentReaderTests()
+    {
+        DocumentReader? opened = null;
+        s = new ScanScreen(h =>
+        {
+            h.Config = h.Config with { DataDir = dataDir };
+            h.Bridge.Answers["startScannig"] = args =>
+            {
+                opened!.Open(args[0]);
+                return null;
+            };
+        });
+        reader = opened = new DocumentReader(s.App.Platform.Callbacks, dataDir, _ => cameraAllowed, s.App.Clock, s.App.Log.Write);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    private static string Zone(string[] lines) => string.Join("\n", lines) + "\n";
+
+    [Fact]
+    public void A_passport_zone_fills_the_review_with_the_latin_names_number_and_country_and_closes()
+    {
+        s.Main.startScanningMRZPassport();
+        Assert.True(reader.IsOpen);
+
+        reader.Type(Zone(MrzDecoderTests.GermanPassport));
+
+        Assert.False(reader.IsOpen);
+        Assert.Equal(("ERIKA ANNA MARIA", "MUSTERMANN", "C01X00T47"),
+            (s.Main.ParsedGivenNameText.text, s.Main.ParsedFamilyENNameText.text, s.Main.ParsedInterIDText.text));
+        Assert.Equal("C01X00T47", s.Main.ID.text);
+        Assert.Equal("Германия", ScanedObject.country);
+        Assert.True(s.App.Shown("ScanedResultMRZ"));
+        Assert.Contains("TD3", s.Main.ParserText.text);
+    }
+
+    [Fact]
+    public void A_bulgarian_card_s_zone_gives_its_personal_number_after_the_document_number()
+    {
+        s.Main.startScanningMRZPassport();
+
+        reader.Type(Zone(MrzDecoderTests.BulgarianCard));
+
+        Assert.Equal(("8501015550", "8501015550", "AA0000000"), (s.Main.ID.text, s.Main.ParsedEGNText.text, ScanedObject.ID));
+        Assert.Equal(("MARIA", "IVANOVA", "SPECIMEN"),
+            (s.Main.ParsedFristNameText.text, s.Main.ParsedMiddleNameText.text, s.Main.ParsedFamilyNameText.text));
+        Assert.True(s.App.Shown("ParsedFristNameText"));
+        Assert.False(s.App.Shown("ParsedGivenNameText"));
+    }
+
+    [Fact]
+    public void Lines_arrive_one_by_one_and_the_zone_waits_for_its_last()
+    {
+        s.Main.startScanningMRZPassport();
+
+        foreach (var c in MrzDecoderTests.IcaoCard[0] + "\n" + MrzDecoderTests.IcaoCard[1] + "\n") reader.Type(c.ToString());
+        Assert.True(reader.IsOpen);
+        Assert.Equal(2, reader.Lines.Count);
+
+        reader.Type(MrzDecoderTests.IcaoCard[2] + "\r\n");
+        Assert.False(reader.IsOpen);
+        Assert.Equal("D23145890", ScanedObject.ID);
+    }
+
+    [Fact]
+    public void Corrected_slips_are_shown_to_the_operator()
+    {
+        s.Main.startScanningMRZPassport();
+        var zone = MrzDecoderTests.GermanPassport.ToArray();
+        zone[1] = zone[1].Replace("6408125", "64O8125", StringComparison.Ordinal);
+
+        reader.Type(Zone(zone));
+
+        Assert.Equal([new MrzCorrection(MrzDecoder.BirthDate, "64O8125", "6408125")], reader.Corrections);
+        Assert.Contains("Поправено дата на раждане: 64O8125 → 6408125", s.Main.ParserText.text);
+    }
+
+    [Fact]
+    public void A_broken_check_is_refused_kept_and_reported_at_once()
+    {
+        s.Main.startScanningMRZPassport();
+        var zone = MrzDecoderTests.GermanPassport.ToArray();
+        zone[1] = "C01X00T479" + zone[1][10..];
+
+        reader.Type(Zone(zone));
+
+        Assert.True(reader.IsOpen);
+        Assert.Equal([MrzDecoder.DocumentNumber, MrzDecoder.Composite], reader.FailedChecks);
+        Assert.Contains("номер на документ", reader.Problem);
+        Assert.Equal(Zone(zone).TrimEnd('\n'), File.ReadAllText(Path.Combine(dataDir, reader.KeptAs!)));
+        Assert.Equal("", s.Main.ID.text);
+        s.App.Run(0.2);
+        var report = Assert.Single(s.App.Http.OfKind("writeLog")).Details;
+        Assert.Equal(reader.KeptAs + "_" + Registration.versionCode, report["name"].Text);
+        Assert.StartsWith("Режим 5: Контролната цифра не съвпада: номер на документ, обща контролна цифра\n", report["logText"].Text);
+    }
+
+    [Theory]
+    [InlineData("two lines of a card, then an empty line", "I<UTOD231458907<<<<<<<<<<<<<<<\n7408122F1204159UTO<<<<<<<<<<<6\n\n")]
+    [InlineData("a line of no zone's length", "P<UTOERIKSSON<<ANNA\n")]
+    public void An_input_that_is_no_zone_is_refused_and_reported(string why, string typed)
+    {
+        s.Main.startScanningMRZPassport();
+
+        reader.Type(typed);
+
+        Assert.True(reader.IsOpen, why);
+        Assert.NotNull(reader.Problem);
+        s.App.Run(0.2);
+        Assert.Single(s.App.Http.OfKind("writeLog"));
+    }
+
+    [Fact]
+    public void A_front_side_file_is_delivered_field_by_field_in_file_order()
+    {
+        s.Main.startScanningFront();
+        var file = Path.Combine(dataDir, "front.json");
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(file, """{"firstNameParser":"Мария","familyNameParser":"Иванова","egnParser":"85 01 01 5550"}""");
+
+        reader.ReadFile(file);
+
+        Assert.False(reader.IsOpen);
+        Assert.Equal(("Мария", "Иванова", "8501015550"),
+            (s.Main.ParsedFristNameText.text, s.Main.ParsedFamilyNameText.text, s.Main.ParsedIDText.text));
+        Assert.Equal("Име: Мария\nФамилия: Иванова\nЕГН: 85 01 01 5550\n", s.Main.ParserText.text);
+        Assert.True(s.App.Shown("ScanedResultFront"));
+    }
+
+    [Theory]
+    [InlineData("[\"not an object\"]")]
+    [InlineData("{\"shoeSizeParser\":\"42\"}")]
+    [InlineData("{\"cityParser\":7}")]
+    [InlineData("{}")]
+    public void A_fields_file_the_reader_cannot_take_is_refused_and_reported(string json)
+    {
+        s.Main.startScanningBack();
+
+        reader.Type(json);
+
+        Assert.True(reader.IsOpen);
+        Assert.Null(ScanedObject.city);
+        s.App.Run(0.2);
+        Assert.Single(s.App.Http.OfKind("writeLog"));
+    }
+
+    [Fact]
+    public void A_barcode_reader_s_line_goes_to_the_barcode_parser()
+    {
+        reader.Open(DocumentReader.BarcodeMode);
+
+        reader.Type("8935 9011 2345 6789 012\n");
+
+        Assert.False(reader.IsOpen);
+        Assert.Equal("8935901123456789012", s.Main.PhoneSim.text);
+    }
+
+    [Theory]
+    [InlineData(DocumentReader.PassportZoneMode)]
+    [InlineData(DocumentReader.BarcodeMode)]
+    public void Choosing_to_type_by_hand_closes_the_reader_and_tells_the_app(string mode)
+    {
+        ScanedObject.ID = "X1";
+        ScanedObject.barcode = "B1";
+        reader.Open(mode);
+
+        reader.Manual();
+
+        Assert.False(reader.IsOpen);
+        Assert.Equal(mode == DocumentReader.BarcodeMode ? ("X1", "") : ("", "B1"), (ScanedObject.ID, ScanedObject.barcode));
+    }
+
+    [Fact]
+    public void Closing_without_a_result_leaves_the_scan_as_it_was()
+    {
+        s.Main.startScanningFront();
+
+        reader.Close();
+
+        Assert.False(reader.IsOpen);
+        Assert.True(Registration.isFrontSide);
+        Assert.False(s.App.Shown("ScanedResult"));
+    }
+
+    [Fact]
+    public void Without_the_camera_permission_no_reader_opens()
+    {
+        cameraAllowed = false;
+
+        s.Main.startScanningFront();
+
+        Assert.False(reader.IsOpen);
+    }
+}
