@@ -1,5 +1,3 @@
-using System.Collections;
-using Dealer.Platform.Http;
 using Dealer.Platform.Native;
 
 namespace Dealer;
@@ -78,25 +76,6 @@ public sealed partial class Registration
         var bytes = ScanFiles.Read(platform.Config.DataDir, filePath, out var error);
         if (bytes is null) platform.Log.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ReadFromFile({0}) -- {1}", filePath, error));
         if ((bytes is null || bytes.Length == 0) && full is not null && File.Exists(full)) File.Delete(full);
-    }
-
-    /// <summary>Fetches the registration document into <see cref="documentImage"/> for signing; a failure
-    /// is only logged and leaves the picture as it was.</summary>
-    public IEnumerator DownloadImage(string MediaUrl)
-    {
-        platform.Device.StartBusy();
-        IHttpRequest request = platform.Http.Get(MediaUrl);
-        try
-        {
-            yield return request;
-            if (request.error is { } error) platform.Log.Write(error);
-            else documentImage.image = request.bytes;
-        }
-        finally
-        {
-            request.Dispose();
-            platform.Device.StopBusy();
-        }
     }
 
     private void ShowStatusBlock()

@@ -89,7 +89,7 @@ public sealed partial class Registration
     }
 
     /// <summary>The scanned document is not Bulgarian: its names are the Latin ones.</summary>
-    internal bool IsForeignDocument => !string.Equals(ParsedCountryNameText.text, "българия", StringComparison.OrdinalIgnoreCase);
+    internal bool IsForeignDocument => !RegistrationSim.IsBulgaria(ParsedCountryNameText.text);
 
     [NativeCallback]
     public void CloseParser()
@@ -136,17 +136,11 @@ public sealed partial class Registration
         ScanedObject.ID = "";
         ScanedObject.egn = "";
         ID.text = "";
-        if (ScanButton.activeSelf)
+        foreach (var button in new[] { ScanButton, ScanButtonMRZPassport })
         {
-            ScanButton.SetActive(false);
-            ID.readOnly = false;
-            ID.interactable = true;
-        }
-        if (ScanButtonMRZPassport.activeSelf)
-        {
-            ScanButtonMRZPassport.SetActive(false);
-            ID.readOnly = false;
-            ID.interactable = true;
+            if (!button.activeSelf) continue;
+            button.SetActive(false);
+            Editable(ID, true);
         }
         CloseParser();
     }

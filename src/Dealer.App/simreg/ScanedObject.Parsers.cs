@@ -112,7 +112,7 @@ public sealed partial class ScanedObject
         var main = Main;
         country = text.Trim();
         if (country.Length > 0 && countries.TryGetValue(country, out var name)) country = name;
-        if (country.Length > 0 && CountrySelection.Select(country) is { } listed)
+        if (country.Length > 0 && ScanCountry.Select(country) is { } listed)
         {
             main.ParsedCountryNameText.text = listed;
             return;

@@ -1,4 +1,5 @@
 using Dealer.Platform.UI;
+using Dealer.Tests.SimReg;
 
 namespace Dealer.Tests.Scanning;
 
@@ -9,6 +10,24 @@ public class ScanFlowTests
 
     private static Toggle[] Back(Registration r) => [r.ParsedAreaCheck, r.ParsedMuniCheck, r.ParsedCityCheck, r.ParsedDistrictCheck,
         r.ParsedStreetCheck, r.ParsedStreetNumCheck, r.ParsedBuildingCheck, r.ParsedFloorCheck, r.ParsedEnterenceCheck, r.ParsedApartmentCheck];
+
+    [Theory]
+    [InlineData("България", true, true, "1")]
+    [InlineData("България", true, false, "2")]
+    [InlineData("Германия", true, true, "3")]
+    [InlineData("Германия", false, true, "5")]
+    public void A_scan_starts_the_reader_in_the_mode_the_country_and_document_call_for(string country, bool idCard, bool front, string mode)
+    {
+        var s = new ScanScreen();
+        s.App.PickCountry(country);
+        s.Countries.PassportToggle.isOn = !idCard;
+        s.Countries.IDToggle.isOn = idCard;
+
+        s.Main.startScanning(front);
+
+        Assert.Equal([mode], s.ScanModes);
+        Assert.Equal(mode is "3" or "5", Registration.isMRZSide);
+    }
 
     [Theory]
     [InlineData(true, false)]

@@ -1,16 +1,28 @@
+using Dealer.Tests.SimReg;
 using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Scanning;
 
-/// <summary>An app whose main screen is up, with the reader's callbacks delivered by name as the native
-/// side delivers them.</summary>
+/// <summary>A point of sale that may register and scan, on the registration panel with the server's
+/// countries loaded; the reader's callbacks are delivered by name as the native side delivers them.</summary>
 public sealed class ScanScreen
 {
-    public ScanScreen(Action<AppHarness>? before = null)
+    public ScanScreen(Action<AppHarness>? before = null, string countries = SimRegScreen.CountryList)
     {
-        App = new AppHarness(before) { Gui = new SilentGui() };
-        App.Run(0.1);
+        App = new AppHarness(h =>
+        {
+            h.Registers();
+            h.Http.Script("country", FakeReply.Json(countries));
+            before?.Invoke(h);
+        })
+        { Gui = new SilentGui() };
+        App.Run(0.5);
+        App.LogIn("\"canRegister\":\"true\",\"idScan\":\"true\"");
+        App.Run(0.2);
+        Assert.True(App.Shown("RegisterSIM"));
     }
+
+    public RegistrationSim Countries => RegistrationSim.instanceRegistrationSim!;
 
     public AppHarness App { get; }
 

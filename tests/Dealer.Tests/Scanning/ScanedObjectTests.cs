@@ -115,6 +115,37 @@ public class ScanedObjectTests
         Assert.Contains(" 8935 9011 2345 6789 012 ", s.App.Log.Lines);
     }
 
+    private static string Countries(params (int Id, string Name)[] list) =>
+        "{\"details\":{\"status\":\"ok\",\"countries\":["
+        + string.Join(",", list.Select(c => "{\"id\":" + c.Id + ",\"name\":\"" + c.Name + "\"}")) + "]}}";
+
+    public static TheoryData<string, string, string, string> CountryCases => new()
+    {
+        // code as read, the server's list, the record's country, the country selected on the form
+        { " BGR\n", Countries((1, "България"), (2, "Германия")), "България", "България" },
+        { "DEU", Countries((1, "България"), (2, "Германия")), "Германия", "Германия" },
+        { "ANT", Countries((1, "България"), (2, "Германия")), "", "България" },
+        { "ANT", Countries((1, "България"), (7, "Нидерландски Антили")), "Нидерландски Антили", "Нидерландски Антили" },
+        { "XYZ", Countries((1, "България")), "", "България" },
+        { "", Countries((1, "България")), "", "България" },
+        { "DEU", Countries((1, "България"), (0, "Германия")), "", "България" },
+        // The first listed name that contains the table's wins, even before the exact one.
+        { "ZAF", Countries((1, "България"), (5, "Република Южна Африка"), (9, "Република Южна")), "Република Южна", "Република Южна Африка" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountryCases))]
+    public void A_document_s_country_selects_the_server_s_country(string code, string list, string country, string selected)
+    {
+        var s = new ScanScreen(countries: list);
+
+        s.Parse("countryParser", code);
+
+        Assert.Equal(country, ScanedObject.country);
+        Assert.Equal(country.Length > 0 ? selected : "", s.Main.ParsedCountryNameText.text);
+        Assert.Equal(selected, s.Countries.CountryText);
+    }
+
     private static string? Record(string operation) => operation switch
     {
         "egnParser" or "egnIntParser" => ScanedObject.egn,
