@@ -22,7 +22,7 @@ internal static class ScanCountry
         if (!available.ContainsValue(name)) return null;
         var (id, listed) = available.First(e => e.Value.Contains(name, StringComparison.Ordinal));
         if (id == 0) return null;
-        screen.CountryText = listed;
+        screen.Country.text = listed;
         screen.CountryComboBox.SelectItemByText(listed);
         screen.CountryComboBox.RebuildPanel();
         return listed;
