@@ -41,16 +41,24 @@ public static class Program
 
     private static async Task<int> RunHeadless(DesktopSettings settings)
     {
-        var start = settings.Today is { } day
-            ? new DateTimeOffset(day.ToDateTime(new TimeOnly(9, 0)), TimeZoneInfo.Local.GetUtcOffset(day.ToDateTime(new TimeOnly(9, 0))))
-            : DateTimeOffset.Now;
-        var clock = new VirtualClock(start);
+        var clock = new VirtualClock(VirtualStart(settings.Today, DateTimeOffset.Now));
         await using var host = await AppHost.StartAsync(settings, clock).ConfigureAwait(false);
         var driver = new HeadlessDriver(host, clock);
         Console.InputEncoding = System.Text.Encoding.UTF8;
         Console.OutputEncoding = System.Text.Encoding.UTF8;
         driver.Serve(Console.In, Console.Out);
         return 0;
+    }
+
+    /// <summary>
+    /// Where the driver's virtual clock starts: the given day at the real time of day, so two runs on one
+    /// day never start at the same millisecond and cannot make the same TID.
+    /// </summary>
+    internal static DateTimeOffset VirtualStart(DateOnly? today, DateTimeOffset now)
+    {
+        if (today is not { } day) return now;
+        var local = day.ToDateTime(TimeOnly.FromDateTime(now.LocalDateTime));
+        return new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local));
     }
 
     private static int RunWindow(DesktopSettings settings) => Window.WindowHost.Run(settings);

@@ -16,6 +16,7 @@ internal static class FaultJson
         ["statuses"] = FaultMode.Statuses,
         ["delay"] = FaultMode.Delay,
         ["apply-drop"] = FaultMode.ApplyDrop,
+        ["apply-hang"] = FaultMode.ApplyHang,
     };
 
     public static FaultRule? Parse(JsonElement json, out string error)

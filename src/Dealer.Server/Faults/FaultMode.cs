@@ -28,4 +28,8 @@ public enum FaultMode
     /// <summary>The request is carried out (a top-up booked) and the connection then cut, so the client
     /// never sees the answer.</summary>
     ApplyDrop,
+
+    /// <summary>The request is carried out and its answer then held back, the connection left open until
+    /// the client goes (a client killed while it waits).</summary>
+    ApplyHang,
 }

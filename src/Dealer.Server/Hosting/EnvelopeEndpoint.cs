@@ -35,11 +35,12 @@ internal sealed class EnvelopeEndpoint(
         }
         var publicBase = http.Request.Scheme + "://" + http.Request.Host.Value + "/" + server;
         var fault = faults.Take(envelope?.Kind);
-        if (fault is { Mode: FaultMode.ApplyDrop })
+        if (fault is { Mode: FaultMode.ApplyDrop or FaultMode.ApplyHang })
         {
-            // Booked, and the answer lost on the way: what a client must never take for a failure.
+            // Booked, and the answer lost on the way or held back: what a client must never take for a failure.
             _ = Respond(envelope, publicBase);
-            http.Abort();
+            if (fault.Mode == FaultMode.ApplyHang) await FaultResponses.Apply(fault with { Mode = FaultMode.Hang }, http, stopping).ConfigureAwait(false);
+            else http.Abort();
             return;
         }
         if (fault is not null && await FaultResponses.Apply(fault, http, stopping).ConfigureAwait(false)) return;

@@ -21,9 +21,12 @@ public sealed class DriverSession : IAsyncDisposable
 
     public string DataDir { get; }
 
-    public static async Task<DriverSession> StartAsync(params string[] options)
+    public static Task<DriverSession> StartAsync(params string[] options) =>
+        StartInAsync(Path.Combine(Path.GetTempPath(), "dealer-driver-" + Guid.NewGuid().ToString("N")), options);
+
+    /// <summary>A session on a given data folder (a restart on the folder of an earlier run).</summary>
+    public static async Task<DriverSession> StartInAsync(string dataDir, params string[] options)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "dealer-driver-" + Guid.NewGuid().ToString("N"));
         var settings = DesktopSettings.Parse([.. options, "--data-dir", dataDir, "--settings", EmptySettings(dataDir)], _ => null);
         var clock = new VirtualClock(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.FromHours(2)));
         var host = await AppHost.StartAsync(settings, clock);
