@@ -28,5 +28,7 @@ public sealed partial class Registration
         resetBlocks();
         SignatureBlock.SetActive(true);
         documentImage.SetActive(true);
+        // The form under the panel must not keep the keyboard: the customer's signature comes next.
+        CustomerSignaturemButton.Select();
     }
 }

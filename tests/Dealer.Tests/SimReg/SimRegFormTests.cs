@@ -67,6 +67,8 @@ public class SimRegFormTests
         Assert.False(h.Shown("PosBlock") || h.Shown("ConfirmDialog"));
         Assert.Equal("PNG-bytes"u8.ToArray(), h.Get<Picture>("documentImage").image);
         Assert.Equal((0, ""), (h.Device.BusyDepth, h.Status));
+        // The keyboard leaves the covered form for the signature step.
+        Assert.True(h.Main.CustomerSignaturemButton.isFocused);
 
         h.Main.backToRegisterSim();
         Assert.True(h.Shown("RegisterSIM") && h.Shown("PosBlock"));
