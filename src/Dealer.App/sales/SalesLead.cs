@@ -1,6 +1,5 @@
 using System.Collections;
 using Dealer.Core;
-using Dealer.Platform.Http;
 using Dealer.Platform.UI;
 
 namespace Dealer;
@@ -109,23 +108,7 @@ public sealed class SalesLead : Component
     }
 
     /// <summary>Fetches the document picture into <see cref="documentImage"/>; a failure leaves the picture as it was.</summary>
-    public IEnumerator DownloadImage(string MediaUrl)
-    {
-        var platform = Main.Platform;
-        platform.Device.StartBusy();
-        IHttpRequest request = platform.Http.Get(MediaUrl);
-        try
-        {
-            yield return request;
-            if (request.error is { } error) platform.Log.Write("document download: " + error);
-            else documentImage.image = request.bytes;
-        }
-        finally
-        {
-            request.Dispose();
-            platform.Device.StopBusy();
-        }
-    }
+    public IEnumerator DownloadImage(string MediaUrl) => PictureDownload.Run(Main.Platform, documentImage, MediaUrl);
 
     public void salesLeadSendSignature()
     {
@@ -202,8 +185,8 @@ public sealed class SalesLead : Component
 
     private void RestorePictures()
     {
-        documentImage.image = defaultDocumentImage;
-        ClientSignature.image = defaultSpriteClientSignature;
+        documentImage.SetImage(defaultDocumentImage, null);
+        ClientSignature.SetImage(defaultSpriteClientSignature, null);
     }
 
     private void SetEntryEnabled(bool on)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Dealer.Core;
 using Dealer.Platform.Json;
 
 namespace Dealer;
@@ -7,17 +8,7 @@ namespace Dealer;
 public sealed partial class Registration
 {
     /// <summary>Fetches the document picture; a failure only reaches the log, the picture stays as it was.</summary>
-    public IEnumerator DownloadImage(string MediaUrl)
-    {
-        var device = platform.Device;
-        device.StartBusy();
-        var request = platform.Http.Get(MediaUrl);
-        yield return request;
-        if (request.error is { } error) platform.Log.Write(error);
-        else documentImage.SetImage(request.bytes, MediaUrl);
-        request.Dispose();
-        device.StopBusy();
-    }
+    public IEnumerator DownloadImage(string MediaUrl) => PictureDownload.Run(platform, documentImage, MediaUrl);
 
     /// <summary>Opens the signature step over the registration panel for an accepted registration.</summary>
     private void OpenSignatureStep(JsonItem details)

@@ -102,9 +102,9 @@ public sealed partial class Registration
     /// <summary>Puts the document and both signature pictures back to what they showed at start.</summary>
     internal void RestoreSignaturePictures()
     {
-        documentImage.image = defaultDocumentImage;
-        ClientSignature.image = defaultSpriteClientSignature;
-        EmployeSignature.image = defaultSpriteEmployeSignature;
+        documentImage.SetImage(defaultDocumentImage, null);
+        ClientSignature.SetImage(defaultSpriteClientSignature, null);
+        EmployeSignature.SetImage(defaultSpriteEmployeSignature, null);
     }
 
     private void SetSignatureButtons(bool on)

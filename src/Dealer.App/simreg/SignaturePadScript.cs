@@ -79,7 +79,7 @@ public sealed class SignaturePadScript : Component
         else if (isEmployeeSignature) Registration.employeeSign = text;
         else if (isClientSalesLeadSignature) SalesLead.customerSign = text;
         platform.Log.Write("signature length: " + text.Length);
-        imageView.image = bytes;
+        imageView.SetImage(bytes, null);
     }
 
     private static Registration Main => Registration.instanceRegistration
