@@ -7,8 +7,10 @@ namespace Dealer.Screens;
 public static class ServiceLayout
 {
     public static Panel ServiceMenu() => MainScreenLayout.WorkingPanel("ServiceMenu", "Услуги и заявки",
-        Row("ServiceButtons", Menu("SalesLeadButton", "Заявка за услуги"), Menu("VouchersButton", "Ваучери")),
-        SalesLeadPanel());
+        Row("ServiceButtons", Menu("SalesLeadButton", "Заявка за услуги"), Menu("VouchersButton", "Ваучери"),
+            Menu("SalesJournalButton", "Дневник")),
+        SalesLeadPanel(),
+        SalesJournalLayout.SalesJournalPanel());
 
     /// <summary>The lead's entry form, with its signature panel laid over it once the server accepts the lead.</summary>
     private static Panel SalesLeadPanel()
@@ -47,6 +49,7 @@ public static class ServiceLayout
     public static void Bind(Registration r, Widget screen)
     {
         var menu = screen.Find<Panel>("ServiceMenu");
+        SalesJournalLayout.Bind(menu.Find<Panel>("SalesJournal"), menu.Find<Button>("SalesJournalButton"));
         var panel = menu.Find<Panel>("SalesLead");
         var lead = new SalesLead();
         WidgetBinder.Bind(lead, panel);
