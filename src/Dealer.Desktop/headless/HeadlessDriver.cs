@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Encodings.Web;
@@ -24,6 +23,9 @@ public sealed class HeadlessDriver
     private readonly AppHost host;
     private readonly VirtualClock clock;
     private readonly HeadlessGui gui;
+
+    /// <summary>The real time an exchange in flight may take before the virtual clock moves on without it.</summary>
+    public static readonly TimeSpan DefaultGrace = TimeSpan.FromSeconds(1);
 
     public HeadlessDriver(AppHost host, VirtualClock clock)
     {
@@ -189,13 +191,18 @@ public sealed class HeadlessDriver
     }
 
     /// <summary>
-    /// Frames of 1/60 s of virtual time. While an exchange is in flight each frame also gets real time,
-    /// so that loopback answers arrive within the virtual seconds that a time-out counts.
+    /// Frames of 1/60 s of virtual time. Before each, every exchange in flight gets its grace of real time
+    /// to arrive, so an answer is never turned into a time-out by a slow machine.
     /// </summary>
+    /// <summary>
+    /// Real time each exchange in flight gets to arrive before the virtual clock moves on; a server that
+    /// never answers costs it once per try. A test of a server that hangs on purpose gives less.
+    /// </summary>
+    public TimeSpan Grace { get; set; } = DefaultGrace;
+
     private (double Ran, bool Idle) RunFrames(double seconds, bool stopWhenIdle)
     {
         double ran = 0;
-        var watch = new Stopwatch();
         while (ran < seconds - 1e-9)
         {
             // At least one frame runs, so work that a command or the start-up queued gets its turn.
@@ -212,12 +219,9 @@ public sealed class HeadlessDriver
 
         void Step()
         {
-            bool waiting = host.Http.InFlight > 0;
-            watch.Restart();
+            host.Http.AwaitArrivals(Grace);
             clock.Advance(FrameSeconds);
             host.App.Frame(gui);
-            if (waiting)
-                while (watch.Elapsed.TotalMilliseconds < 1) Thread.Sleep(0);
         }
     }
 

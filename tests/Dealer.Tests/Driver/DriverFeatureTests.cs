@@ -117,6 +117,8 @@ public class DriverFeatureTests
         await using var s = await LoggedIn("driver-topup", DemoData.PinTopUpOnly);
         var server = s.Host.Server!;
         server.Faults.Set(new FaultRule("topUp", FaultMode.Hang) { Count = 2 });
+        // Two hung tries cost their grace each; the third, answered at once, needs little.
+        s.Driver.Grace = TimeSpan.FromMilliseconds(200);
 
         s.Do("type Phone 0888123456");
         s.Do("type Amount 12");

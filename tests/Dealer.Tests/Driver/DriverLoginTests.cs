@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Dealer.Server;
 using Dealer.Server.Faults;
+using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Driver;
 
@@ -43,6 +44,8 @@ public class DriverLoginTests
         await using var s = await DriverSession.StartAsync("--device-id", "driver-device-2");
         s.Do("idle 10");
         s.Host.Server!.Faults.Set(new FaultRule("login", FaultMode.Hang));
+        // Every try from here on hangs: waiting for answers that cannot come would only cost real time.
+        s.Driver.Grace = TimeSpan.FromMilliseconds(50);
         s.Do("calls");
 
         s.Do("type EnterPin 1234");
@@ -67,7 +70,7 @@ public class DriverLoginTests
             probe.Start();
             port = ((IPEndPoint)probe.LocalEndpoint).Port;
         }
-        await using var s = await DriverSession.StartAsync(DriverSession.Servers($"http://127.0.0.1:{port}"));
+        await using var s = await DriverSession.StartAsync(HostedApp.Servers($"http://127.0.0.1:{port}"));
         var idle = s.Do("idle 30");
 
         Assert.True(idle.GetProperty("seconds").GetDouble() >= 6, "three retries two seconds apart");

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Dealer.Core;
 using Dealer.Server;
 using Dealer.Server.Faults;
+using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Driver;
 
@@ -57,7 +58,7 @@ public class DriverMoneyTests
     public async Task A_client_killed_while_the_server_holds_the_answer_of_a_booked_top_up_offers_it_at_the_next_login_and_books_it_once()
     {
         await using var server = await StandInServer.StartAsync();
-        var servers = DriverSession.Servers(server.BaseAddress.ToString().TrimEnd('/'));
+        var servers = HostedApp.Servers(server.BaseAddress.ToString().TrimEnd('/'));
         var dataDir = Path.Combine(Path.GetTempPath(), "dealer-killed-" + Guid.NewGuid().ToString("N"));
         server.Faults.Set(new FaultRule("topUp", FaultMode.ApplyHang) { Count = 1 });
 
@@ -143,7 +144,7 @@ public class DriverMoneyTests
             StandardOutputEncoding = System.Text.Encoding.UTF8,
         };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Dealer.Desktop.dll"), "--headless", "--data-dir", dataDir,
-                     "--device-id", "killed-device", "--today", "2026-03-02", "--settings", DriverSession.EmptySettings(dataDir) }
+                     "--device-id", "killed-device", "--today", "2026-03-02", "--settings", HostedApp.EmptySettings(dataDir) }
                      .Concat(servers))
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Driver;
 
@@ -17,7 +18,7 @@ public class DriverProcessTests
             StandardOutputEncoding = System.Text.Encoding.UTF8,
         };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Dealer.Desktop.dll"), "--headless",
-                     "--data-dir", dataDir, "--device-id", "process-device", "--settings", DriverSession.EmptySettings(dataDir) })
+                     "--data-dir", dataDir, "--device-id", "process-device", "--settings", HostedApp.EmptySettings(dataDir) })
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));

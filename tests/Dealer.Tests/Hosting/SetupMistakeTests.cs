@@ -2,6 +2,7 @@ using System.Diagnostics;
 using DesktopProgram = Dealer.Desktop.Program;
 using Dealer.Desktop.Hosting;
 using Dealer.Server;
+using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Hosting;
 
@@ -131,7 +132,7 @@ public sealed class SetupMistakeTests : IDisposable
         Assert.Single((await error).Trim().Split('\n'));
     }
 
-    private string DriverSettings() => Driver.DriverSession.EmptySettings(folder);
+    private string DriverSettings() => HostedApp.EmptySettings(folder);
 }
 
 public sealed class StandInSetupTests

@@ -69,6 +69,27 @@ public sealed class ClientHttpTests : IAsyncLifetime, IDisposable
         Assert.Equal(0, http.InFlight);
     }
 
+    [Fact]
+    public void Awaiting_arrivals_waits_for_a_slow_answer_and_gives_a_hung_exchange_only_its_grace()
+    {
+        server.Faults.Set(new FaultRule("login", FaultMode.Delay) { DelayMs = 300 });
+        var slow = http.Post(server.DealerUrl + "/credentialsServlet", Login, Headers.Json);
+        http.AwaitArrivals(TimeSpan.FromSeconds(20));
+        Assert.True(slow.isDone);
+        Assert.Contains("\"status\"", slow.text);
+
+        server.Faults.Set(new FaultRule("login", FaultMode.Hang));
+        var hung = http.Post(server.DealerUrl + "/credentialsServlet", Login, Headers.Json);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        http.AwaitArrivals(TimeSpan.FromMilliseconds(200));
+        Assert.True(watch.ElapsedMilliseconds >= 200, watch.ElapsedMilliseconds + " ms");
+        Assert.False(hung.isDone);
+        // Its grace is spent: later frames no longer wait for it.
+        http.AwaitArrivals(TimeSpan.FromMilliseconds(200));
+        Assert.False(hung.isDone);
+        hung.Dispose();
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

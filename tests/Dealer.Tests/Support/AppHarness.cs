@@ -75,20 +75,20 @@ public sealed class AppHarness
         }
     }
 
+    /// <summary>Real time each exchange of a live transport gets to arrive before the virtual clock moves on.</summary>
+    public TimeSpan Grace { get; set; } = Dealer.Desktop.Headless.HeadlessDriver.DefaultGrace;
+
     /// <summary>
-    /// Frames of 1/60 s until the condition holds; while a real exchange is on the wire each frame also
-    /// lets a millisecond of real time pass, so a loopback server's answer arrives without a wall clock.
+    /// Frames of 1/60 s until the condition holds; on a live transport each frame first gives the exchanges
+    /// in flight their grace of real time, so a loopback server's answer arrives without a wall clock.
     /// </summary>
-    public void RunUntil(Func<bool> done, double maxSeconds)
-    {
-        for (int frame = 0; frame < maxSeconds * 60 && !done(); frame++)
+    public void RunUntil(Func<bool> done, double maxSeconds) =>
+        Frames.Until(done, (int)Math.Ceiling(maxSeconds * 60), () =>
         {
+            live?.AwaitArrivals(Grace);
             Clock.Advance(1.0 / 60);
             App.Frame(Gui);
-            if (live is { InFlight: > 0 }) Thread.Sleep(1);
-        }
-        Assert.True(done(), "not reached in " + maxSeconds + " s of virtual time");
-    }
+        });
 
     public T Get<T>(string name) where T : Widget =>
         Root.FindAll(name).OfType<T>().FirstOrDefault(w => w.activeInHierarchy)

@@ -27,6 +27,8 @@ public sealed class TopUpLoopbackTests
         Assert.Equal((45, 300), (Registration.consumption, Registration.limit));
 
         server.Faults.Set(new FaultRule("topUp", FaultMode.Hang) { Count = 2 });
+        // Two hung tries cost their grace each; the third, answered at once, needs little.
+        h.Grace = TimeSpan.FromMilliseconds(200);
         string tid = h.Confirm("0888123456", "12");
         h.RunUntil(() => h.Status.Length > 0, 60);
 

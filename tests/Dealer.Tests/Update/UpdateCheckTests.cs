@@ -26,12 +26,6 @@ public class UpdateCheckTests
 
     private static int Calls(AppHarness h, string method) => h.Bridge.Calls.Count(c => c.Method == method);
 
-    private static void RunUntil(AppHarness h, Func<bool> condition)
-    {
-        for (int i = 0; i < 600 && !condition(); i++) h.Run(1.0 / 60);
-        Assert.True(condition());
-    }
-
     [Theory]
     [InlineData("1.0.70\r\n", true)]
     [InlineData("1.0.70\n", false)]
@@ -57,7 +51,7 @@ public class UpdateCheckTests
         var h = Started("1.0.71\n", x => x.Bridge.Answers["checkProgress"] = _ => answers.Dequeue());
 
         Assert.True(h.Shown("UpdateForm"));
-        RunUntil(h, () => Calls(h, "checkProgress") == 1);
+        h.RunUntil(() => Calls(h, "checkProgress") == 1, 10);
         h.Run(0.05);
         Assert.Equal("10", Dealer.Login.progress);
         Assert.Equal("10%", h.Get<Label>("Progress").text);

@@ -4,6 +4,7 @@ using Dealer.Desktop.Window.Overlays;
 using Dealer.Platform.Native;
 using Dealer.Platform.Tasks;
 using Dealer.Platform.UI;
+using Dealer.Tests.Support;
 using Microsoft.Xna.Framework.Input;
 
 namespace Dealer.Tests.Window;
@@ -18,7 +19,7 @@ public sealed class DeviceServicesTests(UiThread ui)
     [Fact]
     public async Task A_withheld_permission_is_asked_for_and_granting_it_opens_the_main_screen()
     {
-        await using var app = await DesktopApp.StartAsync("--deny-permission", Permissions.ReadPhoneState);
+        await using var app = await HostedApp.StartAsync("--deny-permission", Permissions.ReadPhoneState);
         ui.Run(() =>
         {
             using var window = app.Window(ui);
@@ -40,13 +41,13 @@ public sealed class DeviceServicesTests(UiThread ui)
     [Fact]
     public async Task The_details_page_lists_the_app_and_closes_by_its_button_or_by_Escape_without_also_going_back()
     {
-        await using var app = await DesktopApp.StartAsync("--deny-permission", Permissions.Camera);
+        await using var app = await HostedApp.StartAsync("--deny-permission", Permissions.Camera);
         bool quit = false;
         app.Host.Device.QuitRequested += () => quit = true;
         ui.Run(() =>
         {
             using var window = app.Window(ui);
-            DesktopApp.StepUntil(window, () => app.Get("SettingsButton") is Button { interactable: true } b && b.activeInHierarchy);
+            window.StepUntil(() => app.Get("SettingsButton") is Button { interactable: true } b && b.activeInHierarchy);
             // On the login panel the back key quits, so an Escape that leaked through would show.
             app.Host.App.Registration.OpenSettings();
             window.Step();
@@ -77,7 +78,7 @@ public sealed class DeviceServicesTests(UiThread ui)
     [Fact]
     public async Task Kiosk_mode_kept_from_the_last_run_pins_the_window_at_start_and_switching_it_off_frees_it()
     {
-        await using var app = await DesktopApp.StartAsync();
+        await using var app = await HostedApp.StartAsync();
         app.Host.Prefs.SetInt("KioskMode", 1);
         var fullScreen = new List<bool>();
         var kiosk = new KioskWindow(app.Host.Native.Kiosk, fullScreen.Add);
@@ -96,71 +97,19 @@ public sealed class DeviceServicesTests(UiThread ui)
     }
 }
 
-/// <summary>The host's app on a virtual clock in a data folder of its own.</summary>
-internal sealed class DesktopApp : IAsyncDisposable
+/// <summary>The hosted app in an offscreen window.</summary>
+internal static class WindowedApp
 {
-    private readonly VirtualClock clock;
-
-    private DesktopApp(AppHost host, VirtualClock clock, string dataDir)
-    {
-        Host = host;
-        this.clock = clock;
-        DataDir = dataDir;
-    }
-
-    public AppHost Host { get; }
-
-    public string DataDir { get; }
-
-    public static async Task<DesktopApp> StartAsync(params string[] options)
-    {
-        var dataDir = Path.Combine(Path.GetTempPath(), "dealer-window-" + Guid.NewGuid().ToString("N"));
-        var settings = DesktopSettings.Parse([.. options, "--data-dir", dataDir, "--settings", Driver.DriverSession.EmptySettings(dataDir)],
-            _ => null);
-        var clock = new VirtualClock(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.FromHours(2)));
-        return new DesktopApp(await AppHost.StartAsync(settings, clock), clock, dataDir);
-    }
-
-    public Widget Get(string name) =>
-        Host.App.Root.FindAll(name).FirstOrDefault(w => w.activeInHierarchy) ?? Host.App.Root.FindAll(name).First();
-
-    /// <summary>Steps until the condition holds, letting the embedded server's answers arrive in real time.</summary>
-    public static void StepUntil(OffscreenWindow window, Func<bool> done, int maxFrames = 300)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            window.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(done(), "not reached in " + maxFrames + " frames");
-    }
-
-    /// <summary>Frames without a window (the kiosk needs none).</summary>
-    public void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            clock.Advance(1.0 / 30);
-            Host.App.Frame();
-        }
-    }
-
-    /// <summary>An offscreen window on the app whose steps also move the app's clock; call on the UI thread.</summary>
-    public OffscreenWindow Window(UiThread ui)
+    /// <summary>An offscreen window on the app whose steps are the app's frames; call on the UI thread.</summary>
+    public static OffscreenWindow Window(this HostedApp app, UiThread ui)
     {
         OffscreenWindow? window = null;
-        window = new OffscreenWindow(ui.Device, Host.App.Root, gui =>
-        {
-            clock.Advance(1.0 / 30);
-            Host.App.Frame(gui);
-        });
-        SystemPages.Connect(() => window.Renderer, Host.Device, Host.Native);
+        window = new OffscreenWindow(ui.Device, app.Host.App.Root, gui => app.Frame(gui));
+        SystemPages.Connect(() => window.Renderer, app.Host.Device, app.Host.Native);
         return window;
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        await Host.DisposeAsync();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
-    }
+    /// <summary>Steps the window until the condition holds, the embedded server's answers arriving meanwhile.</summary>
+    public static void StepUntil(this OffscreenWindow window, Func<bool> done, int maxFrames = 300) =>
+        Frames.Until(done, maxFrames, () => window.Step());
 }

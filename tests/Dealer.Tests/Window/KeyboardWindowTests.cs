@@ -2,6 +2,7 @@ using Dealer.Desktop.Window;
 using Dealer.Desktop.Window.Look;
 using Dealer.Desktop.Window.Render;
 using Dealer.Platform.UI;
+using Dealer.Tests.Support;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
@@ -14,18 +15,18 @@ public sealed class KeyboardWindowTests(UiThread ui)
     [Fact]
     public async Task A_login_and_a_whole_top_up_need_no_mouse_and_the_dialog_answers_Enter_and_Escape()
     {
-        await using var app = await DesktopApp.StartAsync();
+        await using var app = await HostedApp.StartAsync();
         ui.Run(() =>
         {
             using var window = app.Window(ui);
             var pin = (InputField)app.Get("EnterPin");
-            DesktopApp.StepUntil(window, () => pin.isFocused);
+            window.StepUntil(() => pin.isFocused);
             window.Type("1234");
             window.Press(Keys.Enter);
             var phone = (InputField)app.Get("Phone");
             // The demo point of sale has operator messages waiting: their dialog comes first, and Escape closes it.
             var messages = app.Get("NotificationMessageBlock");
-            DesktopApp.StepUntil(window, () => messages.activeInHierarchy);
+            window.StepUntil(() => messages.activeInHierarchy);
             Assert.True(((Button)app.Get("ConfirmButton")).isFocused);
             window.Press(Keys.Escape);
             Assert.False(messages.activeInHierarchy);
@@ -53,7 +54,7 @@ public sealed class KeyboardWindowTests(UiThread ui)
             window.Press(Keys.Enter);
             Assert.True(dialog.activeInHierarchy);
             window.Press(Keys.Enter);
-            DesktopApp.StepUntil(window, () => app.Get("InfoMessage") is Label { text.Length: > 0 } l && l.activeInHierarchy);
+            window.StepUntil(() => app.Get("InfoMessage") is Label { text.Length: > 0 } l && l.activeInHierarchy);
             Assert.StartsWith("Вие успешно заредихте номер 0888123456", ((Label)app.Get("InfoMessage")).text, StringComparison.Ordinal);
         });
     }

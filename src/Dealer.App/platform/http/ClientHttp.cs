@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text;
 
@@ -11,6 +13,9 @@ public sealed class ClientHttp : IHttp, IDisposable
 {
     private readonly HttpClient client;
     private int inFlight;
+
+    // When each exchange on the wire was sent, in real time, for hosts that give it a grace.
+    private readonly ConcurrentDictionary<Exchange, long> sentAt = new();
 
     /// <summary>The default limit of an answer's size: 16 MiB.</summary>
     public const long DefaultMaxAnswerBytes = 16L << 20;
@@ -34,6 +39,19 @@ public sealed class ClientHttp : IHttp, IDisposable
 
     public int InFlight => Volatile.Read(ref inFlight);
 
+    /// <summary>
+    /// For a host that runs the app on a virtual clock against a real server (the headless driver, the
+    /// loopback tests): waits in real time until every exchange on the wire has its answer or has been on
+    /// it for <paramref name="grace"/>. Run before each virtual frame, it lets an answer that comes within
+    /// the grace arrive before the virtual clock can count a time-out for it, however slow the machine,
+    /// while a server that never answers holds the clock for the grace only, once per exchange, after
+    /// which its time-out passes in virtual time.
+    /// </summary>
+    public void AwaitArrivals(TimeSpan grace)
+    {
+        while (sentAt.Values.Any(at => Stopwatch.GetElapsedTime(at) < grace)) Thread.Sleep(1);
+    }
+
     public IHttpRequest Get(string url) => Send(url, () => new HttpRequestMessage(HttpMethod.Get, url));
 
     public IHttpRequest Post(string url, byte[] body, IReadOnlyDictionary<string, string> headers) =>
@@ -56,6 +74,7 @@ public sealed class ClientHttp : IHttp, IDisposable
     {
         var exchange = new Exchange(url);
         Interlocked.Increment(ref inFlight);
+        sentAt[exchange] = Stopwatch.GetTimestamp();
         _ = RunAsync(exchange, build);
         return exchange;
     }
@@ -90,6 +109,7 @@ public sealed class ClientHttp : IHttp, IDisposable
         }
         finally
         {
+            sentAt.TryRemove(exchange, out _);
             Interlocked.Decrement(ref inFlight);
         }
     }
