@@ -79,8 +79,8 @@ public sealed class ClientHttpTests : IAsyncLifetime, IDisposable
         Assert.Contains("\"status\"", slow.text);
 
         server.Faults.Set(new FaultRule("login", FaultMode.Hang));
-        var hung = http.Post(server.DealerUrl + "/credentialsServlet", Login, Headers.Json);
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        var hung = http.Post(server.DealerUrl + "/credentialsServlet", Login, Headers.Json);
         http.AwaitArrivals(TimeSpan.FromMilliseconds(200));
         Assert.True(watch.ElapsedMilliseconds >= 200, watch.ElapsedMilliseconds + " ms");
         Assert.False(hung.isDone);
