@@ -11,6 +11,7 @@ namespace Dealer.Core;
 public sealed class Envelope
 {
     private readonly StringBuilder text = new(160);
+    private readonly StringBuilder beside = new();
     private bool first = true;
 
     private Envelope(string kind)
@@ -39,7 +40,25 @@ public sealed class Envelope
         return this;
     }
 
-    public override string ToString() => text.ToString() + "}}";
+    /// <summary>
+    /// A second top-level object after "details", of quoted values in the order given
+    /// (<c>...},"originalValues":{"area":"x"}}</c>); it may be empty.
+    /// </summary>
+    public Envelope Beside(string name, IEnumerable<(string Key, string Value)> fields)
+    {
+        beside.Append(",\"").Append(JsonText.Escape(name)).Append("\":{");
+        bool firstField = true;
+        foreach (var (key, value) in fields)
+        {
+            if (!firstField) beside.Append(',');
+            firstField = false;
+            beside.Append('"').Append(JsonText.Escape(key)).Append("\":\"").Append(JsonText.Escape(value)).Append('"');
+        }
+        beside.Append('}');
+        return this;
+    }
+
+    public override string ToString() => text.ToString() + "}" + beside + "}";
 
     public byte[] ToBytes() => Encoding.UTF8.GetBytes(ToString());
 

@@ -155,7 +155,11 @@ public sealed partial class Registration
         });
 
     /// <summary>The registration that the one test chooses: from the scanned document, or from typed data.</summary>
-    private void SendRegistration(bool isRetry) => registerSim(isRetry);
+    private void SendRegistration(bool isRetry)
+    {
+        if (IsFromScan) registerSimFromScan(isRetry);
+        else registerSim(isRetry);
+    }
 
     private void OpenAddressScreen()
     {
