@@ -61,5 +61,24 @@ public static class Program
         return new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local));
     }
 
-    private static int RunWindow(DesktopSettings settings) => Window.WindowHost.Run(settings);
+    private static int RunWindow(DesktopSettings settings)
+    {
+        // SDL would fall back to a display-less driver and run unseen: the display the session names is the one.
+        if (Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") is not { Length: > 0 })
+        {
+            var driver = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? "x11" : "wayland";
+            Native.Sdl.SetNativeEnvironment("SDL_VIDEODRIVER", driver, overwrite: true);
+        }
+        try
+        {
+            return Window.WindowHost.Run(settings);
+        }
+        catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            Console.Error.WriteLine($"cannot open the window on display {display}: {e.Message} The window needs a display with "
+                + "OpenGL; --headless runs the driver without one");
+            return 2;
+        }
+    }
 }

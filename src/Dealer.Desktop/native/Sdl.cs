@@ -29,6 +29,25 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GetDisplayBounds")]
     private static partial int GetDisplayBounds(int displayIndex, out Rect rect);
 
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowBordersSize")]
+    private static partial int GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
+
+    /// <summary>
+    /// The frame the window manager put around a window; null while it has not said (no manager, or the
+    /// window is not mapped yet).
+    /// </summary>
+    public static Window.WindowSize.Borders? BordersOf(IntPtr window)
+    {
+        Window.WindowSize.Borders? found = null;
+        Try(() =>
+        {
+            if (window != IntPtr.Zero && GetWindowBordersSize(window, out int t, out int l, out int b, out int r) == 0
+                && t + l + b + r > 0)
+                found = new Window.WindowSize.Borders(t, l, b, r);
+        });
+        return found;
+    }
+
     [LibraryImport(Library, EntryPoint = "SDL_WaitEventTimeout")]
     private static partial int WaitEventTimeoutNative(IntPtr ev, int timeout);
 

@@ -104,16 +104,61 @@ internal sealed class DealerGame : Game
         presentPending = true;
     }
 
-    /// <summary>Sizes the window for a resolution (the app's layout size), shrunk to fit the desktop.</summary>
+    /// <summary>
+    /// Sizes and places the window for a resolution (the app's layout size): shrunk to fit the desktop's
+    /// usable area with its frame, and centred in it, so the bottom menu is always on screen.
+    /// </summary>
     public void SizeWindow(int width, int height)
     {
         if (graphics.IsFullScreen) return;
-        var usable = Sdl.Display()?.Usable;
-        var (w, h) = WindowSize.Window(width, height, usable?.W ?? width, usable?.H ?? height);
+        requested = (width, height);
+        var known = Sdl.BordersOf(Window.Handle);
+        bordersKnown = known is not null;
+        Place(width, height, known ?? WindowSize.Borders.Assumed);
+    }
+
+    private (int Width, int Height)? requested;
+    private WindowSize.Borders placedBorders = WindowSize.Borders.Assumed;
+    private bool bordersKnown;
+    private double placedAt = -1;
+
+    private void Place(int width, int height, WindowSize.Borders borders)
+    {
+        placedBorders = borders;
+        if (Sdl.Display()?.Usable is not { } usable)
+        {
+            graphics.PreferredBackBufferWidth = width;
+            graphics.PreferredBackBufferHeight = height;
+            graphics.ApplyChanges();
+            presentPending = true;
+            return;
+        }
+        var (x, y, w, h) = WindowSize.Place(width, height, usable.X, usable.Y, usable.W, usable.H, borders);
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         graphics.ApplyChanges();
+        Window.Position = new Point(x, y);
         presentPending = true;
+    }
+
+    /// <summary>
+    /// A window manager tells its frame only once the window is shown: the window is placed again then,
+    /// with the frame it really has, or with none when a second passes without one (no manager).
+    /// </summary>
+    private void PlaceAgainWhenFramed()
+    {
+        if (requested is not { } size || bordersKnown || graphics.IsFullScreen) return;
+        if (placedAt < 0) placedAt = Now;
+        if (Sdl.BordersOf(Window.Handle) is { } known)
+        {
+            bordersKnown = true;
+            if (known != placedBorders) Place(size.Width, size.Height, known);
+        }
+        else if (Now - placedAt > 1)
+        {
+            bordersKnown = true;
+            if (placedBorders != default) Place(size.Width, size.Height, default);
+        }
     }
 
     protected override void Initialize()
@@ -135,7 +180,10 @@ internal sealed class DealerGame : Game
     {
         double started = Now;
         if (quitRequested) Quit();
+        PlaceAgainWhenFramed();
         var renderer = Renderer!;
+        var view = GraphicsDevice.PresentationParameters.Bounds;
+        renderer.WindowScale = Math.Min((float)view.Width / renderer.Width, (float)view.Height / renderer.Height);
         var keyboard = Keyboard.GetState();
         bool escape = keyboard.IsKeyDown(Keys.Escape);
         BackKeyDown = escape && !escapeWasDown;
@@ -167,7 +215,8 @@ internal sealed class DealerGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(Color.Black);
+        // The window's aspect rarely matches the layout's exactly: the bars beside the picture are the page's.
+        GraphicsDevice.Clear(Look.Looks.Page);
         var target = Renderer?.Target;
         if (target is not null && batch is not null)
         {

@@ -102,8 +102,10 @@ public sealed class SetupMistakeTests : IDisposable
     public void Help_is_asked_for_with_either_spelling(string option) =>
         Assert.True(DesktopProgram.Prepare([option], _ => null).Help);
 
-    [Fact]
-    public async Task A_window_without_a_display_exits_at_once_with_code_2_and_its_line()
+    [Theory]
+    [InlineData(null, "no display to open the window on")]
+    [InlineData(":1999", "cannot open the window on display :1999: ")]
+    public async Task A_window_without_a_display_it_can_use_exits_at_once_with_code_2_and_its_line(string? display, string line)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -114,6 +116,7 @@ public sealed class SetupMistakeTests : IDisposable
                      "--settings", DriverSettings() })
             start.ArgumentList.Add(a);
         foreach (var v in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }) start.Environment.Remove(v);
+        if (display is not null) start.Environment["DISPLAY"] = display;
         using var process = Process.Start(start)!;
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         var error = process.StandardError.ReadToEndAsync(limit.Token);
@@ -128,7 +131,7 @@ public sealed class SetupMistakeTests : IDisposable
         }
         Assert.Equal(2, process.ExitCode);
         Assert.Equal("", await output);
-        Assert.StartsWith("no display to open the window on", await error, StringComparison.Ordinal);
+        Assert.StartsWith(line, await error, StringComparison.Ordinal);
         Assert.Single((await error).Trim().Split('\n'));
     }
 

@@ -1,4 +1,5 @@
 using Dealer.Desktop.Window;
+using Dealer.Screens;
 
 namespace Dealer.Tests.Window;
 
@@ -13,11 +14,44 @@ public sealed class WindowSizeTests
         Assert.Equal((width, height), WindowSize.Layout(display));
 
     [Theory]
-    [InlineData(607, 1080, 1920, 1200, 607, 1080)]
-    [InlineData(607, 1080, 1920, 1040, 562, 1000)]
-    [InlineData(1080, 1920, 1920, 1040, 562, 1000)]
-    [InlineData(1080, 1920, 500, 2000, 500, 889)]
-    public void The_window_keeps_the_layout_size_when_it_fits_and_shrinks_with_its_aspect_otherwise(
-        int layoutWidth, int layoutHeight, int usableWidth, int usableHeight, int width, int height) =>
-        Assert.Equal((width, height), WindowSize.Window(layoutWidth, layoutHeight, usableWidth, usableHeight));
+    // layout, usable area (x, y, w, h), frame (top, left, bottom, right) -> client area (x, y, w, h)
+    [InlineData(432, 768, 0, 0, 1366, 768, 0, 0, 0, 0, 467, 0, 432, 768)]
+    [InlineData(432, 768, 0, 0, 1366, 768, 20, 1, 5, 1, 474, 20, 417, 743)]
+    [InlineData(576, 1024, 0, 0, 1280, 1024, 20, 1, 5, 1, 359, 20, 561, 999)]
+    [InlineData(576, 1024, 0, 32, 1280, 992, 40, 0, 0, 0, 372, 72, 535, 952)]
+    [InlineData(300, 500, 0, 0, 1920, 1080, 40, 0, 0, 0, 810, 310, 300, 500)]
+    public void The_window_with_its_frame_fits_the_usable_area_centred_below_its_panels(int lw, int lh, int ux, int uy, int uw, int uh,
+        int top, int left, int bottom, int right, int x, int y, int w, int h)
+    {
+        var placed = WindowSize.Place(lw, lh, ux, uy, uw, uh, new WindowSize.Borders(top, left, bottom, right));
+        Assert.Equal((x, y, w, h), placed);
+        Assert.True(placed.Y - top >= uy && placed.Y + placed.Height + bottom <= uy + uh);
+        Assert.True(placed.X - left >= ux && placed.X + placed.Width + right <= ux + uw);
+    }
+}
+
+[Collection("Window")]
+public sealed class ScaledTextTests(UiThread ui)
+{
+    [Fact]
+    public void In_a_window_scaled_to_a_768_pixel_desktop_body_text_stays_at_least_12_pixels_and_titles_keep_their_size()
+    {
+        var (root, content) = Trees.Screen(1020, 1920);
+        var caption = content.Add(new Dealer.Platform.UI.Label("Caption", "Телефонен номер").Style("caption"));
+        var title = content.Add(new Dealer.Platform.UI.Label("Title", "Зареждане").Style("title"));
+        ui.With(root, window =>
+        {
+            float scale = 743f / 1920;
+            window.Renderer.WindowScale = scale;
+            window.Step();
+            Assert.True(Size(window, caption) * scale >= 12, $"caption {Size(window, caption) * scale} px");
+            Assert.Equal(40, Size(window, title));
+            window.Renderer.WindowScale = 1;
+            window.Step();
+            Assert.Equal(28, Size(window, caption));
+        });
+    }
+
+    private static float Size(Dealer.Desktop.Window.OffscreenWindow window, Dealer.Platform.UI.Widget label) =>
+        ((FontStashSharp.DynamicSpriteFont)((Myra.Graphics2D.UI.Label)window.Renderer.ViewOf(label)!).Font).FontSize;
 }

@@ -38,6 +38,9 @@ public sealed class ToastOverlay
 
     public bool IsShowing => shown.Count > 0;
 
+    /// <summary>The notices' text size in layout pixels (raised when the window is scaled down).</summary>
+    public float TextSize { get; set; } = 28;
+
     /// <summary>Queues a notice; it appears on the next frame (callers may be mid-frame in the logic).</summary>
     public void ShowToast(string text) => pending.Enqueue(text);
 
@@ -49,8 +52,8 @@ public sealed class ToastOverlay
         {
             var box = new M.Label
             {
-                Text = RichText.ToMyra(text, Fonts.BoldId(28)),
-                Font = fonts.Get(28),
+                Text = RichText.ToMyra(text, Fonts.BoldId(TextSize)),
+                Font = fonts.Get(TextSize),
                 TextColor = Color.White,
                 Wrap = true,
                 MaxWidth = 860,

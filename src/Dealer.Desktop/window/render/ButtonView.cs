@@ -41,7 +41,7 @@ internal sealed class ButtonView : View
     protected override void Apply()
     {
         var style = Looks.For(Model);
-        float size = Model.Layout.FontSize ?? style.FontSize;
+        float size = Env.TextSize(Model.Layout.FontSize ?? style.FontSize);
         var bg = Model_.color.ToXna();
         bool on = Model_.interactable;
         // The tab of the panel shown is shut but current: white with the brand's ink and frame, never muted.

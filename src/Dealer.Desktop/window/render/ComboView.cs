@@ -91,7 +91,7 @@ internal sealed class ComboView : View
             if (!ReferenceEquals(matches, filled))
             {
                 filled = matches;
-                var font = Env.Fonts.Get(Model.Layout.FontSize ?? Looks.Of("field").FontSize);
+                var font = Env.Fonts.Get(Env.TextSize(Model.Layout.FontSize ?? Looks.Of("field").FontSize));
                 DropDown.Widgets.Clear();
                 for (int i = 0; i < matches.Count; i++)
                 {

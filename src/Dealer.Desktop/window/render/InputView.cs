@@ -45,7 +45,7 @@ internal static class FieldLook
     public static void Apply(M.TextBox box, Widget model, bool interactable, RenderEnv env)
     {
         var style = Looks.Of(model.Layout.Style ?? "field");
-        float size = model.Layout.FontSize ?? style.FontSize;
+        float size = env.TextSize(model.Layout.FontSize ?? style.FontSize);
         box.Font = env.Fonts.Get(size);
         box.TextColor = Looks.Ink;
         box.DisabledTextColor = Looks.DisabledInk;

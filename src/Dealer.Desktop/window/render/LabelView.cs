@@ -22,7 +22,7 @@ internal sealed class LabelView : View
     protected override void Apply()
     {
         var style = Looks.For(Model);
-        float size = Model.Layout.FontSize ?? style.FontSize;
+        float size = Env.TextSize(Model.Layout.FontSize ?? style.FontSize);
         label.Font = Env.Fonts.Get(size, Text.Bold || style.Bold);
         label.Text = RichText.ToMyra(Text.text, Fonts.BoldId(size));
         label.TextColor = Text.color == Color32.black ? Looks.InheritedText(Model) : Text.color.ToXna();

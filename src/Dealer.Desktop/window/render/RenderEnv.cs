@@ -32,6 +32,12 @@ internal sealed class RenderEnv : IDisposable
     /// <summary>Modal panels, lifted out of their parents into the desktop's top layer.</summary>
     public List<ModalLayer> Modals { get; } = [];
 
+    /// <summary>The smallest text size, in layout pixels, that still reads as 12 pixels in the window.</summary>
+    public float MinTextSize { get; set; }
+
+    /// <summary>A style's text size, raised to the floor that keeps it readable in a scaled-down window.</summary>
+    public float TextSize(float size) => Math.Max(size, MinTextSize);
+
     /// <summary>Set while the renderer writes into a toolkit widget, so its change events are not taken for the user's.</summary>
     public bool Mirroring { get; set; }
 

@@ -34,7 +34,7 @@ internal sealed class ToggleView : View
     {
         var toggle = (Toggle)Model;
         var style = Looks.For(Model);
-        float size = Model.Layout.FontSize ?? style.FontSize;
+        float size = Env.TextSize(Model.Layout.FontSize ?? style.FontSize);
         caption.Font = Env.Fonts.Get(size, style.Bold);
         caption.Text = RichText.ToMyra(toggle.Caption, Fonts.BoldId(size));
         caption.TextColor = toggle.interactable ? Looks.InheritedText(Model) : Looks.DisabledInk;

@@ -106,6 +106,31 @@ public sealed class TreeRenderer : IDisposable
     /// <summary>The immediate-mode GUI to hand to the logic's frame between the two frame calls.</summary>
     public ImmediateGui Gui { get; }
 
+    /// <summary>The least a text may measure on the screen, in window pixels.</summary>
+    public const float MinScreenTextSize = 12;
+
+    /// <summary>
+    /// How much the window scales the layout-sized picture (1: as large). Type is scaled with the window
+    /// but kept at <see cref="MinScreenTextSize"/> pixels at least: a smaller window makes the layout's text
+    /// relatively larger rather than unreadable.
+    /// </summary>
+    public float WindowScale
+    {
+        get => windowScale;
+        set
+        {
+            if (!(value > 0) || Math.Abs(value - windowScale) < 0.001f) return;
+            windowScale = value;
+            env.MinTextSize = value >= 1 ? 0 : MinScreenTextSize / value;
+            Toasts.TextSize = env.TextSize(28);
+            foreach (var v in env.Views.Values) v.Invalidate();
+            syncedRevision = -1;
+            forced = true;
+        }
+    }
+
+    private float windowScale = 1;
+
     /// <summary>The layout's size, from the screen widget (the logic may change it at start).</summary>
     public int Width => (int)MathF.Round(root.Screen.Layout.Width ?? 1020);
 
@@ -237,6 +262,9 @@ public sealed class TreeRenderer : IDisposable
         var origin = view.Ui.ToGlobal(Point.Zero);
         return new Rectangle(origin.X, origin.Y, view.Ui.Bounds.Width, view.Ui.Bounds.Height);
     }
+
+    /// <summary>The toolkit widget that shows a model widget, for tests.</summary>
+    internal M.Widget? ViewOf(Dealer.Platform.UI.Widget widget) => env.Views.TryGetValue(widget, out var v) ? v.Ui : null;
 
     /// <summary>The drop-down list of a combo box while it is open, for tests and automation.</summary>
     internal M.ListView? DropDownOf(Dealer.Platform.UI.ComboBox combo) =>

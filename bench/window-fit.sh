@@ -1,0 +1,65 @@
+#!/usr/bin/env bash
+# The window on ordinary desktops: at 1280x1024 and 1366x768, without and with a window manager, the
+# whole window (its frame too) must lie inside the screen and the bottom menu must show in a screenshot.
+# Needs Xvfb, x11-utils (xwininfo, xprop), imagemagick (import, convert) and openbox:
+#   apt-get install -y xvfb x11-utils imagemagick openbox
+# Prints one line per case and exits non-zero when any fails. Screenshots go to $OUT (default a temp folder).
+set -uo pipefail
+cd "$(dirname "$0")/.."
+OUT=${OUT:-$(mktemp -d)}
+mkdir -p "$OUT"
+dotnet build -v q -nologo src/Dealer.Desktop >/dev/null || exit 1
+app=src/Dealer.Desktop/bin/Debug/net10.0/Dealer.Desktop.dll
+failed=0
+display=61
+for size in 1280x1024 1366x768; do
+  for wm in none openbox; do
+    display=$((display + 1))
+    Xvfb ":$display" -screen 0 "${size}x24" >/dev/null 2>&1 &
+    xvfb=$!
+    sleep 1
+    export DISPLAY=":$display"
+    wm_pid=""
+    if [ "$wm" = openbox ]; then openbox >/dev/null 2>&1 & wm_pid=$!; sleep 1; fi
+    data=$(mktemp -d)
+    dotnet "$app" --data-dir "$data" >/dev/null 2>&1 &
+    app_pid=$!
+    id=""
+    for _ in $(seq 1 40); do
+      id=$(xwininfo -root -tree 2>/dev/null | awk '/"Дилър"/ { print $1; exit }')
+      [ -n "$id" ] && break
+      sleep 0.5
+    done
+    # The window is placed again once the manager has told its frame; let that and the first frames pass.
+    sleep 4
+    shot="$OUT/window-$size-$wm.png"
+    import -window root "$shot" 2>/dev/null
+    line="$size $wm:"
+    ok=1
+    if [ -z "$id" ]; then
+      line="$line no window"; ok=0
+    else
+      read -r x y w h < <(xwininfo -id "$id" | awk '/Absolute upper-left X/ {x=$4} /Absolute upper-left Y/ {y=$4}
+        /^  Width/ {w=$2} /^  Height/ {h=$2} END {print x, y, w, h}')
+      read -r fl fr ft fb < <(xprop -id "$id" _NET_FRAME_EXTENTS 2>/dev/null | awk -F'= ' 'NF > 1 { gsub(",", "", $2); print $2 }')
+      fl=${fl:-0}; fr=${fr:-0}; ft=${ft:-0}; fb=${fb:-0}
+      sw=${size%x*}; sh=${size#*x}
+      left=$((x - fl)); top=$((y - ft)); right=$((x + w + fr)); bottom=$((y + h + fb))
+      line="$line window ${w}x${h}+${x}+${y}, frame $left,$top..$right,$bottom in ${sw}x${sh}"
+      if [ "$left" -lt 0 ] || [ "$top" -lt 0 ] || [ "$right" -gt "$sw" ] || [ "$bottom" -gt "$sh" ]; then ok=0; line="$line OFF SCREEN"; fi
+      # The login layout's bottom menu is one brand-blue button across the window's foot.
+      pixel=$(convert "$shot" -format "%[pixel:p{$((x + w / 2)),$((y + h - 12))}]" info: 2>/dev/null)
+      case "$pixel" in
+        *"30,111,217"*|*"1E6FD9"*|*"1e6fd9"*) line="$line, bottom menu shown" ;;
+        *) ok=0; line="$line, bottom menu NOT shown ($pixel)" ;;
+      esac
+    fi
+    [ $ok = 1 ] && echo "ok   $line" || { echo "FAIL $line"; failed=1; }
+    kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null
+    [ -n "$wm_pid" ] && kill "$wm_pid" 2>/dev/null
+    kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null
+    rm -rf "$data"
+  done
+done
+echo "screenshots in $OUT"
+exit $failed
