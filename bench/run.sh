@@ -2,11 +2,43 @@
 # Whole-process figures of the window next to a bare MonoGame+Myra window with one label under the same
 # frame policy: time from process start to the first frame (the login panel), idle CPU over 20 s at that
 # panel, and peak memory. Runs under $DISPLAY, else a private Xvfb, else SDL's offscreen driver.
+# Then frames of long lists and a keystroke of a long combo box in the window's renderer, off screen,
+# each also on a line of its own ("NAME VALUE") for scripts. `bench/run.sh ui` runs only those.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 IDLE_SECONDS=${IDLE_SECONDS:-20}
 
 echo "building (Release)..."
+dotnet build -c Release -v q -nologo bench/UiFrames >/dev/null
+
+# ui_figures: the list, immediate-mode and combo figures against their bounds, then one line each.
+ui_figures() {
+  local out
+  echo "measuring list frames and a combo keystroke (off screen)..."
+  out=$(dotnet bench/UiFrames/bin/Release/net10.0/UiFrames.dll)
+  awk '
+    { v[$1] = $2; order[n++] = $1 }
+    END {
+      printf "\n%-26s %12s %22s %4s\n", "", "ms", "bound", ""
+      for (i = 0; i < n; i++) {
+        k = order[i]; b = 8; rel = ""
+        if (k == "list-5000-frame-ms") { rel = v["list-30-frame-ms"] * 2 }
+        if (k == "imgui-5000-frame-ms") { rel = v["imgui-30-frame-ms"] * 2 }
+        if (k == "combo-10000-keystroke-ms") { b = 2 }
+        ok = v[k] <= b && (rel == "" || v[k] <= rel)
+        bound = rel == "" ? sprintf("<= %d", b) : sprintf("<= %d and <= %.3f", b, rel)
+        printf "%-26s %12.3f %22s %4s\n", k, v[k], bound, ok ? "ok" : "OVER"
+      }
+      printf "\n"
+      for (i = 0; i < n; i++) print order[i], v[order[i]]
+    }' <<<"$out"
+}
+
+if [ "${1:-}" = "ui" ]; then
+  ui_figures
+  exit 0
+fi
+
 dotnet build -c Release -v q -nologo bench/DealerWindow >/dev/null
 dotnet build -c Release -v q -nologo bench/BareWindow >/dev/null
 
@@ -72,3 +104,5 @@ printf '\n%-26s %12s %12s %8s\n' "" "app" "bare" "ratio"
 printf '%-26s %12s %12s %8s\n' "first frame (ms)" "$app_first" "$bare_first" "$(ratio "$app_first" "$bare_first")"
 printf '%-26s %12s %12s %8s\n' "idle CPU (% of one core)" "$app_cpu" "$bare_cpu" "$(ratio "$app_cpu" "$bare_cpu")"
 printf '%-26s %12s %12s %8s\n' "peak RSS (MB)" "$app_rss" "$bare_rss" "$(ratio "$app_rss" "$bare_rss")"
+
+ui_figures

@@ -56,8 +56,9 @@ public sealed class TreeRenderer : IDisposable
         Desktop = new M.Desktop
         {
             HasExternalTextInput = true,
+            // No background of its own: the target is cleared to the page colour, and on a software GL a
+            // second fill of the whole page costs more than the rest of a frame.
             BoundsFetcher = () => new Rectangle(0, 0, Width, Height),
-            Background = new SolidBrush(Looks.Page),
         };
         env = new RenderEnv(root, Desktop, fonts, game.GraphicsDevice);
         rootView = env.Create(root.Screen);
@@ -194,6 +195,16 @@ public sealed class TreeRenderer : IDisposable
         if (!needed) return false;
         Draw();
         return true;
+    }
+
+    /// <summary>
+    /// Mirrors the model and lays the toolkit's widgets out without drawing: the work a change costs
+    /// before its pixels (the bench times a keystroke of a combo box by it).
+    /// </summary>
+    public void Layout()
+    {
+        Sync();
+        Desktop.UpdateLayout();
     }
 
     /// <summary>Draws now, whatever changed (a screenshot wants the current picture).</summary>
