@@ -15,7 +15,8 @@ namespace Dealer;
 public sealed class Login : Component
 {
     private const string VersionFile = "version.txt";
-    private const string Package = "korvel.apk";
+    /// <summary>The update package's file name in the update folder.</summary>
+    internal const string Package = "korvel.apk";
 
     /// <summary>The folder of the update files.</summary>
     public static string updateURL = "";

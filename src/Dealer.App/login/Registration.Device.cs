@@ -15,5 +15,5 @@ public sealed partial class Registration
 
     public void OpenPolicySettings() => platform.Bridge.Call("startPolicyManagerment");
 
-    public void doUpdate() => platform.Bridge.Call("doUpdate", Login.updateURL + "korvel.apk");
+    public void doUpdate() => platform.Bridge.Call("doUpdate", Login.updateURL + Login.Package);
 }

@@ -4,8 +4,9 @@ namespace Dealer.Desktop.Native;
 
 /// <summary>
 /// The activity bridge on a desktop. Every call is recorded (the driver's "calls" command drains them);
-/// a notice goes to the toast sink; the phone line is idle and the package name is the device's. Calls
-/// this desktop does not serve yet are recorded and answered with nothing.
+/// a notice goes to the toast sink and the package name is the device's; the other stand-ins (phone line,
+/// kiosk, updates, printer) serve their methods through <see cref="Handle"/>. Calls nobody serves are
+/// recorded and answered with nothing.
 /// </summary>
 public sealed class DesktopBridge : IActivityBridge
 {
@@ -21,7 +22,6 @@ public sealed class DesktopBridge : IActivityBridge
             ToastSink?.Invoke(args.Length > 0 ? args[0] : "");
             return null;
         };
-        handlers["checkPhoneState"] = _ => "IDLE";
         handlers["getPackageName"] = _ => Device?.PackageName;
     }
 

@@ -21,7 +21,6 @@ internal sealed class DealerGame : Game
     private WindowApp? app;
     private Fonts? fonts;
     private SpriteBatch? batch;
-    private bool escapeWasDown;
     private bool presentPending = true;
     private bool presented;
     private Rectangle shownArea;
@@ -66,9 +65,6 @@ internal sealed class DealerGame : Game
     public Dictionary<Keys, Action> Shortcuts { get; } = [];
 
     private KeyboardState lastKeyboard;
-
-    /// <summary>Escape, the desktop's back key, went down in the last frame (the renderer hands it on).</summary>
-    public bool BackKeyDown { get; private set; }
 
     public bool Kiosk { get; private set; }
 
@@ -185,9 +181,6 @@ internal sealed class DealerGame : Game
         var view = GraphicsDevice.PresentationParameters.Bounds;
         renderer.WindowScale = Math.Min((float)view.Width / renderer.Width, (float)view.Height / renderer.Height);
         var keyboard = Keyboard.GetState();
-        bool escape = keyboard.IsKeyDown(Keys.Escape);
-        BackKeyDown = escape && !escapeWasDown;
-        escapeWasDown = escape;
         foreach (var (key, action) in Shortcuts)
             if (keyboard.IsKeyDown(key) && !lastKeyboard.IsKeyDown(key)) action();
         lastKeyboard = keyboard;

@@ -20,9 +20,6 @@ public sealed class WindowHost
         this.game = game;
     }
 
-    /// <summary>Escape, the desktop's back key, went down in the last frame (the app also gets it through its frame input).</summary>
-    public bool BackKeyDown => game.BackKeyDown;
-
     /// <summary>Kiosk mode: full screen (the kiosk lock's state reaches it through <see cref="KioskWindow"/>).</summary>
     public bool Kiosk
     {

@@ -9,6 +9,7 @@ public sealed class DesktopBridgeTests
     {
         var toasts = new List<string>();
         var bridge = new DesktopBridge(new DesktopDevice()) { ToastSink = toasts.Add };
+        bridge.Handle("checkPhoneState", _ => "IDLE");
 
         Assert.Null(bridge.Call("ShowLongMessage", "Повторен опит: 1"));
         Assert.Equal("IDLE", bridge.Call("checkPhoneState"));

@@ -11,11 +11,6 @@ public sealed class TimeoutWWW : IYieldInstruction, IDisposable
 {
     private readonly FrameTime time;
 
-    public TimeoutWWW(IHttp http, FrameTime time, string url, float timeout)
-        : this(http.Get(url), time, timeout)
-    {
-    }
-
     public TimeoutWWW(IHttp http, FrameTime time, string url, byte[] postData,
         IReadOnlyDictionary<string, string> headers, float timeout)
         : this(http.Post(url, postData, headers), time, timeout)

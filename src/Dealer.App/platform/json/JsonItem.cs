@@ -72,9 +72,6 @@ public readonly struct JsonItem
         _ => element.GetRawText(),
     };
 
-    /// <summary>The raw value text: a string's content without quotes, or a number's digits as sent.</summary>
-    public string? Raw => Text;
-
     /// <summary>The number it holds or spells; 0 for anything that is no number.</summary>
     public double AsDouble =>
         double.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d : 0;
@@ -93,7 +90,7 @@ public readonly struct JsonItem
     /// <summary>A "parsed" decimal: the raw value text read with the invariant culture, or null when it is
     /// absent or no number (callers then keep their old value).</summary>
     public double? ParsedDouble =>
-        double.TryParse(Raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d : null;
+        double.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d : null;
 
     public override string ToString() => Text ?? "";
 }

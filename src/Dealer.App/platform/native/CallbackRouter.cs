@@ -17,8 +17,6 @@ public sealed class CallbackRouter
 
     public void Register(string receiverName, object receiver) => receivers[receiverName] = receiver;
 
-    public void Clear() => receivers.Clear();
-
     /// <summary>Calls the operation; an unknown receiver or operation, or a wrong number of
     /// arguments, is refused with a reason instead of thrown.</summary>
     public bool Deliver(string receiverName, string operation, string[] args, out string? refusal)

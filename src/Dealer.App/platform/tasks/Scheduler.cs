@@ -46,8 +46,6 @@ public sealed class Scheduler
     /// <summary>How many tasks have not ended yet.</summary>
     public int Count => running.Count;
 
-    public IEnumerable<string> Owners => running.Select(c => c.Owner);
-
     public Coroutine Start(IEnumerator routine, string owner = "")
     {
         var c = new Coroutine(routine, owner);
@@ -66,12 +64,6 @@ public sealed class Scheduler
             Step(c);
         }
         running.RemoveAll(c => c.IsDone);
-    }
-
-    public void StopAll()
-    {
-        foreach (var c in running) c.IsDone = true;
-        running.Clear();
     }
 
     private bool Ready(Coroutine c) => c.Waiting switch

@@ -20,20 +20,20 @@ public class Button : Selectable
     public string Caption
     {
         get => _caption;
-        set { value ??= ""; if (_caption != value) { _caption = value; Changed(); } }
+        set => SetField(ref _caption, value ?? "");
     }
 
     public Color32 normalColor
     {
         get => _normalColor;
-        set { if (_normalColor != value) { _normalColor = value; Changed(); } }
+        set => SetField(ref _normalColor, value);
     }
 
     /// <summary>The tint of a non-interactable button; the login answer turns some of them white.</summary>
     public Color32 disabledColor
     {
         get => _disabledColor;
-        set { if (_disabledColor != value) { _disabledColor = value; Changed(); } }
+        set => SetField(ref _disabledColor, value);
     }
 
     /// <summary>
@@ -43,7 +43,7 @@ public class Button : Selectable
     public bool Current
     {
         get => _current;
-        set { if (_current != value) { _current = value; Changed(); } }
+        set => SetField(ref _current, value);
     }
 
     private bool _current;

@@ -52,11 +52,7 @@ public class InputField : Selectable
         get => _text;
         set
         {
-            value ??= "";
-            if (_text == value) return;
-            _text = value;
-            Changed();
-            onValueChanged?.Invoke(value);
+            if (SetField(ref _text, value ?? "")) onValueChanged?.Invoke(_text);
         }
     }
 
@@ -64,20 +60,20 @@ public class InputField : Selectable
     public bool readOnly
     {
         get => _readOnly;
-        set { if (_readOnly != value) { _readOnly = value; Changed(); } }
+        set => SetField(ref _readOnly, value);
     }
 
     /// <summary>Masks the display (the text keeps the real value).</summary>
     public bool isPassword
     {
         get => _password;
-        set { if (_password != value) { _password = value; Changed(); } }
+        set => SetField(ref _password, value);
     }
 
     public string Placeholder
     {
         get => _placeholder;
-        set { value ??= ""; if (_placeholder != value) { _placeholder = value; Changed(); } }
+        set => SetField(ref _placeholder, value ?? "");
     }
 
     public KeyboardType keyboardType { get; set; }

@@ -18,13 +18,13 @@ public class Label : Widget
     public string text
     {
         get => _text;
-        set { value ??= ""; if (_text != value) { _text = value; Changed(); } }
+        set => SetField(ref _text, value ?? "");
     }
 
     public Color32 color
     {
         get => _color;
-        set { if (_color != value) { _color = value; Changed(); } }
+        set => SetField(ref _color, value);
     }
 
     public Align TextAlign { get; set; } = Align.Start;

@@ -232,13 +232,13 @@ public sealed class ListRow : Panel
     public int index
     {
         get => _index;
-        internal set { if (_index != value) { _index = value; Changed(); } }
+        internal set => SetField(ref _index, value);
     }
 
     /// <summary>The row shows the list's highlighted item.</summary>
     public bool isSelected
     {
         get => _selected;
-        internal set { if (_selected != value) { _selected = value; Changed(); } }
+        internal set => SetField(ref _selected, value);
     }
 }

@@ -14,14 +14,14 @@ public class Picture : Widget
     public byte[]? image
     {
         get => _image;
-        set { if (!ReferenceEquals(_image, value)) { _image = value; Changed(); } }
+        set => SetField(ref _image, value);
     }
 
     /// <summary>Where the bytes came from (an address or a file), for what the driver reports; null when unknown.</summary>
     public string? source
     {
         get => _source;
-        set { if (_source != value) { _source = value; Changed(); } }
+        set => SetField(ref _source, value);
     }
 
     private string? _source;
@@ -36,7 +36,7 @@ public class Picture : Widget
     public Color32 color
     {
         get => _color;
-        set { if (_color != value) { _color = value; Changed(); } }
+        set => SetField(ref _color, value);
     }
 
     /// <summary>A plain user click on the picture (some pictures act as buttons).</summary>

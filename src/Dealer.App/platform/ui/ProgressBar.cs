@@ -13,10 +13,6 @@ public class ProgressBar : Widget
     public float value
     {
         get => _value;
-        set
-        {
-            value = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
-            if (_value != value) { _value = value; Changed(); }
-        }
+        set => SetField(ref _value, float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1));
     }
 }

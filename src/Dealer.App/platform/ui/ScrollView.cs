@@ -13,7 +13,7 @@ public class ScrollView : Panel
     public float scrollY
     {
         get => _scrollY;
-        set { value = Math.Max(0, value); if (_scrollY != value) { _scrollY = value; Changed(); } }
+        set => SetField(ref _scrollY, Math.Max(0, value));
     }
 
     public void UserScroll(float delta)

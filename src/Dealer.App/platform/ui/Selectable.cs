@@ -12,7 +12,7 @@ public abstract class Selectable : Widget
     public bool interactable
     {
         get => _interactable;
-        set { if (_interactable != value) { _interactable = value; Changed(); } }
+        set => SetField(ref _interactable, value);
     }
 
     /// <summary>

@@ -17,7 +17,7 @@ public class Toggle : Selectable
     public string Caption
     {
         get => _caption;
-        set { value ??= ""; if (_caption != value) { _caption = value; Changed(); } }
+        set => SetField(ref _caption, value ?? "");
     }
 
     /// <summary>The group whose other toggles this one turns off, or null.</summary>
@@ -28,9 +28,7 @@ public class Toggle : Selectable
         get => _isOn;
         set
         {
-            if (_isOn == value) return;
-            _isOn = value;
-            Changed();
+            if (!SetField(ref _isOn, value)) return;
             // The others go off first, so a listener of this toggle already sees the group's final state.
             if (value) group?.TurnedOn(this);
             onValueChanged?.Invoke(value);

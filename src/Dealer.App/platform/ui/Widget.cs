@@ -39,14 +39,14 @@ public class Widget
     public UiPoint localPosition
     {
         get => _localPosition;
-        set { if (_localPosition != value) { _localPosition = value; Changed(); } }
+        set => SetField(ref _localPosition, value);
     }
 
     /// <summary>Drawn size relative to the laid-out size (1: as laid out); pop-ins and zooms set it.</summary>
     public float scale
     {
         get => _scale;
-        set { if (_scale != value) { _scale = value; Changed(); } }
+        set => SetField(ref _scale, value);
     }
 
     private UiPoint _localPosition;
@@ -147,6 +147,15 @@ public class Widget
     /// <summary>Whether a user could reach this widget now: shown and not under a modal that covers it.</summary>
     public bool ReachableByUser => activeInHierarchy && (Root?.IsReachable(this) ?? false);
 
+    /// <summary>Sets a property's field and marks the widget changed, only when the value differs.</summary>
+    protected bool SetField<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        Changed();
+        return true;
+    }
+
     protected void Changed()
     {
         Revision++;
@@ -190,14 +199,14 @@ public class Panel : Widget
     public Arrange Arrange
     {
         get => arrange;
-        set { if (arrange != value) { arrange = value; Changed(); } }
+        set => SetField(ref arrange, value);
     }
 
     /// <summary>Null: transparent.</summary>
     public Color32? Background
     {
         get => background;
-        set { if (background != value) { background = value; Changed(); } }
+        set => SetField(ref background, value);
     }
 
     /// <summary>A modal panel, while shown, keeps the user away from everything outside it.</summary>
