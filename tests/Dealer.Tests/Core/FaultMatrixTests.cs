@@ -1,0 +1,200 @@
+using Dealer.Core;
+using Dealer.Platform.Native;
+using Dealer.Platform.UI;
+using Dealer.Tests.Reseller;
+using Dealer.Tests.Support;
+using Dealer.Tests.TopUp;
+
+namespace Dealer.Tests.Core;
+
+/// <summary>
+/// Every request kind under every way an exchange can go wrong: the kind's own message, its controls
+/// usable again, the busy indicator and the sleep setting given back, the session kept, no task that
+/// throws, and for money kinds one TID at most and an outcome that is not known kept open (a booking whose
+/// answer was cut reaches the client as a dropped connection). A kind is one row: how to bring the app to
+/// the point of sending it, and what its texts are.
+/// </summary>
+[Collection("Session")]
+public class FaultMatrixTests
+{
+    private const string Unknown = "Неизвестен статус!";
+    private const string Connection = "Неуспено свързване със сървъра";
+
+    /// <param name="Kind">The request kind.</param>
+    /// <param name="Start">Brings a fresh app to the kind's sending with the replies scripted, and sends it.</param>
+    /// <param name="Usable">The kind's controls are usable again.</param>
+    /// <param name="Texts">The status line's text begins so, by fault; null: the kind shows nothing.</param>
+    public sealed record Row(string Kind, Func<FakeReply[], AppHarness> Start, Func<AppHarness, bool> Usable,
+        Func<Fault, string?> Texts, bool Money = false)
+    {
+        public override string ToString() => Kind;
+    }
+
+    public enum Fault { TimeOut, Refused, Dropped, Http500, EmptyBody, NonJson, NoDetails, UnknownStatus, NumberStatus, HugeBody }
+
+    private static FakeReply Reply(Fault fault) => fault switch
+    {
+        Fault.TimeOut => FakeReply.Hanging,
+        Fault.Refused => FakeReply.Refused(),
+        Fault.Dropped => FakeReply.Fail("Connection reset by peer"),
+        Fault.Http500 => FakeReply.Fail("HTTP/1.1 500 Internal Server Error"),
+        Fault.EmptyBody => FakeReply.Json(""),
+        Fault.NonJson => FakeReply.Json("<html><body><h1>502 Bad Gateway</h1></body></html>"),
+        Fault.NoDetails => FakeReply.Json("{\"status\":\"ok\"}"),
+        Fault.UnknownStatus => FakeReply.Status("maybe"),
+        Fault.NumberStatus => FakeReply.Json("{\"details\":{\"status\":7}}"),
+        // What the HTTP client reports of an answer over its limit (the limit itself: ClientHttpTests).
+        Fault.HugeBody => FakeReply.Fail("Answer too large: more than 16 MiB"),
+        _ => throw new ArgumentOutOfRangeException(nameof(fault)),
+    };
+
+    private static bool Transport(Fault f) => f is Fault.TimeOut or Fault.Refused or Fault.Dropped or Fault.Http500 or Fault.HugeBody;
+
+    private static bool NoStatus(Fault f) => f is Fault.NonJson or Fault.NoDetails;
+
+    public static readonly Row[] Rows =
+    [
+        new("registration",
+            replies => new AppHarness(x => x.Http.Script("registration", replies)),
+            h => h.Shown("RegistrationTryAgainButton") && h.Get<Button>("RegistrationTryAgainButton").interactable,
+            f => Transport(f) ? "Неуспено свързване със сървъра! Опитайте отново!" : Unknown),
+        new("login",
+            replies =>
+            {
+                var h = Registered();
+                h.Http.Script("login", replies);
+                h.Type("EnterPin", "1234");
+                h.Click("LoginButton");
+                return h;
+            },
+            h => h.Get<Button>("LoginButton").interactable && h.Get<InputField>("EnterPin").interactable,
+            f => Transport(f) ? "Неуспено свързване със сървъра! Опитайте отново!" : NoStatus(f) ? null : Unknown),
+        new("loginAdmin",
+            replies =>
+            {
+                var h = DemoSalted.Registered();
+                h.Http.Script("loginAdmin", replies);
+                DemoSalted.SendLogin(h);
+                return h;
+            },
+            h => h.Get<Button>("LoginResellerButton").interactable && h.Get<InputField>("EnterPassword").interactable,
+            f => Transport(f) ? "Неуспено свързване със сървъра! Опитайте отново!" : NoStatus(f) ? null : Unknown),
+        new("pinChange",
+            replies =>
+            {
+                var h = Registered();
+                h.Click("SettingsButton");
+                h.Click("EnterChangePinButton");
+                h.Http.Script("pinChange", replies);
+                h.Type("CurrentPin", "1234");
+                h.Type("NewPin", "4321");
+                h.Click("ChangePinButton");
+                return h;
+            },
+            h => h.Get<Button>("ChangePinButton").interactable && h.Get<InputField>("NewPin").interactable,
+            f => Transport(f) ? Connection : Unknown),
+        new("topUp",
+            replies =>
+            {
+                var h = TopUpScreen.Open();
+                h.Http.Script("topUp", replies);
+                h.Confirm();
+                return h;
+            },
+            h => h.Get<Button>("SetSumButton").interactable,
+            f => NoStatus(f) ? Registration.UnknownOutcomeLine : Transport(f) ? Connection : Unknown, Money: true),
+        new("isSameRegistration",
+            replies =>
+            {
+                var h = TopUpScreen.Open();
+                h.Http.Script("isSameRegistration", replies);
+                h.Type("Phone", "0888123456");
+                return h;
+            },
+            h => !h.Get<Toggle>("isSameAsRegistration").isOn && h.Get<InputField>("Phone").interactable,
+            _ => null),
+        new("clearConsumption",
+            replies =>
+            {
+                var h = ResellerScreen.LoggedIn(500, 150);
+                h.Http.Script("clearConsumption", replies);
+                h.Type("SumToPay", "100");
+                h.Click("PaySumButton");
+                return h;
+            },
+            h => h.Get<Button>("PaySumButton").interactable && h.Get<InputField>("SumToPay").interactable,
+            f => Transport(f) ? Connection : Unknown, Money: true),
+        new("liftLimit",
+            replies =>
+            {
+                var h = ResellerScreen.LoggedIn(1000, 100);
+                h.Click("LimitButton");
+                h.Http.Script("liftLimit", replies);
+                h.Type("NewLimit", "2000");
+                h.Click("ChangeLimitButton");
+                return h;
+            },
+            h => h.Get<Button>("ChangeLimitButton").interactable && h.Get<InputField>("NewLimit").interactable,
+            f => Transport(f) ? Connection : Unknown),
+    ];
+
+    public static TheoryData<Row, Fault> Cases()
+    {
+        var cases = new TheoryData<Row, Fault>();
+        foreach (var row in Rows)
+            foreach (var fault in Enum.GetValues<Fault>())
+                cases.Add(row, fault);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(Row row, Fault fault)
+    {
+        var rule = RetryRules.All.First(r => r.Kind == row.Kind);
+        var h = row.Start([.. Enumerable.Repeat(Reply(fault), rule.Limit + 1)]);
+        string hash = Registration.ddHash;
+        bool logged = h.Main.isLogged;
+
+        // Long enough for every try to fail and every pause to pass, in frames of a quarter or half a second; the clerk
+        // stays at the device meanwhile, so no inactivity logout comes between.
+        double perTry = (fault == Fault.TimeOut ? rule.Timeout ?? h.Config.RequestTimeoutSeconds : 0.05) + rule.Pause + 0.5;
+        double frame = fault == Fault.TimeOut ? 0.5 : 0.25;
+        for (double t = 0; t < 1 || t < (rule.Limit + 1) * perTry + 2 && h.Platform.Scheduler.Count > 0; t += frame)
+        {
+            h.Clock.Advance(frame);
+            h.App.Frame();
+            h.Main.resetTimeToLogout();
+        }
+
+        Assert.True(h.Platform.Scheduler.Count == 0, "the exchange ended");
+        Assert.True(row.Usable(h), "controls usable again");
+        Assert.Equal((0, SleepTimeout.SystemSetting), (h.Device.BusyDepth, h.Device.sleepTimeout));
+        if (row.Kind != "registration") Assert.Equal((hash, logged), (Registration.ddHash, h.Main.isLogged));
+
+        var text = row.Texts(fault);
+        if (text is null) Assert.False(h.Main.InfoMessageBlock.activeSelf && h.Main.InfoMessage.text.Length > 0, h.Main.InfoMessage.text);
+        else
+        {
+            Assert.StartsWith(text, h.Status, StringComparison.Ordinal);
+            Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
+        }
+
+        if (!row.Money) return;
+        var tids = h.Http.OfKind(row.Kind).Select(r => r.Details["TID"].Text).Distinct().ToList();
+        var operation = h.Platform.Journal.Find(Assert.Single(tids)!)!;
+        if (fault == Fault.Refused) Assert.Equal(MoneyOutcome.Refused, operation.Outcome);
+        else
+        {
+            Assert.Equal(MoneyOutcome.Unknown, operation.Outcome);
+            Assert.EndsWith(Registration.UnknownOutcomeLine, h.Status, StringComparison.Ordinal);
+        }
+    }
+
+    private static AppHarness Registered()
+    {
+        var h = new AppHarness(x => x.Registers());
+        h.Run(0.5);
+        return h;
+    }
+}
