@@ -236,8 +236,17 @@ public class AddressScreenTests
         if (who == "company") Assert.True(h.Get<Toggle>("CompanyToggle").UserToggle(true));
         if (who == "foreign") h.PickCountry("Германия");
         var customer = h.OpenAddressScreen(id: who switch { "company" => "2012345678", "foreign" => "X1", _ => "8001011234" });
-        // What a hidden group still holds is not sent.
-        h.Type("CompanyName", who == "person" ? "" : "Стройинвест ЕООД");
+        if (who == "person")
+        {
+            // A company name typed before the person was chosen stays in its hidden group and is not sent.
+            Assert.True(customer.CompanyToggleNew.UserToggle(true));
+            h.Type("CompanyName", "Стройинвест ЕООД");
+            Assert.True(customer.IndividualToggleNew.UserToggle(true));
+        }
+        else
+        {
+            h.Type("CompanyName", "Стройинвест ЕООД");
+        }
         if (who == "foreign")
         {
             h.Type("NameFirstEN", "ERIKA");
@@ -288,8 +297,9 @@ public class AddressScreenTests
         Assert.True(h.Click("RegisterSimNewButton"));
         Assert.True(h.Click("ConfirmYesButton"));
         h.Run(0.5);
-        Assert.False(h.Enabled("RegisterSimNewButton"));
+        // An edit while the customer is being sent does not open the way to a second one.
         h.Type("StreetNum", "44");
+        Assert.False(h.Enabled("RegisterSimNewButton"));
 
         h.Run(5.4);
         Assert.Equal(3, h.Bodies("registerCustomer").Length);
@@ -302,6 +312,23 @@ public class AddressScreenTests
         Assert.True(h.Enabled("RegisterSimNewButton"));
         Assert.True(h.Shown("RegisterSIMNew"));
         Assert.Equal((0, 0), (Registration.retryCounter, h.Device.BusyDepth));
+    }
+
+    [Fact]
+    public void The_confirmation_names_the_numbers_the_address_screen_will_send()
+    {
+        var h = SimRegScreen.Open();
+        h.OpenAddressScreen("0888123456", "8001011234");
+        h.PickSofia();
+        h.Type("NameFirst", "Петя");
+        h.Type("NameMiddle", "Иванова");
+        h.Type("NameFamily", "Колева");
+
+        h.Type("PhoneNewSim", "0888123499");
+        Assert.True(h.Click("RegisterSimNewButton"));
+
+        Assert.Equal("Моля, потвърдете регистрирането на  СИМ карта с номер 0888123499 към клиент с ЕГН / ЕИК 8001011234",
+            h.Get<Label>("ConfirmMessage").text);
     }
 
     [Fact]
@@ -324,5 +351,11 @@ public class AddressScreenTests
         Assert.True(h.Shown("SignaturePanel") && h.Shown("SignatureBlock"));
         Assert.False(h.Shown("RegisterSIMNew"));
         Assert.Equal("PNG"u8.ToArray(), h.Main.documentImage.image);
+
+        // Another menu and back: the registration still waits for its signatures.
+        h.Main.enterReportsPos();
+        h.Main.enterRegisterSIM();
+        Assert.True(h.Shown("SignaturePanel"));
+        Assert.Equal("R-9", Registration.registrationId);
     }
 }
