@@ -1,0 +1,91 @@
+using Dealer.Desktop.Headless;
+using Dealer.Platform.Http;
+using Dealer.Platform.UI;
+using Dealer.Server;
+using Dealer.Server.Faults;
+using Dealer.Tests.Support;
+
+namespace Dealer.Tests.Reseller;
+
+/// <summary>The reseller's payments with the real HttpClient against the stand-in server.</summary>
+[Collection("Session")]
+public sealed class PaymentLoopbackTests
+{
+    private static AppHarness LoggedIn(StandInServer server, ClientHttp http)
+    {
+        var h = new AppHarness(x =>
+        {
+            DemoSalted.Apply(x);
+            x.Config = x.Config with
+            {
+                DealerUrl = server.DealerUrl, LegacyUrl = server.LegacyUrl, LogUrl = server.LogUrl, UpdateUrl = server.UpdateUrl,
+            };
+        }, transport: http);
+        h.RunUntil(() => h.Get<Button>("LoginButton").interactable, 30);
+        DemoSalted.SendLogin(h);
+        h.RunUntil(() => h.Get<InputField>("SumToPay").text.Length > 0, 30);
+        return h;
+    }
+
+    [Fact]
+    public async Task A_payment_whose_first_two_tries_time_out_is_applied_once()
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var http = new ClientHttp();
+        var h = LoggedIn(server, http);
+        Assert.Equal("1830", h.Get<InputField>("SumToPay").text);
+
+        server.Faults.Set(new FaultRule("clearConsumption", FaultMode.Hang) { Count = 2 });
+        h.Get<InputField>("SumToPay").text = "";
+        h.Type("SumToPay", "100");
+        h.Click("PaySumButton");
+        string tid = Registration.TID!;
+        h.RunUntil(() => h.Status.Length > 0, 60);
+
+        Assert.StartsWith("Успешно плащане на 100 лв.", h.Status);
+        var clearance = Assert.Single(server.Store.ResellerBooks.Clearances);
+        Assert.Equal((tid, 100m), (clearance.Tid, clearance.Amount));
+        Assert.Equal(1730.4m, server.Store.FindReseller(DemoData.ResellerUserName)!.Consumption);
+        Assert.Equal(1730.4, Registration.consumption, 6);
+        var sent = server.Journal.OfKind("clearConsumption").Select(e => e.BodyText).ToArray();
+        Assert.True(sent.Length >= 3, sent.Length + " tries");
+        Assert.All(sent, body => Assert.Contains("\"TID\":\"" + tid + "\"", body, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Three_marked_legacy_sales_are_paid_and_the_same_three_again_pay_none()
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var http = new ClientHttp();
+        var h = LoggedIn(server, http);
+        var gui = new HeadlessGui(1020, 1920);
+        h.Gui = gui;
+        h.Click("ResellerOldButton");
+        h.RunUntil(() => ResellerOld.receivedSales.Count > 0, 30);
+        var three = ResellerOld.receivedSales.Take(3).Select(s => s.ButtonId).ToList();
+        foreach (var id in three)
+        {
+            gui.Press("ResellerOld", id);
+            h.Run(1.0 / 60);
+        }
+
+        h.Click("paytButton");
+        h.RunUntil(() => ResellerOld.paidSales.Count > 0, 30);
+
+        Assert.Equal(["Платена", "Платена", "Платена"], ResellerOld.paidSales.Select(s => s.status));
+        Assert.Equal(21, server.Store.LegacySales.Unpaid(DemoData.ResellerUserName).Count);
+
+        // The same three once more, as a resent payment would name them: none is paid a second time.
+        var paidIds = ResellerOld.paidSales.Select(s => s.id).ToList();
+        ResellerOld.receivedSales = [.. ResellerOld.paidSales.Select(p => new Dealer.Sale(p.id, p.name, p.numberSale, p.dateCreated,
+            p.iconUnpaid, p.iconPaid, p.sum, p.unPaidSum, "Неплатена", true))];
+        ResellerOld.paidSales = [];
+        h.Get<Panel>("ResellerOld").Components.OfType<ResellerOld>().Single().PaySelected();
+        h.RunUntil(() => ResellerOld.paidSales.Count > 0, 30);
+
+        Assert.Equal(paidIds, ResellerOld.paidSales.Select(s => s.id));
+        Assert.Equal(["Грешка при плащане", "Грешка при плащане", "Грешка при плащане"], ResellerOld.paidSales.Select(s => s.status));
+        Assert.Equal(21, server.Store.LegacySales.Unpaid(DemoData.ResellerUserName).Count);
+        Assert.Equal(3, server.Store.LegacySales.All.Count(s => s.PaidAt is not null));
+    }
+}
