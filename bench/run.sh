@@ -10,12 +10,15 @@ IDLE_SECONDS=${IDLE_SECONDS:-20}
 
 echo "building (Release)..."
 dotnet build -c Release -v q -nologo bench/UiFrames >/dev/null
+dotnet build -c Release -v q -nologo bench/LegacySales >/dev/null
 
 # ui_figures: the list, immediate-mode and combo figures against their bounds, then one line each.
 ui_figures() {
   local out
   echo "measuring list frames and a combo keystroke (off screen)..."
-  out=$(dotnet bench/UiFrames/bin/Release/net10.0/UiFrames.dll)
+  out=$(dotnet bench/UiFrames/bin/Release/net10.0/UiFrames.dll
+    # The legacy unpaid sales screen of a reseller with 5,000 sales, against the embedded stand-in.
+    dotnet bench/LegacySales/bin/Release/net10.0/LegacySales.dll || true)
   awk '
     { v[$1] = $2; order[n++] = $1 }
     END {
@@ -24,6 +27,7 @@ ui_figures() {
         k = order[i]; b = 8; rel = ""
         if (k == "list-5000-frame-ms") { rel = v["list-30-frame-ms"] * 2 }
         if (k == "imgui-5000-frame-ms") { rel = v["imgui-30-frame-ms"] * 2 }
+        if (k == "legacy-5000-frame-ms") { rel = v["legacy-30-frame-ms"] * 2 }
         if (k == "combo-10000-keystroke-ms") { b = 2 }
         ok = v[k] <= b && (rel == "" || v[k] <= rel)
         bound = rel == "" ? sprintf("<= %d", b) : sprintf("<= %d and <= %.3f", b, rel)

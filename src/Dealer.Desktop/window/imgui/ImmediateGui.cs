@@ -17,6 +17,7 @@ public sealed class ImmediateGui : IImmediateGui, IDisposable
     private readonly Fonts fonts;
     // Pictures by their byte array: the logic hands out one array per image, so each is decoded once.
     private readonly Dictionary<byte[], Texture2D?> images = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(string Text, float Size, bool Bold, int? Width), RichTextLayout> layouts = [];
     private readonly GuiScopes scopes = new();
     private List<GuiCommand> commands = [];
     private List<GuiCommand> previous = [];
@@ -117,12 +118,7 @@ public sealed class ImmediateGui : IImmediateGui, IDisposable
         }
         if (c.Text.Length == 0) return;
         const int pad = 8;
-        var layout = new RichTextLayout
-        {
-            Font = fonts.Get(s.fontSize, s.bold),
-            Text = RichText.ToMyra(c.Text, Fonts.BoldId(s.fontSize)),
-            Width = s.wordWrap ? Math.Max(1, c.Rect.Width - 2 * pad) : null,
-        };
+        var layout = Layout(c.Text, s, s.wordWrap ? Math.Max(1, c.Rect.Width - 2 * pad) : null);
         var size = layout.Size;
         float x = s.alignment switch
         {
@@ -140,6 +136,25 @@ public sealed class ImmediateGui : IImmediateGui, IDisposable
         var colour = c.Kind == GuiKind.Button && s.color == Color32.black && s.background is null ? Color.White : s.color.ToXna();
         layout.Draw(batch, new Vector2(MathF.Round(x), MathF.Round(y)), colour, 0, Vector2.Zero, null, 0, align);
     }
+
+    // A text laid out once is drawn from its layout in every later pass: lists redraw the same rows each
+    // frame while they scroll. Bounded, so that a long scroll through new texts cannot grow it for good.
+    private RichTextLayout Layout(string text, GuiStyle style, int? width)
+    {
+        var key = (text, style.fontSize, style.bold, width);
+        if (layouts.TryGetValue(key, out var layout)) return layout;
+        if (layouts.Count >= MaxLayouts) layouts.Clear();
+        layout = new RichTextLayout
+        {
+            Font = fonts.Get(style.fontSize, style.bold),
+            Text = RichText.ToMyra(text, Fonts.BoldId(style.fontSize)),
+            Width = width,
+        };
+        layouts[key] = layout;
+        return layout;
+    }
+
+    private const int MaxLayouts = 2048;
 
     private Texture2D? Image(GraphicsDevice device, byte[] bytes)
     {

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Dealer;
+using Dealer.Desktop.Headless;
+using Dealer.Desktop.Hosting;
+using Dealer.Desktop.Window;
+using Dealer.Desktop.Window.Render;
+using Dealer.Platform.Tasks;
+using Dealer.Platform.UI;
+using Dealer.Server;
+using Microsoft.Xna.Framework;
+
+// The legacy unpaid sales screen of the demo reseller with 5,000 sales, against the embedded stand-in:
+// opened, all marked, then scrolled by the wheel a notch a frame, every frame run by the logic, mirrored
+// and drawn by the window's own renderer off screen. The same screen with 30 of those sales is the
+// yardstick: the cost must follow the rows in view, not the rows in the list. The median frame is
+// reported, so that other work on the machine does not decide the figure.
+const int Frames = 300;
+
+var dataDir = Path.Combine(Path.GetTempPath(), "dealer-bench-legacy-" + Guid.NewGuid().ToString("N"));
+Directory.CreateDirectory(dataDir);
+var settingsFile = Path.Combine(dataDir, "settings.json");
+File.WriteAllText(settingsFile, "{}");
+try
+{
+    var settings = DesktopSettings.Parse(["--data-dir", dataDir, "--settings", settingsFile, "--device-id", "bench-legacy"], _ => null);
+    var clock = new VirtualClock(DateTimeOffset.Now);
+    await using var host = await AppHost.StartAsync(settings, clock);
+    var driver = new HeadlessDriver(host, clock);
+    foreach (var command in new[]
+    {
+        "idle 10", "click EnterLoginResselerButton", "type EnterUsername " + DemoData.BulkResellerUserName,
+        "type EnterPassword " + JsonSerializer.Serialize(DemoData.ResellerPassword), "submit EnterPassword", "idle 20",
+        "click ResellerOldButton", "idle 30",
+    })
+    {
+        var answer = driver.Execute(command);
+        if (!answer.StartsWith("{\"ok\":true", StringComparison.Ordinal)) throw new InvalidOperationException(command + " -> " + answer);
+    }
+    var all = ResellerOld.receivedSales;
+    if (all.Count != 5000) throw new InvalidOperationException("the list holds " + all.Count + " sales, not 5000");
+
+    var screen = host.App.Root.FindAll("ResellerOld").OfType<Panel>().Single().Components.OfType<ResellerOld>().Single();
+    using var window = new OffscreenWindow(host.App.Root, host.App.Frame);
+    var few = all.Take(30).ToList();
+    // Warm both up once (fonts, glyphs, textures), then measure each in turn.
+    Measure(window, screen, all);
+    Measure(window, screen, few);
+    double many = Measure(window, screen, all);
+    double thirty = Measure(window, screen, few);
+
+    Console.WriteLine(Line("legacy-30-frame-ms", thirty));
+    Console.WriteLine(Line("legacy-5000-frame-ms", many));
+    // The bounds: at most 8 ms a frame, and at most twice the 30-row frame.
+    return many <= 8 && many <= 2 * thirty ? 0 : 1;
+}
+finally
+{
+    try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+}
+
+static string Line(string name, double ms) => name + " " + ms.ToString("0.00", CultureInfo.InvariantCulture);
+
+// The median milliseconds of one frame (the logic's frame, the mirror into Myra and the draw) while the
+// marked list scrolls down a wheel notch a frame, from the top.
+static double Measure(OffscreenWindow window, ResellerOld screen, List<Sale> sales)
+{
+    ResellerOld.receivedSales = sales;
+    foreach (var s in sales) s.paid = false;
+    ResellerOld.totalUnPaid = sales.Sum(s => s.sum);
+    ResellerOld.totalForPaid = 0;
+    screen.PayAll();
+    screen.achievementScrollviewLocation = new GuiVector(0, 0);
+
+    var renderer = window.Renderer;
+    var centre = new Point(510, 900);
+    var times = new double[Frames];
+    var watch = new Stopwatch();
+    int wheel = 0;
+    double now = 0;
+    for (int i = 0; i < Frames; i++)
+    {
+        wheel -= 120;
+        now += 1.0 / 30;
+        watch.Restart();
+        renderer.BeginFrame(new PointerInput(centre, false, wheel), [], now);
+        window.Root.Frame(renderer.Gui);
+        renderer.EndFrame(now);
+        times[i] = watch.Elapsed.TotalMilliseconds;
+    }
+    Array.Sort(times);
+    return times[Frames / 2];
+}
