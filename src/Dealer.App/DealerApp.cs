@@ -31,9 +31,9 @@ public sealed class DealerApp
             ServiceLayout.ServiceMenu(),
             ResellerLayout.ChangePin(),
             SettingsLayout.Settings(),
-            ResellerLayout.ResellerOld(),
         ]);
         main.Add(SalesLayout.Sales());
+        main.Add(ResellerLayout.ResellerOld());
         main.Add(MessagesLayout.NotificationMessageBlock());
         main.Add(ScanReviewLayout.Build());
         foreach (var dialog in CallsLayout.Dialogs()) main.Add(dialog);
@@ -55,8 +55,8 @@ public sealed class DealerApp
         ServiceLayout.Bind(Registration, main);
         SalesLayout.Bind(Registration, main);
         RegisterSimLayout.Bind(Registration, main);
-        ResellerLayout.Bind(Registration);
         ScanReviewLayout.Bind(Registration, main);
+        ResellerLayout.Bind(Registration, main);
         Registration.TopUp.AddComponent(new TopUp());
         // The controller goes on before the tree is shown, so it is created and starts before its labels.
         main.AddComponent(Registration);

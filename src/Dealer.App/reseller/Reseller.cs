@@ -128,6 +128,8 @@ public sealed class Reseller : Component
                 if (ReferenceEquals(paymentInFlight, payment)) paymentInFlight = null;
                 BackButton.interactable = true;
                 SumToPay.interactable = true;
+                // The pressed button may be shut now; the keyboard goes on from the sum.
+                if (SumToPay.activeInHierarchy) SumToPay.Select();
             },
         });
 

@@ -70,41 +70,59 @@ public static class ResellerLayout
     }
 
     /// <summary>
-    /// The legacy sales screen: the list is drawn in immediate mode over the upper part; the buttons sit
-    /// below it, in the part the list leaves free.
+    /// The legacy sales screen. It takes the whole screen in place of the main frame: its list is drawn
+    /// in immediate mode from the top, so its buttons sit at the bottom, in the part the list leaves free.
     /// </summary>
     public static Panel ResellerOld()
     {
+        // Buttons that are never shown together share one place, so that no gap stands for the hidden one.
         var buttons = Panel("ResellerOldButtons",
             Row("ResellerOldMarking",
-                Secondary("paytAllButton", "Маркирай всички").Filled(),
-                Secondary("unPaytAllButton", "Размаркирай всички").Filled().Hidden(),
+                Overlay("ResellerOldMarkAll",
+                    Secondary("paytAllButton", "Маркирай всички"),
+                    Secondary("unPaytAllButton", "Размаркирай всички").Hidden()).Filled(),
                 Primary("paytButton", "Плати маркираните").Filled()),
             Row("ResellerOldAfter",
-                Primary("tryAgainOperatorsButton", "Опитай отново").Filled().Hidden(),
-                Primary("printButton", "Към неплатените").Filled().Hidden(),
+                Overlay("ResellerOldNext",
+                    Primary("tryAgainOperatorsButton", "Опитай отново").Hidden(),
+                    Primary("printButton", "Към неплатените").Hidden()).Filled(),
                 Secondary("backOperatorsButton", "Назад").Filled()));
+        buttons.Layout.Padding = 24;
         buttons.Layout.Spacing = 16;
-        var list = Panel("ResellerOldList").Filled();
-        var panel = Panel("ResellerOld", list, buttons);
-        panel.Layout.Padding = 24;
-        panel.Style("panel").Hidden();
+        buttons.Layout.VerticalAlign = Align.End;
+        var screen = Overlay("ResellerOld", buttons);
+        screen.Background = new Color32(0xF3, 0xF5, 0xF8);
+        return screen.Hidden();
+    }
 
+    /// <summary>The reseller menu's way into the legacy sales screen, and the screen's way back.</summary>
+    public static void Bind(Registration r, Widget screen)
+    {
+        var legacy = screen.Find<Panel>("ResellerOld");
+        var frame = screen.Find<Panel>("Frame");
         var controller = new Dealer.ResellerOld();
-        WidgetBinder.Bind(controller, panel);
+        WidgetBinder.Bind(controller, legacy);
         controller.paytAllButton.onClick += controller.PayAll;
         controller.unPaytAllButton.onClick += controller.UnPayAll;
         controller.paytButton.onClick += controller.PaySelected;
         controller.tryAgainOperatorsButton.onClick += controller.getUnPaidSales;
         // After a payment the reseller goes back to what is still unpaid: the screen opened anew.
         controller.printButton.onClick += controller.StartScreen;
-        controller.backOperatorsButton.onClick += () => Registration.instanceRegistration?.loadResellerMenu();
-        panel.AddComponent(controller);
-        return panel;
+        controller.backOperatorsButton.onClick += controller.close;
+        screen.Find<Button>("ResellerOldButton").onClick += () =>
+        {
+            r.HideMessage();
+            frame.SetActive(false);
+            legacy.SetActive(true);
+        };
+        controller.Closed += () =>
+        {
+            legacy.SetActive(false);
+            frame.SetActive(true);
+            if (r.isReseller) r.loadResellerMenu();
+        };
+        legacy.AddComponent(controller);
     }
-
-    /// <summary>The reseller menu's way into the legacy sales screen.</summary>
-    public static void Bind(Registration r) => r.ResellerOldButton.onClick += r.enterResellerOld;
 
     /// <summary>The PIN change panel with its controller attached; its back button returns to the settings.</summary>
     public static Panel ChangePin()

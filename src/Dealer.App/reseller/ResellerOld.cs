@@ -296,11 +296,17 @@ public sealed class ResellerOld : Component
     /// <summary>A total as money: at most two decimals, a point between.</summary>
     internal static string Money(float total) => total.ToString("0.##", CultureInfo.InvariantCulture);
 
+    /// <summary>The screen is left: the layout gives the main frame back.</summary>
+    public event Action? Closed;
+
+    public void close() => Closed?.Invoke();
+
     protected internal override void Update()
     {
-        if (Root.Input.backKeyDown)
+        // The back key leaves, and so does a logout (by inactivity too): the next user must not find the list.
+        if (Root.Input.backKeyDown || Registration.instanceRegistration is { isReseller: false })
         {
-            Registration.instanceRegistration?.loadResellerMenu();
+            close();
             return;
         }
         // A finger moving on the screen scrolls the list, four times as far as it moved.

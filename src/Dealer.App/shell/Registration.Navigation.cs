@@ -45,7 +45,7 @@ public sealed partial class Registration
     public bool isRegisterCustomerStarted;
 
     private Panel[] WorkingPanels => [LoginPanel, LoginReseller, TopUp, Reseller, RegisterSIM, RegisterSIMNew,
-        LimitSet, ReportsMenu, ServiceMenu, ChangePin, Settings, ResellerOld];
+        LimitSet, ReportsMenu, ServiceMenu, ChangePin, Settings];
 
     private Panel[] BottomBlocks => [SettingsBlock, PosBlock, ResellerBlock, LoginBlock, SignatureBlock, SignatureSalesLeadBlock];
 

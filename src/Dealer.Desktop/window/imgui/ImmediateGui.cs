@@ -120,10 +120,11 @@ public sealed class ImmediateGui : IImmediateGui, IDisposable
         const int pad = 8;
         var layout = Layout(c.Text, s, s.wordWrap ? Math.Max(1, c.Rect.Width - 2 * pad) : null);
         var size = layout.Size;
+        // The layout aligns each line on the point it is drawn at: the left edge, the middle or the right edge.
         float x = s.alignment switch
         {
-            Align.Center or Align.Stretch => c.Rect.X + (c.Rect.Width - size.X) / 2f,
-            Align.End => c.Rect.Right - pad - size.X,
+            Align.Center or Align.Stretch => c.Rect.X + c.Rect.Width / 2f,
+            Align.End => c.Rect.Right - pad,
             _ => c.Rect.X + pad,
         };
         float y = c.Rect.Y + (c.Rect.Height - size.Y) / 2f;
