@@ -107,6 +107,22 @@ public sealed class OffscreenWindow : IDisposable
         Step();
     }
 
+    /// <summary>A press that travels through the points one frame each, then lifts (a stroke of a pen).</summary>
+    public void Trace(params Point[] points)
+    {
+        pointer = pointer with { Position = points[0], IsDown = false };
+        Step();
+        pointer = pointer with { IsDown = true };
+        Step();
+        foreach (var at in points.Skip(1))
+        {
+            pointer = pointer with { Position = at };
+            Step();
+        }
+        pointer = pointer with { IsDown = false };
+        Step();
+    }
+
     /// <summary>Types characters as the window's text input delivers them.</summary>
     public void Type(string text)
     {

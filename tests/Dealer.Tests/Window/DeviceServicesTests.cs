@@ -106,6 +106,7 @@ internal static class WindowedApp
         OffscreenWindow? window = null;
         window = new OffscreenWindow(ui.Device, app.Host.App.Root, gui => app.Frame(gui));
         SystemPages.Connect(() => window.Renderer, app.Host.Device, app.Host.Native);
+        window.Renderer.Pad.Attach(app.Host.Pad);
         return window;
     }
 

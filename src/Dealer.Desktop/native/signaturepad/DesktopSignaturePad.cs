@@ -36,6 +36,12 @@ public sealed class DesktopSignaturePad : ISignaturePadBridge
 
     public string Title { get; private set; } = "";
 
+    /// <summary>Finished strokes, oldest first.</summary>
+    public IReadOnlyList<IReadOnlyList<InkSample>> Finished => strokes;
+
+    /// <summary>The stroke being drawn, while the pen is down.</summary>
+    public IReadOnlyList<InkSample>? Drawing => drawing;
+
     /// <summary>Finished strokes, oldest first, and the one being drawn last.</summary>
     public IReadOnlyList<IReadOnlyList<InkSample>> Strokes => drawing is null ? strokes : [.. strokes, drawing];
 

@@ -23,7 +23,8 @@ public static class InkPath
     private const float Easing = 0.3f;
     private const float StepLength = 1.5f;
 
-    public static List<InkPoint> Build(IReadOnlyList<InkSample> samples)
+    /// <param name="starts">When given, receives the index in the line where each sample's piece begins.</param>
+    public static List<InkPoint> Build(IReadOnlyList<InkSample> samples, List<int>? starts = null)
     {
         var line = new List<InkPoint>();
         if (samples.Count == 0) return line;
@@ -36,6 +37,7 @@ public static class InkPath
         }
         for (int i = 0; i < points.Count - 1; i++)
         {
+            starts?.Add(line.Count);
             var p0 = At(points[Math.Max(i - 1, 0)]);
             var p1 = At(points[i]);
             var p2 = At(points[i + 1]);

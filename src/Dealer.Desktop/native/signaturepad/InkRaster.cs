@@ -22,10 +22,27 @@ public sealed class InkRaster
 
     public float[] Coverage { get; }
 
-    public void Clear() => Array.Clear(Coverage);
+    /// <summary>The pixels painted or cleared since the last <see cref="TakeDirty"/>: left, top, right, bottom (inclusive).</summary>
+    public (int X0, int Y0, int X1, int Y1)? Dirty { get; private set; }
 
-    /// <summary>Paints a line given in pad units, mapped by <paramref name="scale"/> and then <paramref name="offset"/>.</summary>
-    public void Paint(IReadOnlyList<InkPoint> line, float scale, Vector2 offset)
+    public void Clear()
+    {
+        Array.Clear(Coverage);
+        Dirty = (0, 0, Width - 1, Height - 1);
+    }
+
+    public (int X0, int Y0, int X1, int Y1)? TakeDirty()
+    {
+        var dirty = Dirty;
+        Dirty = null;
+        return dirty;
+    }
+
+    /// <summary>
+    /// Paints a line given in pad units, mapped by <paramref name="scale"/> and then <paramref name="offset"/>,
+    /// from its point <paramref name="from"/> on (the rest is already painted).
+    /// </summary>
+    public void Paint(IReadOnlyList<InkPoint> line, float scale, Vector2 offset, int from = 0)
     {
         if (line.Count == 0) return;
         if (line.Count == 1)
@@ -34,7 +51,7 @@ public sealed class InkRaster
             Capsule(p, line[0].Radius * scale, p, line[0].Radius * scale);
             return;
         }
-        for (int i = 0; i < line.Count - 1; i++)
+        for (int i = Math.Max(0, from); i < line.Count - 1; i++)
             Capsule(line[i].At * scale + offset, line[i].Radius * scale, line[i + 1].At * scale + offset, line[i + 1].Radius * scale);
     }
 
@@ -45,6 +62,8 @@ public sealed class InkRaster
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(Math.Max(a.X, b.X) + reach));
         int y0 = Math.Max(0, (int)MathF.Floor(Math.Min(a.Y, b.Y) - reach));
         int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(Math.Max(a.Y, b.Y) + reach));
+        if (x0 > x1 || y0 > y1) return;
+        Dirty = Dirty is { } was ? (Math.Min(was.X0, x0), Math.Min(was.Y0, y0), Math.Max(was.X1, x1), Math.Max(was.Y1, y1)) : (x0, y0, x1, y1);
         var ab = b - a;
         float lengthSquared = ab.LengthSquared();
         for (int y = y0; y <= y1; y++)

@@ -21,7 +21,7 @@ public static class SignatureImage
     /// <summary>The PNG of the strokes; null when nothing was drawn.</summary>
     public static byte[]? Png(IEnumerable<IReadOnlyList<InkSample>> strokes)
     {
-        var lines = strokes.Select(InkPath.Build).Where(l => l.Count > 0).ToList();
+        var lines = strokes.Select(s => InkPath.Build(s)).Where(l => l.Count > 0).ToList();
         if (lines.Count == 0) return null;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

@@ -120,7 +120,7 @@ public sealed class SignaturePadOverlay : IDisposable
         }
         if (pad.Revision == shownRevision) return false;
         shownRevision = pad.Revision;
-        if (pad.IsOpen) surface.Show(pad.Strokes);
+        if (pad.IsOpen) surface.Show(pad);
         return true;
     }
 
@@ -171,30 +171,64 @@ public sealed class SignaturePadOverlay : IDisposable
         return button;
     }
 
-    /// <summary>The paper: the strokes painted into a texture of its own size each time they change.</summary>
+    /// <summary>
+    /// The paper: the strokes painted into a texture of its own size. While a stroke grows only its newest
+    /// pieces are painted and only the pixels they touched are sent to the texture, so a long signature
+    /// costs no more a frame than a short one; a finished, undone or cleared stroke repaints the whole.
+    /// </summary>
     private sealed class Surface(GraphicsDevice device) : M.Widget, IDisposable
     {
         private const float PadScale = SurfaceWidth / DesktopSignaturePad.Width;
         private static readonly Color Paper = Color.White;
         private static readonly Color Guide = new(0xC8, 0xD0, 0xDA);
         private readonly InkRaster raster = new(SurfaceWidth, SurfaceHeight);
-        private readonly Color[] pixels = new Color[SurfaceWidth * SurfaceHeight];
+        private readonly List<int> starts = [];
+        private Color[] upload = [];
         private Texture2D? texture;
+        private IReadOnlyList<InkSample>? lastFinished;
+        private int paintedFinished = -1;
 
-        public void Show(IReadOnlyList<IReadOnlyList<InkSample>> strokes)
+        public void Show(DesktopSignaturePad pad)
         {
-            raster.Clear();
-            foreach (var s in strokes) raster.Paint(InkPath.Build(s), PadScale, System.Numerics.Vector2.Zero);
+            var finished = pad.Finished;
+            var newest = finished.Count > 0 ? finished[^1] : null;
+            if (finished.Count != paintedFinished || !ReferenceEquals(newest, lastFinished))
+            {
+                raster.Clear();
+                foreach (var s in finished) raster.Paint(InkPath.Build(s), PadScale, System.Numerics.Vector2.Zero);
+                paintedFinished = finished.Count;
+                lastFinished = newest;
+            }
+            if (pad.Drawing is { Count: > 0 } drawing)
+            {
+                // The curve up to the third sample from the end no longer moves; from there on it may.
+                starts.Clear();
+                var line = InkPath.Build(drawing, starts);
+                int from = starts.Count == 0 ? 0 : starts[Math.Max(0, starts.Count - 3)];
+                raster.Paint(line, PadScale, System.Numerics.Vector2.Zero, from);
+            }
+            Upload();
+        }
+
+        // Premultiplied, as the sprite batch blends: the paper and its guide show through the edges.
+        private void Upload()
+        {
+            if (raster.TakeDirty() is not { } d) return;
+            texture ??= new Texture2D(device, SurfaceWidth, SurfaceHeight);
+            int w = d.X1 - d.X0 + 1, h = d.Y1 - d.Y0 + 1;
+            if (upload.Length < w * h) upload = new Color[SurfaceWidth * SurfaceHeight];
             var ink = SignatureImage.Ink;
             var coverage = raster.Coverage;
-            for (int i = 0; i < pixels.Length; i++)
+            for (int y = 0; y < h; y++)
             {
-                // Premultiplied, as the sprite batch blends: the paper and its guide show through the edges.
-                float c = coverage[i];
-                pixels[i] = c <= 0 ? Color.Transparent : new Color((int)(ink.R * c), (int)(ink.G * c), (int)(ink.B * c), (int)(255 * c));
+                int row = (d.Y0 + y) * SurfaceWidth + d.X0;
+                for (int x = 0; x < w; x++)
+                {
+                    float c = coverage[row + x];
+                    upload[y * w + x] = c <= 0 ? Color.Transparent : new Color((int)(ink.R * c), (int)(ink.G * c), (int)(ink.B * c), (int)(255 * c));
+                }
             }
-            texture ??= new Texture2D(device, SurfaceWidth, SurfaceHeight);
-            texture.SetData(pixels);
+            texture.SetData(0, new Rectangle(d.X0, d.Y0, w, h), upload, 0, w * h);
         }
 
         public override void InternalRender(RenderContext context)
