@@ -26,7 +26,16 @@ public sealed class SignaturePadWindowTests(UiThread ui)
         main.enterRegisterSIM();
         Registration.registrationId = "REG-1";
         main.SignaturePanel.SetActive(true);
-        window.Step();
+        // Nothing of the login may still cover the screen (the spinner takes the clicks while it shows).
+        window.StepUntil(() => !window.Renderer.ModalShown && app.Host.Http.InFlight == 0);
+    }
+
+    /// <summary>Taps a capture button and waits for the pad to be laid out over the window.</summary>
+    private static Rectangle OpenPad(HostedApp app, OffscreenWindow window, string button)
+    {
+        Assert.True(window.Tap(app.Get(button)));
+        window.StepUntil(() => window.Renderer.Pad.BoundsOf("Surface") is not null, 30);
+        return window.Renderer.Pad.BoundsOf("Surface")!.Value;
     }
 
     /// <summary>A handwritten loop across the surface, in layout pixels.</summary>
