@@ -63,7 +63,7 @@ public sealed class SqliteMoneyJournal : MemoryMoneyJournal
                 Pooling = false,
             }.ToString());
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+            Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=64; PRAGMA journal_size_limit=262144;");
             Execute(connection, Schema);
             AddMissingColumns(connection);
             var journal = new SqliteMoneyJournal(connection, key, log);

@@ -89,6 +89,22 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_log_file_past_its_size_is_moved_aside_once_and_begun_anew_so_two_files_at_most_remain()
+    {
+        var path = Path.Combine(folder, "dealer.log");
+        var line = new string('x', DiagnosticLog.MaxLineLength);
+        using (var log = DiagnosticLog.ToFile(path))
+        {
+            for (long n = 0; n <= 2 * DiagnosticLog.MaxFileBytes / line.Length; n++) log.Write(line);
+            log.Write("last");
+        }
+
+        Assert.Equal(["dealer.log", "dealer.log.1"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.True(new FileInfo(path + ".1").Length <= DiagnosticLog.MaxFileBytes + line.Length + 1);
+        Assert.Equal("last", File.ReadLines(path).Last());
+    }
+
+    [Fact]
     public void Preferences_that_cannot_be_written_stay_in_memory_and_the_log_says_why()
     {
         Directory.CreateDirectory(folder);

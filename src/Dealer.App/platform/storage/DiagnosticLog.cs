@@ -9,14 +9,22 @@ public sealed class DiagnosticLog : IDisposable
 {
     private const string Mask = "***";
     private readonly List<string> secrets = [];
-    private readonly TextWriter? file;
     private readonly List<string>? memory;
+    private readonly string? path;
+    private TextWriter? file;
+    private long written;
 
-    private DiagnosticLog(TextWriter? file, List<string>? memory)
+    private DiagnosticLog(TextWriter? file, List<string>? memory, string? path = null, long written = 0)
     {
         this.file = file;
         this.memory = memory;
+        this.path = path;
+        this.written = written;
     }
+
+    /// <summary>The file's size at which it is moved aside to "dealer.log.1" (replacing the one before)
+    /// and begun anew, so a device that runs for months keeps at most twice this much log.</summary>
+    public const long MaxFileBytes = 8L << 20;
 
     /// <summary>The longest line written; the rest of a longer one is cut, so one huge answer or
     /// version text cannot grow the file by megabytes.</summary>
@@ -31,18 +39,21 @@ public sealed class DiagnosticLog : IDisposable
         try
         {
             PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var writer = new StreamWriter(PrivateFiles.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-            {
-                AutoFlush = true,
-                NewLine = "\n",
-            };
-            return new DiagnosticLog(writer, null);
+            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
+            return new DiagnosticLog(OpenWriter(path), null, path, File.Exists(path) ? new FileInfo(path).Length : 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new DiagnosticLog(null, null);
         }
     }
+
+    private static StreamWriter OpenWriter(string path) =>
+        new(PrivateFiles.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        {
+            AutoFlush = true,
+            NewLine = "\n",
+        };
 
     /// <summary>A log onto any writer (tests give one that fails as a full disk does).</summary>
     internal static DiagnosticLog ToWriter(TextWriter writer) => new(writer, null);
@@ -75,11 +86,29 @@ public sealed class DiagnosticLog : IDisposable
         try
         {
             file.WriteLine(line);
+            written += line.Length + 1;
+            if (path is not null && written > MaxFileBytes) Rotate(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             // A full disk or a vanished folder loses log lines, never the sale in progress; the next
             // line tries again, so the log resumes once there is room.
+        }
+    }
+
+    private void Rotate(string at)
+    {
+        file?.Dispose();
+        file = null;
+        written = 0;
+        try
+        {
+            File.Move(at, at + ".1", overwrite: true);
+        }
+        finally
+        {
+            // Moved or not, the log goes on; should the file not open, lines are dropped until a restart.
+            file = OpenWriter(at);
         }
     }
 
