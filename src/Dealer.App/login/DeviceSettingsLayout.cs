@@ -10,16 +10,17 @@ public static class DeviceSettingsLayout
     [
         Figure("Киоск режим:", Live("KioskStatus")),
         Secondary("SwitchKioskModeButton", "Превключи киоск режим"),
+        // One button for the app's settings: on this desktop the policy screen is the same details page.
         Secondary("OpenSettingsButton", "Настройки на приложението"),
-        Secondary("OpenPolicySettingsButton", "Политики на устройството"),
         Secondary("DoUpdateButton", "Изтегли нова версия"),
+        UpdateLayout.Form("SettingsUpdateForm", "SettingsProgressBar").Form,
+        Live("UpdateReady").Style("caption"),
     ];
 
     public static void Bind(Registration r, Widget screen)
     {
         screen.Find<Button>("SwitchKioskModeButton").onClick += r.SwitchKioskMode;
         screen.Find<Button>("OpenSettingsButton").onClick += r.OpenSettings;
-        screen.Find<Button>("OpenPolicySettingsButton").onClick += r.OpenPolicySettings;
         screen.Find<Button>("DoUpdateButton").onClick += r.doUpdate;
     }
 }

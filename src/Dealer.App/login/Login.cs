@@ -24,6 +24,18 @@ public sealed class Login : Component
     /// <summary>The last download progress the native side reported.</summary>
     public static string progress = "";
 
+    /// <summary>The version whose package was fetched and verified in this run; null before one was.</summary>
+    public static string? readyVersion;
+
+    /// <summary>The version the update server named at its last check.</summary>
+    public static string? lastServerVersion;
+
+    /// <summary>Where the native side keeps a verified package.</summary>
+    public static string updatesFolder = "";
+
+    /// <summary>The file of the package that is ready.</summary>
+    public static string ReadyPath => Path.Combine(updatesFolder, Package);
+
     public Panel updateForm = null!;
     public ProgressBar ProgressBar = null!;
     public Button CallButton = null!;
@@ -32,6 +44,9 @@ public sealed class Login : Component
     public static void ResetStatics(AppConfig config)
     {
         updateURL = config.UpdateUrl.TrimEnd('/') + "/download/";
+        updatesFolder = config.UpdatesFolder;
+        progress = "";
+        readyVersion = lastServerVersion = null;
     }
 
     private static AppPlatform Platform =>
@@ -64,13 +79,23 @@ public sealed class Login : Component
 
     private bool checking;
 
-    public void doUpdate()
+    public void doUpdate() => Fetch(updateForm, ProgressBar, done: null);
+
+    /// <summary>
+    /// Has the native side fetch the package while a progress form shows; one fetch at a time (a second
+    /// request while one runs is dropped), and <paramref name="done"/> hears whether it was verified.
+    /// </summary>
+    public void Fetch(Panel form, ProgressBar bar, Action<bool>? done)
     {
+        if (fetching) return;
+        fetching = true;
         Platform.Bridge.Call("doUpdate", updateURL + Package);
-        ProgressBar.value = 0;
-        updateForm.SetActive(true);
-        StartCoroutine(FollowProgress());
+        bar.value = 0;
+        form.SetActive(true);
+        StartCoroutine(FollowProgress(form, bar, done));
     }
+
+    private bool fetching;
 
     public string checkProgress()
     {
@@ -93,19 +118,26 @@ public sealed class Login : Component
         string serverVersion = request.text.Split('\n')[0];
         platform.Log.Write("Server version: " + serverVersion + ", running version: " + Registration.VersionText);
         if (Registration.versionName.Length == 0) yield break;
-        if (!string.Equals(serverVersion, Registration.VersionText, StringComparison.Ordinal)) doUpdate();
+        lastServerVersion = serverVersion;
+        // A version already fetched and verified is not fetched again at every showing of the login.
+        if (!string.Equals(serverVersion, Registration.VersionText, StringComparison.Ordinal)
+            && !string.Equals(serverVersion, readyVersion, StringComparison.Ordinal)) doUpdate();
     }
 
-    private IEnumerator FollowProgress()
+    private IEnumerator FollowProgress(Panel form, ProgressBar bar, Action<bool>? done)
     {
         while (progress != "100" && progress != "ERROR")
         {
             yield return new WaitForSeconds(0.1);
             Platform.Log.Write(checkProgress());
             if (int.TryParse(progress, NumberStyles.Integer, CultureInfo.InvariantCulture, out int percent))
-                ProgressBar.value = percent / 100f;
+                bar.value = percent / 100f;
         }
+        bool verified = progress == "100";
+        if (verified) readyVersion = lastServerVersion ?? "";
         progress = "";
-        updateForm.SetActive(false);
+        fetching = false;
+        form.SetActive(false);
+        done?.Invoke(verified);
     }
 }

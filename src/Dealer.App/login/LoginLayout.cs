@@ -11,6 +11,7 @@ public static class LoginLayout
     {
         var pin = Field("EnterPin", "ПИН код", KeyboardType.NumberPad);
         pin.isPassword = true;
+        pin.characterValidation = CharacterValidation.Digits;
         pin.interactable = false;
         var login = Primary("LoginButton", "Вход");
         login.interactable = false;

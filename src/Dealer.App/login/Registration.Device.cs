@@ -1,6 +1,8 @@
+using Dealer.Platform.UI;
+
 namespace Dealer;
 
-// Shortcuts into the system settings, and the manual update that needs no progress form.
+// Shortcuts into the system settings, and the manual update.
 public sealed partial class Registration
 {
     private const int FlagActivityNewTask = 0x10000000;
@@ -15,5 +17,13 @@ public sealed partial class Registration
 
     public void OpenPolicySettings() => platform.Bridge.Call("startPolicyManagerment");
 
-    public void doUpdate() => platform.Bridge.Call("doUpdate", Login.updateURL + Login.Package);
+    public Panel SettingsUpdateForm = null!;
+    public ProgressBar SettingsProgressBar = null!;
+
+    /// <summary>The manual update: its progress in the settings' own form, its result on the status line.</summary>
+    public void doUpdate() => LoginPanel.GetComponent<Login>()!.Fetch(SettingsUpdateForm, SettingsProgressBar, ok =>
+    {
+        if (ok) ShowPositive("Новата версия " + Login.readyVersion + " е изтеглена и проверена: " + Login.ReadyPath);
+        else ShowNegative("Новата версия не беше изтеглена. Опитайте отново!");
+    });
 }

@@ -10,15 +10,22 @@ public static class UpdateLayout
     {
         var call = Secondary("CallButton", "Обаждане");
         call.interactable = false;
-        var bar = new ProgressBar("ProgressBar").Style("progress", 32);
-        var form = Panel("UpdateForm",
-            Caption("UpdateFormCaption", "Изтегляне на нова версия"),
+        var (form, bar) = Form("UpdateForm", "ProgressBar");
+        loginPanel.Add(call);
+        loginPanel.Add(form);
+        loginPanel.AddComponent(new Login { updateForm = form, ProgressBar = bar, CallButton = call });
+    }
+
+    /// <summary>A progress form of a download: its caption, the percentage and the bar; hidden until one runs.</summary>
+    public static (Panel Form, ProgressBar Bar) Form(string name, string barName)
+    {
+        var bar = new ProgressBar(barName).Style("progress", 32);
+        var form = Panel(name,
+            Caption(name + "Caption", "Изтегляне на нова версия"),
             Live("Progress").Style("figure"),
             bar).Style("panel").Hidden();
         form.Layout.Padding = 24;
         form.Layout.Spacing = 16;
-        loginPanel.Add(call);
-        loginPanel.Add(form);
-        loginPanel.AddComponent(new Login { updateForm = form, ProgressBar = bar, CallButton = call });
+        return (form, bar);
     }
 }

@@ -33,6 +33,9 @@ public sealed record AppConfig
     /// <summary>The largest answer read; a larger one is dropped as a transport error.</summary>
     public long MaxAnswerBytes { get; init; } = Http.ClientHttp.DefaultMaxAnswerBytes;
 
+    /// <summary>Where the native side keeps a verified update package (the settings panel names it).</summary>
+    public string UpdatesFolder { get; init; } = "";
+
     /// <summary>The servers are the embedded stand-in's: the screens say it is the demo.</summary>
     public bool Demo { get; init; }
 

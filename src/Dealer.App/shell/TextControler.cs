@@ -41,6 +41,8 @@ public sealed class TextControler : Component
         "Consumption" => Money.Text(Registration.consumption),
         "Bonus" => Money.Text(Money.Add(Money.Add(Registration.bonus, Registration.bonusSalesLead), Registration.bonusCampaign)),
         "Progress" => Login.progress + "%",
+        "UpdateReady" => Login.readyVersion is null ? "Няма изтеглена нова версия"
+            : "Готова нова версия " + Login.readyVersion + ": " + Login.ReadyPath,
         _ => null,
     };
 }

@@ -42,7 +42,7 @@ public sealed class AppHost : IAsyncDisposable
         Journal = SqliteMoneyJournal.Open(config.DataDir, Log.Write);
         Platform = new AppPlatform(clock, Http, Bridge, Device, Prefs, Log, config) { Journal = Journal };
         Platform.Scheduler.Faulted += (task, e) => Log.Write($"task {task.Owner} failed: {e}");
-        Updates = new UpdateInstaller(config.UpdateKeyPem, Path.Combine(config.DataDir, "updates"));
+        Updates = new UpdateInstaller(config.UpdateKeyPem, config.UpdatesFolder);
         Native = new NativeMethods(Updates, new PhoneLine(Platform.Callbacks), new KioskLock(), Device, config.DataDir, Log.Write);
         Native.Register(Bridge.Handle);
         Pad = new DesktopSignaturePad(Platform.Callbacks, () => clock.Now, Log.Write);
@@ -123,6 +123,7 @@ public sealed class AppHost : IAsyncDisposable
             UpdateKeyPem = server is not null ? DemoSecrets.UpdateSigningPublicKeyPem : Real("update-key"),
             Demo = server is not null,
             DataDir = settings.DataDir,
+            UpdatesFolder = Path.Combine(settings.DataDir, "updates"),
             AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
             RequestTimeoutSeconds = settings.RequestTimeoutSeconds,
             MaxAnswerBytes = settings.MaxAnswerBytes,

@@ -98,21 +98,22 @@ public class CallTests
     }
 
     [Fact]
-    public void The_settings_panel_controls_open_the_details_page_the_policy_screen_kiosk_mode_and_the_update()
+    public void The_settings_panel_controls_open_the_details_page_kiosk_mode_and_the_update()
     {
         var h = Started();
         h.Click("SettingsButton");
         h.Bridge.Clear();
 
         Assert.True(h.Click("OpenSettingsButton"));
-        Assert.True(h.Click("OpenPolicySettingsButton"));
+        // One button opens the details page: the policy screen was the same page on this desktop.
+        Assert.False(h.Shown("OpenPolicySettingsButton"));
         Assert.True(h.Click("SwitchKioskModeButton"));
         Assert.True(h.Click("DoUpdateButton"));
 
         Assert.Equal("startActivity", h.Bridge.Calls[0].Method);
         Assert.Equal(["android.settings.APPLICATION_DETAILS_SETTINGS", "package:bg.dealer.pos",
             "android.intent.category.DEFAULT", "268435456"], h.Bridge.Calls[0].Args);
-        Assert.Equal(["startActivity", "startPolicyManagerment", "startKiosk", "doUpdate"], h.Bridge.Calls.Select(c => c.Method));
+        Assert.Equal(["startActivity", "startKiosk", "doUpdate"], h.Bridge.Calls.Select(c => c.Method));
         Assert.True(Registration.isKioskMode);
     }
 }

@@ -18,6 +18,14 @@ public class PinLoginTests
         return h;
     }
 
+    [Fact]
+    public void The_PIN_field_takes_digits_only()
+    {
+        var h = Registered();
+        Assert.True(h.Type("EnterPin", "12a4 5-"));
+        Assert.Equal("1245", h.Main.EnterPin.text);
+    }
+
     [Theory]
     [InlineData("{\"details\":{\"status\":\"wrong\"}}", "Неуспешен вход! Опитайте отново!", "")]
     [InlineData("", "Неизвестен статус! \n Опитайте отново!", "1234")]

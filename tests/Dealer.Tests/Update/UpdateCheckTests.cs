@@ -119,16 +119,43 @@ public class UpdateCheckTests
         Assert.DoesNotContain(h.Http.Requests, r => r.Method == "GET");
     }
 
-    [Fact]
-    public void The_manual_update_asks_the_native_side_without_form_or_progress()
+    [Theory]
+    [InlineData("100", true)]
+    [InlineData("ERROR", false)]
+    public void The_manual_update_shows_its_progress_form_in_the_settings_and_then_its_result(string last, bool verified)
     {
-        var h = Started("1.0.70\n");
+        var answers = new Queue<string>(["40", last]);
+        var h = Started("1.0.70\n", x => x.Bridge.Answers["checkProgress"] = _ => answers.Dequeue());
+        h.Click("SettingsButton");
 
-        h.Main.doUpdate();
-        h.Run(1);
+        Assert.True(h.Click("DoUpdateButton"));
+        Assert.True(h.Shown("SettingsUpdateForm"));
+        h.RunUntil(() => Calls(h, "checkProgress") == 1, 5);
+        h.Run(0.05);
+        Assert.Equal(0.4f, h.Get<ProgressBar>("SettingsProgressBar").value, 3);
+        h.RunUntil(() => !h.Shown("SettingsUpdateForm"), 5);
 
         Assert.Equal([Package], h.Bridge.Calls.Single(c => c.Method == "doUpdate").Args);
-        Assert.Equal(0, Calls(h, "checkProgress"));
-        Assert.False(h.Shown("UpdateForm"));
+        Assert.Equal(verified ? "Новата версия 1.0.70 е изтеглена и проверена: " + Dealer.Login.ReadyPath
+            : "Новата версия не беше изтеглена. Опитайте отново!", h.Status);
+        Assert.Equal(verified ? h.Main.PositiveMessageColor : h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
+    }
+
+    [Fact]
+    public void A_verified_version_is_fetched_once_and_the_settings_say_which_is_ready_and_where()
+    {
+        var h = Started("1.0.71\n", x => x.Bridge.Answers["checkProgress"] = _ => "100");
+        h.RunUntil(() => !h.Shown("UpdateForm"), 5);
+        Assert.Equal("1.0.71", Dealer.Login.readyVersion);
+
+        h.Click("SettingsButton");
+        h.Run(0.1);
+        Assert.Equal("Готова нова версия 1.0.71: " + Path.Combine(Dealer.Login.updatesFolder, "korvel.apk"), h.Get<Label>("UpdateReady").text);
+        h.Http.Script("version.txt", FakeReply.Json("1.0.71\n"));
+        h.Main.logOut();
+        h.Run(1);
+
+        Assert.Equal(2, h.Http.Requests.Count(r => r.Method == "GET"));
+        Assert.Equal(1, Calls(h, "doUpdate"));
     }
 }

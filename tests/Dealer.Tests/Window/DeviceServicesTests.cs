@@ -67,7 +67,7 @@ public sealed class DeviceServicesTests(UiThread ui)
             Assert.True(quit);
 
             Assert.True(window.Tap(app.Get("SettingsButton")));
-            Assert.True(window.Tap(app.Get("OpenPolicySettingsButton")));
+            Assert.True(window.Tap(app.Get("OpenSettingsButton")));
             Assert.True(page.IsShowing);
             window.TapAt(page.BoundsOf(DetailsPage.CloseButton)!.Value.Center);
             Assert.False(page.IsShowing);

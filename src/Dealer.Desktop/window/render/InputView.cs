@@ -36,6 +36,17 @@ internal sealed class InputView : View
         box.Readonly = field.readOnly;
         box.Enabled = field.interactable;
         FieldLook.Apply(box, Model, field.interactable, Env);
+        // A field only the logic writes (a conversion shown) reads as a value, not as a box to type in.
+        if (field.readOnly)
+        {
+            box.Background = box.FocusedBackground = box.DisabledBackground = null;
+            box.Border = box.FocusedBorder = null;
+            box.BorderThickness = Thickness.Zero;
+            box.Padding = new Thickness(0, 12);
+            box.TextColor = Looks.Ink;
+            box.FocusedTextColor = Looks.Ink;
+            box.DisabledTextColor = Looks.Ink;
+        }
     }
 }
 
