@@ -80,10 +80,27 @@ public sealed class Reseller : Component
             var operation = main.BeginMoney("clearConsumption", MoneyValues.Of(("amount", amount)),
                 double.TryParse(amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0, null,
                 "Плащане на консумация " + amount + " лв.");
-            Registration.TID = operation.Tid;
-            paymentInFlight = new Payment(operation, Registration.resellerUserName, amount);
+            paymentInFlight = new Payment(operation, Registration.resellerUserName, amount, BookLocally: true);
         }
-        var payment = paymentInFlight!;
+        Send(main, paymentInFlight!);
+    }
+
+    /// <summary>
+    /// A payment left open by an earlier run or login, sent again under its TID: the server answers what
+    /// it did with it. The figures come from the login's answer, which already counts a payment booked.
+    /// </summary>
+    public void resendPayment(MoneyOperation pending)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        var main = Registration.instanceRegistration!;
+        var operation = main.ResumeMoney(pending);
+        paymentInFlight = new Payment(operation, Registration.resellerUserName, operation.Value("amount") ?? "", BookLocally: false);
+        Send(main, paymentInFlight);
+    }
+
+    private void Send(Registration main, Payment payment)
+    {
+        Registration.TID = payment.Operation.Tid;
         PaySumButton.interactable = false;
         BackButton.interactable = false;
         SumToPay.interactable = false;
@@ -94,35 +111,28 @@ public sealed class Reseller : Component
         StartCoroutine(WaitForRequestPaySum(main, request, payment));
     }
 
+    // The engine keeps the journal: "ok" books the payment, "wrong" refuses it, and every ending without a
+    // definite answer leaves it open and adds the unknown-outcome line to the message shown here.
     private IEnumerator WaitForRequestPaySum(Registration main, PendingRequest request, Payment payment) =>
         Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = () => paySum(true),
+            Money = payment.Operation,
             ConnectionFailure = error =>
             {
-                var text = FailureTexts.Connection(error);
-                // Refused before a byte left: nothing was taken, and another press is a payment of its own.
-                if (request.Http.notSent)
-                {
-                    main.MoneyRefused(payment.Operation, error);
-                    main.ShowNegative(text);
-                }
-                else
-                {
-                    main.MoneyUnknown(payment.Operation, text);
-                }
+                main.ShowNegative(FailureTexts.Connection(error));
                 main.ConfirmMessage.text = "";
                 main.ConfirmDialog.SetActive(false);
                 PaySumButton.interactable = true;
             },
-            ShowFailure = text => Unsettled(main, payment, text),
-            EmptyBody = () => Unsettled(main, payment, FailureTexts.Unknown),
+            ShowFailure = text => Failed(main, text),
+            EmptyBody = () => Failed(main, FailureTexts.Unknown),
             Answers =
             {
                 ["ok"] = details => Paid(main, payment, details["message"].Text ?? ""),
-                ["wrong"] = details => Refused(main, payment, details["message"].Text ?? ""),
+                ["wrong"] = details => Failed(main, details["message"].Text ?? ""),
             },
-            UnknownStatus = _ => Unsettled(main, payment, FailureTexts.Unknown),
+            UnknownStatus = _ => Failed(main, FailureTexts.Unknown),
             Finally = () =>
             {
                 if (ReferenceEquals(paymentInFlight, payment)) paymentInFlight = null;
@@ -135,28 +145,22 @@ public sealed class Reseller : Component
 
     private void Paid(Registration main, Payment payment, string message)
     {
-        main.MoneyBooked(payment.Operation, message);
-        Registration.consumption = Money.Subtract(Registration.consumption,
-            double.TryParse(payment.Amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0);
-        Registration.availableSum = Money.Subtract(Registration.limit, Registration.consumption);
+        if (payment.BookLocally)
+        {
+            double paid = double.TryParse(payment.Amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0;
+            Registration.consumption = Money.Subtract(Registration.consumption, paid);
+            Registration.availableSum = Money.Subtract(Registration.limit, Registration.consumption);
+        }
         main.ShowPositive(message);
         SumToPay.text = "";
         PaySumButton.interactable = false;
     }
 
-    private void Refused(Registration main, Payment payment, string message)
+    private void Failed(Registration main, string message)
     {
-        main.MoneyRefused(payment.Operation, message);
         main.ShowNegative(message);
         PaySumButton.interactable = true;
     }
 
-    /// <summary>No final answer: the payment may have been taken, so it stays open for a check under its TID.</summary>
-    private void Unsettled(Registration main, Payment payment, string text)
-    {
-        main.MoneyUnknown(payment.Operation, text);
-        PaySumButton.interactable = true;
-    }
-
-    private sealed record Payment(MoneyOperation Operation, string UserName, string Amount);
+    private sealed record Payment(MoneyOperation Operation, string UserName, string Amount, bool BookLocally);
 }

@@ -95,9 +95,14 @@ public static class ResellerLayout
         return screen.Hidden();
     }
 
-    /// <summary>The reseller menu's way into the legacy sales screen, and the screen's way back.</summary>
+    /// <summary>
+    /// A payment left open is checked under its TID from the pending operations dialog; the reseller
+    /// menu's way into the legacy sales screen, and the screen's way back.
+    /// </summary>
     public static void Bind(Registration r, Widget screen)
     {
+        var payment = screen.Find<Panel>("Reseller").Components.OfType<Dealer.Reseller>().Single();
+        r.RegisterPendingResend("clearConsumption", payment.resendPayment);
         var legacy = screen.Find<Panel>("ResellerOld");
         var frame = screen.Find<Panel>("Frame");
         var controller = new Dealer.ResellerOld();

@@ -207,4 +207,28 @@ public class PaymentTests
         Assert.True(h.Get<Button>("PaySumButton").interactable);
         Assert.Equal(0, h.Device.BusyDepth);
     }
+
+    [Fact]
+    public void A_payment_left_open_is_offered_at_the_next_login_and_a_check_resends_it_under_its_tid()
+    {
+        var first = ResellerScreen.LoggedIn(500, 150);
+        first.Http.Script("clearConsumption", FakeReply.Fail("Connection reset"));
+        first.Type("SumToPay", "100");
+        first.Click("PaySumButton");
+        first.Run(1);
+        var tid = Tids(first)[0]!;
+
+        // The server booked it before the answer was cut: the next login's figures already count it.
+        var h = ResellerScreen.LoggedIn(500, 50, journal: first.Platform.Journal);
+        Assert.True(h.Shown("PendingOperations"));
+        Assert.Contains("Плащане на консумация 100 лв.", h.Get<Label>("PendingText").text, StringComparison.Ordinal);
+        h.Http.Script("clearConsumption", FakeReply.Status("ok", "\"message\":\"Платено\""));
+        Assert.True(h.Click("PendingCheckButton"));
+        h.Run(1);
+
+        Assert.Equal([PayBody("100", tid)], h.Http.OfKind("clearConsumption").Select(r => r.Body));
+        Assert.Equal(MoneyOutcome.Booked, h.Platform.Journal.Find(tid)!.Outcome);
+        Assert.Equal(50, Registration.consumption);
+        Assert.Equal("Платено", h.Status);
+    }
 }

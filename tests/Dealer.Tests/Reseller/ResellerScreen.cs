@@ -8,13 +8,15 @@ internal static class ResellerScreen
     public const string UserPass = "bbf1cbf391d02c09d20749476bcd8ec5eb5b6a29e026fcaa65f788dde425c57f";
 
     /// <summary>Logs the demo reseller in with these figures; <paramref name="before"/> scripts what follows.</summary>
-    public static AppHarness LoggedIn(double limit, double consumption, Action<AppHarness>? before = null)
+    public static AppHarness LoggedIn(double limit, double consumption, Action<AppHarness>? before = null,
+        Dealer.Core.IMoneyJournal? journal = null)
     {
         var h = DemoSalted.Registered(x =>
         {
             x.Http.Script("loginAdmin", FakeReply.Status("ok", "\"accountStatus\":\"Активен\",\"limit\":"
                 + limit.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"consumption\":"
                 + consumption.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"kioskMode\":\"false\""));
+            if (journal is not null) x.Journal = journal;
             before?.Invoke(x);
         });
         DemoSalted.SendLogin(h);
