@@ -14,7 +14,8 @@ internal static class RegisterCustomerHandler
     {
         var device = request.Device();
         var phone = request.Str("phone");
-        var customer = Read(request);
+        _ = request.Str("country");
+        var customer = SimRegistrar.CustomerFrom(request, request.Str("uid"));
         if (SimRegistrar.Refusal(request, device, phone, out var pos) is { } refusal) return refusal;
         if (customer.Uid.Length == 0) return SimRegistrar.Error("Липсва номер на клиента.");
         if (customer.DisplayName.Length == 0) return SimRegistrar.Error("Липсва име на клиента.");
@@ -38,23 +39,4 @@ internal static class RegisterCustomerHandler
         }
         return SimRegistrar.Register(request, device, pos, known ?? customer, phone, "registerCustomer", tid: null);
     }
-
-    private static Customer Read(RequestContext request) => new()
-    {
-        Uid = request.Str("uid"),
-        Type = request.StrOrEmpty("type") == "business" ? "business" : "private",
-        Company = request.StrOrEmpty("company"),
-        FirstName = request.StrOrEmpty("nameFirst"),
-        MiddleName = request.StrOrEmpty("nameMid"),
-        LastName = request.StrOrEmpty("nameLast"),
-        Country = request.Str("country"),
-        Area = request.StrOrEmpty("area"),
-        City = request.StrOrEmpty("city"),
-        District = request.StrOrEmpty("district"),
-        Street = request.StrOrEmpty("streat"),
-        Number = request.StrOrEmpty("number"),
-        Building = request.StrOrEmpty("building"),
-        Floor = request.StrOrEmpty("floor"),
-        Apartment = request.StrOrEmpty("apartment"),
-    };
 }

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Dealer.Server.Protocol;
-using Dealer.Server.Store.SimReg;
 
 namespace Dealer.Server.Handlers.SimReg;
 
@@ -33,22 +32,7 @@ internal static class RegisterFromScanHandler
         {
             string first = request.StrOrEmpty("nameFirst"), last = request.StrOrEmpty("nameLast");
             if (uid.Length == 0 || first.Length == 0 || last.Length == 0) return new Answer("needToRregisterCustomer");
-            customer = new Customer
-            {
-                Uid = uid,
-                Country = request.StrOrEmpty("country"),
-                FirstName = first,
-                MiddleName = request.StrOrEmpty("nameMid"),
-                LastName = last,
-                Area = request.StrOrEmpty("area"),
-                City = request.StrOrEmpty("city"),
-                District = request.StrOrEmpty("district"),
-                Street = request.StrOrEmpty("streat"),
-                Number = request.StrOrEmpty("number"),
-                Building = request.StrOrEmpty("building"),
-                Floor = request.StrOrEmpty("floor"),
-                Apartment = request.StrOrEmpty("apartment"),
-            };
+            customer = SimRegistrar.CustomerFrom(request, uid);
             book.SaveCustomer(customer);
         }
         return SimRegistrar.Register(request, device, pos, customer, phone, "registerFromScan", tid, Differences(request));

@@ -70,6 +70,26 @@ internal static class SimRegistrar
         return Awaiting(request, id);
     }
 
+    /// <summary>The customer a request describes: its number, names and address as sent.</summary>
+    public static Customer CustomerFrom(RequestContext request, string uid) => new()
+    {
+        Uid = uid,
+        Country = request.StrOrEmpty("country"),
+        Type = request.StrOrEmpty("type") == "business" ? "business" : "private",
+        Company = request.StrOrEmpty("company"),
+        FirstName = request.StrOrEmpty("nameFirst"),
+        MiddleName = request.StrOrEmpty("nameMid"),
+        LastName = request.StrOrEmpty("nameLast"),
+        Area = request.StrOrEmpty("area"),
+        City = request.StrOrEmpty("city"),
+        District = request.StrOrEmpty("district"),
+        Street = request.StrOrEmpty("streat"),
+        Number = request.StrOrEmpty("number"),
+        Building = request.StrOrEmpty("building"),
+        Floor = request.StrOrEmpty("floor"),
+        Apartment = request.StrOrEmpty("apartment"),
+    };
+
     public static Answer Error(string message) => new Answer(Statuses.Error).With("message", message);
 
     private static Answer Awaiting(RequestContext request, string registrationId) =>
