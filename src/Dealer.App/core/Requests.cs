@@ -55,7 +55,7 @@ public static class Requests
                 string n = (counter() + 1).ToString(CultureInfo.InvariantCulture);
                 platform.Log.Write("Retrying:" + n);
                 // Only a time-out tells the user; a transport error is retried quietly.
-                if (timedOut && rule.Notice is not null) platform.Bridge.Call("ShowLongMessage", rule.Notice + n);
+                if (timedOut && rule.Notice is not null) screen.ShowNotice(rule.Kind, rule.Notice, rule.Notice + n);
                 request.Dispose();
                 yield return new WaitForSeconds(rule.Pause);
                 counter()++;
@@ -98,7 +98,7 @@ public static class Requests
         if (rule.WaitResend is { } resend && status == "wait")
         {
             platform.Log.Write("Waiting");
-            platform.Bridge.Call("ShowLongMessage", resend.Notice);
+            screen.ShowNotice(rule.Kind, resend.Notice, resend.Notice);
             request.Dispose();
             yield return new WaitForSeconds(resend.Pause);
             if (rule.Busy) device.StopBusy();
@@ -123,6 +123,7 @@ public static class Requests
 
         void End()
         {
+            screen.EndNotices(rule.Kind);
             handlers.Finally?.Invoke();
             request.Dispose();
             if (rule.Busy) device.StopBusy();

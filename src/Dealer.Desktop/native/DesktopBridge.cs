@@ -22,6 +22,12 @@ public sealed class DesktopBridge : IActivityBridge
             ToastSink?.Invoke(args.Length > 0 ? args[0] : "");
             return null;
         };
+        // The desktop's own addition: the notices of an operation that has ended are taken down.
+        handlers["HideLongMessage"] = args =>
+        {
+            ToastHideSink?.Invoke(args.Length > 0 ? args[0] : "");
+            return null;
+        };
         handlers["getPackageName"] = _ => Device?.PackageName;
     }
 
@@ -29,6 +35,9 @@ public sealed class DesktopBridge : IActivityBridge
 
     /// <summary>Where notices go: the window's toast overlay, or nothing when headless.</summary>
     public Action<string>? ToastSink { get; set; }
+
+    /// <summary>Takes down the notices that start with a text (the window's toasts, or nothing when headless).</summary>
+    public Action<string>? ToastHideSink { get; set; }
 
     /// <summary>Every call since the last drain, oldest first.</summary>
     public IReadOnlyList<(string Method, string[] Args)> Calls => calls;

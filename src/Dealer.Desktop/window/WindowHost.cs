@@ -30,6 +30,9 @@ public sealed class WindowHost
     /// <summary>Shows a notice for about 3.5 seconds (stacked under the ones still shown).</summary>
     public void ShowToast(string text) => game.Renderer?.Toasts.ShowToast(text);
 
+    /// <summary>Takes down the notices that start with a text.</summary>
+    public void HideToasts(string prefix) => game.Renderer?.Toasts.HideToasts(prefix);
+
     /// <summary>
     /// Opens the window on the app built from the settings (with the embedded stand-in server when no
     /// server is configured) and runs until the app quits or the window is closed. Returns the exit code.
@@ -41,7 +44,7 @@ public sealed class WindowHost
     {
         using var game = new DealerGame();
         var window = new WindowHost(game);
-        var bridge = new DesktopBridge { ToastSink = window.ShowToast };
+        var bridge = new DesktopBridge { ToastSink = window.ShowToast, ToastHideSink = window.HideToasts };
         AppHost? appHost = null;
         game.CreateApp = () =>
         {

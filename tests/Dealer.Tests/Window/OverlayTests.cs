@@ -31,6 +31,23 @@ public sealed class OverlayTests(UiThread ui)
         });
     }
 
+    [Fact]
+    public void Notices_of_an_operation_that_ended_are_taken_down_at_once_and_others_stay()
+    {
+        var (root, _) = Trees.Screen();
+        ui.With(root, window =>
+        {
+            var toasts = window.Renderer.Toasts;
+            toasts.ShowToast("Забавена обработка! Моля почакайте, Повторен опит: 1");
+            toasts.ShowToast("Друго съобщение");
+            window.Step();
+            toasts.ShowToast("Забавена обработка! Моля почакайте, Повторен опит: 2");
+            toasts.HideToasts("Забавена обработка! Моля почакайте, Повторен опит: ");
+            window.Step();
+            Assert.Equal(["Друго съобщение"], toasts.Texts);
+        });
+    }
+
     public enum Cover
     {
         None,

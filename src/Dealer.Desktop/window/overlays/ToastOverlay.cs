@@ -44,6 +44,18 @@ public sealed class ToastOverlay
     /// <summary>Queues a notice; it appears on the next frame (callers may be mid-frame in the logic).</summary>
     public void ShowToast(string text) => pending.Enqueue(text);
 
+    /// <summary>Takes down the notices (shown or queued) that start with a text: what they announced is over.</summary>
+    public void HideToasts(string prefix)
+    {
+        if (prefix.Length == 0) return;
+        var keep = pending.Where(t => !t.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        pending.Clear();
+        foreach (var t in keep) pending.Enqueue(t);
+        // Expired at once: the next tick removes them and redraws.
+        for (int i = 0; i < shown.Count; i++)
+            if (((string)shown[i].Box.Tag!).StartsWith(prefix, StringComparison.Ordinal)) shown[i] = (shown[i].Box, double.MinValue);
+    }
+
     /// <summary>Shows queued notices and drops expired ones; true when the layer changed.</summary>
     internal bool Tick(double now)
     {
