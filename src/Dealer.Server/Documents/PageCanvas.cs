@@ -5,7 +5,7 @@ namespace Dealer.Server.Documents;
 
 /// <summary>
 /// A white greyscale page to write lines of text and draw rules on, with a Cyrillic sans-serif face found
-/// through the system's font configuration. Without any such face the page gets its rules only.
+/// through the system's font configuration. Without fontconfig or such a face the page gets its rules only.
 /// </summary>
 internal sealed class PageCanvas
 {
@@ -92,19 +92,16 @@ internal sealed class PageCanvas
 
     private static StbTrueType.stbtt_fontinfo? LoadFace()
     {
-        foreach (var file in new[] { Match("sans:lang=bg"), "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" })
+        var file = Match("sans:lang=bg");
+        if (file is null || !File.Exists(file)) return null;
+        try
         {
-            if (file is null || !File.Exists(file)) continue;
-            try
-            {
-                var face = StbTrueType.CreateFont(File.ReadAllBytes(file), 0);
-                if (face is not null) return face;
-            }
-            catch (IOException)
-            {
-            }
+            return StbTrueType.CreateFont(File.ReadAllBytes(file), 0);
         }
-        return null;
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     private static string? Match(string pattern)
