@@ -46,6 +46,9 @@ internal sealed class DealerGame : Game
             Renderer.NoteInput(Now);
         };
         Window.ClientSizeChanged += (_, _) => presentPending = true;
+        // A quick key (Enter, Tab, a script's key) can go down and up between two idle frames, and the
+        // polled state would never show it: the window's key events are kept until a frame has seen them.
+        Window.KeyDown += (_, e) => keysSeenDown.Add(e.Key);
         Exiting += (_, e) =>
         {
             // A kiosk cannot be closed from the window; the app's own quit and a termination still end it.
@@ -65,6 +68,28 @@ internal sealed class DealerGame : Game
     public Dictionary<Keys, Action> Shortcuts { get; } = [];
 
     private KeyboardState lastKeyboard;
+    private List<Keys> keysSeenDown = [];
+    private HashSet<Keys> lastShownDown = [];
+
+    /// <summary>
+    /// The keys this frame shows down: those held now, and those pressed and already released since the
+    /// last frame, shown down for one frame (a second press of one key waits a frame, so it goes up between).
+    /// </summary>
+    private HashSet<Keys> KeysDown(KeyboardState keyboard)
+    {
+        var held = keyboard.GetPressedKeys().ToHashSet();
+        var down = new HashSet<Keys>(held);
+        var later = new List<Keys>();
+        foreach (var key in keysSeenDown)
+        {
+            if (held.Contains(key)) continue;
+            if (lastShownDown.Contains(key) || down.Contains(key)) later.Add(key);
+            else down.Add(key);
+        }
+        keysSeenDown = later;
+        lastShownDown = down;
+        return down;
+    }
 
     public bool Kiosk { get; private set; }
 
@@ -185,7 +210,7 @@ internal sealed class DealerGame : Game
             if (keyboard.IsKeyDown(key) && !lastKeyboard.IsKeyDown(key)) action();
         lastKeyboard = keyboard;
 
-        renderer.BeginFrame(Pointer(), keyboard.GetPressedKeys(), started);
+        renderer.BeginFrame(Pointer(), KeysDown(keyboard), started);
         app!.Frame(renderer.Gui);
         bool drew = renderer.EndFrame(Now);
         if (drew)

@@ -59,11 +59,13 @@ internal sealed class ButtonView : View
         button.OverBackground = new SolidBrush(Shade(bg, 0.9f));
         button.PressedBackground = new SolidBrush(Shade(bg, 0.75f));
         button.Border = on ? null : new SolidBrush(current ? Looks.Brand : Looks.Line);
-        button.BorderThickness = on ? Thickness.Zero : new Thickness(current ? 4 : 2);
+        // The current tab stands on a bar of the brand's colour, as tabs do.
+        button.BorderThickness = on ? Thickness.Zero : current ? new Thickness(0, 0, 0, 8) : new Thickness(2);
         button.Enabled = on;
         button.MinHeight = style.MinHeight > 0 ? style.MinHeight : DefaultMinHeight;
         int pad = style.Padding > 0 ? style.Padding : 12;
-        button.Padding = new Thickness(pad * 2, pad);
+        // Five menu tabs share a row: their captions get the width, not their sides.
+        button.Padding = new Thickness(Model.Layout.Style == "menu" ? pad : pad * 2, pad);
     }
 
     private static Color Shade(Color c, float f) => new((int)(c.R * f), (int)(c.G * f), (int)(c.B * f), c.A);
