@@ -242,7 +242,7 @@ public sealed class Sales : Component
         {
             for (int i = 0; i < operatorsName.Count; i++)
             {
-                if (!gui.Button(Slot(gui, i), operatorsName[i], style)) continue;
+                if (!gui.Button(Slot(gui, i), operatorsName[i], style, "operator-" + i.ToString(CultureInfo.InvariantCulture))) continue;
                 operatorName = operatorsName[i];
                 getOperatorAvailableAmaount(operatorName);
                 operatorStatus = ChooseAmount;
@@ -253,7 +253,8 @@ public sealed class Sales : Component
         {
             for (int i = 0; i < operatorsAmount.Count; i++)
             {
-                if (!gui.Button(Slot(gui, i), operatorsAmount[i].ToString(CultureInfo.InvariantCulture), style)) continue;
+                var caption = operatorsAmount[i].ToString(CultureInfo.InvariantCulture);
+                if (!gui.Button(Slot(gui, i), caption, style, "amount-" + i.ToString(CultureInfo.InvariantCulture))) continue;
                 if (isVoucherRequested) continue;
                 operatorAmount = operatorsAmount[i];
                 backOperatorsButton.SetActive(false);
