@@ -74,4 +74,34 @@ public sealed class ImmediateGuiTests(UiThread ui)
             Assert.Equal([6], list.Bought);
         });
     }
+
+    private sealed class Aligned(Align alignment) : Component
+    {
+        protected internal override void OnGUI(IImmediateGui gui) =>
+            gui.Label(new GuiRect(40, 100, 440, 100), "Телфа", new GuiStyle { alignment = alignment, fontSize = 40 });
+    }
+
+    [Theory]
+    [InlineData(Align.Start)]
+    [InlineData(Align.Center)]
+    [InlineData(Align.End)]
+    public void Text_sits_where_its_alignment_puts_it_inside_its_rectangle(Align alignment)
+    {
+        var (root, _) = Trees.Screen();
+        root.Screen.AddComponent(new Aligned(alignment));
+        ui.With(root, window =>
+        {
+            var pixels = window.Pixels();
+            int w = window.Renderer.Width;
+            var inked = Enumerable.Range(0, w).Where(x => Enumerable.Range(100, 100).Any(y => pixels[y * w + x].R < 100)).ToList();
+            Assert.True(inked.Count > 0 && inked.Min() >= 40 && inked.Max() < 480, $"ink from {inked.FirstOrDefault()} to {inked.LastOrDefault()}");
+            int left = inked.Min() - 40, right = 480 - inked.Max();
+            switch (alignment)
+            {
+                case Align.Start: Assert.InRange(left, 0, 20); break;
+                case Align.End: Assert.InRange(right, 0, 20); break;
+                default: Assert.InRange(left - right, -12, 12); break;
+            }
+        });
+    }
 }
