@@ -1,5 +1,6 @@
 using System.Text;
 using Dealer.Server;
+using Dealer.Server.Faults;
 
 namespace Dealer.Tests.Driver;
 
@@ -33,11 +34,18 @@ public class DriverVoucherTests
         await using var s = await AtTheVoucherScreen("driver-vouchers");
         Assert.Equal("Изберете оператор!", s.Text("StatusOperators"));
 
+        // A legacy server that holds the answer keeps the amounts on screen for the clerk's second press.
+        var server = s.Host.Server!;
+        server.Faults.Set(new FaultRule("getVoucher", FaultMode.Hang) { Count = 1 });
         s.Do("gui Sales Телфа");
         s.Do("gui Sales amount-1");
         s.Do("gui Sales amount-1");
-        s.Do("idle 10");
+        Assert.Single(server.Journal.OfKind("getVoucher"));
+        s.Do("idle 90");
+        Assert.EndsWith("\nРезултатът от операцията е неизвестен! Проверете дневника на продажбите.", s.Text("StatusOperators"), StringComparison.Ordinal);
 
+        s.Do("click tryAgainVauchersButton");
+        s.Do("idle 10");
         var sale = Assert.Single(s.Host.Server!.Store.Vouchers.Sales);
         Assert.Equal(("Телфа", 10), (sale.Operator, sale.Amount));
         Assert.Equal("Ваучера е успешно получен!\n" + sale.Code, s.Text("StatusOperators"));
@@ -57,8 +65,10 @@ public class DriverVoucherTests
 
         s.Do("click CloseSalesButton");
         s.Do("click SalesJournalButton");
-        Assert.Equal(1, s.Do("get SalesJournalList").GetProperty("count").GetInt32());
+        // The one that got no answer stays in the journal, below the one bought on the retry.
+        Assert.Equal(2, s.Do("get SalesJournalList").GetProperty("count").GetInt32());
         Assert.Contains(sale.Code, s.Text("SalesJournalList/0/What"), StringComparison.Ordinal);
+        Assert.Equal("Неизвестен резултат", s.Text("SalesJournalList/1/Outcome"));
         s.Do("click SalesJournalList/0/ReprintButton");
 
         var copy = File.ReadAllText(Receipts(s, ".txt")[1], Encoding.UTF8);
