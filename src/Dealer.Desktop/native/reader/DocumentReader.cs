@@ -72,8 +72,11 @@ public sealed class DocumentReader
         this.log = log;
     }
 
-    /// <summary>Raised on every change a view of the reader must show.</summary>
-    public event Action? Changed;
+    /// <summary>Bumped on every change a view of the reader must show.</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>The reader closed itself with a result (not by the operator's choice).</summary>
+    public bool Delivered { get; private set; }
 
     public bool IsOpen { get; private set; }
 
@@ -118,13 +121,14 @@ public sealed class DocumentReader
         }
         Mode = mode;
         IsOpen = true;
+        Delivered = false;
         lines.Clear();
         fields = [];
         failedChecks = [];
         corrections = [];
         Problem = null;
         KeptAs = null;
-        Changed?.Invoke();
+        Revision++;
     }
 
     /// <summary>Characters as a keyboard-wedge reader or a paste delivers them; a line break ends a line.</summary>
@@ -148,7 +152,7 @@ public sealed class DocumentReader
             else current += c;
         }
         Pending += current;
-        if (current.Length > 0) Changed?.Invoke();
+        if (current.Length > 0) Revision++;
     }
 
     /// <summary>Text typed after the last line break, waiting for its Enter.</summary>
@@ -174,7 +178,7 @@ public sealed class DocumentReader
         lines.Add(line);
         int needed = MrzDecoder.LinesFor(lines[0].Trim().Length);
         if (needed == 0 || lines.Count >= needed) DecodeZone();
-        else Changed?.Invoke();
+        else Revision++;
     }
 
     /// <summary>Decodes what has been typed, complete or not.</summary>
@@ -211,7 +215,7 @@ public sealed class DocumentReader
         if (list.Count == 0)
         {
             Problem = "Няма попълнени полета.";
-            Changed?.Invoke();
+            Revision++;
             return;
         }
         Deliver(list);
@@ -233,20 +237,21 @@ public sealed class DocumentReader
         if (IsOpen) CloseQuietly();
     }
 
-    private void CloseQuietly()
+    private void CloseQuietly(bool delivered = false)
     {
         IsOpen = false;
+        Delivered = delivered;
         lines.Clear();
         Pending = "";
-        Changed?.Invoke();
+        Revision++;
     }
 
     private void ReadBarcode(string line)
     {
         var barcode = line.Trim();
         fields = new() { ["barcodeParser"] = barcode };
+        CloseQuietly(delivered: true);
         Call(Parser, "barcodeParser", barcode);
-        CloseQuietly();
     }
 
     private void ReadFields(string json, string source)
@@ -282,7 +287,7 @@ public sealed class DocumentReader
         failedChecks = [];
         corrections = [];
         Problem = null;
-        CloseQuietly();
+        CloseQuietly(delivered: true);
         foreach (var (operation, text) in read)
         {
             Call(Parser, operation, text);
@@ -307,7 +312,7 @@ public sealed class DocumentReader
             return;
         }
         Problem = null;
-        CloseQuietly();
+        CloseQuietly(delivered: true);
         DeliverZone(result);
     }
 
@@ -355,7 +360,7 @@ public sealed class DocumentReader
     {
         Problem = problem;
         KeptAs = Keep(input);
-        Changed?.Invoke();
+        Revision++;
         log("reader: " + problem);
         Call(Main, "sendWrongImageName", KeptAs ?? "unreadable");
         Call(Main, "sendImageForAnalysis", "Режим " + Mode + ": " + problem + "\n" + input);

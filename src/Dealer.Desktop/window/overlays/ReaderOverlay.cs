@@ -1,0 +1,313 @@
+using Dealer.Desktop.Native.Reader;
+using Dealer.Desktop.Window.Look;
+using Dealer.Desktop.Window.Text;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Myra.Graphics2D;
+using Myra.Graphics2D.Brushes;
+using M = Myra.Graphics2D.UI;
+
+namespace Dealer.Desktop.Window.Overlays;
+
+/// <summary>
+/// The document reader as the window shows it: a modal sheet over the app that takes a wedge reader's
+/// typing (or a paste) line by line, the fields of a card's side, or a sample document; it shows the lines
+/// read, the corrections made and the checks that failed. A zone read in full stays on screen a moment
+/// after the reader closed, so the operator sees what went to the review. Escape closes it.
+/// </summary>
+public sealed class ReaderOverlay
+{
+    public const string ReadButton = "Read";
+    public const string ManualButton = "Manual";
+    public const string CloseButton = "Close";
+
+    private const double LingerSeconds = 1.5;
+
+    private static readonly Color Bad = new(0xC6, 0x28, 0x28);
+    private static readonly Color Good = new(0x1B, 0x8A, 0x3C);
+
+    private readonly Fonts fonts;
+    private readonly string samplesFolder;
+    private readonly M.VerticalStackPanel box;
+    private readonly M.TextBox input;
+    private readonly Dictionary<string, M.TextBox> cardFields = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, M.Button> buttons = new(StringComparer.Ordinal);
+    private DocumentReader? reader;
+    private int shownRevision = -1;
+    private bool wasOpen;
+    private double lingerUntil;
+    private double now;
+
+    internal ReaderOverlay(Fonts fonts, string samplesFolder)
+    {
+        this.fonts = fonts;
+        this.samplesFolder = samplesFolder;
+        input = new M.TextBox { Font = fonts.Get(30, false), HorizontalAlignment = M.HorizontalAlignment.Stretch, MinHeight = 80 };
+        input.ValueChanging += (_, e) => e.NewValue = TakeLines(e.NewValue ?? "");
+        box = new M.VerticalStackPanel
+        {
+            Background = new SolidBrush(Color.White),
+            Border = new SolidBrush(Looks.Line),
+            BorderThickness = new Thickness(2),
+            Padding = new Thickness(32),
+            Spacing = 14,
+            Margin = new Thickness(24, 0),
+            HorizontalAlignment = M.HorizontalAlignment.Stretch,
+            VerticalAlignment = M.VerticalAlignment.Center,
+        };
+        Layer = new M.Panel { Background = new SolidBrush(new Color(0, 0, 0, 120)), IsModal = true, Visible = false };
+        Layer.Widgets.Add(box);
+    }
+
+    internal M.Panel Layer { get; }
+
+    public bool IsShowing => Layer.Visible;
+
+    /// <summary>The texts on the sheet now, in order (for tests and the operator's eyes alike).</summary>
+    public IReadOnlyList<string> Texts => [.. box.Widgets.SelectMany(Captions)];
+
+    /// <summary>The reader this sheet shows; the window connects it once the app exists.</summary>
+    public void Attach(DocumentReader model) => reader = model;
+
+    /// <summary>Where a button (by id) is, in layout pixels; null while it is not shown.</summary>
+    public Rectangle? BoundsOf(string id)
+    {
+        if (!IsShowing || !buttons.TryGetValue(id, out var b) || !b.IsPlaced) return null;
+        var at = b.ToGlobal(Point.Zero);
+        return new Rectangle(at.X, at.Y, b.Bounds.Width, b.Bounds.Height);
+    }
+
+    /// <summary>Once a frame: follows the reader open or shut and rebuilds what changed. True when the sheet changed.</summary>
+    internal bool Sync(double time)
+    {
+        now = time;
+        if (reader is null) return false;
+        bool changed = false;
+        if (wasOpen && !reader.IsOpen && reader.Delivered) lingerUntil = now + LingerSeconds;
+        wasOpen = reader.IsOpen;
+        bool visible = reader.IsOpen || now < lingerUntil;
+        if (Layer.Visible != visible)
+        {
+            Layer.Visible = visible;
+            changed = true;
+        }
+        if (reader.Revision != shownRevision && visible)
+        {
+            shownRevision = reader.Revision;
+            Build();
+            changed = true;
+        }
+        if (reader.IsOpen && !reader.ReadsCard && !input.IsKeyboardFocused) input.SetKeyboardFocus();
+        return changed;
+    }
+
+    /// <summary>A key while the sheet is up: Enter ends a line (or reads a card's fields), Escape closes.</summary>
+    internal void Key(Keys key)
+    {
+        if (reader is not { IsOpen: true }) return;
+        switch (key)
+        {
+            case Keys.Enter when reader.ReadsCard:
+                EnterCard();
+                break;
+            case Keys.Enter:
+                var line = input.Text ?? "";
+                input.Text = "";
+                reader.EndLine(line);
+                break;
+            case Keys.Escape:
+                reader.Close();
+                break;
+        }
+    }
+
+    /// <summary>Escape: closes an open reader; false when it is closed.</summary>
+    public bool Escape()
+    {
+        if (reader is not { IsOpen: true }) return false;
+        reader.Close();
+        return true;
+    }
+
+    // A paste of several lines: each ended line goes to the reader, the unfinished rest stays in the box.
+    private string TakeLines(string value)
+    {
+        if (reader is not { IsOpen: true } || value.IndexOfAny(['\n', '\r']) < 0) return value;
+        var parts = value.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Split('\n');
+        foreach (var part in parts[..^1])
+        {
+            if (!reader.IsOpen) return "";
+            reader.EndLine(part);
+        }
+        return reader.IsOpen ? parts[^1] : "";
+    }
+
+    private void EnterCard()
+    {
+        if (reader is null) return;
+        reader.Enter(cardFields.Select(f => (f.Key, f.Value.Text ?? "")));
+    }
+
+    private void Build()
+    {
+        var r = reader!;
+        box.Widgets.Clear();
+        buttons.Clear();
+        box.Widgets.Add(Text(Title(r.Mode), 36, bold: true, Looks.Brand));
+        if (r.IsOpen) box.Widgets.Add(Text(Hint(r.Mode), 26, bold: false, Looks.Muted));
+
+        if (r.ReadsCard && r.IsOpen) AddCardForm(r.Mode);
+        else if (r.IsOpen)
+        {
+            box.Widgets.Add(input);
+            foreach (var line in r.Lines) box.Widgets.Add(Text(line, 26, bold: false, Looks.Ink));
+        }
+
+        foreach (var (field, value) in r.Fields.Where(f => f.Value.Length > 0))
+            box.Widgets.Add(Text(Caption(field, r) + ": " + value, 28, bold: false, r.FailedChecks.Contains(field) ? Bad : Looks.Ink));
+        foreach (var c in r.Corrections)
+            box.Widgets.Add(Text("Поправено " + ZoneCaptions.Of(c.Field) + ": " + c.From + " → " + c.To, 26, bold: false, Looks.Muted));
+        foreach (var check in r.FailedChecks)
+            box.Widgets.Add(Text("✗ Контролна цифра: " + ZoneCaptions.Of(check), 28, bold: true, Bad));
+        if (r.Problem is { } problem) box.Widgets.Add(Text(problem, 28, bold: true, Bad));
+        if (!r.IsOpen && r.Delivered) box.Widgets.Add(Text("✓ Прочетено", 30, bold: true, Good));
+
+        if (!r.IsOpen) return;
+        var samples = Samples(r.Mode);
+        if (samples.Count > 0)
+        {
+            box.Widgets.Add(Text("Образци:", 26, bold: false, Looks.Muted));
+            var row = new M.HorizontalStackPanel { Spacing = 12 };
+            foreach (var path in samples)
+                row.Widgets.Add(MakeButton("Sample:" + Path.GetFileName(path), SampleCaption(path), primary: false, () => LoadSample(path)));
+            box.Widgets.Add(row);
+        }
+        var actions = new M.HorizontalStackPanel { Spacing = 16, Margin = new Thickness(0, 12, 0, 0) };
+        foreach (var (id, caption, primary, action) in new (string, string, bool, Action)[]
+                 {
+                     (CloseButton, "Затвори", false, () => reader?.Close()),
+                     (ManualButton, "Ръчно въвеждане", false, () => reader?.Manual()),
+                     (ReadButton, "Прочети", true, () => { if (reader!.ReadsCard) EnterCard(); else Key(Keys.Enter); }),
+                 })
+        {
+            var b = MakeButton(id, caption, primary, action);
+            actions.Widgets.Add(b);
+            M.StackPanel.SetProportionType(b, M.ProportionType.Part);
+        }
+        box.Widgets.Add(actions);
+    }
+
+    private void AddCardForm(string mode)
+    {
+        string[] operations = mode == DocumentReader.FrontMode
+            ? ["egnParser", "firstNameParser", "middleNameParser", "familyNameParser"]
+            : ["areaParser", "muniParser", "cityParser", "districtParser", "streetParser", "streetNumParser", "blockParser",
+                "floorParser", "entranceParser", "apartmentParser", "addressParser"];
+        var kept = cardFields.ToDictionary(f => f.Key, f => f.Value.Text);
+        cardFields.Clear();
+        var grid = new M.Grid { ColumnSpacing = 16, RowSpacing = 8 };
+        grid.ColumnsProportions.Add(new M.Proportion(M.ProportionType.Pixels, 280));
+        grid.ColumnsProportions.Add(new M.Proportion(M.ProportionType.Fill));
+        for (int i = 0; i < operations.Length; i++)
+        {
+            var caption = Text(DocumentReader.FieldCaptions[operations[i]], 26, bold: false, Looks.Muted);
+            caption.VerticalAlignment = M.VerticalAlignment.Center;
+            M.Grid.SetRow(caption, i);
+            var field = new M.TextBox { Font = fonts.Get(28, false), Text = kept.GetValueOrDefault(operations[i]) ?? "", MinHeight = 64 };
+            M.Grid.SetRow(field, i);
+            M.Grid.SetColumn(field, 1);
+            grid.Widgets.Add(caption);
+            grid.Widgets.Add(field);
+            cardFields[operations[i]] = field;
+        }
+        box.Widgets.Add(grid);
+    }
+
+    private List<string> Samples(string mode)
+    {
+        var ending = mode switch
+        {
+            DocumentReader.FrontMode => ".front.json",
+            DocumentReader.BackMode => ".back.json",
+            DocumentReader.BarcodeMode => ".barcode.txt",
+            _ => ".zone.txt",
+        };
+        if (!Directory.Exists(samplesFolder)) return [];
+        return [.. Directory.EnumerateFiles(samplesFolder, "*" + ending).Order(StringComparer.Ordinal).Take(6)];
+    }
+
+    private void LoadSample(string path)
+    {
+        if (reader is not { IsOpen: true }) return;
+        if (reader.ReadsCard) reader.ReadFile(path);
+        else reader.Type(File.ReadAllText(path).TrimEnd() + "\n");
+    }
+
+    private static string SampleCaption(string path)
+    {
+        var name = Path.GetFileName(path);
+        return name[..name.IndexOf('.', StringComparison.Ordinal)];
+    }
+
+    private static string Caption(string field, DocumentReader r) =>
+        r.ReadsZone || r.FailedChecks.Count > 0 || r.Corrections.Count > 0 || !DocumentReader.FieldCaptions.ContainsKey(field)
+            ? ZoneCaptions.Of(field)
+            : DocumentReader.FieldCaptions[field];
+
+    private static string Title(string mode) => mode switch
+    {
+        DocumentReader.FrontMode => "Четец: лична карта, лице",
+        DocumentReader.BackMode => "Четец: лична карта, гръб",
+        DocumentReader.CardZoneMode => "Четец: лична карта, машинночетима зона",
+        DocumentReader.BarcodeMode => "Четец: баркод на SIM картата",
+        _ => "Четец: паспорт, машинночетима зона",
+    };
+
+    private static string Hint(string mode) => mode switch
+    {
+        DocumentReader.FrontMode or DocumentReader.BackMode =>
+            "Попълнете разпознатите полета или изберете файл от скенера; Enter ги изпраща.",
+        DocumentReader.BarcodeMode => "Прочетете баркода с четеца или го въведете и натиснете Enter.",
+        _ => "Прочетете зоната с четеца или я поставете; всеки ред завършва с Enter.",
+    };
+
+    private M.Label Text(string text, float size, bool bold, Color colour) => new()
+    {
+        Text = RichText.Literal(text),
+        Font = fonts.Get(size, bold),
+        TextColor = colour,
+        Wrap = true,
+        Tag = text,
+    };
+
+    private M.Button MakeButton(string id, string caption, bool primary, Action action)
+    {
+        var fill = primary ? Looks.Brand : new Color(0xE4, 0xE7, 0xEB);
+        var label = Text(caption, 28, primary, Looks.TextOn(fill));
+        label.HorizontalAlignment = M.HorizontalAlignment.Center;
+        label.VerticalAlignment = M.VerticalAlignment.Center;
+        var button = new M.Button
+        {
+            Content = label,
+            Background = new SolidBrush(fill),
+            OverBackground = new SolidBrush(fill * 0.9f),
+            PressedBackground = new SolidBrush(fill * 0.75f),
+            FocusedBackground = new SolidBrush(fill),
+            MinHeight = 88,
+            Padding = new Thickness(16, 0),
+            HorizontalAlignment = M.HorizontalAlignment.Stretch,
+            Tag = caption,
+        };
+        button.Click += (_, _) => action();
+        buttons[id] = button;
+        return button;
+    }
+
+    private static IEnumerable<string> Captions(M.Widget w) => w switch
+    {
+        M.Label { Tag: string t } => [t],
+        M.Button { Tag: string t } => [t],
+        M.Container c => c.Widgets.SelectMany(Captions),
+        _ => [],
+    };
+}
