@@ -72,7 +72,11 @@ public sealed partial class Registration
     {
         var bytes = ScanFiles.Read(platform.Config.DataDir, filePath, out var error);
         if (bytes is null) platform.Log.Write("ReadFromFile(" + filePath + ") -- " + error);
-        else localtImage.image = bytes;
+        else
+        {
+            localtImage.image = bytes;
+            localtImage.SetActive(true);
+        }
         yield break;
     }
 }

@@ -84,6 +84,7 @@ public sealed partial class Registration
             ShowField(ParsedFristNameText, !foreign);
             ShowField(ParsedMiddleNameText, !foreign);
             ShowField(ParsedFamilyNameText, !foreign);
+            ParsedNames.SetActive(!foreign);
         }
         ParserText.text += text + "\n";
     }

@@ -43,9 +43,13 @@ public static class ScanReviewLayout
                 Plain("ParsedFamilyENName", "Фамилия")),
             Preview(),
             new Label("ParserText").Style("caption"));
-        box.Layout.Spacing = 12;
         var dialog = Dialog("ScanedResult", box);
-        dialog.Find<Panel>("ParsedNames").Layout.Spacing = 12;
+        // The toolkit spaces hidden children too, and most parts of this box are hidden at any time: the
+        // parts space themselves instead.
+        box.Layout.Spacing = 0;
+        var names = dialog.Find<Panel>("ParsedNames");
+        names.Layout.Spacing = 12;
+        names.Layout.Padding = 8;
         return dialog;
     }
 
@@ -71,18 +75,19 @@ public static class ScanReviewLayout
         r.ScanButtonMRZPassport.onClick += r.startScanningMRZPassport;
     }
 
-    // The image a report is about, shown while the report waits to be sent.
+    // The image a report is about: shown once a picture is loaded into it, hidden when the report goes.
     private static Picture Preview()
     {
         var picture = new Picture("localtImage");
         picture.Layout.Height = 320;
-        return picture;
+        return picture.Hidden();
     }
 
     private static Panel Review(string name, params Widget[] fields)
     {
         var panel = Panel(name, fields);
         panel.Layout.Spacing = 12;
+        panel.Layout.Padding = 8;
         var next = Primary("NextButton", "Напред").Filled();
         next.interactable = false;
         panel.Add(Row(name + "Buttons",

@@ -190,6 +190,7 @@ internal sealed class DealerGame : Game
         app = CreateApp?.Invoke() ?? throw new InvalidOperationException("no app to host");
         Renderer = new TreeRenderer(this, app.Root, fonts);
         if (app.Pad is { } pad) Renderer.Pad.Attach(pad);
+        if (app.Reader is { } reader) Renderer.Reader.Attach(reader);
         if (!graphics.IsFullScreen && graphics.PreferredBackBufferWidth == 607 && Sdl.Display() is { } d)
         {
             var (lw, lh) = WindowSize.Layout(d.Display.H);

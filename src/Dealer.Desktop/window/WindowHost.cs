@@ -64,7 +64,7 @@ public sealed class WindowHost
             // SDL keeps the screen awake by default; the system's setting holds until a request asks otherwise.
             Sdl.InhibitScreenSaver(false);
             configure?.Invoke(window, appHost);
-            return new WindowApp(appHost.App.Root, appHost.App.Frame, appHost.Pad);
+            return new WindowApp(appHost.App.Root, appHost.App.Frame, appHost.Pad, appHost.Reader);
         };
         if (settings.ScreenshotDir is { } dir)
         {

@@ -49,6 +49,7 @@ public sealed class ServerLogTests : IDisposable
     [Fact]
     public void A_kept_report_goes_out_once_when_asked_and_nothing_goes_without_one()
     {
+        s.Main.localtImage.SetActive(true);
         s.Main.sendImageManual();
         Assert.Empty(Reports);
         Assert.True(s.Main.localtImage.activeSelf);
@@ -90,5 +91,6 @@ public sealed class ServerLogTests : IDisposable
         s.App.Run(0.2);
 
         Assert.Equal(png, s.Main.localtImage.image);
+        Assert.True(s.Main.localtImage.activeSelf);
     }
 }

@@ -273,6 +273,8 @@ public sealed class DocumentReader
             Refuse("Разпознатите полета не могат да бъдат прочетени: " + e.Message, json);
             return;
         }
+        // A field the scanner left empty was not recognised: it is not handed over.
+        read.RemoveAll(r => r.Item2.Trim().Length == 0);
         if (read.Count == 0)
         {
             Refuse("Не е разпознато нито едно поле (" + source + ").", json);

@@ -42,7 +42,7 @@ public sealed class ReaderOverlay
     {
         this.fonts = fonts;
         this.samplesFolder = samplesFolder;
-        input = new M.TextBox { Font = fonts.Get(30, false), HorizontalAlignment = M.HorizontalAlignment.Stretch, MinHeight = 80 };
+        input = Field(30);
         input.ValueChanging += (_, e) => e.NewValue = TakeLines(e.NewValue ?? "");
         box = new M.VerticalStackPanel
         {
@@ -169,7 +169,7 @@ public sealed class ReaderOverlay
             box.Widgets.Add(Text("Поправено " + ZoneCaptions.Of(c.Field) + ": " + c.From + " → " + c.To, 26, bold: false, Looks.Muted));
         foreach (var check in r.FailedChecks)
             box.Widgets.Add(Text("✗ Контролна цифра: " + ZoneCaptions.Of(check), 28, bold: true, Bad));
-        if (r.Problem is { } problem) box.Widgets.Add(Text(problem, 28, bold: true, Bad));
+        if (r.Problem is { } problem && r.FailedChecks.Count == 0) box.Widgets.Add(Text(problem, 28, bold: true, Bad));
         if (!r.IsOpen && r.Delivered) box.Widgets.Add(Text("✓ Прочетено", 30, bold: true, Good));
 
         if (!r.IsOpen) return;
@@ -177,10 +177,18 @@ public sealed class ReaderOverlay
         if (samples.Count > 0)
         {
             box.Widgets.Add(Text("Образци:", 26, bold: false, Looks.Muted));
-            var row = new M.HorizontalStackPanel { Spacing = 12 };
-            foreach (var path in samples)
-                row.Widgets.Add(MakeButton("Sample:" + Path.GetFileName(path), SampleCaption(path), primary: false, () => LoadSample(path)));
-            box.Widgets.Add(row);
+            // Three to a row, so long names keep to the sheet's width.
+            foreach (var chunk in samples.Chunk(3))
+            {
+                var row = new M.HorizontalStackPanel { Spacing = 12 };
+                foreach (var path in chunk)
+                {
+                    var b = MakeButton("Sample:" + Path.GetFileName(path), SampleCaption(path), primary: false, () => LoadSample(path));
+                    row.Widgets.Add(b);
+                    M.StackPanel.SetProportionType(b, M.ProportionType.Part);
+                }
+                box.Widgets.Add(row);
+            }
         }
         var actions = new M.HorizontalStackPanel { Spacing = 16, Margin = new Thickness(0, 12, 0, 0) };
         foreach (var (id, caption, primary, action) in new (string, string, bool, Action)[]
@@ -213,7 +221,8 @@ public sealed class ReaderOverlay
             var caption = Text(DocumentReader.FieldCaptions[operations[i]], 26, bold: false, Looks.Muted);
             caption.VerticalAlignment = M.VerticalAlignment.Center;
             M.Grid.SetRow(caption, i);
-            var field = new M.TextBox { Font = fonts.Get(28, false), Text = kept.GetValueOrDefault(operations[i]) ?? "", MinHeight = 64 };
+            var field = Field(28);
+            field.Text = kept.GetValueOrDefault(operations[i]) ?? "";
             M.Grid.SetRow(field, i);
             M.Grid.SetColumn(field, 1);
             grid.Widgets.Add(caption);
@@ -269,6 +278,23 @@ public sealed class ReaderOverlay
             "Попълнете разпознатите полета или изберете файл от скенера; Enter ги изпраща.",
         DocumentReader.BarcodeMode => "Прочетете баркода с четеца или го въведете и натиснете Enter.",
         _ => "Прочетете зоната с четеца или я поставете; всеки ред завършва с Enter.",
+    };
+
+    // A text box in the window's field look: light, framed, the brand's frame while typing.
+    private M.TextBox Field(float size) => new()
+    {
+        Font = fonts.Get(size, false),
+        TextColor = Looks.Ink,
+        FocusedTextColor = Looks.Ink,
+        Background = new SolidBrush(Color.White),
+        FocusedBackground = new SolidBrush(Color.White),
+        Border = new SolidBrush(Looks.Line),
+        FocusedBorder = new SolidBrush(Looks.Brand),
+        BorderThickness = new Thickness(2),
+        Padding = new Thickness(16, 10),
+        MinHeight = 72,
+        TextVerticalAlignment = M.VerticalAlignment.Center,
+        HorizontalAlignment = M.HorizontalAlignment.Stretch,
     };
 
     private M.Label Text(string text, float size, bool bold, Color colour) => new()

@@ -20,7 +20,12 @@ internal sealed class InputView : View
     public InputView(InputField model, RenderEnv env) : base(model, env)
     {
         box = new ModelTextBox(env, proposed => model.UserEdit(proposed));
-        box.KeyboardFocusChanged += (_, _) => Env.FocusFromToolkit(model, box.IsKeyboardFocused);
+        box.KeyboardFocusChanged += (_, _) =>
+        {
+            // Focus the logic gives puts the caret after the text, as typing on would expect.
+            if (box.IsKeyboardFocused && Env.Mirroring) box.CursorPosition = (box.Text ?? "").Length;
+            Env.FocusFromToolkit(model, box.IsKeyboardFocused);
+        };
     }
 
     public override M.Widget Ui => box;
@@ -30,7 +35,9 @@ internal sealed class InputView : View
     protected override void Apply()
     {
         var field = (InputField)Model;
-        if ((box.Text ?? "") != field.text) box.Show(field.text, field.text.Length);
+        // The caret goes to the end only in a field being typed in: a text set on a field that is not laid
+        // out yet (a hidden review) would otherwise scroll its start out of sight for good.
+        if ((box.Text ?? "") != field.text) box.Show(field.text, box.IsKeyboardFocused ? field.text.Length : 0);
         box.PasswordField = field.isPassword;
         box.HintText = field.Placeholder.Length > 0 ? field.Placeholder : null;
         box.Readonly = field.readOnly;

@@ -68,13 +68,15 @@ public sealed class TreeRenderer : IDisposable
         Toasts = new ToastOverlay(fonts);
         Busy = new BusyOverlay();
         Pad = new SignaturePadOverlay(fonts, game.GraphicsDevice);
+        Reader = new ReaderOverlay(fonts, Path.Combine(AppContext.BaseDirectory, "assets", "documents"));
         // Above the app's own dialogs: what the system shows over an app. Notices and the spinner above all.
         Desktop.Widgets.Add(Pad.Layer);
+        Desktop.Widgets.Add(Reader.Layer);
         Desktop.Widgets.Add(Details.Layer);
         Desktop.Widgets.Add(Permission.Layer);
         Desktop.Widgets.Add(Toasts.Layer);
         Desktop.Widgets.Add(Busy.Layer);
-        env.OverlayCount = 5;
+        env.OverlayCount = 6;
         Gui = new ImmediateGui(fonts);
         batch = new SpriteBatch(game.GraphicsDevice);
         white = new Texture2D(game.GraphicsDevice, 1, 1);
@@ -93,6 +95,9 @@ public sealed class TreeRenderer : IDisposable
     /// <summary>The signature pad's sheet over the app.</summary>
     public SignaturePadOverlay Pad { get; }
 
+    /// <summary>The document reader's sheet, over the app while the reader is open.</summary>
+    public ReaderOverlay Reader { get; }
+
     /// <summary>The stand-in for the system's permission request.</summary>
     public PermissionPrompt Permission { get; }
 
@@ -101,7 +106,7 @@ public sealed class TreeRenderer : IDisposable
     /// the immediate-mode pass gets no clicks, wheel or drags: the toolkit already keeps them from the
     /// widgets, and the drawn lists must not answer through a dialog either.
     /// </summary>
-    public bool ModalShown => Busy.IsShowing || Permission.IsShowing || Details.IsShowing || Pad.IsShowing
+    public bool ModalShown => Busy.IsShowing || Permission.IsShowing || Details.IsShowing || Pad.IsShowing || Reader.IsShowing
         || env.Modals.Any(m => m.Dialog.Model.activeInHierarchy);
 
     /// <summary>The immediate-mode GUI to hand to the logic's frame between the two frame calls.</summary>
@@ -159,6 +164,7 @@ public sealed class TreeRenderer : IDisposable
         }
         if (pointer != lastPointer || keysChanged || downKeys.Count > 0) inputUntil = now + InputGrace;
         padChanged |= Pad.Track(pointer, now);
+        padChanged |= Reader.Sync(now);
         env.Touch.Update(pointer.Position, pointer.IsDown);
         int wheel = (pointer.WheelValue - lastWheel) * WheelStep / 120;
         lastWheel = pointer.WheelValue;
@@ -237,7 +243,7 @@ public sealed class TreeRenderer : IDisposable
     /// </summary>
     private void DrawRings()
     {
-        if (Busy.IsShowing || Permission.IsShowing || Details.IsShowing) return;
+        if (Busy.IsShowing || Permission.IsShowing || Details.IsShowing || Pad.IsShowing || Reader.IsShowing) return;
         var marks = new List<(Rectangle Area, Color Color, int Thickness)>();
         foreach (var m in env.Modals)
             if (m.Dialog.Model is Dealer.Platform.UI.Panel { activeInHierarchy: true } dialog
@@ -372,6 +378,12 @@ public sealed class TreeRenderer : IDisposable
         if (Pad.IsShowing && !Permission.IsShowing && !Details.IsShowing)
         {
             if (key == Keys.Escape) Pad.Escape();
+            return;
+        }
+        // So are they while the reader is up: its lines end with Enter, and Escape closes it.
+        if (Reader.IsShowing && !Permission.IsShowing && !Details.IsShowing)
+        {
+            Reader.Key(key);
             return;
         }
         switch (key)

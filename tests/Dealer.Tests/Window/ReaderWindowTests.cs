@@ -1,0 +1,98 @@
+using Dealer.Desktop.Window;
+using Dealer.Desktop.Window.Overlays;
+using Dealer.Platform.UI;
+using Dealer.Tests.Scanning;
+using Microsoft.Xna.Framework.Input;
+
+namespace Dealer.Tests.Window;
+
+/// <summary>The document reader's sheet in the window, over the app as the host composes it.</summary>
+[Collection("Window")]
+public sealed class ReaderWindowTests(UiThread ui)
+{
+    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "dealer-reader-shots");
+
+    private static OffscreenWindow OnPassportScan(DesktopApp app, UiThread ui)
+    {
+        var window = app.Window(ui);
+        window.Renderer.Reader.Attach(app.Host.Reader);
+        var pin = (InputField)app.Get("EnterPin");
+        DesktopApp.StepUntil(window, () => pin.isFocused);
+        window.Type("1234");
+        window.Press(Keys.Enter);
+        // The demo point of sale has operator messages waiting; Escape puts them away.
+        DesktopApp.StepUntil(window, () => app.Get("NotificationMessageBlock").activeInHierarchy);
+        window.Press(Keys.Escape);
+        Assert.True(window.Tap(app.Get("RegisterButton")));
+        DesktopApp.StepUntil(window, () => RegistrationSim.instanceRegistrationSim?.AvailableCountries?.Count > 1);
+        Assert.True(RegistrationSim.instanceRegistrationSim!.CountryComboBox.UserSelect("Германия"));
+        RegistrationSim.instanceRegistrationSim.PassportToggle.UserToggle(true);
+        window.Step();
+        Assert.True(window.Tap(app.Get("ScanButtonMRZPassport")));
+        window.Step();
+        Assert.True(window.Renderer.Reader.IsShowing);
+        return window;
+    }
+
+    private static void Wedge(OffscreenWindow window, string[] zone)
+    {
+        foreach (var line in zone)
+        {
+            window.Type(line);
+            window.Press(Keys.Enter);
+        }
+        window.Step();
+    }
+
+    [Fact]
+    public async Task A_zone_typed_by_a_wedge_reader_shows_what_was_read_then_leaves_the_review()
+    {
+        await using var app = await DesktopApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = OnPassportScan(app, ui);
+            var sheet = window.Renderer.Reader;
+
+            Wedge(window, MrzDecoderTests.GermanPassport);
+
+            Assert.False(app.Host.Reader.IsOpen);
+            Assert.True(sheet.IsShowing);
+            Assert.Contains("номер на документ: C01X00T47", sheet.Texts);
+            Assert.Contains("✓ Прочетено", sheet.Texts);
+            Directory.CreateDirectory(Shots);
+            window.SavePng(Path.Combine(Shots, "reader-decoded.png"));
+
+            window.Step(60);
+            Assert.False(sheet.IsShowing);
+            Assert.True(app.Get("ScanedResultMRZ").activeInHierarchy);
+            Assert.Equal("MUSTERMANN", ((InputField)app.Get("ParsedFamilyENNameText")).text);
+            window.SavePng(Path.Combine(Shots, "scan-review.png"));
+        });
+    }
+
+    [Fact]
+    public async Task A_failed_check_stays_on_the_sheet_with_its_field_and_Escape_closes_it()
+    {
+        await using var app = await DesktopApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = OnPassportScan(app, ui);
+            var sheet = window.Renderer.Reader;
+            var zone = MrzDecoderTests.GermanPassport.ToArray();
+            zone[1] = "C01X00T479" + zone[1][10..];
+
+            Wedge(window, zone);
+
+            Assert.True(app.Host.Reader.IsOpen);
+            Assert.Contains("✗ Контролна цифра: номер на документ", sheet.Texts);
+            Assert.Contains("✗ Контролна цифра: обща контролна цифра", sheet.Texts);
+            Directory.CreateDirectory(Shots);
+            window.SavePng(Path.Combine(Shots, "reader-failed-check.png"));
+
+            window.Press(Keys.Escape);
+            window.Step();
+            Assert.False(sheet.IsShowing);
+            Assert.True(app.Get("RegisterSIM").activeInHierarchy);
+        });
+    }
+}
