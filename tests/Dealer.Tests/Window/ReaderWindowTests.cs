@@ -2,6 +2,7 @@ using Dealer.Desktop.Window;
 using Dealer.Desktop.Window.Overlays;
 using Dealer.Platform.UI;
 using Dealer.Tests.Scanning;
+using Dealer.Tests.Support;
 using Microsoft.Xna.Framework.Input;
 
 namespace Dealer.Tests.Window;
@@ -12,19 +13,19 @@ public sealed class ReaderWindowTests(UiThread ui)
 {
     private static readonly string Shots = Path.Combine(Path.GetTempPath(), "dealer-reader-shots");
 
-    private static OffscreenWindow OnPassportScan(DesktopApp app, UiThread ui)
+    private static OffscreenWindow OnPassportScan(HostedApp app, UiThread ui)
     {
         var window = app.Window(ui);
         window.Renderer.Reader.Attach(app.Host.Reader);
         var pin = (InputField)app.Get("EnterPin");
-        DesktopApp.StepUntil(window, () => pin.isFocused);
+        window.StepUntil(() => pin.isFocused);
         window.Type("1234");
         window.Press(Keys.Enter);
         // The demo point of sale has operator messages waiting; Escape puts them away.
-        DesktopApp.StepUntil(window, () => app.Get("NotificationMessageBlock").activeInHierarchy);
+        window.StepUntil(() => app.Get("NotificationMessageBlock").activeInHierarchy);
         window.Press(Keys.Escape);
         Assert.True(window.Tap(app.Get("RegisterButton")));
-        DesktopApp.StepUntil(window, () => RegistrationSim.instanceRegistrationSim?.AvailableCountries?.Count > 1);
+        window.StepUntil(() => RegistrationSim.instanceRegistrationSim?.AvailableCountries?.Count > 1);
         Assert.True(RegistrationSim.instanceRegistrationSim!.CountryComboBox.UserSelect("Германия"));
         RegistrationSim.instanceRegistrationSim.PassportToggle.UserToggle(true);
         window.Step();
@@ -47,7 +48,7 @@ public sealed class ReaderWindowTests(UiThread ui)
     [Fact]
     public async Task A_zone_typed_by_a_wedge_reader_shows_what_was_read_then_leaves_the_review()
     {
-        await using var app = await DesktopApp.StartAsync();
+        await using var app = await HostedApp.StartAsync();
         ui.Run(() =>
         {
             using var window = OnPassportScan(app, ui);
@@ -73,7 +74,7 @@ public sealed class ReaderWindowTests(UiThread ui)
     [Fact]
     public async Task A_failed_check_stays_on_the_sheet_with_its_field_and_Escape_closes_it()
     {
-        await using var app = await DesktopApp.StartAsync();
+        await using var app = await HostedApp.StartAsync();
         ui.Run(() =>
         {
             using var window = OnPassportScan(app, ui);
