@@ -51,6 +51,9 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_WaitEventTimeout")]
     private static partial int WaitEventTimeoutNative(IntPtr ev, int timeout);
 
+    [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
+    private static partial uint GetMouseStateNative(out int x, out int y);
+
     [LibraryImport(Library, EntryPoint = "SDL_PeepEvents")]
     private static partial int PeepEvents(IntPtr events, int count, int action, uint minType, uint maxType);
 
@@ -115,6 +118,22 @@ internal static partial class Sdl
             ok = true;
         });
         return ok;
+    }
+
+    /// <summary>
+    /// The mouse as SDL's own events left it, in window pixels, and whether its left button is down; null
+    /// without SDL. MonoGame asks the display server instead, which does not report where a pointer went
+    /// while a button holds it (a pen drawing, a drag) on every server, so a stroke would not move.
+    /// </summary>
+    public static (int X, int Y, bool LeftDown)? WindowMouse()
+    {
+        (int, int, bool)? state = null;
+        Try(() =>
+        {
+            uint buttons = GetMouseStateNative(out int x, out int y);
+            state = (x, y, (buttons & 1) != 0);
+        });
+        return state;
     }
 
     /// <summary>Sets a variable in the process's native environment (SDL reads that, not .NET's copy).</summary>

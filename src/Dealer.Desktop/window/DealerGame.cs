@@ -272,8 +272,8 @@ internal sealed class DealerGame : Game
         var target = Renderer!.Target;
         if (target is null || shownArea.Width == 0 || !IsActive) return new PointerInput(new Point(-1, -1), false, m.ScrollWheelValue);
         float sx = (float)target.Width / shownArea.Width, sy = (float)target.Height / shownArea.Height;
-        var at = new Point((int)((m.X - shownArea.X) * sx), (int)((m.Y - shownArea.Y) * sy));
-        bool down = m.LeftButton == ButtonState.Pressed;
+        var (mx, my, down) = Sdl.WindowMouse() ?? (m.X, m.Y, m.LeftButton == ButtonState.Pressed);
+        var at = new Point((int)((mx - shownArea.X) * sx), (int)((my - shownArea.Y) * sy));
         // A press seen in the queue but already released by now is shown down for one frame, so it clicks.
         if (pressQueued && !down && !pressShown)
         {
