@@ -136,6 +136,35 @@ public class FaultMatrixTests
             },
             h => h.Get<Button>("ChangeLimitButton").interactable && h.Get<InputField>("NewLimit").interactable,
             f => Transport(f) ? Connection : Unknown),
+        new("registerSIM",
+            replies =>
+            {
+                var h = Dealer.Tests.SimReg.SimRegScreen.Open();
+                h.Http.Script("registerSIM", replies);
+                Dealer.Tests.SimReg.SimRegScreen.Confirm(h);
+                return h;
+            },
+            h => h.Get<Button>("RegisterSimButton").interactable && h.Get<InputField>("PhoneSim").interactable,
+            f => Transport(f) ? Connection : Unknown),
+        new("requestForSalesLead",
+            replies =>
+            {
+                var h = new AppHarness(x => x.Registers());
+                h.Run(0.5);
+                h.LogIn("\"canTopUp\":\"true\",\"canSalesLead\":\"true\"");
+                h.Click("ServicesPosButton");
+                h.Click("SalesLeadButton");
+                h.Http.Script("requestForSalesLead", replies);
+                h.Type("FirstName", "Мария");
+                h.Type("LastName", "Петрова");
+                h.Type("ContactPhone", "0888123456");
+                h.Get<Toggle>("Data").UserToggle(true);
+                h.Click("RequestButton");
+                h.Click("ConfirmYesButton");
+                return h;
+            },
+            h => h.Get<Button>("RequestButton").interactable && h.Get<InputField>("FirstName").interactable,
+            f => Transport(f) ? Connection : Unknown),
     ];
 
     public static TheoryData<Row, Fault> Cases()
