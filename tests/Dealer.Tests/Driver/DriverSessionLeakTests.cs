@@ -9,7 +9,7 @@ namespace Dealer.Tests.Driver;
 public class DriverSessionLeakTests
 {
     [Fact]
-    public async Task After_a_session_with_every_right_a_point_of_sale_with_none_finds_its_menus_shut_and_the_server_refuses_it()
+    public async Task After_a_session_with_every_right_a_point_of_sale_with_none_finds_its_menus_shut_and_the_server_refuses_its_SIM_registration()
     {
         await using var s = await DriverSession.StartAsync("--device-id", "driver-shared", "--today", "2026-03-02");
         s.Do("idle 10");
@@ -30,12 +30,20 @@ public class DriverSessionLeakTests
         Assert.False(s.Interactable("ServicesPosButton"));
         Assert.False(s.Try("click RegisterButton").GetProperty("ok").GetBoolean());
         // The stand-in books nothing for a point of sale without the right, and says why.
-        var body = StandIn.Envelope("topUp", ("ddHash", Registration.ddHash), ("phone", "0888123456"), ("amount", "10"),
-            ("currency", "EUR"), ("TID", "driver-shared_1"));
         using var http = new HttpClient();
-        using var answer = await http.PostAsync(s.Host.Server!.DealerUrl + "/vouchersServlet", StandIn.Json(body));
-        var details = JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("details");
-        Assert.Equal("error", details.GetProperty("status").GetString());
-        Assert.Equal("Търговският обект няма право да зарежда номера.", details.GetProperty("message").GetString());
+        async Task<JsonElement> Send(string servlet, string kind, params (string, string)[] fields)
+        {
+            var body = StandIn.Envelope(kind, [("ddHash", Registration.ddHash), .. fields]);
+            using var answer = await http.PostAsync(s.Host.Server!.DealerUrl + servlet, StandIn.Json(body));
+            return JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("details").Clone();
+        }
+        var sim = await Send("/registrationsServlet", "registerSIM", ("phone", "0888123456"), ("uid", "8001010000"),
+            ("country", "България"), ("TID", "driver-shared_1"));
+        Assert.Equal(("error", "Търговският обект няма право да регистрира SIM карти."),
+            (sim.GetProperty("status").GetString(), sim.GetProperty("message").GetString()));
+        var topUp = await Send("/vouchersServlet", "topUp", ("phone", "0888123456"), ("amount", "10"), ("currency", "EUR"),
+            ("TID", "driver-shared_2"));
+        Assert.Equal(("error", "Търговският обект няма право да зарежда номера."),
+            (topUp.GetProperty("status").GetString(), topUp.GetProperty("message").GetString()));
     }
 }
