@@ -165,6 +165,10 @@ public class FaultMatrixTests
             },
             h => h.Get<Button>("RequestButton").interactable && h.Get<InputField>("FirstName").interactable,
             f => Transport(f) ? Connection : Unknown),
+        new("getUnPaidSales",
+            replies => ResellerScreen.LoggedIn(500, 150, x => x.Http.Script("getUnPaidSales", replies)),
+            h => h.Get<InputField>("SumToPay").interactable && h.Get<Button>("BackButton").interactable,
+            _ => null),
     ];
 
     public static TheoryData<Row, Fault> Cases()
