@@ -90,9 +90,8 @@ public static class ResellerLayout
         buttons.Layout.Padding = 24;
         buttons.Layout.Spacing = 16;
         buttons.Layout.VerticalAlign = Align.End;
-        var screen = Overlay("ResellerOld", buttons);
-        screen.Background = new Color32(0xF3, 0xF5, 0xF8);
-        return screen.Hidden();
+        // No background of its own: the main screen's shows through where the frame was.
+        return Overlay("ResellerOld", buttons).Hidden();
     }
 
     /// <summary>
