@@ -60,8 +60,8 @@ public sealed class PaymentLoopbackTests
         var h = LoggedIn(server, http);
         var gui = new HeadlessGui(1020, 1920);
         h.Gui = gui;
-        h.Click("ResellerOldButton");
-        h.RunUntil(() => ResellerOld.receivedSales.Count > 0, 30);
+        Assert.True(h.Click("ResellerOldButton"));
+        h.RunUntil(() => h.Shown("ResellerOld") && ResellerOld.receivedSales.Count > 0, 30);
         var three = ResellerOld.receivedSales.Take(3).Select(s => s.ButtonId).ToList();
         foreach (var id in three)
         {
