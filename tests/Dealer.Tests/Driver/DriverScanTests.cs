@@ -1,0 +1,99 @@
+using System.Text.Json;
+using Dealer.Server;
+using Dealer.Tests.Scanning;
+
+namespace Dealer.Tests.Driver;
+
+/// <summary>Documents read by the desktop reader, driven as a script would, against the embedded server.</summary>
+[Collection("Session")]
+public class DriverScanTests
+{
+    private static async Task<DriverSession> ScanningAPassport(string device)
+    {
+        var s = await DriverSession.StartAsync("--device-id", device, "--today", "2026-03-02");
+        s.Do("idle 10");
+        s.Do("type EnterPin " + DemoData.PinAllPermissions);
+        s.Do("click LoginButton");
+        s.Do("idle 40");
+        s.Do("click ConfirmButton");
+        s.Do("click RegisterButton");
+        s.Do("idle 10");
+        s.Do("select CountryComboBox Германия");
+        s.Do("toggle PassportToggle on");
+        s.Do("click ScanButtonMRZPassport");
+        var reader = s.Do("get Reader");
+        Assert.True(reader.GetProperty("open").GetBoolean());
+        Assert.Equal("5", reader.GetProperty("mode").GetString());
+        return s;
+    }
+
+    private static string Zone(string[] lines) => JsonSerializer.Serialize(string.Join("\n", lines) + "\n");
+
+    [Fact]
+    public async Task A_passport_read_and_edited_in_the_review_is_registered_with_what_the_scan_read()
+    {
+        await using var s = await ScanningAPassport("driver-scan-passport");
+
+        var reader = s.Do("reader " + Zone(MrzDecoderTests.GermanPassport));
+
+        Assert.False(reader.GetProperty("open").GetBoolean());
+        Assert.Equal("C01X00T47", reader.GetProperty("fields").GetProperty("documentNumber").GetString());
+        Assert.Equal(0, reader.GetProperty("failedChecks").GetArrayLength());
+        Assert.True(s.Shown("ScanedResultMRZ"));
+        Assert.Equal(("ERIKA ANNA MARIA", "MUSTERMANN", "C01X00T47", "Германия"),
+            (s.Text("ParsedGivenNameText"), s.Text("ParsedFamilyENNameText"), s.Text("ParsedInterIDText"), s.Text("ParsedCountryNameText")));
+
+        s.Do("type ParsedGivenNameText ERIKA");
+        s.Do("run 0.1");
+        s.Do("click ScanedResultMRZ/NextButton");
+        Assert.False(s.Shown("ScanedResult"));
+        Assert.Equal("C01X00T47", s.Text("RegisterSIM/ID"));
+        s.Do("type PhoneSim 0887123010");
+        s.Do("click RegisterSimButton");
+        s.Do("click ConfirmYesButton");
+        s.Do("idle 40");
+
+        var body = s.Host.Server!.Journal.OfKind("registerFromScan").Single().BodyText;
+        Assert.Contains("\"country\":\"Германия\",\"nameFirst\":\"ERIKA\",", body);
+        Assert.Contains("\"nameLast\":\"MUSTERMANN\",\"uid\":\"C01X00T47\",", body);
+        Assert.Contains("\"phone\":\"0887123010\"", body);
+        Assert.Contains("\"originalValues\":{\"area\":\"\",", body);
+        Assert.Contains("\"nameFirst\":\"ERIKA ANNA MARIA\",", body);
+        Assert.DoesNotContain("\"nameLast\":\"MUSTERMANN\"", body[body.IndexOf("originalValues", StringComparison.Ordinal)..]);
+    }
+
+    [Fact]
+    public async Task A_zone_with_a_broken_check_digit_is_refused_shown_with_its_field_and_reported()
+    {
+        await using var s = await ScanningAPassport("driver-scan-broken");
+        var zone = MrzDecoderTests.GermanPassport.ToArray();
+        zone[1] = zone[1][..19] + "9" + zone[1][20..];
+
+        var reader = s.Do("reader " + Zone(zone));
+        s.Do("idle 10");
+
+        Assert.True(reader.GetProperty("open").GetBoolean());
+        Assert.Equal(["birthDate", "composite"], reader.GetProperty("failedChecks").EnumerateArray().Select(e => e.GetString()));
+        Assert.False(s.Shown("ScanedResult"));
+        Assert.Equal("", s.Text("RegisterSIM/ID"));
+        var kept = reader.GetProperty("keptAs").GetString()!;
+        Assert.True(File.Exists(Path.Combine(s.DataDir, kept)));
+        var report = Assert.Single(s.Host.Server!.Store.Logs);
+        Assert.StartsWith(kept + "_", report.Name, StringComparison.Ordinal);
+        Assert.Contains("дата на раждане", report.LogText);
+        Assert.Single(s.Host.Server.Journal.OfKind("writeLog"));
+    }
+
+    [Fact]
+    public async Task Choosing_to_type_by_hand_closes_the_reader_and_opens_the_number_field()
+    {
+        await using var s = await ScanningAPassport("driver-scan-manual");
+
+        var reader = s.Do("reader manual");
+
+        Assert.False(reader.GetProperty("open").GetBoolean());
+        Assert.False(s.Shown("ScanButtonMRZPassport"));
+        Assert.True(s.Interactable("RegisterSIM/ID"));
+        Assert.False(s.Try("reader close").GetProperty("ok").GetBoolean());
+    }
+}
