@@ -99,6 +99,8 @@ public sealed class SalesLead : Component
                     main.resetBlocks();
                     main.SignatureSalesLeadBlock.SetActive(true);
                     documentImage.SetActive(true);
+                    // The form under the panel must not keep the keyboard: the customer's signature comes next.
+                    CustomerSignaturemButton.Select();
                 }, showStatus: false),
                 ["error"] = details => Answered(main, () => main.ShowNegative(details["message"].Text ?? "")),
             },
@@ -169,6 +171,7 @@ public sealed class SalesLead : Component
         main.widget.SetActive(true);
         main.PosBlock.SetActive(true);
         RestorePictures();
+        FirstName.Select();
     }
 
     private static string Flag(Toggle t) => t.isOn ? "True" : "False";

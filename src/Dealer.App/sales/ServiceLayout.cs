@@ -31,7 +31,8 @@ public static class ServiceLayout
 
         var signature = Panel("SignaturePanel",
             Caption("ConsentCaption", "Декларация за съгласие"),
-            SignatureLayout.Document("documentImage"),
+            // Below the services' own buttons there is less room than on the registration's panel.
+            SignatureLayout.Document("documentImage", 540),
             SignatureLayout.SignatureBox("ClientSignature", "Подпис на клиента"),
             Row("SalesLeadSignatureButtons",
                 Secondary("CustomerSignaturemButton", "Подпис на клиента").Filled(),

@@ -32,9 +32,9 @@ public static class SignatureLayout
         Row("SignatureBlock", Menu("BackToRegisterSimButton", "Назад")).Style("block").Hidden();
 
     /// <summary>The document to sign, as large as the panel leaves room for.</summary>
-    internal static Panel Document(string name)
+    internal static Panel Document(string name, float height = 760)
     {
-        var box = Panel(name + "Box", new Picture(name).Style("document", 760)).Style("field");
+        var box = Panel(name + "Box", new Picture(name).Style("document", height)).Style("field");
         box.Background = Color32.white;
         return box;
     }

@@ -69,6 +69,7 @@ public class SalesLeadTests
         Assert.True(h.Shown("SalesLead/SignaturePanel"));
         Assert.True(h.Shown("SignatureSalesLeadBlock"));
         Assert.False(h.Shown("PosBlock"));
+        Assert.True(h.Get<Button>("SalesLead/CustomerSignaturemButton").isFocused);
         Assert.Equal("", h.Status);
         Assert.Equal((0, SleepTimeout.SystemSetting), (h.Device.BusyDepth, h.Device.sleepTimeout));
     }
