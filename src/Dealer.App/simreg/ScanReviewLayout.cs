@@ -90,9 +90,10 @@ public static class ScanReviewLayout
         panel.Layout.Padding = 8;
         var next = Primary("NextButton", "Напред").Filled();
         next.interactable = false;
+        // Escape presses a dialog's last secondary button: closing, never sending the image.
         panel.Add(Row(name + "Buttons",
-            Secondary("CloseParserButton", "Затвори").Filled(),
             Secondary("SendImageManualButton", "Изпрати изображението").Filled(),
+            Secondary("CloseParserButton", "Затвори").Filled(),
             next));
         return panel.Hidden();
     }

@@ -228,6 +228,44 @@ public class ScanFlowTests
         Assert.True(next.interactable);
     }
 
+    [Theory]
+    [InlineData(Key.Enter, "2", "8501011234")]
+    [InlineData(Key.Escape, null, "")]
+    public void In_the_front_s_review_Enter_goes_on_to_the_back_and_Escape_discards_without_sending_the_image(
+        Key key, string? backMode, string egnAfter)
+    {
+        var s = new ScanScreen();
+        s.Main.startScanningFront();
+        s.Parse("egnParser", "8501011234");
+        s.Native("AppendMessageToParser", "");
+        s.Main.sendImageForAnalysisManual("отложен");
+        s.App.Run(0.1);
+
+        Assert.True(s.App.Root.UserKey(key));
+
+        Assert.Equal(backMode is null ? ["1"] : ["1", backMode], s.ScanModes);
+        Assert.Equal(egnAfter, ScanedObject.egn);
+        Assert.Empty(s.App.Http.OfKind("writeLog"));
+    }
+
+    [Fact]
+    public void Enter_in_a_zone_s_review_presses_that_panel_s_next_button_not_a_hidden_one()
+    {
+        var s = new ScanScreen();
+        s.App.PickCountry("Германия");
+        s.Main.startScanningMRZPassport();
+        foreach (var (operation, text) in new[] { ("countryParser", "DEU"), ("givenNameParser", "ERIKA"),
+                     ("familyNameENParser", "MUSTERMANN"), ("IDParser", "C01X00T47") })
+            s.Parse(operation, text);
+        s.Native("AppendMessageToParser", "");
+        s.App.Run(0.1);
+
+        Assert.True(s.App.Root.UserKey(Key.Enter));
+
+        Assert.False(s.App.Shown("ScanedResult"));
+        Assert.False(Registration.isMRZSide);
+    }
+
     [Fact]
     public void Typing_the_number_by_hand_clears_the_scanned_one_and_unlocks_the_field()
     {

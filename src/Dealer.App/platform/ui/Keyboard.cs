@@ -100,6 +100,8 @@ internal sealed class FocusKeeper(UiRoot root)
     /// <summary>The button Enter presses in a form, whether or not it is open now.</summary>
     public static Button? MainActionOf(Panel form) =>
         Named<Button>(form, form.Form?.MainAction)
+        // A form of several panels shown in turn has one main action in each: the one on screen wins.
+        ?? form.Descendants().OfType<Button>().FirstOrDefault(b => b.activeInHierarchy && b.Layout.Style == "primary")
         ?? form.Descendants().OfType<Button>().FirstOrDefault(b => b.activeSelf && b.Layout.Style == "primary");
 
     public static Button? CancelOf(Panel dialog) =>
