@@ -25,6 +25,7 @@ public sealed class ResellerOld : Component
     public static float totalForPaid;
 
     public GuiVector achievementScrollviewLocation;
+    /// <summary>The last touch read: how far the first finger moved up in its frame.</summary>
     public float touch;
     public Button tryAgainOperatorsButton = null!, backOperatorsButton = null!, printButton = null!,
         paytButton = null!, paytAllButton = null!, unPaytAllButton = null!;
@@ -310,9 +311,10 @@ public sealed class ResellerOld : Component
             return;
         }
         // A finger moving on the screen scrolls the list, four times as far as it moved.
-        if (Root.Input.touchCount > 0 && Root.Input.touchMoving)
-            achievementScrollviewLocation = new GuiVector(achievementScrollviewLocation.x,
-                achievementScrollviewLocation.y + 4 * Root.Input.touchDeltaY);
+        if (Root.Input.touchCount == 0) return;
+        touch = Root.Input.touchDeltaY;
+        if (Root.Input.touchMoving)
+            achievementScrollviewLocation = new GuiVector(achievementScrollviewLocation.x, achievementScrollviewLocation.y + 4 * touch);
     }
 
     protected internal override void OnGUI(IImmediateGui gui)

@@ -53,6 +53,31 @@ public sealed class PaymentLoopbackTests
     }
 
     [Fact]
+    public async Task A_payment_booked_whose_answer_was_cut_and_confirmed_again_is_booked_once()
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var http = new ClientHttp();
+        var h = LoggedIn(server, http);
+
+        server.Faults.Set(new FaultRule("clearConsumption", FaultMode.ApplyDrop) { Count = 1 });
+        h.Get<InputField>("SumToPay").text = "";
+        h.Type("SumToPay", "100");
+        h.Click("PaySumButton");
+        h.RunUntil(() => h.Status.Length > 0, 30);
+        Assert.EndsWith("Резултатът от операцията е неизвестен! Потвърдете отново за проверка.", h.Status);
+        Assert.Equal(1830.4, Registration.consumption, 6);
+
+        h.Type("SumToPay", "100");
+        h.Click("PaySumButton");
+        h.RunUntil(() => h.Status.StartsWith("Успешно", StringComparison.Ordinal), 30);
+
+        var clearance = Assert.Single(server.Store.ResellerBooks.Clearances);
+        Assert.Equal(1730.4m, server.Store.FindReseller(DemoData.ResellerUserName)!.Consumption);
+        Assert.Equal(1730.4, Registration.consumption, 6);
+        Assert.Equal(2, server.Journal.OfKind("clearConsumption").Count(e => e.BodyText.Contains(clearance.Tid, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public async Task Three_marked_legacy_sales_are_paid_and_the_same_three_again_pay_none()
     {
         await using var server = await StandInServer.StartAsync();
