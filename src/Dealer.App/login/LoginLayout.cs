@@ -55,8 +55,8 @@ public static class LoginLayout
         r.SettingsButton.onClick += r.enterSettings;
         screen.Find<Button>("EnterLoginPosButton").onClick += r.enterLoginPos;
         r.LoginResellerButton.onClick += r.loginReseller;
-        // Enter in the user name moves on; in the password it logs in, as the form's main action.
-        r.EnterUsername.onSubmit += _ => r.EnterPassword.Select();
+        // Enter in the user name moves on to the password; Enter in the password sends the login, once.
+        InputChains.ResellerLogin(r.EnterUsername, r.EnterPassword);
     }
 
 }

@@ -86,6 +86,8 @@ public static class MainScreenLayout
     {
         var block = Panel("InfoMessageBlock", new Label("InfoMessage").Style("status"));
         block.Layout.Padding = 16;
+        // It rises into its place from behind the menu below it, drawn after it.
+        block.AddComponent(new MoveTo { seconds = 0.4f, slidesIntoPlace = true });
         return block.Style("statusbar").Hidden();
     }
 
@@ -121,10 +123,14 @@ public static class MainScreenLayout
         return button;
     }
 
-    private static Panel ConfirmDialog() =>
-        Dialog("ConfirmDialog", Panel("ConfirmBox",
-            new Label("ConfirmMessage").Style("dialogtext"),
-            Row("ConfirmButtons", Primary("ConfirmYesButton", "Потвърди").Filled(), Secondary("ConfirmNoButton", "Откажи").Filled())))
-        .Keys(main: "ConfirmYesButton", cancel: "ConfirmNoButton");
+    private static Panel ConfirmDialog()
+    {
+        var message = new Label("ConfirmMessage").Style("dialogtext");
+        var box = Panel("ConfirmBox", message,
+            Row("ConfirmButtons", Primary("ConfirmYesButton", "Потвърди").Filled(), Secondary("ConfirmNoButton", "Откажи").Filled()));
+        // The box grows with its sentence, however many lines the operation's confirmation takes.
+        box.AddComponent(new OverlayControler { ParentContainer = box, ChildContainer = message });
+        return Dialog("ConfirmDialog", box).Keys(main: "ConfirmYesButton", cancel: "ConfirmNoButton");
+    }
 
 }

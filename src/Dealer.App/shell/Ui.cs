@@ -77,6 +77,8 @@ public static class Ui
         box.Layout.Spacing = 32;
         box.Layout.VerticalAlign = Align.Center;
         box.Style("dialog");
+        // A dialog pops in from a third of its size.
+        box.AddComponent(new ShowEffect());
         var dialog = Overlay(name, box);
         dialog.Modal = true;
         dialog.Background = new Color32(0, 0, 0, 120);

@@ -96,6 +96,9 @@ public sealed class RegisterNewSimControler : Component
 
     protected internal override void OnDisable() => clearAll();
 
+    // The field being edited is brought into view once each time the focus comes to it.
+    protected internal override void Update() => currentFocus = Screens.InputChains.FollowFocus(RegisterNewSimcroll, currentFocus);
+
     /// <summary>The country selection's countries and its chosen country, when this list is still empty.</summary>
     private void OfferCountries()
     {

@@ -105,6 +105,7 @@ public static class RegisterSimLayout
                 Secondary("BackToRegisterSimButton", "Назад").Filled(),
                 Primary("RegisterSimNewButton", "Регистрирай").Filled())).Keys(main: "RegisterSimNewButton");
         panel.AddComponent(new RegisterNewSimControler());
+        InputChains.CustomerAddress(scroll);
         return panel;
     }
 

@@ -80,6 +80,7 @@ public static class ScanReviewLayout
     {
         var picture = new Picture("localtImage");
         picture.Layout.Height = 320;
+        picture.AddComponent(new UIZoomImage());
         return picture.Hidden();
     }
 

@@ -34,7 +34,10 @@ public static class SignatureLayout
     /// <summary>The document to sign, as large as the panel leaves room for.</summary>
     internal static Panel Document(string name, float height = 760)
     {
-        var box = Panel(name + "Box", new Picture(name).Style("document", height)).Style("field");
+        var picture = new Picture(name).Style("document", height);
+        // The small print of a document is read by zooming in: the wheel, or two fingers.
+        picture.AddComponent(new UIZoomImage());
+        var box = Panel(name + "Box", picture).Style("field");
         box.Background = Color32.white;
         return box;
     }

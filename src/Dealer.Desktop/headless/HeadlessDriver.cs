@@ -146,6 +146,9 @@ public sealed class HeadlessDriver
                 PointerCommands.Wheel(Find(Arg(1)), Arg(2));
                 RunFrames(FrameSeconds, stopWhenIdle: false);
                 break;
+            case "pinch":
+                ZoomCommands.Pinch(host.App.Root, Find(Arg(1)), Arg(2), Arg(3), () => RunFrames(FrameSeconds, stopWhenIdle: false));
+                break;
             case "gui":
                 gui.Press(Arg(1), CommandLine.Rest(line, 2));
                 RunFrames(FrameSeconds, stopWhenIdle: false);

@@ -49,6 +49,19 @@ internal static class PointerCommands
     {
         float x = Number(dx), y = Number(dy);
         Reachable(on);
+        // A control that takes the press itself (one inside a scrolling form) hears it as a finger would.
+        if (on.PointerTaker is { } taker)
+        {
+            taker.OnPointerDown();
+            if (Math.Abs(x) + Math.Abs(y) > TapSlop)
+            {
+                taker.OnBeginDrag();
+                taker.OnDrag(-y);
+                taker.OnEndDrag();
+            }
+            taker.OnPointerUp();
+            return;
+        }
         if (Math.Abs(x) + Math.Abs(y) <= TapSlop)
         {
             Tap(on);
@@ -62,7 +75,10 @@ internal static class PointerCommands
     public static void Wheel(Widget on, string notches)
     {
         Reachable(on);
-        Scroll(on, Number(notches) * WheelNotch);
+        float n = Number(notches);
+        // A picture that zooms takes the wheel before the scroll view around it: rolled away, it zooms in.
+        if (on.UserWheel(-n)) return;
+        Scroll(on, n * WheelNotch);
     }
 
     private static void Scroll(Widget on, float delta)

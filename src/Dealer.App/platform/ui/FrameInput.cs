@@ -19,6 +19,14 @@ public sealed class FrameInput
     /// <summary>How far the first finger moved up since the last frame, in screen pixels (down is negative).</summary>
     public float touchDeltaY { get; private set; }
 
+    /// <summary>Where the fingers are in this frame, in layout units (two of them pinch).</summary>
+    public IReadOnlyList<UiPoint> touches { get; private set; } = [];
+
+    private UiPoint[] touchesHeld = [];
+
+    /// <summary>The host saw fingers at these points; they count in the next frame (none: all lifted).</summary>
+    public void HoldTouches(params UiPoint[] points) => touchesHeld = points;
+
     /// <summary>The host saw the back key (Escape on a desktop); it counts in the next frame.</summary>
     public void PressBack() => backPending = true;
 
@@ -33,7 +41,8 @@ public sealed class FrameInput
     {
         backKeyDown = backPending;
         backPending = false;
-        touchCount = touchesPending;
+        touches = touchesHeld;
+        touchCount = Math.Max(touchesPending, touchesHeld.Length);
         touchDeltaY = touchMovePending;
         touchMoving = touchMovePending != 0;
         touchesPending = 0;

@@ -90,7 +90,7 @@ public class InputField : Selectable
     public Func<string, int, char, char>? onValidateInput { get; set; }
 
     /// <summary>What a renderer shows: the text, or a mask of it.</summary>
-    public string DisplayText => _password ? new string('*', _text.Length) : _text;
+    public string DisplayText => _password ? PasswordFilter.Display(_text) : _text;
 
     public bool AcceptsTyping => AcceptsUser && !_readOnly;
 

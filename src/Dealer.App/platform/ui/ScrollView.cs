@@ -16,9 +16,12 @@ public class ScrollView : Panel
         set => SetField(ref _scrollY, Math.Max(0, value));
     }
 
+    /// <summary>Whether the user may scroll it now (a pinch on a picture inside holds it still).</summary>
+    public bool vertical { get; set; } = true;
+
     public void UserScroll(float delta)
     {
-        if (!ReachableByUser) return;
+        if (!ReachableByUser || !vertical) return;
         Touched();
         scrollY += delta;
     }

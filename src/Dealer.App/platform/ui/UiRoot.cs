@@ -40,6 +40,15 @@ public sealed class UiRoot
 
     public FrameInput Input { get; } = new();
 
+    /// <summary>The running tweens of position and scale, stepped once per frame.</summary>
+    public Tweens Tweens { get; } = new();
+
+    /// <summary>
+    /// Where a shown widget lies on screen, in layout units. A window sets what its toolkit laid out;
+    /// without one the tree's own estimate serves.
+    /// </summary>
+    public Func<Widget, UiRect?> RectOf { get; set; } = Geometry.Estimate;
+
     /// <summary>Raised on every user touch of a control, before the control acts.</summary>
     public event Action<Widget>? UserTouch;
 
@@ -125,6 +134,7 @@ public sealed class UiRoot
         // A long stall (a suspended laptop) must not replay minutes of fixed steps.
         if (fixedTime + FixedDeltaTime <= Time.time) fixedTime = Time.time;
         foreach (var c in Snapshot()) if (c.Started && c.widget.activeInHierarchy) c.Update();
+        Tweens.Step(Time.deltaTime);
         Scheduler.Tick();
         gui?.StartPass();
         if (gui is not null)

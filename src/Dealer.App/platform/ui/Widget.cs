@@ -147,6 +147,32 @@ public class Widget
     /// <summary>Whether a user could reach this widget now: shown and not under a modal that covers it.</summary>
     public bool ReachableByUser => activeInHierarchy && (Root?.IsReachable(this) ?? false);
 
+    /// <summary>A layout hint changed after the tree was shown (a box grown to its content): lay it out again.</summary>
+    public void Relayout() => Changed();
+
+    /// <summary>
+    /// The user turned the wheel over this widget by <paramref name="up"/> notches, positive when rolled away
+    /// from the user (towards the start of a list; into a picture). True when a component of the widget
+    /// took it (a zoom); otherwise it scrolls what lies under it.
+    /// </summary>
+    public bool UserWheel(float up)
+    {
+        if (!ReachableByUser) return false;
+        foreach (var c in components)
+        {
+            if (c is not IWheelTaker taker || !taker.OnWheel(up)) continue;
+            Touched();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The component that takes presses on this widget, if one does.</summary>
+    public IPointerTaker? PointerTaker => components.OfType<IPointerTaker>().FirstOrDefault();
+
+    /// <summary>Whether a component of this widget takes the wheel.</summary>
+    public bool TakesWheel => components.Any(c => c is IWheelTaker);
+
     /// <summary>Sets a property's field and marks the widget changed, only when the value differs.</summary>
     protected bool SetField<T>(ref T field, T value)
     {
@@ -180,6 +206,32 @@ public class Widget
     }
 
     public override string ToString() => $"{GetType().Name} {Path}";
+}
+
+/// <summary>A component that answers the wheel over its widget instead of the scroll view around it.</summary>
+public interface IWheelTaker
+{
+    /// <summary>Notches rolled away from the user (negative: towards).</summary>
+    bool OnWheel(float up);
+}
+
+/// <summary>
+/// A component that takes a press on its widget as a finger would: the press, a drag that may follow
+/// (which the component passes to what scrolls) and the release, where a press that never became a drag
+/// may act.
+/// </summary>
+public interface IPointerTaker
+{
+    void OnPointerDown();
+
+    void OnBeginDrag();
+
+    /// <summary>The finger moved up by <paramref name="up"/> layout units since the last call.</summary>
+    void OnDrag(float up);
+
+    void OnEndDrag();
+
+    void OnPointerUp();
 }
 
 /// <summary>A point or an offset in layout units (y grows downwards).</summary>
