@@ -83,3 +83,18 @@ public class InputChainTests
         Assert.Same(customer.NameFamily, h.Root.Focused);
     }
 }
+
+public class PasswordFilterTests
+{
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("a", "*")]
+    [InlineData("Парола№1", "********")]
+    public void A_password_shows_one_asterisk_a_character_and_nothing_when_empty(string text, string shown)
+    {
+        var field = new InputField("Password") { isPassword = true, text = text };
+        Assert.Equal(shown, field.DisplayText);
+        Assert.Equal(text.Length, field.DisplayText.Length);
+        Assert.Equal(text, field.text);
+    }
+}
