@@ -9,5 +9,4 @@ public static class PasswordFilter
     public const char Mask = '*';
 
     public static string Display(string? text) => new(Mask, text?.Length ?? 0);
-
 }
