@@ -81,4 +81,28 @@ public sealed class ComboTests(UiThread ui)
             Assert.Equal(1, back.Count);
         });
     }
+
+    [Fact]
+    public void Near_the_bottom_the_drop_down_opens_above_the_box_and_follows_the_highlight()
+    {
+        var (root, content) = Trees.Screen();
+        content.Add(new Panel("Spacer")).Layout.Height = 700;
+        var street = content.Add(new ComboBox("StreetComboBox", "Street"));
+        street.SetAvailableOptions(Enumerable.Range(1, 3000).Select(i => $"ул. Улица {i}"));
+        street.itemsToDisplay = 3000;
+        ui.With(root, window =>
+        {
+            window.Tap(street);
+            window.Type("ул");
+            for (int i = 0; i < 12; i++) window.Press(Keys.Down);
+            var list = window.Renderer.DropDownOf(street)!;
+            var box = window.Renderer.BoundsOf(street)!.Value;
+            var at = list.ToGlobal(Microsoft.Xna.Framework.Point.Zero);
+            Assert.True(at.Y + list.Bounds.Height <= box.Top, "the list sits above the box, not over it");
+
+            var row = list.Widgets[11].ToGlobal(Microsoft.Xna.Framework.Point.Zero);
+            Assert.Equal(11, street.highlightedIndex);
+            Assert.InRange(row.Y, at.Y, at.Y + list.Bounds.Height - 60);
+        });
+    }
 }

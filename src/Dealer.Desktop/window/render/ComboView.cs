@@ -108,19 +108,43 @@ internal sealed class ComboView : View
             }
             DropDown.SelectedIndex = combo.highlightedIndex >= 0 && combo.highlightedIndex < DropDown.Widgets.Count
                 ? combo.highlightedIndex : null;
+            KeepHighlightInView(combo.highlightedIndex);
             if (!combo.isOpen || matches.Count == 0 || !box.IsKeyboardFocused)
             {
                 if (IsOpen) Env.Desktop.HideContextMenu();
                 return;
             }
             DropDown.Width = box.Bounds.Width;
-            DropDown.MaxHeight = Math.Clamp(combo.itemsToDisplay, 1, MaxVisibleRows) * RowHeight + 4;
-            if (!IsOpen) Env.Desktop.ShowContextMenu(DropDown, box.ToGlobal(new Point(0, box.Bounds.Height)));
+            int rows = Math.Min(matches.Count, Math.Clamp(combo.itemsToDisplay, 1, MaxVisibleRows));
+            int height = rows * RowHeight + 4;
+            DropDown.MaxHeight = height;
+            if (IsOpen && DropDown.Height == height) return;
+            DropDown.Height = height;
+            // Under the box, or above it when the screen ends first: the toolkit would slide the list up
+            // over the box and hide what is being typed.
+            var top = box.ToGlobal(Point.Zero);
+            int y = top.Y + box.Bounds.Height + height <= (Env.Root.Screen.Layout.Height ?? 1920) || top.Y < height
+                ? top.Y + box.Bounds.Height
+                : top.Y - height;
+            if (IsOpen) Env.Desktop.HideContextMenu();
+            Env.Desktop.ShowContextMenu(DropDown, new Point(top.X, y));
         }
         finally
         {
             filling = false;
         }
+    }
+
+    /// <summary>Scrolls the list so that the row Up and Down moved to shows; the toolkit leaves it where it was.</summary>
+    private void KeepHighlightInView(int index)
+    {
+        var viewer = DropDown.ScrollViewer;
+        if (index < 0) { viewer.ScrollPosition = Point.Zero; return; }
+        int view = Math.Max(RowHeight, (DropDown.Height ?? RowHeight) - 4);
+        int top = index * RowHeight, at = viewer.ScrollPosition.Y;
+        if (top < at) at = top;
+        else if (top + RowHeight > at + view) at = top + RowHeight - view;
+        if (at != viewer.ScrollPosition.Y) viewer.ScrollPosition = new Point(0, at);
     }
 
     private static M.Label NewRow() => new()
