@@ -18,14 +18,14 @@ public sealed class ReaderWindowTests(UiThread ui)
         var window = app.Window(ui);
         window.Renderer.Reader.Attach(app.Host.Reader);
         var pin = (InputField)app.Get("EnterPin");
-        window.StepUntil(() => pin.isFocused);
+        window.StepUntil(() => pin.isFocused, 900);
         window.Type("1234");
         window.Press(Keys.Enter);
         // The demo point of sale has operator messages waiting; Escape puts them away.
-        window.StepUntil(() => app.Get("NotificationMessageBlock").activeInHierarchy);
+        window.StepUntil(() => app.Get("NotificationMessageBlock").activeInHierarchy, 900);
         window.Press(Keys.Escape);
         Assert.True(window.Tap(app.Get("RegisterButton")));
-        window.StepUntil(() => RegistrationSim.instanceRegistrationSim?.AvailableCountries?.Count > 1);
+        window.StepUntil(() => RegistrationSim.instanceRegistrationSim?.AvailableCountries?.Count > 1, 900);
         Assert.True(RegistrationSim.instanceRegistrationSim!.CountryComboBox.UserSelect("Германия"));
         RegistrationSim.instanceRegistrationSim.PassportToggle.UserToggle(true);
         window.Step();

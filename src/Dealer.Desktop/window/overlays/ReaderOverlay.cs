@@ -44,19 +44,8 @@ public sealed class ReaderOverlay
         this.samplesFolder = samplesFolder;
         input = Field(30);
         input.ValueChanging += (_, e) => e.NewValue = TakeLines(e.NewValue ?? "");
-        box = new M.VerticalStackPanel
-        {
-            Background = new SolidBrush(Color.White),
-            Border = new SolidBrush(Looks.Line),
-            BorderThickness = new Thickness(2),
-            Padding = new Thickness(32),
-            Spacing = 14,
-            Margin = new Thickness(24, 0),
-            HorizontalAlignment = M.HorizontalAlignment.Stretch,
-            VerticalAlignment = M.VerticalAlignment.Center,
-        };
-        Layer = new M.Panel { Background = new SolidBrush(new Color(0, 0, 0, 120)), IsModal = true, Visible = false };
-        Layer.Widgets.Add(box);
+        box = SheetParts.Box(padding: 32, spacing: 14, margin: 24);
+        Layer = SheetParts.Layer(box);
     }
 
     internal M.Panel Layer { get; }
@@ -64,7 +53,7 @@ public sealed class ReaderOverlay
     public bool IsShowing => Layer.Visible;
 
     /// <summary>The texts on the sheet now, in order (for tests and the operator's eyes alike).</summary>
-    public IReadOnlyList<string> Texts => [.. box.Widgets.SelectMany(Captions)];
+    public IReadOnlyList<string> Texts => [.. box.Widgets.SelectMany(SheetParts.Captions)];
 
     /// <summary>The reader this sheet shows; the window connects it once the app exists.</summary>
     public void Attach(DocumentReader model) => reader = model;
@@ -297,43 +286,13 @@ public sealed class ReaderOverlay
         HorizontalAlignment = M.HorizontalAlignment.Stretch,
     };
 
-    private M.Label Text(string text, float size, bool bold, Color colour) => new()
-    {
-        Text = RichText.Literal(text),
-        Font = fonts.Get(size, bold),
-        TextColor = colour,
-        Wrap = true,
-        Tag = text,
-    };
+    private M.Label Text(string text, float size, bool bold, Color colour) => SheetParts.Text(fonts, text, size, bold, colour);
 
     private M.Button MakeButton(string id, string caption, bool primary, Action action)
     {
-        var fill = primary ? Looks.Brand : new Color(0xE4, 0xE7, 0xEB);
-        var label = Text(caption, 28, primary, Looks.TextOn(fill));
-        label.HorizontalAlignment = M.HorizontalAlignment.Center;
-        label.VerticalAlignment = M.VerticalAlignment.Center;
-        var button = new M.Button
-        {
-            Content = label,
-            Background = new SolidBrush(fill),
-            OverBackground = new SolidBrush(fill * 0.9f),
-            PressedBackground = new SolidBrush(fill * 0.75f),
-            FocusedBackground = new SolidBrush(fill),
-            MinHeight = 88,
-            Padding = new Thickness(16, 0),
-            HorizontalAlignment = M.HorizontalAlignment.Stretch,
-            Tag = caption,
-        };
-        button.Click += (_, _) => action();
+        var button = SheetParts.Button(fonts, caption, primary, action, minHeight: 88, size: 28);
+        button.Padding = new Thickness(16, 0);
         buttons[id] = button;
         return button;
     }
-
-    private static IEnumerable<string> Captions(M.Widget w) => w switch
-    {
-        M.Label { Tag: string t } => [t],
-        M.Button { Tag: string t } => [t],
-        M.Container c => c.Widgets.SelectMany(Captions),
-        _ => [],
-    };
 }

@@ -22,24 +22,8 @@ public abstract class WindowDialog
     private protected WindowDialog(Fonts fonts)
     {
         this.fonts = fonts;
-        box = new M.VerticalStackPanel
-        {
-            Background = new SolidBrush(Color.White),
-            Border = new SolidBrush(Looks.Line),
-            BorderThickness = new Thickness(2),
-            Padding = new Thickness(40),
-            Spacing = 20,
-            Margin = new Thickness(48, 0),
-            HorizontalAlignment = M.HorizontalAlignment.Stretch,
-            VerticalAlignment = M.VerticalAlignment.Center,
-        };
-        Layer = new M.Panel
-        {
-            Background = new SolidBrush(new Color(0, 0, 0, 120)),
-            IsModal = true,
-            Visible = false,
-        };
-        Layer.Widgets.Add(box);
+        box = SheetParts.Box(padding: 40, spacing: 20, margin: 48);
+        Layer = SheetParts.Layer(box);
     }
 
     internal M.Panel Layer { get; }
@@ -58,7 +42,7 @@ public abstract class WindowDialog
 
     /// <summary>The texts on the dialog now, in order (titles, lines and button captions).</summary>
     public IReadOnlyList<string> Texts =>
-        [.. box.Widgets.SelectMany(Captions)];
+        [.. box.Widgets.SelectMany(SheetParts.Captions)];
 
     /// <summary>Where a button of the dialog is, by its id, in layout pixels; null while it is not shown.</summary>
     public Rectangle? BoundsOf(string buttonId)
@@ -110,43 +94,9 @@ public abstract class WindowDialog
         box.Widgets.Add(buttonRow);
     }
 
-    private M.Label Text(string text, float size, bool bold, Color colour) => new()
-    {
-        Text = RichText.Literal(text),
-        Font = fonts.Get(size, bold),
-        TextColor = colour,
-        Wrap = true,
-        Tag = text,
-    };
+    private M.Label Text(string text, float size, bool bold, Color colour) => SheetParts.Text(fonts, text, size, bold, colour);
 
-    private M.Button MakeButton(DialogButton b)
-    {
-        var fill = b.Primary ? Looks.Brand : new Color(0xE4, 0xE7, 0xEB);
-        var caption = Text(b.Caption, 30, b.Primary, Looks.TextOn(fill));
-        caption.HorizontalAlignment = M.HorizontalAlignment.Center;
-        caption.VerticalAlignment = M.VerticalAlignment.Center;
-        var button = new M.Button
-        {
-            Content = caption,
-            Background = new SolidBrush(fill),
-            OverBackground = new SolidBrush(fill * 0.9f),
-            PressedBackground = new SolidBrush(fill * 0.75f),
-            FocusedBackground = new SolidBrush(fill),
-            MinHeight = 96,
-            HorizontalAlignment = M.HorizontalAlignment.Stretch,
-            Tag = b.Caption,
-        };
-        button.Click += (_, _) => b.Action();
-        return button;
-    }
-
-    private static IEnumerable<string> Captions(M.Widget w) => w switch
-    {
-        M.Label { Tag: string t } => [t],
-        M.Button { Tag: string t } => [t],
-        M.Container c => c.Widgets.SelectMany(Captions),
-        _ => [],
-    };
+    private M.Button MakeButton(DialogButton b) => SheetParts.Button(fonts, b.Caption, b.Primary, b.Action, minHeight: 96);
 }
 
 /// <param name="Id">How code finds the button (never by its caption).</param>
