@@ -24,12 +24,6 @@ public sealed class Reseller : Component
     // The payment sent and not answered yet: retries re-send exactly it, whatever the field shows meanwhile.
     private Payment? paymentInFlight;
 
-    public static void ResetStatics()
-    {
-        retryCounter = 0;
-        totalUnPaid = 0;
-    }
-
     protected internal override void Start() => totalUnPaid = 0;
 
     public void getUnPaidSales()

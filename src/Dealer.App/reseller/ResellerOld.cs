@@ -47,15 +47,8 @@ public sealed class ResellerOld : Component
     // sales are still owed, and so how it ended.
     private (MoneyOperation Operation, List<int> Ids)? unsettled;
 
-    public static void ResetStatics(AppConfig config)
-    {
-        receivedSales = [];
-        salesToPay = [];
-        paidSales = [];
-        ordersURL = config.LegacyUrl.TrimEnd('/') + "/ordersServlet";
-        processStatus = "";
-        totalUnPaid = totalForPaid = 0;
-    }
+    /// <summary>The endpoint comes from the configuration; the other statics start as declared.</summary>
+    public static void ResetStatics(AppConfig config) => ordersURL = config.LegacyUrl.TrimEnd('/') + "/ordersServlet";
 
     // The screen starts afresh each time it is opened: another reseller may have logged in meanwhile, and
     // a list shown once is not the server's any more.
@@ -70,7 +63,6 @@ public sealed class ResellerOld : Component
         paidSales = [];
         processStatus = "";
         achievementScrollviewLocation = new GuiVector(0, 0);
-        paying = false;
         tryAgainOperatorsButton.SetActive(false);
         printButton.SetActive(false);
         unPaytAllButton.SetActive(false);
@@ -161,7 +153,7 @@ public sealed class ResellerOld : Component
 
     public void PaySelected()
     {
-        // One payment at a time: the second press would name the same sales again.
+        // One payment at a time, also across a reopening of the screen: the second would name the same sales again.
         if (paying) return;
         var marked = receivedSales.Where(s => s.paid).ToList();
         if (marked.Count == 0)

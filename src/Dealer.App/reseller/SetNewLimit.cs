@@ -15,8 +15,6 @@ public sealed class SetNewLimit : Component
 
     public static int retryCounter;
 
-    public static void ResetStatics() => retryCounter = 0;
-
     public void validateNewLimit()
     {
         if (NewLimit.text.Length == 0)
