@@ -46,6 +46,38 @@ internal sealed class PageCanvas
             }
     }
 
+    /// <summary>The head of a document: its title and the line under it (number and date) between rules.</summary>
+    public void Heading(string title, string line)
+    {
+        Rule(60, 60, 940, 4);
+        Text(title, 60, 130, 40);
+        Text(line, 60, 180, 28);
+        Rule(60, 210, 940);
+    }
+
+    /// <summary>Writes captions and their values in two columns from <paramref name="y"/>; returns the y after them.</summary>
+    public int Fields(IEnumerable<(string Caption, string Value)> rows, int y)
+    {
+        foreach (var (caption, value) in rows)
+        {
+            Text(caption, 60, y, 30);
+            Text(value, 360, y, 30);
+            y += 64;
+        }
+        return y;
+    }
+
+    /// <summary>Writes lines of small print from <paramref name="y"/>; returns the y after them.</summary>
+    public int Paragraph(IEnumerable<string> lines, int y)
+    {
+        foreach (var line in lines)
+        {
+            Text(line, 60, y, 26);
+            y += 44;
+        }
+        return y;
+    }
+
     /// <summary>Writes a line with its baseline at <paramref name="baseline"/>; returns the x after it.</summary>
     public unsafe int Text(string text, int x, int baseline, float size)
     {

@@ -9,38 +9,26 @@ internal static class RegistrationDocument
     public static byte[] Render(Customer customer, string phone, string registrationId, string pointOfSale, DateTimeOffset when)
     {
         var page = new PageCanvas(1000, 1300);
-        page.Rule(60, 60, 940, 4);
-        page.Text("ДОГОВОР ЗА РЕГИСТРАЦИЯ НА SIM КАРТА", 60, 130, 40);
-        page.Text("№ " + registrationId + " от " + when.ToString("dd.MM.yyyy HH:mm", CultureInfo.InvariantCulture), 60, 180, 28);
-        page.Rule(60, 210, 940);
+        page.Heading("ДОГОВОР ЗА РЕГИСТРАЦИЯ НА SIM КАРТА",
+            "№ " + registrationId + " от " + when.ToString("dd.MM.yyyy HH:mm", CultureInfo.InvariantCulture));
 
-        int y = 280;
-        foreach (var (caption, value) in new[]
-        {
+        int y = page.Fields(
+        [
             (customer.Type == "business" ? "Фирма:" : "Клиент:", customer.DisplayName),
             (customer.Type == "business" ? "ЕИК:" : customer.Country == "България" ? "ЕГН / ЛНЧ:" : "Документ №:", customer.Uid),
             ("Държава:", customer.Country),
             ("Адрес:", customer.AddressLine),
             ("SIM карта:", phone),
             ("Търговски обект:", pointOfSale),
-        })
-        {
-            page.Text(caption, 60, y, 30);
-            page.Text(value, 360, y, 30);
-            y += 64;
-        }
+        ], 280);
 
         page.Rule(60, y, 940);
         y += 60;
-        foreach (var line in new[]
-        {
+        page.Paragraph(
+        [
             "Клиентът потвърждава, че данните по-горе са верни и че SIM картата",
             "се регистрира на негово име при общите условия на оператора.",
-        })
-        {
-            page.Text(line, 60, y, 26);
-            y += 44;
-        }
+        ], y);
 
         page.Box(60, 1020, 470, 1200);
         page.Box(530, 1020, 940, 1200);
