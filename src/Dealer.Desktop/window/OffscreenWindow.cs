@@ -50,16 +50,21 @@ public sealed class OffscreenWindow : IDisposable
 
     private Action<IImmediateGui?> Frame { get; }
 
-    /// <summary>One frame: input, the logic's frame, the mirror and a draw. Time moves 1/30 s per step.</summary>
-    public void Step(int frames = 1)
+    /// <summary>
+    /// Frames of input, the logic's frame, the mirror and a draw when needed. Time moves 1/30 s per step.
+    /// Returns how many of them drew.
+    /// </summary>
+    public int Step(int frames = 1)
     {
+        int drawn = 0;
         for (int i = 0; i < frames; i++)
         {
             now += 1.0 / 30;
             Renderer.BeginFrame(pointer, keys, now);
             Frame(Renderer.Gui);
-            Renderer.EndFrame(now);
+            if (Renderer.EndFrame(now)) drawn++;
         }
+        return drawn;
     }
 
     /// <summary>A tap at a point: move there, press, release (three frames, as Myra needs).</summary>

@@ -47,6 +47,8 @@ internal class PanelView : View
         int padding = (int)MathF.Round(Model.Layout.Padding > 0 ? Model.Layout.Padding : Model.Layout.Style is null ? 0 : style.Padding);
         container.Padding = new Thickness(padding);
         if (style.MinHeight > 0 && Model.Layout.Style is not null) Ui.MinHeight = style.MinHeight;
+        // A picture zoomed past its box stays inside it.
+        Ui.ClipToBounds = Model.Children.Any(c => c.TakesWheel);
         if (container is M.StackPanel stack)
         {
             // The arrangement is read when the view is made; layouts fix it before showing a panel.

@@ -61,6 +61,8 @@ public sealed class TreeRenderer : IDisposable
             BoundsFetcher = () => new Rectangle(0, 0, Width, Height),
         };
         env = new RenderEnv(root, Desktop, fonts, game.GraphicsDevice);
+        // What the toolkit laid out, where it has; the tree's estimate for what it has not yet.
+        root.RectOf = w => BoundsOf(w) is { } b ? new UiRect(b.X, b.Y, b.Width, b.Height) : Geometry.Estimate(w);
         rootView = env.Create(root.Screen);
         Desktop.Widgets.Add(rootView.Ui);
         Details = new DetailsPage(fonts);
@@ -146,7 +148,7 @@ public sealed class TreeRenderer : IDisposable
     public RenderTarget2D? Target { get; private set; }
 
     /// <summary>Something moves on screen by itself (spinner, notices, answers to recent input): keep frames smooth.</summary>
-    public bool IsAnimating(double now) => Busy.IsShowing || Toasts.IsShowing || now < inputUntil;
+    public bool IsAnimating(double now) => Busy.IsShowing || Toasts.IsShowing || root.Tweens.Any || now < inputUntil;
 
     /// <summary>A text box has the focus, so its caret blinks (a few frames a second show that).</summary>
     public bool CaretShown => Desktop.FocusedKeyboardWidget is M.TextBox;
@@ -174,7 +176,9 @@ public sealed class TreeRenderer : IDisposable
         // A stroke on the pad is no drag of the view under it.
         if (env.Touch.DragDelta != 0 && !Pad.IsShowing) ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta, lists: true);
         // Myra's viewer turns the wheel by itself; a list is the model's, so the wheel reaches it here.
-        if (wheel != 0 && !ModalShown) ScrollAt(pointer.Position, -wheel, lists: true, viewers: false);
+        // A picture that zooms takes the wheel over it first.
+        if (wheel != 0 && !ModalShown && !ZoomAt(pointer.Position, wheel / (float)WheelStep))
+            ScrollAt(pointer.Position, -wheel, lists: true, viewers: false);
         Gui.ScreenWidth = Width;
         Gui.ScreenHeight = Height;
         Gui.BeginPass(ModalShown
@@ -349,6 +353,15 @@ public sealed class TreeRenderer : IDisposable
         }
         (best as ScrollViewView)?.UserScroll(delta);
         (best as ListViewView)?.UserScroll(delta);
+    }
+
+    /// <summary>Turns the wheel over the shown widget under a point that takes it; false when none does.</summary>
+    private bool ZoomAt(Point at, float up)
+    {
+        foreach (var v in env.Views.Values)
+            if (v.Model.TakesWheel && v.Model.ReachableByUser && BoundsOf(v.Model) is { } b && b.Contains(at))
+                return v.Model.UserWheel(up);
+        return false;
     }
 
     private static Key? ModelKey(Keys k) => k switch

@@ -31,7 +31,21 @@ internal abstract class View
         seen = Model.Revision;
         Ui.Visible = Model.activeSelf;
         LayoutMapper.Apply(Model, Ui);
+        ApplyMotion();
         Apply();
+    }
+
+    /// <summary>
+    /// A slide moves the widget from its laid-out place and a pop-in or a zoom scales it about its middle;
+    /// neither moves anything around it.
+    /// </summary>
+    private void ApplyMotion()
+    {
+        var at = Model.localPosition;
+        Ui.Left = (int)MathF.Round(at.x);
+        Ui.Top = (int)MathF.Round(at.y);
+        Ui.TransformOrigin = new Microsoft.Xna.Framework.Vector2(0.5f, 0.5f);
+        Ui.Scale = new Microsoft.Xna.Framework.Vector2(Model.scale, Model.scale);
     }
 
     /// <summary>Forces the next <see cref="Sync"/> to re-apply (a font or style it depends on changed).</summary>

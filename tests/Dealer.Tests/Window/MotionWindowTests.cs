@@ -1,0 +1,109 @@
+using Dealer.Desktop.Window;
+using Dealer.Platform.Tasks;
+using Dealer.Platform.UI;
+using Dealer.Screens;
+using Microsoft.Xna.Framework;
+using static Dealer.Screens.Ui;
+
+namespace Dealer.Tests.Window;
+
+/// <summary>Slides and zooms as the window draws them, off screen.</summary>
+[Collection("Window")]
+public sealed class MotionWindowTests(UiThread ui)
+{
+    private static (UiRoot Root, Panel Content, VirtualClock Clock) Screen()
+    {
+        var clock = new VirtualClock();
+        var time = new FrameTime(clock);
+        var root = new UiRoot(time, new Scheduler(time), 540, 960);
+        var content = root.Screen.Add(new Panel("Content") { Background = Color32.white });
+        return (root, content, clock);
+    }
+
+    private OffscreenWindow Window(UiRoot root, VirtualClock clock) =>
+        new(ui.Device, root, gui =>
+        {
+            clock.Advance(1.0 / 30);
+            root.Frame(gui);
+        });
+
+    [Fact]
+    public void The_status_line_rises_into_its_place_over_frames_and_then_the_window_stops_drawing()
+    {
+        var (root, content, clock) = Screen();
+        content.Add(Panel("Page", new Label("Title", "Зареждане")).Filled());
+        var status = content.Add(Panel("Status", new Label("Message", "Успешно зареждане")).Style("statusbar").Hidden());
+        status.Layout.Padding = 16;
+        status.AddComponent(new MoveTo { seconds = 0.4f, slidesIntoPlace = true });
+        content.Add(Row("Menu", Menu("Back", "Начало")).Style("block"));
+        ui.Run(() =>
+        {
+            using var window = Window(root, clock);
+            window.Step(3);
+            Assert.Equal(0, window.Step(5));
+
+            status.SetActive(true);
+            var tops = new List<int>();
+            int drawn = 0;
+            for (int i = 0; i < 16; i++)
+            {
+                drawn += window.Step();
+                tops.Add(window.Renderer.ViewOf(status)!.Top);
+                Assert.Equal(root.Tweens.Any, window.Renderer.IsAnimating(1e9));
+            }
+            Assert.True(tops[0] > 30, "it did not start below its place: " + tops[0]);
+            Assert.True(tops.Distinct().Count() > 5, "it jumped: " + string.Join(",", tops));
+            Assert.Equal(0, tops[^1]);
+            Assert.True(drawn >= 10, "frames drawn while sliding: " + drawn);
+
+            Assert.False(root.Tweens.Any);
+            Assert.Equal(0, window.Step(10));
+            var bounds = window.Renderer.BoundsOf(status)!.Value;
+            Assert.True(bounds.Bottom <= window.Renderer.BoundsOf(content.Find<Panel>("Menu"))!.Value.Top);
+        });
+    }
+
+    [Fact]
+    public void The_document_picture_zooms_with_the_wheel_inside_its_box()
+    {
+        var (root, content, clock) = Screen();
+        var picture = new Picture("documentImage");
+        picture.Layout.Height = 400;
+        picture.AddComponent(new UIZoomImage());
+        content.Add(Panel("documentImageBox", picture));
+        ui.Run(() =>
+        {
+            using var png = new MemoryStream();
+            using (var texture = new Microsoft.Xna.Framework.Graphics.Texture2D(ui.Device.Game.GraphicsDevice, 40, 40))
+            {
+                var pixels = new Color[40 * 40];
+                // A dark square in the middle of white: zooming in makes it cover more of the box.
+                for (int y = 0; y < 40; y++)
+                    for (int x = 0; x < 40; x++)
+                        pixels[y * 40 + x] = x is >= 15 and < 25 && y is >= 15 and < 25 ? Color.Black : Color.White;
+                texture.SetData(pixels);
+                texture.SaveAsPng(png, 40, 40);
+            }
+            picture.image = png.ToArray();
+            using var window = Window(root, clock);
+            window.Step(3);
+            var box = window.Renderer.BoundsOf(picture)!.Value;
+            int Dark() => window.Pixels().Count(p => p.R < 60 && p.G < 60 && p.B < 60);
+            int before = Dark();
+
+            window.Wheel(box.Center, -3);
+            window.Step(2);
+
+            Assert.Equal(1.3f, picture.scale, 4);
+            Assert.Equal(1.3f, window.Renderer.ViewOf(picture)!.Scale.X, 4);
+            int after = Dark();
+            Assert.InRange(after, before * 1.5, before * 1.9);
+
+            // Rolled back past where it began, it stops at its first size.
+            window.Wheel(box.Center, 20);
+            window.Step(2);
+            Assert.Equal(1, picture.scale);
+            Assert.Equal(before, Dark());
+        });
+    }
+}
