@@ -41,12 +41,24 @@ internal abstract class View
     /// </summary>
     private void ApplyMotion()
     {
+        // Only a change of the model's: a container may place its children by the same offsets (a list its rows).
         var at = Model.localPosition;
-        Ui.Left = (int)MathF.Round(at.x);
-        Ui.Top = (int)MathF.Round(at.y);
-        Ui.TransformOrigin = new Microsoft.Xna.Framework.Vector2(0.5f, 0.5f);
-        Ui.Scale = new Microsoft.Xna.Framework.Vector2(Model.scale, Model.scale);
+        if (at != motionShown)
+        {
+            motionShown = at;
+            Ui.Left = (int)MathF.Round(at.x);
+            Ui.Top = (int)MathF.Round(at.y);
+        }
+        if (Model.scale != scaleShown)
+        {
+            scaleShown = Model.scale;
+            Ui.TransformOrigin = new Microsoft.Xna.Framework.Vector2(0.5f, 0.5f);
+            Ui.Scale = new Microsoft.Xna.Framework.Vector2(scaleShown, scaleShown);
+        }
     }
+
+    private UiPoint motionShown;
+    private float scaleShown = 1;
 
     /// <summary>Forces the next <see cref="Sync"/> to re-apply (a font or style it depends on changed).</summary>
     public void Invalidate() => seen = -1;
