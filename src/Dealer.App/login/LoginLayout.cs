@@ -24,7 +24,7 @@ public static class LoginLayout
                 Live("LoginStatus").Style("caption"),
                 Figure("Киоск режим:", Live("KioskStatus"))),
             Caption("EnterPinCaption", "Въведете ПИН код на търговския обект"),
-            new Label("DemoHint", "Демо сървър: ПИН 1234 (всички права), 2222 (само зареждане), 3333 (без права)")
+            new Label("DemoHint", "Демо сървър: ПИН 1234 (всички права), 2222 (само зареждане), 3333 (без права), 4444 (зареждане и SIM карти)")
                 .Style("demohint").Hidden(),
             pin,
             login,
