@@ -51,7 +51,11 @@ public class DriverSigningTests
         Assert.False(s.Do("pad cancel").GetProperty("open").GetBoolean());
         Assert.Equal(customer, Session(s, "customerSign"));
         Sign(s, "EmployeeSignaturemButton", "Подпис на Служител");
-        Assert.Equal(["setCameraStarted", "setCameraSopped", "setCameraStarted", "setCameraSopped", "setCameraStarted", "setCameraSopped"],
+        // The plug-in's raw answer reaches the capture controller by its object name; an empty one keeps the signature.
+        var employee = Session(s, "employeeSign");
+        s.Do("native EmployeSignature SignaturePadDidReturnImageString \"\"");
+        Assert.Equal(employee, Session(s, "employeeSign"));
+        Assert.Equal(["setCameraStarted", "setCameraSopped", "setCameraStarted", "setCameraSopped", "setCameraStarted", "setCameraSopped", "setCameraSopped"],
             s.Do("calls").GetProperty("calls").EnumerateArray().Select(c => c.GetProperty("method").GetString())
                 .Where(m => m!.StartsWith("setCamera", StringComparison.Ordinal)));
 
