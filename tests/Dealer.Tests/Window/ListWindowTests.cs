@@ -84,4 +84,22 @@ public sealed class ListWindowTests(UiThread ui)
             Assert.Equal([3], paid);
         });
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_list_without_a_fixed_height_takes_the_room_it_is_given_not_one_row_per_item(bool fill)
+    {
+        var (root, list, _) = Ledger(5000);
+        list.Layout.Height = null;
+        list.Layout.Fill = fill;
+        ui.With(root, window =>
+        {
+            window.Step(5);
+            var area = window.Renderer.BoundsOf(list)!.Value;
+            Assert.InRange(area.Height, 600, 960);
+            Assert.Equal(area.Height, list.viewportHeight);
+            Assert.InRange(list.Rows.Count, 1, area.Height / 60 + 2 + 2 * ListView.Overscan);
+        });
+    }
 }

@@ -13,11 +13,12 @@ namespace Dealer.Desktop.Window.Render;
 /// </summary>
 internal sealed class ListViewView : View
 {
-    private readonly M.Panel panel = new() { ClipToBounds = true };
+    private readonly RowsPanel panel;
     private readonly List<View> rows = [];
 
     public ListViewView(ListView model, RenderEnv env) : base(model, env)
     {
+        panel = new RowsPanel(model) { ClipToBounds = true };
         panel.TouchUp += (_, _) => Tap(Env.Touch.PressedAt);
     }
 
@@ -69,6 +70,20 @@ internal sealed class ListViewView : View
             if (new Rectangle(o.X, o.Y, v.Ui.Bounds.Width, v.Ui.Bounds.Height).Contains(at)) return;
         }
         List.UserTap(index);
+    }
+}
+
+/// <summary>
+/// The list's panel asks for the room its items would fill, up to what it is offered, never for the size
+/// of the rows made: those follow the height it gets, and asking by them would grow the list row by row.
+/// </summary>
+internal sealed class RowsPanel(ListView model) : M.Panel
+{
+    protected override Point InternalMeasure(Point availableSize)
+    {
+        int items = (int)Math.Ceiling(model.count * model.rowHeight);
+        int height = availableSize.Y <= 0 || availableSize.Y == int.MaxValue ? items : Math.Min(items, availableSize.Y);
+        return new Point(Math.Max(0, availableSize.X == int.MaxValue ? 0 : availableSize.X), height);
     }
 }
 
