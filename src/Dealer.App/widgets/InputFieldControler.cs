@@ -17,7 +17,12 @@ public sealed class InputFieldControler : Component
 
     private bool listening;
 
-    protected internal override void Start()
+    // From the moment the field is first shown: an Enter typed before the next frame already finds the chain.
+    protected internal override void Awake() => Listen();
+
+    protected internal override void Start() => Listen();
+
+    private void Listen()
     {
         currentInput ??= widget as InputField;
         if (currentInput is null || listening) return;
