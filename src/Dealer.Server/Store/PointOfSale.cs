@@ -21,6 +21,9 @@ public sealed record PointOfSale
     public decimal BonusSalesLead { get; init; }
 
     public IReadOnlyList<OperatorMessage> Messages { get; init; } = [];
+
+    /// <summary>The reseller who pays for the vouchers it sells, on the legacy server (null: none).</summary>
+    public string? ResellerUserName { get; init; }
 }
 
 /// <summary>A message from the operator shown once after a PIN login.</summary>

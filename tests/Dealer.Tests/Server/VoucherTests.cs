@@ -41,6 +41,19 @@ public class VoucherTests : StandInTest
         Assert.All(sales, s => Assert.Equal((1, "Телфа", 10), (s.PointOfSaleId, s.Operator, s.Amount)));
     }
 
+    [Fact]
+    public async Task A_voucher_sold_is_owed_by_the_point_of_sales_reseller_on_the_legacy_server()
+    {
+        var ddHash = await S.LoggedInDevice(DemoData.PinAllPermissions);
+        var owed = S.Server.Store.LegacySales.Unpaid(DemoData.ResellerUserName).Count;
+
+        Assert.Equal("ok", (await Voucher(ddHash, "Мобинет", "25")).Status());
+
+        var unpaid = S.Server.Store.LegacySales.Unpaid(DemoData.ResellerUserName);
+        Assert.Equal(owed + 1, unpaid.Count);
+        Assert.Equal(25m, unpaid[^1].Sum);
+    }
+
     [Theory]
     [InlineData("Непознат", "10", "bad request")]
     [InlineData("Телфа", "15", "bad request")]

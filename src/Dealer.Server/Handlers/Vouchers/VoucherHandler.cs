@@ -33,6 +33,8 @@ internal static class VoucherHandler
         if (stock.SoldOnDay(pos.Id, now) + amount > VoucherStock.DailyLimit) return new Answer(LimitReached);
 
         var sale = stock.Sell(offer, pos.Id, now);
+        // The point of sale's reseller owes the legacy server for it until a payment names the sale.
+        if (pos.ResellerUserName is { } reseller) request.Store.LegacySales.AddVoucherSale(reseller, amount, now);
         return new Answer(Statuses.Ok).With("code", sale.Code);
     }
 }
