@@ -63,6 +63,12 @@ public sealed class Sales : Component
 
     private static Registration Main => Registration.instanceRegistration!;
 
+    // The keyboard's way through the drawn list: the highlighted button (-1: none) and an Enter on it,
+    // taken by the next pass as a press.
+    private int highlighted = -1;
+    private bool enterPending;
+    private string? listShown;
+
     private Button[] Navigation => [tryAgainOperatorsButton, tryAgainVauchersButton, backOperatorsButton, printButton, connectButton];
 
     protected internal override void Awake() => instanceSales = this;
@@ -223,9 +229,36 @@ public sealed class Sales : Component
     }
 
     // Any logout (the clerk's or the inactivity one) must find the login panel on screen, not this one.
+    // The back key (Escape) leaves the amounts for the operators, and the operators for the main screen.
     protected internal override void Update()
     {
         if (!Main.isLogged) close();
+        else if (Root.Input.backKeyDown)
+        {
+            if (operatorStatus == ChooseAmount && backOperatorsButton.activeSelf) back();
+            else close();
+        }
+    }
+
+    /// <summary>Up and Down move through the drawn operators or amounts, Enter presses the highlighted one.</summary>
+    protected internal override bool OnKey(Key key)
+    {
+        int count = operatorStatus == ChooseOperator ? operatorsName.Count : operatorStatus == ChooseAmount ? operatorsAmount.Count : 0;
+        if (count == 0) return false;
+        switch (key)
+        {
+            case Key.Down:
+                highlighted = Math.Min(count - 1, highlighted + 1);
+                return true;
+            case Key.Up:
+                highlighted = Math.Max(0, highlighted - 1);
+                return true;
+            case Key.Enter when highlighted >= 0:
+                enterPending = true;
+                return true;
+            default:
+                return false;
+        }
     }
 
     public string? callShareApp(string typeOfActivity) => Main.Platform.Bridge.Call(typeOfActivity);
@@ -238,11 +271,20 @@ public sealed class Sales : Component
     protected internal override void OnGUI(IImmediateGui gui)
     {
         var style = new GuiStyle { fontSize = (int)(Grid.SCREEN_WIDTH / 20), alignment = Align.Center };
+        // A new list starts without a highlight; a key press keeps to the list it was meant for.
+        if (listShown != operatorStatus)
+        {
+            listShown = operatorStatus;
+            highlighted = -1;
+            enterPending = false;
+        }
+        bool enter = enterPending;
+        enterPending = false;
         if (operatorStatus == ChooseOperator)
         {
             for (int i = 0; i < operatorsName.Count; i++)
             {
-                if (!gui.Button(Slot(gui, i), operatorsName[i], style, "operator-" + i.ToString(CultureInfo.InvariantCulture))) continue;
+                if (!Pressed(gui, i, operatorsName[i], "operator-", style, enter)) continue;
                 operatorName = operatorsName[i];
                 getOperatorAvailableAmaount(operatorName);
                 operatorStatus = ChooseAmount;
@@ -254,7 +296,7 @@ public sealed class Sales : Component
             for (int i = 0; i < operatorsAmount.Count; i++)
             {
                 var caption = operatorsAmount[i].ToString(CultureInfo.InvariantCulture);
-                if (!gui.Button(Slot(gui, i), caption, style, "amount-" + i.ToString(CultureInfo.InvariantCulture))) continue;
+                if (!Pressed(gui, i, caption, "amount-", style, enter && listShown == ChooseAmount)) continue;
                 if (isVoucherRequested) continue;
                 operatorAmount = operatorsAmount[i];
                 backOperatorsButton.SetActive(false);
@@ -262,6 +304,16 @@ public sealed class Sales : Component
             }
         }
     }
+
+    private bool Pressed(IImmediateGui gui, int i, string caption, string idPrefix, GuiStyle style, bool enter)
+    {
+        bool lit = i == highlighted;
+        bool tapped = gui.Button(Slot(gui, i), caption, lit ? style with { background = Highlight } : style,
+            idPrefix + i.ToString(CultureInfo.InvariantCulture));
+        return tapped || (enter && lit);
+    }
+
+    private static readonly Color32 Highlight = new(0xB4, 0x53, 0x09);
 
     private static GuiRect Slot(IImmediateGui gui, int i)
     {

@@ -1,4 +1,5 @@
 using Dealer.Desktop.Headless;
+using Dealer.Platform.UI;
 using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Sales;
@@ -42,7 +43,7 @@ public sealed class VoucherScreenTests
     private string[] Offered => new[] { "tryAgainOperatorsButton", "tryAgainVauchersButton", "backOperatorsButton", "printButton", "connectButton" }
         .Where(h.Shown).ToArray();
 
-    private string Status => h.Get<Dealer.Platform.UI.Label>("StatusOperators").text;
+    private string Status => h.Get<Label>("StatusOperators").text;
 
     [Fact]
     public void An_operator_offered_twice_is_one_button_and_its_amounts_come_in_answer_order()
@@ -78,6 +79,40 @@ public sealed class VoucherScreenTests
         Press("Мобинет");
 
         Assert.Equal(["25"], Drawn);
+    }
+
+    [Fact]
+    public void The_keyboard_walks_the_drawn_buttons_and_Escape_steps_back_then_out()
+    {
+        Open(FakeReply.Status("ok", TwoOperators));
+        h.Http.Script("getVoucher", FakeReply.Status("ok", "\"code\":\"77\""));
+
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Enter }) Assert.True(h.Root.UserKey(key));
+        h.Run(0.05);
+        Assert.Equal("Мобинет", Sales.operatorName);
+        Assert.Equal(["25"], Drawn);
+        // A new list starts without a highlight: Enter buys nothing yet.
+        h.Root.UserKey(Key.Enter);
+        h.Run(0.05);
+        Assert.Empty(h.Http.OfKind("getVoucher"));
+
+        Assert.True(h.Root.UserKey(Key.Escape));
+        h.Run(0.05);
+        Assert.Equal(["Телфа", "Мобинет"], Drawn);
+
+        Assert.True(h.Root.UserKey(Key.Down));
+        Assert.True(h.Root.UserKey(Key.Enter));
+        h.Run(0.05);
+        Assert.True(h.Root.UserKey(Key.Down));
+        Assert.True(h.Root.UserKey(Key.Enter));
+        h.Run(0.3);
+        Assert.Equal(("Телфа", 5), (Sales.operatorName, Sales.operatorAmount));
+        Assert.Equal("Ваучера е успешно получен!\n77", Status);
+
+        Assert.True(h.Root.UserKey(Key.Escape));
+        h.Run(0.05);
+        Assert.False(h.Shown("Sales"));
+        Assert.True(h.Shown("ServiceMenu"));
     }
 
     [Fact]

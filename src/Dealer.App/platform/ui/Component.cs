@@ -66,4 +66,10 @@ public abstract class Component
     protected internal virtual void OnGUI(IImmediateGui gui)
     {
     }
+
+    /// <summary>
+    /// A key the focused control left, while the component is shown: a screen that draws its controls in
+    /// the immediate-mode pass takes its arrows and Enter here. True when it acted (the key stops here).
+    /// </summary>
+    protected internal virtual bool OnKey(Key key) => false;
 }

@@ -78,7 +78,8 @@ public sealed class UiRoot
     /// A key as the window's keyboard and the driver deliver it. Tab and Shift+Tab walk the fields,
     /// toggles, buttons and lists the user can reach. Every other key goes to the focused control first
     /// (Enter in a field submits it, a focused button takes Enter and Space, a toggle Space, a list its
-    /// arrows); what it leaves is the screen's: Enter runs the main action of the form around the focus
+    /// arrows); what it leaves goes to the shown components (a drawn list's arrows and Enter), and then to
+    /// the screen: Enter runs the main action of the form around the focus
     /// when it is open, and Escape cancels the dialog on top (a dialog never lets it through) or, without
     /// one, is the back key. True when something acted.
     /// </summary>
@@ -86,6 +87,8 @@ public sealed class UiRoot
     {
         if (key is Key.Tab or Key.ShiftTab) return MoveFocus(key == Key.Tab ? 1 : -1);
         if (Focused is { AcceptsUser: true } f && f.UserKey(key)) return true;
+        foreach (var c in Snapshot())
+            if (c.Started && c.widget.activeInHierarchy && c.OnKey(key)) return true;
         return keys.Unhandled(key);
     }
 
