@@ -96,4 +96,37 @@ public class DriverScanTests
         Assert.True(s.Interactable("RegisterSIM/ID"));
         Assert.False(s.Try("reader close").GetProperty("ok").GetBoolean());
     }
+
+    private static string Sample(string name) => Path.Combine(AppContext.BaseDirectory, "assets", "documents", name);
+
+    [Fact]
+    public async Task A_bulgarian_card_read_front_then_back_from_the_scanner_s_files_fills_the_form()
+    {
+        await using var s = await DriverSession.StartAsync("--device-id", "driver-scan-card", "--today", "2026-03-02");
+        s.Do("idle 10");
+        s.Do("type EnterPin " + DemoData.PinAllPermissions);
+        s.Do("click LoginButton");
+        s.Do("idle 40");
+        s.Do("click ConfirmButton");
+        s.Do("click RegisterButton");
+        s.Do("idle 10");
+
+        s.Do("click ScanButton");
+        Assert.Equal("1", s.Do("get Reader").GetProperty("mode").GetString());
+        s.Do("reader file " + JsonSerializer.Serialize(Sample("card-bulgaria.front.json")));
+        Assert.True(s.Shown("ScanedResultFront"));
+        Assert.Equal(("Мария", "8501015550"), (s.Text("ParsedFristNameText"), s.Text("ParsedIDText")));
+        s.Do("run 0.1");
+        s.Do("click ScanedResultFront/NextButton");
+        Assert.Equal("2", s.Do("get Reader").GetProperty("mode").GetString());
+        s.Do("reader file " + JsonSerializer.Serialize(Sample("card-bulgaria.back.json")));
+        Assert.True(s.Shown("ScanedResultBack"));
+        Assert.Equal("София", s.Text("ParsedCityText"));
+        s.Do("run 0.1");
+        s.Do("click ScanedResultBack/NextButton");
+
+        Assert.False(s.Shown("ScanedResult"));
+        Assert.Equal("8501015550", s.Text("RegisterSIM/ID"));
+        Assert.False(s.Shown("ScanButton"));
+    }
 }

@@ -189,6 +189,16 @@ public class MrzDecoderTests
         Assert.NotNull(r.Failure);
     }
 
+    [Fact]
+    public void The_sample_zones_shipped_with_the_app_decode_but_the_broken_one()
+    {
+        var samples = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "documents"), "*.zone.txt");
+
+        Assert.NotEmpty(samples);
+        Assert.All(samples, path => Assert.Equal(!path.EndsWith("broken-check.zone.txt", StringComparison.Ordinal),
+            Decode(File.ReadAllLines(path)).Decoded));
+    }
+
     [Theory]
     [InlineData("L898902C3", 6)]
     [InlineData("740812", 2)]
