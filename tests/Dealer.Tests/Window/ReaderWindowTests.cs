@@ -24,14 +24,16 @@ public sealed class ReaderWindowTests(UiThread ui)
         // The demo point of sale has operator messages waiting; Escape puts them away.
         window.StepUntil(() => app.Get("NotificationMessageBlock").activeInHierarchy, 900);
         window.Press(Keys.Escape);
-        Assert.True(window.Tap(app.Get("RegisterButton")));
+        var register = (Button)app.Get("RegisterButton");
+        window.StepUntil(() => register.AcceptsUser, 900);
+        Assert.True(window.Tap(register));
         window.StepUntil(() => RegistrationSim.instanceRegistrationSim?.AvailableCountries?.Count > 1, 900);
         Assert.True(RegistrationSim.instanceRegistrationSim!.CountryComboBox.UserSelect("Германия"));
         RegistrationSim.instanceRegistrationSim.PassportToggle.UserToggle(true);
-        window.Step();
-        Assert.True(window.Tap(app.Get("ScanButtonMRZPassport")));
-        window.Step();
-        Assert.True(window.Renderer.Reader.IsShowing);
+        var scan = (Button)app.Get("ScanButtonMRZPassport");
+        window.StepUntil(() => scan.AcceptsUser, 900);
+        Assert.True(window.Tap(scan));
+        window.StepUntil(() => window.Renderer.Reader.IsShowing, 900);
         return window;
     }
 
