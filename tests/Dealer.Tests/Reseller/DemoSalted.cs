@@ -26,6 +26,21 @@ internal static class DemoSalted
         return h;
     }
 
+    /// <summary>The real HttpClient against a stand-in server, the device registered and the login panel ready.</summary>
+    public static AppHarness Against(StandInServer server, Dealer.Platform.Http.ClientHttp http)
+    {
+        var h = new AppHarness(x =>
+        {
+            Apply(x);
+            x.Config = x.Config with
+            {
+                DealerUrl = server.DealerUrl, LegacyUrl = server.LegacyUrl, LogUrl = server.LogUrl, UpdateUrl = server.UpdateUrl,
+            };
+        }, transport: http);
+        h.RunUntil(() => h.Get<Dealer.Platform.UI.Button>("LoginButton").interactable, 30);
+        return h;
+    }
+
     /// <summary>Opens the reseller login from the login block and sends it, as a user would.</summary>
     public static void SendLogin(AppHarness h, string user = DemoData.ResellerUserName, string password = DemoData.ResellerPassword)
     {

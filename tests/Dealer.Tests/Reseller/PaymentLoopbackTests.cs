@@ -13,15 +13,7 @@ public sealed class PaymentLoopbackTests
 {
     private static AppHarness LoggedIn(StandInServer server, ClientHttp http)
     {
-        var h = new AppHarness(x =>
-        {
-            DemoSalted.Apply(x);
-            x.Config = x.Config with
-            {
-                DealerUrl = server.DealerUrl, LegacyUrl = server.LegacyUrl, LogUrl = server.LogUrl, UpdateUrl = server.UpdateUrl,
-            };
-        }, transport: http);
-        h.RunUntil(() => h.Get<Button>("LoginButton").interactable, 30);
+        var h = DemoSalted.Against(server, http);
         DemoSalted.SendLogin(h);
         h.RunUntil(() => h.Get<InputField>("SumToPay").text.Length > 0, 30);
         return h;

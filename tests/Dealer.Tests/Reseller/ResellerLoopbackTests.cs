@@ -10,19 +10,7 @@ namespace Dealer.Tests.Reseller;
 [Collection("Session")]
 public sealed class ResellerLoopbackTests
 {
-    private static AppHarness Start(StandInServer server, ClientHttp http)
-    {
-        var h = new AppHarness(x =>
-        {
-            DemoSalted.Apply(x);
-            x.Config = x.Config with
-            {
-                DealerUrl = server.DealerUrl, LegacyUrl = server.LegacyUrl, LogUrl = server.LogUrl, UpdateUrl = server.UpdateUrl,
-            };
-        }, transport: http);
-        h.RunUntil(() => h.Get<Button>("LoginButton").interactable, 30);
-        return h;
-    }
+    private static AppHarness Start(StandInServer server, ClientHttp http) => DemoSalted.Against(server, http);
 
     /// <summary>
     /// Nothing of the run leaked, and neither would a later line that quotes what went over the wire: every
