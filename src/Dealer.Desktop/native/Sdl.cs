@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Dealer.Desktop.Native;
@@ -50,6 +51,55 @@ internal static partial class Sdl
 
     [LibraryImport(Library, EntryPoint = "SDL_WaitEventTimeout")]
     private static partial int WaitEventTimeoutNative(IntPtr ev, int timeout);
+
+    [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
+    private static unsafe partial void AddEventWatchNative(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
+
+    private const uint MouseMotion = 0x400;
+    private static readonly Lock MotionLock = new();
+    private static readonly List<(int X, int Y)> Motions = [];
+    private static bool watching;
+
+    /// <summary>
+    /// Starts keeping every move of the mouse with its left button down, in window pixels, between two
+    /// frames: a mouse reports more often than the window draws, and a pen stroke wants every point.
+    /// </summary>
+    public static unsafe void WatchDrags()
+    {
+        if (watching) return;
+        Try(() =>
+        {
+            AddEventWatchNative(&OnEvent, IntPtr.Zero);
+            watching = true;
+        });
+    }
+
+    /// <summary>The drag moves since the last call, oldest first (none unless <see cref="WatchDrags"/> runs).</summary>
+    public static (int X, int Y)[] TakeDrags()
+    {
+        lock (MotionLock)
+        {
+            var taken = Motions.ToArray();
+            Motions.Clear();
+            return taken;
+        }
+    }
+
+    // SDL_MouseMotionEvent: type, timestamp, windowID, which, state, x, y (32 bits each).
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe int OnEvent(IntPtr userdata, IntPtr e)
+    {
+        var fields = (uint*)e;
+        if (fields[0] == MouseMotion && (fields[4] & 1) != 0)
+        {
+            lock (MotionLock)
+            {
+                // A window that is not drawn for a while must not gather moves without end.
+                if (Motions.Count < 4096) Motions.Add(((int)fields[5], (int)fields[6]));
+            }
+        }
+        return 1;
+    }
 
     [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
     private static partial uint GetMouseStateNative(out int x, out int y);

@@ -189,7 +189,11 @@ internal sealed class DealerGame : Game
         batch = new SpriteBatch(GraphicsDevice);
         app = CreateApp?.Invoke() ?? throw new InvalidOperationException("no app to host");
         Renderer = new TreeRenderer(this, app.Root, fonts);
-        if (app.Pad is { } pad) Renderer.Pad.Attach(pad);
+        if (app.Pad is { } pad)
+        {
+            Renderer.Pad.Attach(pad);
+            Sdl.WatchDrags();
+        }
         if (app.Reader is { } reader) Renderer.Reader.Attach(reader);
         if (!graphics.IsFullScreen && graphics.PreferredBackBufferWidth == 607 && Sdl.Display() is { } d)
         {
@@ -274,6 +278,8 @@ internal sealed class DealerGame : Game
         float sx = (float)target.Width / shownArea.Width, sy = (float)target.Height / shownArea.Height;
         var (mx, my, down) = Sdl.WindowMouse() ?? (m.X, m.Y, m.LeftButton == ButtonState.Pressed);
         var at = new Point((int)((mx - shownArea.X) * sx), (int)((my - shownArea.Y) * sy));
+        // The moves of a drag between this frame and the last, for a pen on the signature pad.
+        Renderer.Pad.Between = [.. Sdl.TakeDrags().Select(d => new Point((int)((d.X - shownArea.X) * sx), (int)((d.Y - shownArea.Y) * sy)))];
         // A press seen in the queue but already released by now is shown down for one frame, so it clicks.
         if (pressQueued && !down && !pressShown)
         {

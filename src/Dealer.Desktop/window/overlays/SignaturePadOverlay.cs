@@ -74,6 +74,14 @@ public sealed class SignaturePadOverlay : IDisposable
 
     public bool IsShowing => Layer.Visible;
 
+    /// <summary>
+    /// Where the pointer went between the last frame and this one while its button was down (the
+    /// window's mouse reports more often than it draws); empty when the host cannot tell.
+    /// </summary>
+    public IReadOnlyList<Point> Between { get; set; } = [];
+
+    private double lastTrack;
+
     /// <summary>The pad this sheet shows; the window connects it once the app exists.</summary>
     public void Attach(DesktopSignaturePad model) => pad = model;
 
@@ -110,6 +118,13 @@ public sealed class SignaturePadOverlay : IDisposable
             }
             else if (pointer.IsDown && penDown)
             {
+                // The moves in between, spread evenly over the time since the last frame, then this one.
+                for (int i = 0; i < Between.Count; i++)
+                {
+                    double at = lastTrack + (now - lastTrack) * (i + 1) / (Between.Count + 1);
+                    pad.PenMove((Between[i].X - area.X) * DesktopSignaturePad.Width / area.Width,
+                        (Between[i].Y - area.Y) * DesktopSignaturePad.Height / area.Height, at);
+                }
                 pad.PenMove(x, y, now);
             }
             else if (!pointer.IsDown && penDown)
@@ -118,6 +133,8 @@ public sealed class SignaturePadOverlay : IDisposable
                 pad.PenUp();
             }
         }
+        lastTrack = now;
+        Between = [];
         if (pad.Revision == shownRevision) return false;
         shownRevision = pad.Revision;
         if (pad.IsOpen) surface.Show(pad);
