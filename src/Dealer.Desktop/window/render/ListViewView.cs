@@ -42,7 +42,8 @@ internal sealed class ListViewView : View
             var model = (ListRow)row.Model;
             if (model.index >= 0) row.Ui.Top = (int)MathF.Round(list.TopOf(model));
         }
-        panel.Background = new SolidBrush(Color.White);
+        // The page shows through: on a software GL a fill of the whole list is a good part of a scrolled frame.
+        panel.Background = null;
         panel.Border = new SolidBrush(list.isFocused ? Looks.Brand : Looks.Line);
         panel.BorderThickness = new Thickness(2);
     }
