@@ -11,7 +11,8 @@ namespace Dealer.Tests.Window;
 [Collection("Window")]
 public sealed class ReaderWindowTests(UiThread ui)
 {
-    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "dealer-reader-shots");
+    // A folder of this run: two test runs at once (two checkouts) must not write the same picture.
+    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "dealer-reader-shots-" + Environment.ProcessId);
 
     private static OffscreenWindow OnPassportScan(HostedApp app, UiThread ui)
     {
