@@ -7,16 +7,6 @@ namespace Dealer.Tests.Driver;
 [Collection("Session")]
 public class DriverFeatureTests
 {
-    private static async Task<DriverSession> LoggedIn(string device, string pin)
-    {
-        var s = await DriverSession.StartAsync("--device-id", device, "--today", "2026-03-02");
-        s.Do("idle 10");
-        s.Do("type EnterPin " + pin);
-        s.Do("click LoginButton");
-        s.Do("idle 40");
-        return s;
-    }
-
     [Fact]
     public async Task The_reseller_logs_in_with_the_demo_password_and_a_wrong_one_shows_the_servers_reason()
     {
@@ -45,7 +35,7 @@ public class DriverFeatureTests
     [Fact]
     public async Task The_operator_messages_page_and_confirm_after_the_pin_login()
     {
-        await using var s = await LoggedIn("driver-messages", DemoData.PinAllPermissions);
+        await using var s = await DriverSession.LoggedInAsync("driver-messages", DemoData.PinAllPermissions);
         Assert.True(s.Shown("NotificationMessageBlock"));
         Assert.True(s.Shown("NextButton"));
         string first = s.Text("NotificationMessage");
@@ -64,7 +54,7 @@ public class DriverFeatureTests
     [Fact]
     public async Task A_pin_change_gives_the_device_a_new_hash_that_the_next_login_carries()
     {
-        await using var s = await LoggedIn("driver-pin", DemoData.PinTopUpOnly);
+        await using var s = await DriverSession.LoggedInAsync("driver-pin", DemoData.PinTopUpOnly);
         var store = s.Host.Server!.Store;
         string oldHash = store.FindDevice("driver-pin")!.DdHash!;
         s.Do("click LogOutButton");
@@ -114,7 +104,7 @@ public class DriverFeatureTests
     [Fact]
     public async Task A_top_up_whose_first_two_tries_hang_is_booked_once_and_reported()
     {
-        await using var s = await LoggedIn("driver-topup", DemoData.PinTopUpOnly);
+        await using var s = await DriverSession.LoggedInAsync("driver-topup", DemoData.PinTopUpOnly);
         var server = s.Host.Server!;
         server.Faults.Set(new FaultRule("topUp", FaultMode.Hang) { Count = 2 });
         // Two hung tries cost their grace each; the third, answered at once, needs little.

@@ -13,14 +13,6 @@ public class DriverMoneyTests
 {
     private const string Done = "Вие успешно заредихте номер 0888123456 със сумата 20 €";
 
-    private static void LogIn(DriverSession s, string pin)
-    {
-        s.Do("idle 10");
-        s.Do("type EnterPin " + pin);
-        s.Do("click LoginButton");
-        s.Do("idle 40");
-    }
-
     private static void ConfirmTopUp(DriverSession s)
     {
         s.Do("type Phone 0888123456");
@@ -33,7 +25,8 @@ public class DriverMoneyTests
     public async Task A_top_up_booked_with_its_answer_cut_and_confirmed_again_is_booked_once()
     {
         await using var s = await DriverSession.StartAsync("--device-id", "driver-apply-drop", "--today", "2026-03-02");
-        LogIn(s, DemoData.PinTopUpOnly);
+        s.Do("idle 10");
+        s.LogIn(DemoData.PinTopUpOnly);
         var store = s.Host.Server!.Store;
         var before = store.FindPointOfSaleByPin(DemoData.PinTopUpOnly)!.Consumption;
         s.Host.Server.Faults.Set(new FaultRule("topUp", FaultMode.ApplyDrop) { Count = 1 });
@@ -67,7 +60,8 @@ public class DriverMoneyTests
             () => server.Store.TopUps.Count == 1);
 
         await using var s = await DriverSession.StartInAsync(dataDir, [.. servers, "--device-id", "killed-device", "--today", "2026-03-02"]);
-        LogIn(s, DemoData.PinTopUpOnly);
+        s.Do("idle 10");
+        s.LogIn(DemoData.PinTopUpOnly);
         Assert.True(s.Shown("PendingOperations"));
         Assert.Contains("0888123456", s.Text("PendingText"), StringComparison.Ordinal);
         s.Do("click PendingCheckButton");
@@ -84,7 +78,8 @@ public class DriverMoneyTests
     public async Task A_logout_during_a_top_ups_retries_books_it_to_the_point_of_sale_that_confirmed_it()
     {
         await using var s = await DriverSession.StartAsync("--device-id", "driver-logout-retry", "--today", "2026-03-02");
-        LogIn(s, DemoData.PinAllPermissions);
+        s.Do("idle 10");
+        s.LogIn(DemoData.PinAllPermissions);
         s.Do("click CloseButton");
         var store = s.Host.Server!.Store;
         var other = store.FindPointOfSaleByPin(DemoData.PinTopUpOnly)!;
@@ -96,7 +91,8 @@ public class DriverMoneyTests
         Assert.False(s.Shown("LoginPanel"));
         s.Do("idle 60");
         Assert.True(s.Shown("LoginPanel"));
-        LogIn(s, DemoData.PinTopUpOnly);
+        s.Do("idle 10");
+        s.LogIn(DemoData.PinTopUpOnly);
 
         var booked = Assert.Single(store.TopUps);
         Assert.Equal(store.FindPointOfSaleByPin(DemoData.PinAllPermissions)!.Id, booked.PointOfSaleId);
@@ -108,7 +104,8 @@ public class DriverMoneyTests
     public async Task The_embedded_server_serves_no_admin_endpoints_and_keeps_no_pin_and_the_data_folder_is_the_users_alone()
     {
         await using var s = await DriverSession.StartAsync("--device-id", "driver-private");
-        LogIn(s, DemoData.PinTopUpOnly);
+        s.Do("idle 10");
+        s.LogIn(DemoData.PinTopUpOnly);
         using var http = new HttpClient();
         using var admin = await http.GetAsync(new Uri(s.Host.Server!.BaseAddress, "admin/journal"));
 

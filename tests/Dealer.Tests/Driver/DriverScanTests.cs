@@ -10,11 +10,7 @@ public class DriverScanTests
 {
     private static async Task<DriverSession> ScanningAPassport(string device)
     {
-        var s = await DriverSession.StartAsync("--device-id", device, "--today", "2026-03-02");
-        s.Do("idle 10");
-        s.Do("type EnterPin " + DemoData.PinAllPermissions);
-        s.Do("click LoginButton");
-        s.Do("idle 40");
+        var s = await DriverSession.LoggedInAsync(device, DemoData.PinAllPermissions);
         s.Do("click ConfirmButton");
         s.Do("click RegisterButton");
         s.Do("idle 10");
@@ -102,11 +98,7 @@ public class DriverScanTests
     [Fact]
     public async Task A_bulgarian_card_read_front_then_back_from_the_scanner_s_files_fills_the_form()
     {
-        await using var s = await DriverSession.StartAsync("--device-id", "driver-scan-card", "--today", "2026-03-02");
-        s.Do("idle 10");
-        s.Do("type EnterPin " + DemoData.PinAllPermissions);
-        s.Do("click LoginButton");
-        s.Do("idle 40");
+        await using var s = await DriverSession.LoggedInAsync("driver-scan-card", DemoData.PinAllPermissions);
         s.Do("click ConfirmButton");
         s.Do("click RegisterButton");
         s.Do("idle 10");

@@ -31,6 +31,23 @@ public sealed class DriverSession : IAsyncDisposable
         return new DriverSession(app, new HeadlessDriver(app.Host, app.Clock));
     }
 
+    /// <summary>A session on a device of its own on the test day, with the point of sale of this PIN logged in.</summary>
+    public static async Task<DriverSession> LoggedInAsync(string device, string pin, params string[] options)
+    {
+        var s = await StartAsync([.. options, "--device-id", device, "--today", "2026-03-02"]);
+        s.Do("idle 10");
+        s.LogIn(pin);
+        return s;
+    }
+
+    /// <summary>Types the PIN on the login panel and waits for the login's answer.</summary>
+    public void LogIn(string pin)
+    {
+        Do("type EnterPin " + pin);
+        Do("click LoginButton");
+        Do("idle 40");
+    }
+
     /// <summary>Runs a command and returns its answer, failing the test on an error answer.</summary>
     public JsonElement Do(string command)
     {

@@ -11,19 +11,13 @@ public class DriverSessionLeakTests
     [Fact]
     public async Task After_a_session_with_every_right_a_point_of_sale_with_none_finds_its_menus_shut_and_the_server_refuses_its_SIM_registration()
     {
-        await using var s = await DriverSession.StartAsync("--device-id", "driver-shared", "--today", "2026-03-02");
-        s.Do("idle 10");
-        s.Do("type EnterPin " + DemoData.PinAllPermissions);
-        s.Do("click LoginButton");
-        s.Do("idle 40");
+        await using var s = await DriverSession.LoggedInAsync("driver-shared", DemoData.PinAllPermissions);
         s.Do("key escape");
         Assert.True(s.Interactable("RegisterButton") && s.Interactable("ServicesPosButton"));
         s.Do("click LogOutButton");
         Assert.False(s.Shown("TopPosFigures"));
 
-        s.Do("type EnterPin " + DemoData.PinNoPermissions);
-        s.Do("click LoginButton");
-        s.Do("idle 40");
+        s.LogIn(DemoData.PinNoPermissions);
 
         Assert.True(s.Shown("ReportsMenu"));
         Assert.False(s.Interactable("RegisterButton"));

@@ -6,16 +6,6 @@ namespace Dealer.Tests.Driver;
 [Collection("Session")]
 public class DriverSigningTests
 {
-    private static async Task<DriverSession> LoggedIn(string device, string pin)
-    {
-        var s = await DriverSession.StartAsync("--device-id", device, "--today", "2026-03-02");
-        s.Do("idle 10");
-        s.Do("type EnterPin " + pin);
-        s.Do("click LoginButton");
-        s.Do("idle 40");
-        return s;
-    }
-
     private static void Sign(DriverSession s, string button, string title)
     {
         s.Do("click " + button);
@@ -32,7 +22,7 @@ public class DriverSigningTests
     [Fact]
     public async Task A_seeded_customer_registration_is_signed_by_both_on_the_pad_and_completes_with_the_server_message()
     {
-        await using var s = await LoggedIn("driver-signing-sim", DemoData.PinTypedRegistration);
+        await using var s = await DriverSession.LoggedInAsync("driver-signing-sim", DemoData.PinTypedRegistration);
         s.Do("click RegisterButton");
         s.Do("idle 10");
         s.Do("type PhoneSim 0887123011");
@@ -74,7 +64,7 @@ public class DriverSigningTests
     [Fact]
     public async Task A_sales_lead_is_requested_signed_by_the_customer_and_completed()
     {
-        await using var s = await LoggedIn("driver-signing-lead", DemoData.PinAllPermissions);
+        await using var s = await DriverSession.LoggedInAsync("driver-signing-lead", DemoData.PinAllPermissions);
         while (s.Shown("NextButton")) s.Do("click NextButton");
         s.Do("click ConfirmButton");
         s.Do("click ServicesPosButton");

@@ -8,11 +8,7 @@ public class DriverSimRegTests
 {
     private static async Task<DriverSession> OnTheForm(string device)
     {
-        var s = await DriverSession.StartAsync("--device-id", device, "--today", "2026-03-02");
-        s.Do("idle 10");
-        s.Do("type EnterPin " + DemoData.PinTypedRegistration);
-        s.Do("click LoginButton");
-        s.Do("idle 40");
+        var s = await DriverSession.LoggedInAsync(device, DemoData.PinTypedRegistration);
         s.Do("click RegisterButton");
         s.Do("idle 10");
         Assert.Equal("България", s.Text("RegisterSIM/Country"));

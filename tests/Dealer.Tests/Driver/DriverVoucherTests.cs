@@ -10,11 +10,7 @@ public class DriverVoucherTests
 {
     private static async Task<DriverSession> AtTheVoucherScreen(string device, params string[] options)
     {
-        var s = await DriverSession.StartAsync([.. options, "--device-id", device, "--today", "2026-03-02"]);
-        s.Do("idle 10");
-        s.Do("type EnterPin " + DemoData.PinAllPermissions);
-        s.Do("click LoginButton");
-        s.Do("idle 40");
+        var s = await DriverSession.LoggedInAsync(device, DemoData.PinAllPermissions, options);
         // The demo point of sale has operator messages waiting.
         while (s.Shown("NotificationMessageBlock")) s.Do(s.Shown("NextButton") ? "click NextButton" : "click ConfirmButton");
         s.Do("click ServicesPosButton");
