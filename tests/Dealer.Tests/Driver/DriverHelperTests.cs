@@ -1,5 +1,3 @@
-using Dealer.Server;
-
 namespace Dealer.Tests.Driver;
 
 /// <summary>The screen helpers through the driver: Enter along the reseller login, a dialog's pop-in, the document's zoom.</summary>
@@ -26,13 +24,7 @@ public class DriverHelperTests
     [Fact]
     public async Task The_confirmation_pops_in_and_the_document_to_sign_zooms_by_wheel_and_pinch_within_its_bounds()
     {
-        await using var s = await DriverSession.StartAsync("--device-id", "driver-helpers-sim", "--today", "2026-03-02");
-        s.Do("idle 10");
-        s.Do("type EnterPin " + DemoData.PinTypedRegistration);
-        s.Do("click LoginButton");
-        s.Do("idle 40");
-        s.Do("click RegisterButton");
-        s.Do("idle 10");
+        await using var s = await DriverSimRegTests.OnTheForm("driver-helpers-sim");
         s.Do("type PhoneSim 0887123011");
         s.Do("type ID 8001011234");
         s.Do("click RegisterSimButton");

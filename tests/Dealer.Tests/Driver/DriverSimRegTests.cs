@@ -6,7 +6,7 @@ namespace Dealer.Tests.Driver;
 [Collection("Session")]
 public class DriverSimRegTests
 {
-    private static async Task<DriverSession> OnTheForm(string device)
+    internal static async Task<DriverSession> OnTheForm(string device)
     {
         var s = await DriverSession.LoggedInAsync(device, DemoData.PinTypedRegistration);
         s.Do("click RegisterButton");
