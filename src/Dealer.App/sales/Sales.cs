@@ -270,7 +270,7 @@ public sealed class Sales : Component
 
     protected internal override void OnGUI(IImmediateGui gui)
     {
-        var style = new GuiStyle { fontSize = (int)(Grid.SCREEN_WIDTH / 20), alignment = Align.Center };
+        var style = new GuiStyle { fontSize = (int)(gui.ScreenWidth / 20), alignment = Align.Center };
         // A new list starts without a highlight; a key press keeps to the list it was meant for.
         if (listShown != operatorStatus)
         {
@@ -315,10 +315,12 @@ public sealed class Sales : Component
 
     private static readonly Color32 Highlight = new(0xB4, 0x53, 0x09);
 
+    // The pass measures in the layout's units, which the window scales to the screen: the layout width
+    // is the pass's width (on the device both are the screen's), so the buttons keep their proportions.
     private static GuiRect Slot(IImmediateGui gui, int i)
     {
         int tenth = (int)gui.ScreenHeight / 10;
-        return new GuiRect(Grid.SCREEN_WIDTH / 10 * 2, i * (tenth + 5) + 5, Grid.SCREEN_WIDTH / 10 * 6, tenth);
+        return new GuiRect(gui.ScreenWidth / 10 * 2, i * (tenth + 5) + 5, gui.ScreenWidth / 10 * 6, tenth);
     }
 
     /// <summary>Shows the given navigation buttons and hides the rest.</summary>

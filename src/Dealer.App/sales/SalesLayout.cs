@@ -13,16 +13,18 @@ public static class SalesLayout
     public static Panel Sales()
     {
         var status = new Label("StatusOperators").Style("status");
+        // One under the other: the logic shows two of them at most, and each takes the whole width.
+        var navigation = Panel("SalesNavigation",
+            Primary("printButton", "Принтирай ваучера"),
+            Primary("connectButton", "Свържи принтера"),
+            Secondary("tryAgainOperatorsButton", "Опитай отново"),
+            Secondary("tryAgainVauchersButton", "Опитай отново"),
+            Secondary("backOperatorsButton", "Към операторите"));
+        navigation.Layout.Spacing = 16;
         var box = Panel("SalesBox",
             Title("SalesTitle", "Продажба на ваучери"),
             status,
-            Row("SalesPrinterButtons",
-                Primary("printButton", "Принтирай ваучера").Filled(),
-                Primary("connectButton", "Свържи принтера").Filled()),
-            Row("SalesRetryButtons",
-                Secondary("tryAgainOperatorsButton", "Опитай отново").Filled(),
-                Secondary("tryAgainVauchersButton", "Опитай отново").Filled(),
-                Secondary("backOperatorsButton", "Към операторите").Filled()),
+            navigation,
             Secondary("CloseSalesButton", "Затвори"));
         box.Layout.Padding = 32;
         box.Layout.Spacing = 24;
