@@ -142,13 +142,14 @@ public sealed class ImmediateGui : IImmediateGui, IDisposable
     // frame while they scroll. Bounded, so that a long scroll through new texts cannot grow it for good.
     private RichTextLayout Layout(string text, GuiStyle style, int? width)
     {
-        var key = (text, style.fontSize, style.bold, width);
+        float size = Math.Max(style.fontSize, MinTextSize);
+        var key = (text, size, style.bold, width);
         if (layouts.TryGetValue(key, out var layout)) return layout;
         if (layouts.Count >= MaxLayouts) layouts.Clear();
         layout = new RichTextLayout
         {
-            Font = fonts.Get(style.fontSize, style.bold),
-            Text = RichText.ToMyra(text, Fonts.BoldId(style.fontSize)),
+            Font = fonts.Get(size, style.bold),
+            Text = RichText.ToMyra(text, Fonts.BoldId(size)),
             Width = width,
         };
         layouts[key] = layout;
@@ -156,6 +157,9 @@ public sealed class ImmediateGui : IImmediateGui, IDisposable
     }
 
     private const int MaxLayouts = 2048;
+
+    /// <summary>The least text size in layout pixels, raised while the window is scaled down (as the widgets' is).</summary>
+    public float MinTextSize { get; set; }
 
     private Texture2D? Image(GraphicsDevice device, byte[] bytes)
     {

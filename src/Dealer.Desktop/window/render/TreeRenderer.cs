@@ -131,6 +131,7 @@ public sealed class TreeRenderer : IDisposable
             windowScale = value;
             env.MinTextSize = value >= 1 ? 0 : MinScreenTextSize / value;
             Toasts.TextSize = env.TextSize(28);
+            Gui.MinTextSize = env.MinTextSize;
             foreach (var v in env.Views.Values) v.Invalidate();
             syncedRevision = -1;
             forced = true;
