@@ -3,6 +3,7 @@ using Dealer.Platform.Tasks;
 using Dealer.Platform.UI;
 using Dealer.Screens;
 using Microsoft.Xna.Framework;
+using Dealer.Tests.Support;
 using static Dealer.Screens.Ui;
 
 namespace Dealer.Tests.Window;
@@ -104,6 +105,57 @@ public sealed class MotionWindowTests(UiThread ui)
             window.Step(2);
             Assert.Equal(1, picture.scale);
             Assert.Equal(before, Dark());
+        });
+    }
+}
+
+/// <summary>The new customer's long form in the window, against the embedded stand-in.</summary>
+[Collection("Window")]
+public sealed class AddressFormWindowTests(UiThread ui)
+{
+    [Fact]
+    public async Task Enter_down_the_form_brings_each_next_field_up_to_its_height_as_laid_out()
+    {
+        await using var app = await HostedApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = app.Window(ui);
+            var pin = (InputField)app.Get("EnterPin");
+            window.StepUntil(() => pin.isFocused, 900);
+            pin.UserType(Dealer.Server.DemoData.PinTypedRegistration);
+            window.Press(Microsoft.Xna.Framework.Input.Keys.Enter);
+            window.StepUntil(() => app.Get("RegisterButton") is Button { interactable: true, activeInHierarchy: true }, 900);
+            Assert.True(window.Tap(app.Get("RegisterButton")));
+            window.StepUntil(() => RegistrationSim.instanceRegistrationSim?.AvailableCountries?.Count > 1, 900);
+            ((InputField)app.Get("PhoneSim")).UserType("0887123002");
+            ((InputField)app.Get("ID")).UserType("6101017777");
+            ((Button)app.Get("RegisterSimButton")).UserClick();
+            window.StepUntil(() => app.Get("ConfirmYesButton").activeInHierarchy, 300);
+            ((Button)app.Get("ConfirmYesButton")).UserClick();
+            var customer = RegisterNewSimControler.instanceRegisterNewSimControler;
+            window.StepUntil(() => RegisterNewSimControler.instanceRegisterNewSimControler is { } c && c.widget.activeInHierarchy
+                && c.AvailableAreas.Count > 0, 900);
+            customer = RegisterNewSimControler.instanceRegisterNewSimControler!;
+            var scroll = customer.RegisterNewSimcroll;
+
+            var mask = window.Renderer.BoundsOf(scroll)!.Value;
+            float aim = mask.Center.Y - ScrollRectEnsureVisible.AimAbove;
+            var viewer = (Myra.Graphics2D.UI.ScrollViewer)window.Renderer.ViewOf(scroll)!;
+            // Enter from field to field; each next one ends at the aim, or as near as the form can scroll.
+            foreach (var (from, to) in new[] { (customer.NameFirst, customer.NameMiddle), (customer.NameFamily, customer.Area) })
+            {
+                from.UserType("Петя");
+                Assert.True(from.UserSubmit());
+                window.Step(40);
+                Assert.Same(to, app.Host.App.Root.Focused);
+                var field = window.Renderer.BoundsOf(to.Parent is ComboBox combo ? combo : to)!.Value;
+                Assert.True(mask.Contains(field), field + " outside " + mask);
+                bool atEnd = viewer.ScrollPosition.Y >= viewer.ScrollMaximum.Y;
+                Assert.True(atEnd || Math.Abs(field.Center.Y - aim) <= ScrollRectEnsureVisible.Threshold + 1,
+                    $"{to.Name} at {field.Center.Y}, aim {aim}, scrolled {viewer.ScrollPosition.Y} of {viewer.ScrollMaximum.Y}");
+            }
+            Assert.True(viewer.ScrollPosition.Y > 0);
+            window.SavePng(Path.Combine(Path.GetTempPath(), "dealer-address-scrolled-" + Environment.ProcessId + ".png"));
         });
     }
 }

@@ -48,7 +48,8 @@ internal class PanelView : View
         container.Padding = new Thickness(padding);
         if (style.MinHeight > 0 && Model.Layout.Style is not null) Ui.MinHeight = style.MinHeight;
         // A picture zoomed past its box stays inside it.
-        Ui.ClipToBounds = Model.Children.Any(c => c.TakesWheel);
+        // (Only ever switched on: a scroll viewer clips by itself.)
+        if (Model.Children.Any(c => c.TakesWheel)) Ui.ClipToBounds = true;
         if (container is M.StackPanel stack)
         {
             // The arrangement is read when the view is made; layouts fix it before showing a panel.

@@ -62,7 +62,7 @@ public sealed class TreeRenderer : IDisposable
         };
         env = new RenderEnv(root, Desktop, fonts, game.GraphicsDevice);
         // What the toolkit laid out, where it has; the tree's estimate for what it has not yet.
-        root.RectOf = w => BoundsOf(w) is { } b ? new UiRect(b.X, b.Y, b.Width, b.Height) : Geometry.Estimate(w);
+        root.RectOf = w => LaidOut(w) is { } b ? new UiRect(b.X, b.Y, b.Width, b.Height) : Geometry.Estimate(w);
         rootView = env.Create(root.Screen);
         Desktop.Widgets.Add(rootView.Ui);
         Details = new DetailsPage(fonts);
@@ -283,6 +283,14 @@ public sealed class TreeRenderer : IDisposable
             if (!at.Visible) return null;
         var origin = view.Ui.ToGlobal(Point.Zero);
         return new Rectangle(origin.X, origin.Y, view.Ui.Bounds.Width, view.Ui.Bounds.Height);
+    }
+
+    /// <summary>Where the toolkit laid a widget out; a part drawn as one piece with its control (a combo box's input) is where the control is.</summary>
+    private Rectangle? LaidOut(Dealer.Platform.UI.Widget widget)
+    {
+        var at = widget;
+        while (at is not null && !env.Views.ContainsKey(at)) at = at.Parent;
+        return at is null ? null : BoundsOf(at);
     }
 
     /// <summary>The toolkit widget that shows a model widget, for tests.</summary>
