@@ -82,6 +82,9 @@ public sealed class PaymentLoopbackTests
         var three = ResellerOld.receivedSales.Take(3).Select(s => s.ButtonId).ToList();
         foreach (var id in three)
         {
+            h.Run(1.0 / 60);
+            Assert.True(gui.IsDrawn("ResellerOld"), "not drawn: shown " + h.Shown("ResellerOld") + ", reseller "
+                + h.Main.isReseller + ", status " + ResellerOld.processStatus + ", " + h.Status);
             gui.Press("ResellerOld", id);
             h.Run(1.0 / 60);
         }
