@@ -146,6 +146,12 @@ public sealed class Sales : Component
         StartCoroutine(Requests.Run(Main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = () => getVaucher(operatorAmount),
+            // A connection never made handed out nothing: the voucher is refused, not left open for a check.
+            ConnectionFailure = error =>
+            {
+                if (request.Http.notSent) VoucherRefused(operation, FailureTexts.Connection(error), back: false);
+                else VoucherUnknown(operation, FailureTexts.Connection(error));
+            },
             ShowFailure = text => VoucherUnknown(operation, text),
             EmptyBody = () => VoucherUnknown(operation, FailureTexts.Unknown),
             UnknownStatus = _ => VoucherUnknown(operation, FailureTexts.Unknown),
