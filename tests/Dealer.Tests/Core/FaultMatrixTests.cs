@@ -15,19 +15,31 @@ namespace Dealer.Tests.Core;
 /// the point of sending it, and what its texts are.
 /// </summary>
 [Collection("Session")]
-public class FaultMatrixTests
+public partial class FaultMatrixTests
 {
     private const string Unknown = "Неизвестен статус!";
     private const string Connection = "Неуспено свързване със сървъра";
 
     /// <param name="Kind">The request kind.</param>
     /// <param name="Start">Brings a fresh app to the kind's sending with the replies scripted, and sends it.</param>
-    /// <param name="Usable">The kind's controls are usable again.</param>
-    /// <param name="Texts">The status line's text begins so, by fault; null: the kind shows nothing.</param>
-    public sealed record Row(string Kind, Func<FakeReply[], AppHarness> Start, Func<AppHarness, bool> Usable,
+    /// <param name="Usable">The kind's controls are usable again after this fault.</param>
+    /// <param name="Texts">The kind's message begins so, by fault; null: the kind shows nothing.</param>
+    public sealed record Row(string Kind, Func<FakeReply[], AppHarness> Start, Func<AppHarness, Fault, bool> Usable,
         Func<Fault, string?> Texts, bool Money = false)
     {
-        public override string ToString() => Kind;
+        /// <summary>The rule it is sent under; two servers take a "getUnPaidSales", each with its own.</summary>
+        public RetryRule Rule { get; init; } = RetryRules.All.First(r => r.Kind == Kind);
+
+        /// <summary>Where the kind says what happened, for screens with a status of their own (null: the
+        /// status line, in the negative colour).</summary>
+        public Func<AppHarness, string>? Said { get; init; }
+
+        /// <summary>The line that ends the message of a money operation whose outcome is not known.</summary>
+        public string UnknownLine { get; init; } = Registration.UnknownOutcomeLine;
+
+        public string Name { get; init; } = Kind;
+
+        public override string ToString() => Name;
     }
 
     public enum Fault { TimeOut, Refused, Dropped, Http500, EmptyBody, NonJson, NoDetails, UnknownStatus, NumberStatus, HugeBody }
@@ -52,11 +64,11 @@ public class FaultMatrixTests
 
     private static bool NoStatus(Fault f) => f is Fault.NonJson or Fault.NoDetails;
 
-    public static readonly Row[] Rows =
+    private static readonly Row[] SessionRows =
     [
         new("registration",
             replies => new AppHarness(x => x.Http.Script("registration", replies)),
-            h => h.Shown("RegistrationTryAgainButton") && h.Get<Button>("RegistrationTryAgainButton").interactable,
+            (h, _) => h.Shown("RegistrationTryAgainButton") && h.Get<Button>("RegistrationTryAgainButton").interactable,
             f => Transport(f) ? "Неуспено свързване със сървъра! Опитайте отново!" : Unknown),
         new("login",
             replies =>
@@ -67,7 +79,7 @@ public class FaultMatrixTests
                 h.Click("LoginButton");
                 return h;
             },
-            h => h.Get<Button>("LoginButton").interactable && h.Get<InputField>("EnterPin").interactable,
+            (h, _) => h.Get<Button>("LoginButton").interactable && h.Get<InputField>("EnterPin").interactable,
             f => Transport(f) ? "Неуспено свързване със сървъра! Опитайте отново!" : NoStatus(f) ? null : Unknown),
         new("loginAdmin",
             replies =>
@@ -77,7 +89,7 @@ public class FaultMatrixTests
                 DemoSalted.SendLogin(h);
                 return h;
             },
-            h => h.Get<Button>("LoginResellerButton").interactable && h.Get<InputField>("EnterPassword").interactable,
+            (h, _) => h.Get<Button>("LoginResellerButton").interactable && h.Get<InputField>("EnterPassword").interactable,
             f => Transport(f) ? "Неуспено свързване със сървъра! Опитайте отново!" : NoStatus(f) ? null : Unknown),
         new("pinChange",
             replies =>
@@ -91,7 +103,7 @@ public class FaultMatrixTests
                 h.Click("ChangePinButton");
                 return h;
             },
-            h => h.Get<Button>("ChangePinButton").interactable && h.Get<InputField>("NewPin").interactable,
+            (h, _) => h.Get<Button>("ChangePinButton").interactable && h.Get<InputField>("NewPin").interactable,
             f => Transport(f) ? Connection : Unknown),
         new("topUp",
             replies =>
@@ -101,7 +113,7 @@ public class FaultMatrixTests
                 h.Confirm();
                 return h;
             },
-            h => h.Get<Button>("SetSumButton").interactable,
+            (h, _) => h.Get<Button>("SetSumButton").interactable,
             f => NoStatus(f) ? Registration.UnknownOutcomeLine : Transport(f) ? Connection : Unknown, Money: true),
         new("isSameRegistration",
             replies =>
@@ -111,7 +123,7 @@ public class FaultMatrixTests
                 h.Type("Phone", "0888123456");
                 return h;
             },
-            h => !h.Get<Toggle>("isSameAsRegistration").isOn && h.Get<InputField>("Phone").interactable,
+            (h, _) => !h.Get<Toggle>("isSameAsRegistration").isOn && h.Get<InputField>("Phone").interactable,
             _ => null),
         new("clearConsumption",
             replies =>
@@ -122,7 +134,7 @@ public class FaultMatrixTests
                 h.Click("PaySumButton");
                 return h;
             },
-            h => h.Get<Button>("PaySumButton").interactable && h.Get<InputField>("SumToPay").interactable,
+            (h, _) => h.Get<Button>("PaySumButton").interactable && h.Get<InputField>("SumToPay").interactable,
             f => Transport(f) ? Connection : Unknown, Money: true),
         new("liftLimit",
             replies =>
@@ -134,7 +146,7 @@ public class FaultMatrixTests
                 h.Click("ChangeLimitButton");
                 return h;
             },
-            h => h.Get<Button>("ChangeLimitButton").interactable && h.Get<InputField>("NewLimit").interactable,
+            (h, _) => h.Get<Button>("ChangeLimitButton").interactable && h.Get<InputField>("NewLimit").interactable,
             f => Transport(f) ? Connection : Unknown),
         new("registerSIM",
             replies =>
@@ -144,7 +156,7 @@ public class FaultMatrixTests
                 Dealer.Tests.SimReg.SimRegScreen.Confirm(h);
                 return h;
             },
-            h => h.Get<Button>("RegisterSimButton").interactable && h.Get<InputField>("PhoneSim").interactable,
+            (h, _) => h.Get<Button>("RegisterSimButton").interactable && h.Get<InputField>("PhoneSim").interactable,
             f => Transport(f) ? Connection : Unknown),
         new("requestForSalesLead",
             replies =>
@@ -163,18 +175,18 @@ public class FaultMatrixTests
                 h.Click("ConfirmYesButton");
                 return h;
             },
-            h => h.Get<Button>("RequestButton").interactable && h.Get<InputField>("FirstName").interactable,
+            (h, _) => h.Get<Button>("RequestButton").interactable && h.Get<InputField>("FirstName").interactable,
             f => Transport(f) ? Connection : Unknown),
         new("getUnPaidSales",
             replies => ResellerScreen.LoggedIn(500, 150, x => x.Http.Script("getUnPaidSales", replies)),
-            h => h.Get<InputField>("SumToPay").interactable && h.Get<Button>("BackButton").interactable,
+            (h, _) => h.Get<InputField>("SumToPay").interactable && h.Get<Button>("BackButton").interactable,
             _ => null),
     ];
 
     public static TheoryData<Row, Fault> Cases()
     {
         var cases = new TheoryData<Row, Fault>();
-        foreach (var row in Rows)
+        foreach (var row in (Row[])[.. SessionRows, .. SimRegRows, .. ServiceRows, .. LegacyRows])
             foreach (var fault in Enum.GetValues<Fault>())
                 cases.Add(row, fault);
         return cases;
@@ -184,7 +196,7 @@ public class FaultMatrixTests
     [MemberData(nameof(Cases))]
     public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(Row row, Fault fault)
     {
-        var rule = RetryRules.All.First(r => r.Kind == row.Kind);
+        var rule = row.Rule;
         var h = row.Start([.. Enumerable.Repeat(Reply(fault), rule.Limit + 1)]);
         string hash = Registration.ddHash;
         bool logged = h.Main.isLogged;
@@ -199,28 +211,35 @@ public class FaultMatrixTests
             h.App.Frame();
             h.Main.resetTimeToLogout();
         }
+        // What the user sees: a screen that draws its status from the last outcome does so in its next frame.
+        h.Clock.Advance(frame);
+        h.App.Frame();
 
         Assert.True(h.Platform.Scheduler.Count == 0, "the exchange ended");
-        Assert.True(row.Usable(h), "controls usable again");
+        Assert.True(row.Usable(h, fault), "controls usable again");
         Assert.Equal((0, SleepTimeout.SystemSetting), (h.Device.BusyDepth, h.Device.sleepTimeout));
         if (row.Kind != "registration") Assert.Equal((hash, logged), (Registration.ddHash, h.Main.isLogged));
 
         var text = row.Texts(fault);
+        string said = row.Said?.Invoke(h) ?? h.Status;
         if (text is null) Assert.False(h.Main.InfoMessageBlock.activeSelf && h.Main.InfoMessage.text.Length > 0, h.Main.InfoMessage.text);
         else
         {
-            Assert.StartsWith(text, h.Status, StringComparison.Ordinal);
-            Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
+            Assert.StartsWith(text, said, StringComparison.Ordinal);
+            if (row.Said is null) Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
         }
 
         if (!row.Money) return;
-        var tids = h.Http.OfKind(row.Kind).Select(r => r.Details["TID"].Text).Distinct().ToList();
-        var operation = h.Platform.Journal.Find(Assert.Single(tids)!)!;
+        // The legacy server's kinds carry no TID: the journal's own is the one that counts.
+        var operation = Assert.Single(h.Platform.Journal.Between(DateTimeOffset.MinValue, DateTimeOffset.MaxValue),
+            o => o.Kind == row.Kind);
+        var tids = h.Http.OfKind(row.Kind).Select(r => r.Details["TID"].Text).OfType<string>().Distinct();
+        Assert.All(tids, tid => Assert.Equal(operation.Tid, tid));
         if (fault == Fault.Refused) Assert.Equal(MoneyOutcome.Refused, operation.Outcome);
         else
         {
             Assert.Equal(MoneyOutcome.Unknown, operation.Outcome);
-            Assert.EndsWith(Registration.UnknownOutcomeLine, h.Status, StringComparison.Ordinal);
+            Assert.EndsWith(row.UnknownLine, said, StringComparison.Ordinal);
         }
     }
 
