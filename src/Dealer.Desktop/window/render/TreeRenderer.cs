@@ -252,9 +252,9 @@ public sealed class TreeRenderer : IDisposable
         var marks = new List<(Rectangle Area, Color Color, int Thickness)>();
         foreach (var m in env.Modals)
             if (m.Dialog.Model is Dealer.Platform.UI.Panel { activeInHierarchy: true } dialog
-                && UiRoot.MainActionOf(dialog) is { } main && BoundsOf(main) is { } b)
+                && UiRoot.MainActionOf(dialog) is { } main && !Popping(main) && BoundsOf(main) is { } b)
                 marks.Add((b, Looks.Ink, 4));
-        if (root.Focused is { ReachableByUser: true } focused && BoundsOf(focused) is { } f)
+        if (root.Focused is { ReachableByUser: true } focused && !Popping(focused) && BoundsOf(focused) is { } f)
         {
             var ring = f;
             ring.Inflate(FocusRingGap, FocusRingGap);
@@ -270,6 +270,14 @@ public sealed class TreeRenderer : IDisposable
             batch.Draw(white, new Rectangle(area.Right - t, area.Y, t, area.Height), color);
         }
         batch.End();
+    }
+
+    /// <summary>A widget inside one that is drawn scaled (a dialog popping in): its marks wait until it settles.</summary>
+    private static bool Popping(Dealer.Platform.UI.Widget widget)
+    {
+        for (var at = widget.Parent; at is not null; at = at.Parent)
+            if (at.scale != 1) return true;
+        return false;
     }
 
     /// <summary>The focus ring's width and its distance outside the control, in layout pixels.</summary>
