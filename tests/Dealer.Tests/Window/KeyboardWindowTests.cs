@@ -41,7 +41,8 @@ public sealed class KeyboardWindowTests(UiThread ui)
             var yes = app.Get("ConfirmYesButton");
             Assert.True(dialog.activeInHierarchy);
             Assert.True(((Button)yes).isFocused);
-            // The default button wears the dark frame inside the amber focus ring.
+            // Once it has popped in, the default button wears the dark frame inside the amber focus ring.
+            window.Step(40);
             var b = window.Renderer.BoundsOf(yes)!.Value;
             var pixels = window.Pixels();
             Assert.True(Count(pixels, window.Renderer.Width, Ring(b, TreeRenderer.FocusRingGap, TreeRenderer.FocusRingWidth), Looks.Focus) > 500);
