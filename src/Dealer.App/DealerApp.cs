@@ -38,6 +38,7 @@ public sealed class DealerApp
         main.Add(ScanReviewLayout.Build());
         foreach (var dialog in CallsLayout.Dialogs()) main.Add(dialog);
         main.Add(PendingLayout.PendingOperations());
+        main.Add(ReportsLayout.CalendarUI());
         main.Add(PermissionLayout.CameraGate(platform.Device));
 
         MainScreenLayout.ShowDemo(main, platform.Config.Demo);
@@ -57,6 +58,7 @@ public sealed class DealerApp
         RegisterSimLayout.Bind(Registration, main);
         ScanReviewLayout.Bind(Registration, main);
         ResellerLayout.Bind(Registration, main);
+        ReportsLayout.Bind(main);
         Registration.TopUp.AddComponent(new TopUp());
         // The controller goes on before the tree is shown, so it is created and starts before its labels.
         main.AddComponent(Registration);

@@ -25,7 +25,13 @@ internal static class KindTables
         .Add("district", SimReg.AddressHandlers.District)
         .Add("street", SimReg.AddressHandlers.Street)
         .Add("signDocument", Signing.SignDocumentHandler.Handle)
-        .Add("requestForSalesLead", Signing.RequestForSalesLeadHandler.Handle);
+        .Add("requestForSalesLead", Signing.RequestForSalesLeadHandler.Handle)
+        .Add("reportTopUps", ReportHandlers.TopUps)
+        .Add("reportRegistrations", ReportHandlers.Registrations)
+        .Add("reportSalesLead", ReportHandlers.SalesLeads)
+        .Add("reportBonus", ReportHandlers.Bonus)
+        .Add("reportBalanceClearance", ReportHandlers.BalanceClearance)
+        .Add("reportLiftLimits", ReportHandlers.LiftLimits);
 
     public static HandlerTable Legacy() => new HandlerTable()
         .Add("getOperatorsList", OperatorsListHandler.Handle)

@@ -38,7 +38,9 @@ public sealed class ServerStore
         Vouchers = new VoucherStock(Sync);
         ResellerBooks = new ResellerBooks(Sync);
         LegacySales = new LegacySales(Sync);
+        ReportHistory = new ReportHistory(Sync);
         DemoSeed.Fill(this, options);
+        ReportSeed.Fill(ReportHistory, DateTimeOffset.Now, DemoData.ResellerUserName);
     }
 
     /// <summary>The legacy server's voucher offers and sales.</summary>
@@ -49,6 +51,9 @@ public sealed class ServerStore
 
     /// <summary>The resellers' unpaid sales, consumption clearances and limit changes.</summary>
     public ResellerBooks ResellerBooks { get; }
+
+    /// <summary>The months of transactions before this run, which the reports list beside the live ones.</summary>
+    public ReportHistory ReportHistory { get; }
 
     /// <summary>The legacy server's voucher sales and their payments.</summary>
     public LegacySales LegacySales { get; }

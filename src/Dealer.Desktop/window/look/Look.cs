@@ -51,6 +51,9 @@ public static class Looks
         ["figure"] = new() { FontSize = 30, Bold = true, Text = Ink },
         ["dialogtext"] = new() { FontSize = 32, Text = Ink },
         ["progress"] = new() { Text = Brand, Background = Track },
+        // A report chart's bar is as tall as its figure, and a calendar's day as small as a week row allows.
+        ["bar"] = new() { MinHeight = 1, Padding = 1 },
+        ["day"] = new() { FontSize = 30, Bold = true, Text = Color.White, MinHeight = 80, Padding = 4 },
         // The demo's marks: loud enough that nobody takes the stand-in for the real servers.
         ["demo"] = new() { FontSize = 30, Bold = true, Text = Color.White, Background = new Color(0xB4, 0x53, 0x09), Padding = 8 },
         ["demohint"] = new() { FontSize = 28, Bold = true, Text = new Color(0xB4, 0x53, 0x09) },

@@ -1,0 +1,112 @@
+using System.Globalization;
+using Dealer.Platform.UI;
+
+namespace Dealer;
+
+/// <summary>
+/// The chart above a report's rows: one bar per day of the period, as high as its figure against the
+/// period's highest. A bar is a button, so the keyboard reaches it; the focused or tapped bar's day and
+/// figure show in the chart's caption.
+/// </summary>
+public sealed class ReportChartView
+{
+    public const float BarsHeight = 200;
+    private const float BarsWidth = 900;
+
+    private static readonly Color32 BarColor = new(0x1E, 0x6F, 0xD9);
+    private static readonly Color32 EmptyColor = new(0xD5, 0xDA, 0xE1);
+    private static readonly Color32 PickedColor = new(0xB4, 0x53, 0x09);
+
+    private readonly Panel panel;
+    private readonly Label info, from, to;
+    private readonly ChartBar[] bars;
+    private IReadOnlyList<ChartDay> days = [];
+    private bool sums;
+    private int picked = -1;
+
+    public ReportChartView(Panel panel)
+    {
+        this.panel = panel;
+        info = panel.Find<Label>("ReportChartInfo");
+        from = panel.Find<Label>("ReportChartFrom");
+        to = panel.Find<Label>("ReportChartTo");
+        bars = [.. Enumerable.Range(0, ReportChart.MaxDays).Select(i => panel.Find<ChartBar>("ChartBar" + i.ToString(CultureInfo.InvariantCulture)))];
+        for (int i = 0; i < bars.Length; i++)
+        {
+            int at = i;
+            bars[i].onClick += () => Pick(at);
+        }
+    }
+
+    /// <summary>The days drawn now.</summary>
+    public IReadOnlyList<ChartDay> Days => days;
+
+    /// <summary>The caption: the picked day and its figure, or the period's total.</summary>
+    public string Caption => info.text;
+
+    public void Clear()
+    {
+        days = [];
+        picked = -1;
+        panel.SetActive(false);
+    }
+
+    public void Show(IReadOnlyList<ChartDay> buckets, bool sumsOfMoney)
+    {
+        days = buckets;
+        sums = sumsOfMoney;
+        picked = -1;
+        panel.SetActive(days.Count > 0);
+        if (days.Count == 0) return;
+        decimal max = days.Max(d => d.Value);
+        float width = Math.Clamp(BarsWidth / days.Count - 4, 6, 60);
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var bar = bars[i];
+            bar.SetActive(i < days.Count);
+            if (i >= days.Count) continue;
+            var value = days[i].Value;
+            float height = max <= 0 || value <= 0 ? 3 : Math.Max(6, (float)(value / max) * BarsHeight);
+            bar.Draw(width, height, value > 0 ? BarColor : EmptyColor);
+        }
+        from.text = Text(days[0].Day);
+        to.text = Text(days[^1].Day);
+        info.text = (sums ? "Общо: " : "Брой: ") + ReportChart.Figure(days.Sum(d => d.Value), sums);
+    }
+
+    /// <summary>Follows the keyboard: a focused bar shows its day as a tapped one does.</summary>
+    public void FollowFocus(Selectable? focused)
+    {
+        if (focused is not ChartBar bar || days.Count == 0) return;
+        int at = Array.IndexOf(bars, bar);
+        if (at >= 0 && at != picked) Pick(at);
+    }
+
+    public void Pick(int index)
+    {
+        if (index < 0 || index >= days.Count) return;
+        if (picked >= 0 && picked < days.Count) bars[picked].normalColor = days[picked].Value > 0 ? BarColor : EmptyColor;
+        picked = index;
+        bars[index].normalColor = PickedColor;
+        info.text = Text(days[index].Day) + ": " + ReportChart.Figure(days[index].Value, sums);
+    }
+
+    private static string Text(DateOnly day) => day.ToString(Reports.DateFormat2, CultureInfo.InvariantCulture);
+}
+
+/// <summary>One bar of the chart: a button whose size the chart sets.</summary>
+public sealed class ChartBar : Button
+{
+    public ChartBar(string name) : base(name)
+    {
+    }
+
+    public void Draw(float width, float height, Color32 color)
+    {
+        Layout.Width = width;
+        Layout.Height = height;
+        normalColor = color;
+        // The size is a layout hint, which is not watched: the renderer must hear that it changed.
+        Changed();
+    }
+}
