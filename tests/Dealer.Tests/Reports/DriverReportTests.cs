@@ -1,0 +1,101 @@
+using System.Text.Json;
+using Dealer.Server;
+using Dealer.Tests.Driver;
+
+namespace Dealer.Tests.Reports;
+
+/// <summary>Reports driven as a script would, from transactions made in the same run against the embedded server.</summary>
+[Collection("Session")]
+public class DriverReportTests
+{
+    // No --today: the calendar's today and the stand-in's clock are one date.
+    private static async Task<DriverSession> PointOfSale(string device)
+    {
+        var s = await DriverSession.StartAsync("--device-id", device);
+        s.Do("idle 10");
+        s.Do("type EnterPin " + DemoData.PinTopUpOnly);
+        s.Do("click LoginButton");
+        s.Do("idle 40");
+        return s;
+    }
+
+    private static int Count(DriverSession s, string list) => s.Do("get " + list).GetProperty("count").GetInt32();
+
+    private static List<string> Column(DriverSession s, string list, string label) =>
+        [.. Enumerable.Range(0, Count(s, list)).Select(i => s.Text(list + "/" + i + "/" + label))];
+
+    [Fact]
+    public async Task A_top_up_of_this_run_is_first_in_the_top_up_report_and_a_period_before_today_hides_it()
+    {
+        await using var s = await PointOfSale("driver-report-topup");
+        s.Do("type Phone 0887654321");
+        s.Do("type Amount 20");
+        s.Do("click SetSumButton");
+        s.Do("click ConfirmYesButton");
+        s.Do("idle 30");
+
+        s.Do("click ReportPosButton");
+        s.Do("click TopUpReportButton");
+        s.Do("idle 20");
+        const string grid = "gridThatStoresTopUpReportRows";
+        Assert.Equal(5, Count(s, grid));
+        Assert.Equal("0887654321", s.Text(grid + "/0/phone"));
+        Assert.Equal("20.00 EUR", s.Text(grid + "/0/sum"));
+        Assert.StartsWith(DateTime.Now.ToString("dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture), s.Text(grid + "/0/dateCreated"));
+        Assert.Equal("/последни 5 транзакции/", s.Text("ReportSubLabel"));
+        Assert.True(s.Shown("ReportChart"));
+
+        // The month before, by the keyboard: from today's cell a page back, Enter; the end likewise.
+        s.Do("click DateBegin");
+        s.Do("key pageup");
+        s.Do("key enter");
+        s.Do("click DateEnd");
+        s.Do("key pageup");
+        s.Do("key enter");
+        Assert.False(s.Shown("CalendarUI"));
+        Assert.Equal("00:00:00", s.Text("TimeBegin"));
+        Assert.Equal("23:59:59", s.Text("TimeEnd"));
+        s.Do("click DoReportButton");
+        s.Do("idle 20");
+        Assert.False(s.Shown("ReportSubLabel"));
+        Assert.DoesNotContain("0887654321", Column(s, grid, "phone"));
+
+        s.Do("click ClearDateEnd");
+        s.Do("click DoReportButton");
+        s.Do("idle 20");
+        Assert.Equal("0887654321", s.Text(grid + "/0/phone"));
+        Assert.True(Count(s, grid) > 5);
+
+        s.Do("click ExportReportButton");
+        var status = s.Text("InfoMessage");
+        var path = status[(status.IndexOf(s.DataDir, StringComparison.Ordinal))..];
+        var csv = File.ReadAllText(path);
+        Assert.Contains("0887654321;20.00 EUR;Успешно;", csv, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_resellers_payment_of_this_run_appears_first_in_the_balance_clearance_report()
+    {
+        await using var s = await DriverSession.StartAsync("--device-id", "driver-report-payment");
+        s.Do("idle 10");
+        s.Do("click EnterLoginResselerButton");
+        s.Do("type EnterUsername " + DemoData.ResellerUserName);
+        s.Do("type EnterPassword " + JsonSerializer.Serialize(DemoData.ResellerPassword));
+        s.Do("submit EnterPassword");
+        s.Do("idle 20");
+        s.Do("type SumToPay 123");
+        s.Do("click PaySumButton");
+        s.Do("idle 30");
+
+        s.Do("click ReportResellerButton");
+        Assert.False(s.Shown("TopUpReportButton"));
+        s.Do("click ResellerReportButton");
+        s.Do("idle 20");
+
+        const string grid = "gridThatStoresBalanceClearanceRows";
+        Assert.Equal("Справка направени отчети", s.Text("ReportLabel"));
+        Assert.Equal("123", s.Text(grid + "/0/amount"));
+        Assert.Equal(DemoData.ResellerUserName, s.Text(grid + "/0/personMadeIt"));
+        Assert.Equal(5, Count(s, grid));
+    }
+}
