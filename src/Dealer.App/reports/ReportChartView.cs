@@ -10,7 +10,7 @@ namespace Dealer;
 /// </summary>
 public sealed class ReportChartView
 {
-    public const float BarsHeight = 200;
+    public const float BarsHeight = 150;
     private const float BarsWidth = 900;
 
     private static readonly Color32 BarColor = new(0x1E, 0x6F, 0xD9);

@@ -20,12 +20,13 @@ public static class ReportsLayout
             Caption("ReportSubLabel", "").Hidden(),
             Menu(),
             DateFilter(),
+            // The actions sit above the rows, so a long report never pushes them off the panel.
+            Row("ReportActions",
+                Primary("DoReportButton", "Покажи").Style("primary", 92).Filled(),
+                Secondary("ExportReportButton", "Запиши CSV").Style("secondary", 92).Filled(),
+                Secondary("BackButton", "Назад").Style("secondary", 92).Filled()).Hidden(),
             Chart());
         foreach (var kind in Dealer.ReportKind.All) panel.Add(KindPanel(reports, kind));
-        panel.Add(Row("ReportActions",
-            Primary("DoReportButton", "Покажи").Filled(),
-            Secondary("ExportReportButton", "Запиши CSV").Filled(),
-            Secondary("BackButton", "Назад").Filled()).Hidden());
         panel.Layout.Padding = 24;
         panel.Layout.Spacing = 14;
         panel.Keys(main: "DoReportButton");
@@ -131,13 +132,25 @@ public static class ReportsLayout
         return Panel("ReportMenu", pos, reseller);
     }
 
-    private static Panel DateFilter() =>
-        Panel("DateFilter",
-            Row("DateBeginRow", Caption("DateBeginCaption", "От:"),
-                Secondary("DateBegin", "").Filled(), new Label("TimeBegin").Style("figure"), Secondary("ClearDateBegin", "×")),
-            Row("DateEndRow", Caption("DateEndCaption", "До:"),
-                Secondary("DateEnd", "").Filled(), new Label("TimeEnd").Style("figure"), Secondary("ClearDateEnd", "×")))
-        .Hidden();
+    private static Panel DateFilter()
+    {
+        var filter = Panel("DateFilter", DateRow("Begin", "От:"), DateRow("End", "До:")).Hidden();
+        filter.Layout.Spacing = 10;
+        return filter;
+    }
+
+    // A date reads like a field the user fills: white with dark text, empty until a day is picked.
+    private static Panel DateRow(string side, string caption)
+    {
+        var date = new Button("Date" + side, "") { normalColor = new Color32(0xFF, 0xFF, 0xFF) }.Style("field", 84).Filled();
+        var time = new Label("Time" + side).Style("figure");
+        time.Layout.Width = 150;
+        time.Layout.VerticalAlign = Align.Center;
+        var label = Caption("Date" + side + "Caption", caption);
+        label.Layout.Width = 60;
+        label.Layout.VerticalAlign = Align.Center;
+        return Row("Date" + side + "Row", label, date, time, Secondary("ClearDate" + side, "×").Style("secondary", 84));
+    }
 
     private static Panel Chart()
     {
@@ -174,7 +187,7 @@ public static class ReportsLayout
         foreach (var caption in kind.Captions) header.Add(Caption(kind.PanelName + "Col" + header.Children.Count, caption).Filled());
         panel.Add(header);
         var list = new ListView(kind.GridName, RowHeight, row => RowTemplate(kind, row), (row, i) => reports.FillRow(kind, row, i))
-            .Style("list", kind.Bonus ? 460 : 560);
+            .Style("list", kind.Bonus ? 440 : 560);
         panel.Add(list);
         if (kind.Bonus)
         {

@@ -1,0 +1,75 @@
+using Dealer.Desktop.Window;
+using Dealer.Platform.UI;
+using Dealer.Server;
+using Dealer.Tests.Support;
+using Dealer.Tests.Window;
+using Microsoft.Xna.Framework.Input;
+
+namespace Dealer.Tests.Reports;
+
+/// <summary>The reports panel and the calendar in the window, against the embedded stand-in's seeded months.</summary>
+[Collection("Window")]
+public sealed class ReportsWindowTests(UiThread ui)
+{
+    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "dealer-report-shots");
+
+    [Fact]
+    public async Task A_report_of_a_period_draws_its_rows_and_a_bar_per_day_and_the_calendar_answers_the_keys()
+    {
+        await using var app = await HostedApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = app.Window(ui);
+            var pin = (InputField)app.Get("EnterPin");
+            window.StepUntil(() => pin.isFocused);
+            window.Type(DemoData.PinTopUpOnly);
+            window.Press(Keys.Enter);
+            window.StepUntil(() => app.Get("TopUp").activeInHierarchy);
+            Assert.True(window.Tap(app.Get("ReportPosButton")));
+            Assert.True(window.Tap(app.Get("TopUpReportButton")));
+            var reports = Dealer.Reports.instanceReports!;
+            window.StepUntil(() => reports.DoReportButton.interactable);
+
+            // Two weeks back from the app's today, picked on the calendar with the keys.
+            Assert.True(window.Tap(reports.DateBegin));
+            window.Step();
+            Assert.True(app.Get("CalendarUI").activeInHierarchy);
+            Directory.CreateDirectory(Shots);
+            window.SavePng(Path.Combine(Shots, "report-calendar.png"));
+            window.Press(Keys.Up);
+            window.Press(Keys.Up);
+            window.Press(Keys.Enter);
+            window.Step();
+            Assert.False(app.Get("CalendarUI").activeInHierarchy);
+            Assert.Equal(Text(app.Clock.Now.Date.AddDays(-14)), reports.DateBegin.Caption);
+            // The stand-in dates its history by the real clock, this window by its own: the period is the real one's.
+            var begin = DateTime.Today.AddDays(-14);
+            reports.DateBegin.Caption = Text(begin);
+            Assert.True(window.Tap(reports.DoReportButton));
+            window.StepUntil(() => reports.DoReportButton.interactable);
+
+            var rows = reports.RowsOf(Dealer.ReportKind.TopUp);
+            Assert.NotEmpty(rows);
+            var days = reports.Chart.Days;
+            Assert.Equal(DateOnly.FromDateTime(begin), days[0].Day);
+            Assert.InRange(days.Count, 14, 15);
+            var last = app.Get("ChartBar" + (days.Count - 1));
+            Assert.True(window.Renderer.BoundsOf(last) is { Height: > 0 });
+            Assert.False(app.Get("ChartBar" + days.Count).activeInHierarchy);
+            Assert.True(window.Renderer.BoundsOf(reports.GridOf(Dealer.ReportKind.TopUp)) is { Height: > 200 });
+            Assert.True(window.Tap(last));
+            Assert.StartsWith(Text(days[^1].Day.ToDateTime(TimeOnly.MinValue)) + ": ", reports.Chart.Caption);
+            window.Step();
+            window.SavePng(Path.Combine(Shots, "report-topups.png"));
+
+            Assert.True(window.Tap(reports.DateEnd));
+            window.Step();
+            window.Press(Keys.Escape);
+            window.Step();
+            Assert.False(app.Get("CalendarUI").activeInHierarchy);
+            Assert.True(app.Get("TopUpReport").activeInHierarchy);
+        });
+    }
+
+    private static string Text(DateTime day) => day.ToString("dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture);
+}
