@@ -5,8 +5,8 @@ namespace Dealer;
 
 /// <summary>
 /// The chart above a report's rows: one bar per day of the period, as high as its figure against the
-/// period's highest. A bar is a button, so the keyboard reaches it; the focused or tapped bar's day and
-/// figure show in the chart's caption.
+/// period's highest. A bar is a button, so the keyboard reaches it; the focused, hovered or tapped bar's
+/// day and figure show in the chart's caption.
 /// </summary>
 public sealed class ReportChartView
 {
@@ -35,6 +35,7 @@ public sealed class ReportChartView
         {
             int at = i;
             bars[i].onClick += () => Pick(at);
+            bars[i].onHover += () => Pick(at);
         }
     }
 

@@ -121,6 +121,27 @@ public class ReportRowsTests
     }
 
     [Fact]
+    public void The_chart_shows_a_bar_per_day_and_a_hovered_or_focused_bar_tells_its_day_and_sum()
+    {
+        var h = OnMenu();
+        h.Http.Script("reportTopUps", TopUps("0888000001", "0888000002", "0888000003"));
+        Assert.True(h.Click("TopUpReportButton"));
+        h.Run(0.5);
+
+        Assert.True(h.Shown("ReportChart"));
+        Assert.Equal("Общо: 33.00", Screen.Chart.Caption);
+        Assert.True(h.Shown("ChartBar2"));
+        Assert.False(h.Shown("ChartBar3"));
+        Assert.True(h.Get<Dealer.ChartBar>("ChartBar1").UserHover());
+        Assert.Equal("02.12.2026: 11.00", Screen.Chart.Caption);
+        Assert.False(h.Get<Dealer.ChartBar>("ChartBar3").UserHover());
+
+        h.Root.SetFocus(h.Get<Dealer.ChartBar>("ChartBar2"));
+        h.Run(0.05);
+        Assert.Equal("03.12.2026: 12.00", Screen.Chart.Caption);
+    }
+
+    [Fact]
     public void The_reseller_sees_its_two_reports_and_the_point_of_sale_its_five()
     {
         var h = OnMenu();

@@ -11,6 +11,10 @@ namespace Dealer.Tests.Reports;
 [Collection("Window")]
 public sealed class ReportsWindowTests(UiThread ui)
 {
+    // A loaded machine may take longer than an exchange's grace of real time to answer; the frames then
+    // run on without it, so the waits for the server allow many of them.
+    private const int ServerFrames = 3000;
+
     private static readonly string Shots = Path.Combine(Path.GetTempPath(), "dealer-report-shots");
 
     [Fact]
@@ -24,11 +28,11 @@ public sealed class ReportsWindowTests(UiThread ui)
             window.StepUntil(() => pin.isFocused);
             window.Type(DemoData.PinTopUpOnly);
             window.Press(Keys.Enter);
-            window.StepUntil(() => app.Get("TopUp").activeInHierarchy);
+            window.StepUntil(() => app.Get("TopUp").activeInHierarchy, ServerFrames);
             Assert.True(window.Tap(app.Get("ReportPosButton")));
             Assert.True(window.Tap(app.Get("TopUpReportButton")));
             var reports = Dealer.Reports.instanceReports!;
-            window.StepUntil(() => reports.DoReportButton.interactable);
+            window.StepUntil(() => reports.DoReportButton.interactable, ServerFrames);
 
             // Two weeks back from the app's today, picked on the calendar with the keys.
             Assert.True(window.Tap(reports.DateBegin));
@@ -41,12 +45,13 @@ public sealed class ReportsWindowTests(UiThread ui)
             window.Press(Keys.Enter);
             window.Step();
             Assert.False(app.Get("CalendarUI").activeInHierarchy);
-            Assert.Equal(Text(app.Clock.Now.Date.AddDays(-14)), reports.DateBegin.Caption);
+            Assert.True(Text(app.Clock.Now.Date.AddDays(-14)) == reports.DateBegin.Caption,
+                "picked " + reports.DateBegin.Caption + ", focus on " + app.Host.App.Root.Focused);
             // The stand-in dates its history by the real clock, this window by its own: the period is the real one's.
             var begin = DateTime.Today.AddDays(-14);
             reports.DateBegin.Caption = Text(begin);
             Assert.True(window.Tap(reports.DoReportButton));
-            window.StepUntil(() => reports.DoReportButton.interactable);
+            window.StepUntil(() => reports.DoReportButton.interactable, ServerFrames);
 
             var rows = reports.RowsOf(Dealer.ReportKind.TopUp);
             Assert.NotEmpty(rows);

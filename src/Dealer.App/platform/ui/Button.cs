@@ -60,6 +60,17 @@ public class Button : Selectable
         return true;
     }
 
+    /// <summary>The pointer came over the button (a mouse; a touch screen has no hover).</summary>
+    public event Action? onHover;
+
+    /// <summary>The user door of a hover: only a button the user could reach hears it.</summary>
+    public bool UserHover()
+    {
+        if (!ReachableByUser || onHover is null) return false;
+        onHover();
+        return true;
+    }
+
     protected internal override bool TakesTabFocus => true;
 
     /// <summary>Enter or Space on the focused button presses it.</summary>

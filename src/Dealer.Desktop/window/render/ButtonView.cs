@@ -32,6 +32,7 @@ internal sealed class ButtonView : View
         {
             if (!Env.Touch.IsDrag) model.UserClick();
         };
+        button.MouseEntered += (_, _) => model.UserHover();
     }
 
     public override M.Widget Ui => button;
