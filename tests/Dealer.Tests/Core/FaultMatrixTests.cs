@@ -177,6 +177,18 @@ public partial class FaultMatrixTests
             },
             (h, _) => h.Get<Button>("RequestButton").interactable && h.Get<InputField>("FirstName").interactable,
             f => Transport(f) ? Connection : Unknown),
+        new("reportTopUps",
+            replies =>
+            {
+                var h = Registered();
+                h.LogIn();
+                h.Click("ReportPosButton");
+                h.Http.Script("reportTopUps", replies);
+                h.Click("TopUpReportButton");
+                return h;
+            },
+            h => h.Get<Button>("DoReportButton").interactable && h.Get<InputField>("PhoneTopUp").interactable,
+            f => Transport(f) ? Connection : Unknown),
         new("getUnPaidSales",
             replies => ResellerScreen.LoggedIn(500, 150, x => x.Http.Script("getUnPaidSales", replies)),
             (h, _) => h.Get<InputField>("SumToPay").interactable && h.Get<Button>("BackButton").interactable,
