@@ -15,7 +15,7 @@ public sealed class ReportsWindowTests(UiThread ui)
     // run on without it, so the waits for the server allow many of them.
     private const int ServerFrames = 3000;
 
-    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "dealer-report-shots");
+    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "dealer-report-shots-" + Environment.ProcessId);
 
     [Fact]
     public async Task A_report_of_a_period_draws_its_rows_and_a_bar_per_day_and_the_calendar_answers_the_keys()
