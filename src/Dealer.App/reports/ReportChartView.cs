@@ -23,6 +23,7 @@ public sealed class ReportChartView
     private IReadOnlyList<ChartDay> days = [];
     private bool sums;
     private int picked = -1;
+    private Selectable? lastFocused;
 
     public ReportChartView(Panel panel)
     {
@@ -75,12 +76,15 @@ public sealed class ReportChartView
         info.text = (sums ? "Общо: " : "Брой: ") + ReportChart.Figure(days.Sum(d => d.Value), sums);
     }
 
-    /// <summary>Follows the keyboard: a focused bar shows its day as a tapped one does.</summary>
+    /// <summary>
+    /// Follows the keyboard: a bar that takes the focus shows its day as a tapped one does. Only a change
+    /// of focus counts, so a bar hovered since keeps its caption.
+    /// </summary>
     public void FollowFocus(Selectable? focused)
     {
-        if (focused is not ChartBar bar || days.Count == 0) return;
-        int at = Array.IndexOf(bars, bar);
-        if (at >= 0 && at != picked) Pick(at);
+        if (focused == lastFocused) return;
+        lastFocused = focused;
+        if (focused is ChartBar bar && Array.IndexOf(bars, bar) is var at and >= 0) Pick(at);
     }
 
     public void Pick(int index)

@@ -139,6 +139,9 @@ public class ReportRowsTests
         h.Root.SetFocus(h.Get<Dealer.ChartBar>("ChartBar2"));
         h.Run(0.05);
         Assert.Equal("03.12.2026: 12.00", Screen.Chart.Caption);
+        Assert.True(h.Get<Dealer.ChartBar>("ChartBar0").UserHover());
+        h.Run(0.05);
+        Assert.Equal("01.12.2026: 10.00", Screen.Chart.Caption);
     }
 
     [Fact]
