@@ -187,7 +187,7 @@ public partial class FaultMatrixTests
                 h.Click("TopUpReportButton");
                 return h;
             },
-            h => h.Get<Button>("DoReportButton").interactable && h.Get<InputField>("PhoneTopUp").interactable,
+            (h, _) => h.Get<Button>("DoReportButton").interactable && h.Get<InputField>("PhoneTopUp").interactable,
             f => Transport(f) ? Connection : Unknown),
         new("getUnPaidSales",
             replies => ResellerScreen.LoggedIn(500, 150, x => x.Http.Script("getUnPaidSales", replies)),
