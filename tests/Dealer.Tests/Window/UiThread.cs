@@ -73,5 +73,7 @@ public sealed class UiThread : IDisposable
     }
 }
 
-[CollectionDefinition("Window")]
+// Window tests host whole apps, whose session statics every other app test shares, and measure frames
+// that a busy machine stretches: they run alone, after the tests that may run side by side.
+[CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection : ICollectionFixture<UiThread>;
