@@ -88,8 +88,9 @@ public sealed class OffscreenWindow : IDisposable
     }
 
     /// <summary>A drag from one point to another in a few moves.</summary>
-    public void Drag(Point from, Point to, int moves = 6)
+    public void Drag(Point from, Point to, int moves = 6, Keys? holding = null)
     {
+        if (holding is { } held) keys.Add(held);
         pointer = pointer with { Position = from, IsDown = false };
         Step();
         pointer = pointer with { IsDown = true };
@@ -101,6 +102,7 @@ public sealed class OffscreenWindow : IDisposable
         }
         pointer = pointer with { IsDown = false };
         Step();
+        if (holding is { } released) keys.Remove(released);
     }
 
     /// <summary>Turns the wheel over a point; positive notches roll towards the user (the content moves up).</summary>

@@ -107,6 +107,37 @@ public sealed class MotionWindowTests(UiThread ui)
             Assert.Equal(before, Dark());
         });
     }
+
+    [Fact]
+    public void Ctrl_and_a_drag_pinch_the_document_picture_as_two_fingers_would_and_a_plain_drag_does_not()
+    {
+        var (root, content, clock) = Screen();
+        var picture = new Picture("documentImage");
+        picture.Layout.Height = 400;
+        picture.AddComponent(new UIZoomImage());
+        content.Add(Panel("documentImageBox", picture));
+        ui.Run(() =>
+        {
+            using var window = Window(root, clock);
+            window.Step(3);
+            var at = window.Renderer.BoundsOf(picture)!.Value.Center;
+
+            window.Drag(at, new Point(at.X + 120, at.Y), moves: 6);
+            Assert.Equal(1, picture.scale);
+
+            window.Drag(at, new Point(at.X + 120, at.Y), moves: 6, holding: Microsoft.Xna.Framework.Input.Keys.LeftControl);
+            float grown = picture.scale;
+            Assert.True(grown > 1, "a spread did not zoom: " + grown);
+            window.Step(3);
+            Assert.Equal(grown, picture.scale);
+
+            // Dragged left the fingers come together, and the picture shrinks, never below its first size.
+            window.Drag(at, new Point(at.X - 150, at.Y), moves: 6, holding: Microsoft.Xna.Framework.Input.Keys.LeftControl);
+            Assert.True(picture.scale < grown, "a pinch did not shrink: " + picture.scale);
+            window.Drag(at, new Point(at.X - 190, at.Y), moves: 30, holding: Microsoft.Xna.Framework.Input.Keys.LeftControl);
+            Assert.Equal(1, picture.scale);
+        });
+    }
 }
 
 /// <summary>The new customer's long form in the window, against the embedded stand-in.</summary>

@@ -169,13 +169,14 @@ public sealed class TreeRenderer : IDisposable
         padChanged |= Pad.Track(pointer, now);
         padChanged |= Reader.Sync(now);
         env.Touch.Update(pointer.Position, pointer.IsDown);
+        bool pinch = EmulatedPinch(pointer);
         int wheel = (pointer.WheelValue - lastWheel) * WheelStep / 120;
         lastWheel = pointer.WheelValue;
         Point? click = lastPointer.IsDown && !pointer.IsDown && !env.Touch.IsDrag ? pointer.Position : null;
         lastPointer = pointer;
         mouse = new M.MouseInfo { Position = pointer.Position, IsLeftButtonDown = pointer.IsDown, Wheel = pointer.WheelValue };
         // A stroke on the pad is no drag of the view under it.
-        if (env.Touch.DragDelta != 0 && !Pad.IsShowing) ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta, lists: true);
+        if (env.Touch.DragDelta != 0 && !Pad.IsShowing && !pinch) ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta, lists: true);
         // Myra's viewer turns the wheel by itself; a list is the model's, so the wheel reaches it here.
         // A picture that zooms takes the wheel over it first.
         if (wheel != 0 && !ModalShown && !ZoomAt(pointer.Position, wheel / (float)WheelStep))
@@ -186,6 +187,31 @@ public sealed class TreeRenderer : IDisposable
             ? new GuiInput(pointer.Position, null, 0, 0, env.Touch.PressedAt)
             : new GuiInput(pointer.Position, click, wheel, env.Touch.DragDelta, env.Touch.PressedAt));
     }
+
+    // A desktop has no second finger: Ctrl with the button held is a pinch about the point where the press
+    // began, its two fingers a hand's width apart there; dragging right spreads them, left brings them
+    // together. The logic sees two touches, as on a phone's screen.
+    private bool EmulatedPinch(PointerInput pointer)
+    {
+        bool ctrl = downKeys.Contains(Keys.LeftControl) || downKeys.Contains(Keys.RightControl);
+        if (ctrl && pointer.IsDown && !ModalShown)
+        {
+            var at = env.Touch.PressedAt;
+            float half = Math.Max(2, (PinchGap + pointer.Position.X - at.X) / 2);
+            root.Input.HoldTouches(new UiPoint(at.X - half, at.Y), new UiPoint(at.X + half, at.Y));
+            pinching = true;
+            return true;
+        }
+        if (pinching)
+        {
+            root.Input.HoldTouches();
+            pinching = false;
+        }
+        return false;
+    }
+
+    private const float PinchGap = 200;
+    private bool pinching;
 
     /// <summary>A character or key arrived outside the polled state (text input): redraw soon.</summary>
     public void NoteInput(double now) => inputUntil = now + InputGrace;
