@@ -11,11 +11,7 @@ public class DriverResellerTests
     {
         var s = await DriverSession.StartAsync("--device-id", device, "--today", "2026-03-02");
         s.Do("idle 10");
-        s.Do("click EnterLoginResselerButton");
-        s.Do("type EnterUsername " + DemoData.ResellerUserName);
-        s.Do("type EnterPassword " + JsonSerializer.Serialize(DemoData.ResellerPassword));
-        s.Do("submit EnterPassword");
-        s.Do("idle 20");
+        s.LogInReseller();
         Assert.True(s.Shown("Reseller"));
         return s;
     }

@@ -48,6 +48,16 @@ public sealed class DriverSession : IAsyncDisposable
         Do("idle 40");
     }
 
+    /// <summary>Logs the demo reseller in from the login panel and waits for the answer.</summary>
+    public void LogInReseller()
+    {
+        Do("click EnterLoginResselerButton");
+        Do("type EnterUsername " + Dealer.Server.DemoData.ResellerUserName);
+        Do("type EnterPassword " + JsonSerializer.Serialize(Dealer.Server.DemoData.ResellerPassword));
+        Do("submit EnterPassword");
+        Do("idle 20");
+    }
+
     /// <summary>Runs a command and returns its answer, failing the test on an error answer.</summary>
     public JsonElement Do(string command)
     {

@@ -78,11 +78,7 @@ public class DriverReportTests
     {
         await using var s = await DriverSession.StartAsync("--device-id", "driver-report-payment");
         s.Do("idle 10");
-        s.Do("click EnterLoginResselerButton");
-        s.Do("type EnterUsername " + DemoData.ResellerUserName);
-        s.Do("type EnterPassword " + JsonSerializer.Serialize(DemoData.ResellerPassword));
-        s.Do("submit EnterPassword");
-        s.Do("idle 20");
+        s.LogInReseller();
         s.Do("type SumToPay 123");
         s.Do("click PaySumButton");
         s.Do("idle 30");

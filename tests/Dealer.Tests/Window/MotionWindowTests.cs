@@ -21,6 +21,16 @@ public sealed class MotionWindowTests(UiThread ui)
         return (root, content, clock);
     }
 
+    // The signature step's document picture: a zooming picture in a box of its own.
+    private static Picture ZoomingPicture(Panel content)
+    {
+        var picture = new Picture("documentImage");
+        picture.Layout.Height = 400;
+        picture.AddComponent(new UIZoomImage());
+        content.Add(Panel("documentImageBox", picture));
+        return picture;
+    }
+
     private OffscreenWindow Window(UiRoot root, VirtualClock clock) =>
         new(ui.Device, root, gui =>
         {
@@ -68,10 +78,7 @@ public sealed class MotionWindowTests(UiThread ui)
     public void The_document_picture_zooms_with_the_wheel_inside_its_box()
     {
         var (root, content, clock) = Screen();
-        var picture = new Picture("documentImage");
-        picture.Layout.Height = 400;
-        picture.AddComponent(new UIZoomImage());
-        content.Add(Panel("documentImageBox", picture));
+        var picture = ZoomingPicture(content);
         ui.Run(() =>
         {
             using var png = new MemoryStream();
@@ -112,10 +119,7 @@ public sealed class MotionWindowTests(UiThread ui)
     public void Ctrl_and_a_drag_pinch_the_document_picture_as_two_fingers_would_and_a_plain_drag_does_not()
     {
         var (root, content, clock) = Screen();
-        var picture = new Picture("documentImage");
-        picture.Layout.Height = 400;
-        picture.AddComponent(new UIZoomImage());
-        content.Add(Panel("documentImageBox", picture));
+        var picture = ZoomingPicture(content);
         ui.Run(() =>
         {
             using var window = Window(root, clock);
