@@ -27,6 +27,24 @@ public static class Money
     /// <summary>The text every label and message shows for a sum: to the cent, without trailing zeros.</summary>
     public static string Text(double value) => Cents(value).ToString("0.##", CultureInfo.InvariantCulture);
 
+    /// <summary>The day from which money is counted in euro (the device's local date).</summary>
+    public static readonly DateTime EuroFrom = new(2026, 1, 1);
+
+    /// <summary>The currency money is counted in on a day: "BGN" before <see cref="EuroFrom"/>, "EUR" from it.</summary>
+    public static string CurrencyOn(DateTimeOffset day) => day.Date >= EuroFrom ? "EUR" : "BGN";
+
+    /// <summary>The unit written after a sum, as the top-up writes it: " лв.", " €", or the code itself.</summary>
+    public static string Unit(string? currency) => currency switch
+    {
+        "BGN" => " лв.",
+        "EUR" => " €",
+        null or "" => "",
+        var code => " " + code,
+    };
+
+    /// <summary>A sum with its unit ("10 €", "12.5 лв."); without a currency, the sum alone.</summary>
+    public static string WithUnit(double value, string? currency) => Text(value) + Unit(currency);
+
     private static double Exact(double a, double b, Func<decimal, decimal, decimal> op)
     {
         if (!double.IsFinite(a) || !double.IsFinite(b) || Math.Abs(a) >= Largest || Math.Abs(b) >= Largest)

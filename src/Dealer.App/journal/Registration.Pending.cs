@@ -92,8 +92,7 @@ public sealed partial class Registration
 
     private static string Describe(MoneyOperation operation)
     {
-        string unit = operation.Currency switch { "BGN" => " лв.", "EUR" => " €", null => "", var c => " " + c };
-        return operation.Summary + "\n" + operation.Amount.ToString("0.##", CultureInfo.CurrentCulture) + unit + ", "
+        return operation.Summary + "\n" + Money.WithUnit(operation.Amount, operation.Currency) + ", "
             + operation.At.ToString("dd.MM.yyyy HH:mm", CultureInfo.InvariantCulture)
             + "\nРезултатът от операцията е неизвестен.";
     }

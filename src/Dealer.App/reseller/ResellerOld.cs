@@ -233,7 +233,10 @@ public sealed class ResellerOld : Component
 
     private void PaidOut(JsonItem details)
     {
-        totalUnPaid = totalForPaid = 0;
+        // The sales left unmarked are still owed: the top line keeps counting them, though only the
+        // payment's results are listed now (the screen opened again lists them).
+        totalForPaid = 0;
+        totalUnPaid = receivedSales.Where(s => !s.paid).Sum(s => s.sum);
         processStatus = "Успешно плащане на следните продажби";
         tryAgainOperatorsButton.SetActive(false);
         paytButton.SetActive(false);
@@ -286,8 +289,8 @@ public sealed class ResellerOld : Component
         totalForPaid += by;
     }
 
-    /// <summary>A total as money: at most two decimals, a point between.</summary>
-    internal static string Money(float total) => total.ToString("0.##", CultureInfo.InvariantCulture);
+    /// <summary>A total as money: at most two decimals, a point between, never "-0" for float dust.</summary>
+    internal static string Money(float total) => Core.Money.Text(total);
 
     /// <summary>The screen is left: the layout gives the main frame back.</summary>
     public event Action? Closed;

@@ -1,3 +1,4 @@
+using Dealer.Core;
 using Dealer.Platform.UI;
 
 namespace Dealer;
@@ -9,8 +10,6 @@ namespace Dealer;
 /// </summary>
 public sealed class TopUp : Component
 {
-    internal static readonly DateTime EuroFrom = new(2026, 1, 1);
-
     protected internal override void OnEnable()
     {
         var r = Registration.instanceRegistration;
@@ -22,7 +21,7 @@ public sealed class TopUp : Component
         r.AmountCurrenty.text = "";
 
         // The clock's own date: the device's local day, or the day a test or the driver set.
-        bool euro = Time.Now.Date >= EuroFrom;
+        bool euro = Money.CurrencyOn(Time.Now) == "EUR";
         r.BGN.isOn = !euro;
         r.EUR.isOn = euro;
         r.checkCurrency();

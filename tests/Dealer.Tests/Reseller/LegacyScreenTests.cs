@@ -106,13 +106,14 @@ public class LegacyScreenTests
             + "\",\"sales\":[{\"paidSum\":12.5,\"id\":701},{\"paidSum\":5,\"id\":702},{\"paidSum\":0.1,\"id\":731}]}}", pay.Body);
         Assert.Empty(ResellerOld.receivedSales);
         Assert.Equal(["Платена", "Грешка при плащане", "Платена"], ResellerOld.paidSales.Select(s => s.status));
-        Assert.Equal((5f, 12.6f), (ResellerOld.totalUnPaid, ResellerOld.totalForPaid));
+        // 702's payment failed and 740 was never marked: both are still owed.
+        Assert.Equal((25f, 12.6f), (ResellerOld.totalUnPaid, ResellerOld.totalForPaid));
         Assert.True(h.Shown("printButton"));
         Assert.False(h.Shown("paytButton"));
         Assert.False(h.Shown("paytAllButton"));
         Assert.False(h.Shown("tryAgainOperatorsButton"));
         var drawn = Drawn(gui);
-        Assert.Equal(["Общо неплатени: 5", "Общо платени: 12.6"], drawn.Skip(1).Take(2));
+        Assert.Equal(["Общо неплатени: 25", "Общо платени: 12.6"], drawn.Skip(1).Take(2));
         Assert.Equal(["Статус: Платена", "Статус: Грешка при плащане", "Статус: Платена"], drawn.Where(t => t.StartsWith("Статус", StringComparison.Ordinal)));
         Assert.Equal("Успешно плащане на следните продажби", drawn[^1]);
         Assert.DoesNotContain(gui.LastPass("ResellerOld")!.Elements, e => e.Kind == "button");
@@ -212,6 +213,7 @@ public class LegacyScreenTests
     [InlineData(1830.4f, "1830.4")]
     [InlineData(0.1f + 0.2f, "0.3")]
     [InlineData(12.345f, "12.35")]
+    [InlineData(-0.0001f, "0")]
     public void Totals_are_written_as_money(float total, string text) => Assert.Equal(text, ResellerOld.Money(total));
 
     [Fact]
