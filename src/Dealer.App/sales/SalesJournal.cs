@@ -80,7 +80,7 @@ public sealed class SalesJournal : Component
     public void printDayReport()
     {
         var (from, to) = Today();
-        var receipt = VoucherReceipt.DayReport(from, Main.Journal.Between(from, to, Main.moneyOwner));
+        var receipt = VoucherReceipt.DayReport(Time.Now, Main.Journal.Between(from, to, Main.moneyOwner));
         SalesJournalStatus.text = Main.Platform.Bridge.Call("PrintReceipt", receipt.ToJson()) ?? "";
     }
 

@@ -18,7 +18,7 @@ public static class VoucherReceipt
         if (copy) receipt.Large("КОПИЕ");
         return Header(receipt, at)
             .Row("Оператор:", operatorName ?? "")
-            .Row("Стойност:", faceValue.ToString(Invariant), bold: true)
+            .Row("Стойност:", Money.WithUnit(faceValue, Money.CurrencyOn(at)), bold: true)
             .Rule()
             .Text("Код на ваучера:")
             .Large(code)
@@ -30,27 +30,36 @@ public static class VoucherReceipt
     public static Receipt ForTopUp(MoneyOperation topUp) =>
         Header(new Receipt().Heading("Зареждане на предплатен номер"), topUp.At)
             .Row("Номер:", topUp.Value("phone") ?? "")
-            .Row("Сума:", Sum(topUp.Amount) + " " + (topUp.Currency ?? ""), bold: true)
+            .Row("Сума:", Money.WithUnit(topUp.Amount, topUp.Currency), bold: true)
             .Row("Транзакция:", "")
             .Text(topUp.Tid)
             .Rule()
             .Text("Благодарим Ви!");
 
-    /// <summary>Count and sum of the day's booked operations, per kind and, for vouchers, per operator.</summary>
-    public static Receipt DayReport(DateTimeOffset day, IEnumerable<MoneyOperation> operations)
+    /// <summary>
+    /// Count and sum of the day's booked operations, per kind and, for vouchers, per operator; stamped with
+    /// the time it is printed, since the day's figures are those of that moment.
+    /// </summary>
+    public static Receipt DayReport(DateTimeOffset printedAt, IEnumerable<MoneyOperation> operations)
     {
-        var receipt = Header(new Receipt().Heading("Дневен отчет"), day).Rule();
+        var receipt = Header(new Receipt().Heading("Дневен отчет"), printedAt).Rule();
         foreach (var group in Totals(operations))
-            receipt.Row(group.Label, group.Count.ToString(Invariant) + " бр. " + Sum(group.Sum));
+            receipt.Row(group.Label, group.Count.ToString(Invariant) + " бр. " + Money.WithUnit(group.Sum, group.Currency));
         return receipt.Rule();
     }
 
-    /// <summary>The day's booked operations grouped as the report and the journal panel show them.</summary>
-    public static IReadOnlyList<(string Label, int Count, double Sum)> Totals(IEnumerable<MoneyOperation> operations) =>
+    /// <summary>
+    /// The day's booked operations grouped as the report and the journal panel show them, each with the
+    /// currency of its sums (a voucher's face value is in the currency of the day it was sold).
+    /// </summary>
+    public static IReadOnlyList<(string Label, int Count, double Sum, string? Currency)> Totals(IEnumerable<MoneyOperation> operations) =>
         [.. operations.Where(o => o.Outcome == MoneyOutcome.Booked)
             .GroupBy(o => o.Kind == "getVoucher" ? KindName(o.Kind) + " " + o.Value("operator") : KindName(o.Kind) + Suffix(o.Currency))
             .OrderBy(g => g.Key, StringComparer.Ordinal)
-            .Select(g => (g.Key, g.Count(), g.Sum(o => o.Amount)))];
+            .Select(g => (g.Key, g.Count(), g.Sum(o => o.Amount), CurrencyOf(g.First())))];
+
+    private static string? CurrencyOf(MoneyOperation operation) =>
+        operation.Currency ?? (operation.Kind == "getVoucher" ? Money.CurrencyOn(operation.At) : null);
 
     /// <summary>The clerk's word for a kind of money operation.</summary>
     public static string KindName(string kind) => kind switch

@@ -50,7 +50,8 @@ public sealed class AppHost : IAsyncDisposable
         Reader = new DocumentReader(Platform.Callbacks, config.DataDir, Device.HasPermission, clock, Log.Write);
         Reader.Register(Bridge.Handle);
         Printer = new PrinterMethods(
-            new ReceiptPrinter(settings.Printer ?? Path.Combine(config.DataDir, "receipts"), createFolder: settings.Printer is null),
+            new ReceiptPrinter(settings.Printer ?? Path.Combine(config.DataDir, "receipts"), createFolder: settings.Printer is null,
+                columns: settings.PrinterColumns),
             (code, at) => VoucherReceipt.For(code, at, Sales.operatorName, Sales.operatorAmount));
         Printer.Register(Bridge.Handle);
         App = new DealerApp(Platform);

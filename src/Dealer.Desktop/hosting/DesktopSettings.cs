@@ -25,6 +25,7 @@ public sealed class DesktopSettings
         ("today", "DEALER_TODAY", "local date the application sees, YYYY-MM-DD (headless only)"),
         ("screenshot", "DEALER_SCREENSHOT_DIR", "save a PNG of each panel shown into this folder"),
         ("printer", "DEALER_PRINTER", "receipt printer: a device file (USB or serial) or a folder (default: receipts in the data folder)"),
+        ("printer-columns", "DEALER_PRINTER_COLUMNS", "characters a receipt line holds, 16 to 64 (default 32, a 58 mm printer; 48 for 80 mm)"),
         ("pass-prefix-a", "DEALER_PASS_PREFIX_A", "first salt of the reseller password hash"),
         ("pass-prefix-b", "DEALER_PASS_PREFIX_B", "second salt of the reseller password hash"),
         ("pass-suffix-a", "DEALER_PASS_SUFFIX_A", "third salt of the reseller password hash"),
@@ -72,6 +73,9 @@ public sealed class DesktopSettings
 
     /// <summary>The receipt printer's device file or folder; null for the data folder's receipts folder.</summary>
     public string? Printer => this["printer"];
+
+    /// <summary>Characters a receipt line holds (--printer-columns).</summary>
+    public int PrinterColumns => (int)Whole("printer-columns", 32, 16, 64);
 
     /// <summary>The data folder: the setting, or the user's XDG data folder.</summary>
     public string DataDir => this["data-dir"] ?? Path.Combine(XdgFolder("XDG_DATA_HOME", ".local/share"), "dealer");
@@ -122,6 +126,7 @@ public sealed class DesktopSettings
         // Numbers are checked now, so a mistyped one is a start error rather than a default in silence.
         _ = s.RequestTimeoutSeconds;
         _ = s.MaxAnswerBytes;
+        _ = s.PrinterColumns;
         if (!s.Help) SettingsCheck.Run(s);
         return s;
     }
@@ -155,6 +160,13 @@ public sealed class DesktopSettings
         if (this[option] is not { } text) return fallback;
         return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && double.IsFinite(v)
             ? v : throw new SetupException($"--{option} must be a number above 0, not {text}");
+    }
+
+    private long Whole(string option, long fallback, long least, long most)
+    {
+        if (this[option] is not { } text) return fallback;
+        return long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= least && v <= most
+            ? v : throw new SetupException($"--{option} must be a whole number from {least} to {most}, not {text}");
     }
 
     private void ReadFile(Func<string, string?> environment)

@@ -1,6 +1,8 @@
 using System.Text;
+using Dealer.Core;
 using Dealer.Desktop.Native.Printer;
 using Dealer.Platform.Printing;
+using Dealer.Screens;
 
 namespace Dealer.Tests.Device;
 
@@ -115,6 +117,81 @@ public sealed class ReceiptPrinterTests : IDisposable
         Assert.Equal(ReceiptPrinter.Printed, methods["PrintReceipt"]([new Receipt().Text("КОПИЕ").ToJson()]));
         Assert.Contains("КОПИЕ", File.ReadAllText(Path.ChangeExtension(printer.LastFile!, ".txt")), StringComparison.Ordinal);
         Assert.Equal("Неуспешно принтиране: непълна бележка.", methods["PrintReceipt"](["{"]));
+    }
+
+    private const string LongOperator = "Българска Далекосъобщителна Компания ЕАД"; // 40 characters
+    private const string LongCode = "4012888888881881ABCDEFGHI";                    // 25 characters
+    private static readonly string LongTid = new string('7', 46) + "_" + "1772442930000";  // 60 characters
+
+    public static TheoryData<string, int> LongReceipts() => new()
+    {
+        { "voucher", 32 }, { "voucher", 48 }, { "topUp", 32 }, { "topUp", 48 }, { "day", 32 }, { "day", 48 },
+    };
+
+    private static Receipt Compose(string kind)
+    {
+        var at = new DateTimeOffset(2026, 3, 2, 9, 15, 30, TimeSpan.FromHours(2));
+        var topUp = new MoneyOperation(LongTid, "topUp", "pos", MoneyValues.Of(("phone", "0888123456")), 10.5, "EUR", "Зареждане", at)
+            { Outcome = MoneyOutcome.Booked };
+        var payment = new MoneyOperation("t2", "clearConsumption", "pos", "{}", 12345.67, "BGN", "Плащане", at) { Outcome = MoneyOutcome.Booked };
+        var voucher = new MoneyOperation("t3", "getVoucher", "pos", MoneyValues.Of(("operator", LongOperator)), 20, null, "Ваучер", at)
+            { Outcome = MoneyOutcome.Booked };
+        return kind switch
+        {
+            "voucher" => VoucherReceipt.For(LongCode, at, LongOperator, 10),
+            "topUp" => VoucherReceipt.ForTopUp(topUp),
+            _ => VoucherReceipt.DayReport(at, [topUp, payment, voucher]),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LongReceipts))]
+    public void Every_line_fits_the_paper_and_no_word_that_fits_a_line_is_broken(string kind, int width)
+    {
+        var receipt = Compose(kind);
+        var printed = receipt.Lines.SelectMany(l => ReceiptRendering.Printed(l, width)).ToList();
+
+        Assert.All(printed, p => Assert.InRange(p.Text.Length, 0, p.Large ? width / 2 : width));
+        var tokens = printed.SelectMany(p => p.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToHashSet();
+        var words = receipt.Lines.SelectMany(l => (l.Text + " " + l.Value).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Where(w => w != "-" && w.Length <= width);
+        Assert.All(words, w => Assert.Contains(w, tokens));
+        // What is too long for any line is cut where it must be, and reads back whole from its lines.
+        if (kind == "topUp") Assert.Contains(LongTid, string.Concat(printed.Select(p => p.Text.Trim())), StringComparison.Ordinal);
+        Assert.Equal(printed.Count, ReceiptRendering.Text(receipt, width).Split('\n').Length - 1);
+    }
+
+    [Fact]
+    public void A_code_too_wide_for_double_width_prints_whole_in_normal_width_and_a_short_one_stays_large()
+    {
+        var longCode = ReceiptRendering.EscPos(new Receipt().Large(LongCode));
+        var shortCode = ReceiptRendering.EscPos(new Receipt().Large("1234567890123456"));
+
+        Assert.True(longCode.AsSpan().IndexOf(Encoding.ASCII.GetBytes(LongCode + "\n")) > 0);
+        Assert.Equal(-1, longCode.AsSpan().IndexOf(new byte[] { 0x1D, 0x21, 0x11 }));
+        Assert.True(shortCode.AsSpan().IndexOf(new byte[] { 0x1D, 0x21, 0x11, (byte)'1' }) > 0);
+    }
+
+    [Fact]
+    public void The_voucher_receipt_wraps_its_footer_between_words_and_gives_the_face_value_its_unit()
+    {
+        var lines = ReceiptRendering.Text(VoucherReceipt.For("123456", new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.Zero), "Телфа", 10))
+            .Split('\n');
+        var leva = ReceiptRendering.Text(VoucherReceipt.For("123456", new DateTimeOffset(2025, 12, 31, 9, 0, 0, TimeSpan.Zero), "Телфа", 10));
+
+        Assert.Equal(["Пазете бележката до използване", "на кода."], lines[^3..^1]);
+        Assert.Contains(lines, l => l.StartsWith("Стойност:", StringComparison.Ordinal) && l.EndsWith(" 10 €", StringComparison.Ordinal));
+        Assert.Contains(" 10 лв.\n", leva, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_day_report_is_stamped_with_the_time_it_is_printed()
+    {
+        var printedAt = new DateTimeOffset(2026, 12, 30, 17, 42, 5, TimeSpan.Zero);
+
+        var text = ReceiptRendering.Text(VoucherReceipt.DayReport(printedAt, []));
+
+        Assert.Contains("30.12.2026 17:42:05", text, StringComparison.Ordinal);
     }
 
     private static int Count(byte[] haystack, byte[] needle)

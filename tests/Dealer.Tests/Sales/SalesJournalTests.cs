@@ -82,9 +82,9 @@ public sealed class SalesJournalTests
 
         Assert.Equal(2, printed.Count);
         Assert.Contains("|КОПИЕ|", "|" + Text(printed[0]) + "|", StringComparison.Ordinal);
-        Assert.Contains("Оператор:=Телфа|Стойност:=10", Text(printed[0]), StringComparison.Ordinal);
+        Assert.Contains("Оператор:=Телфа|Стойност:=10 €", Text(printed[0]), StringComparison.Ordinal);
         Assert.Contains("|12345678901234|", Text(printed[0]), StringComparison.Ordinal);
-        Assert.Contains("Номер:=0888123456|Сума:=20 EUR", Text(printed[1]), StringComparison.Ordinal);
+        Assert.Contains("Номер:=0888123456|Сума:=20 €", Text(printed[1]), StringComparison.Ordinal);
         Assert.Contains("|d_55|", Text(printed[1]), StringComparison.Ordinal);
         Assert.True(h.Platform.Journal.Find("t1")!.Printed);
         Assert.Equal("Успешно принтиране!", journal.SalesJournalStatus.text);
@@ -103,6 +103,6 @@ public sealed class SalesJournalTests
         Assert.True(journal.PrintDayReportButton.UserClick());
 
         var report = Text(Assert.Single(printed));
-        Assert.Contains("Ваучер Мобинет=1 бр. 25|Ваучер Телфа=1 бр. 10|Зареждане EUR=2 бр. 0.3", report, StringComparison.Ordinal);
+        Assert.Contains("Ваучер Мобинет=1 бр. 25 €|Ваучер Телфа=1 бр. 10 €|Зареждане EUR=2 бр. 0.3 €", report, StringComparison.Ordinal);
     }
 }

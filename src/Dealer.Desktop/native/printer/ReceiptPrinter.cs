@@ -16,16 +16,19 @@ public sealed class ReceiptPrinter
     private readonly string path;
     private readonly bool createFolder;
     private readonly TimeSpan timeout;
+    private readonly int columns;
     private int sequence;
 
     /// <param name="path">The device file or folder.</param>
     /// <param name="createFolder">The path is the default receipts folder, made on first use.</param>
     /// <param name="timeout">How long a device may take to accept a receipt before it counts as not answering.</param>
-    public ReceiptPrinter(string path, bool createFolder = false, TimeSpan? timeout = null)
+    /// <param name="columns">Characters a line of the paper holds in the printer's normal font.</param>
+    public ReceiptPrinter(string path, bool createFolder = false, TimeSpan? timeout = null, int columns = ReceiptRendering.Width)
     {
         this.path = path;
         this.createFolder = createFolder;
         this.timeout = timeout ?? TimeSpan.FromSeconds(5);
+        this.columns = columns;
     }
 
     public string Path => path;
@@ -55,7 +58,7 @@ public sealed class ReceiptPrinter
     /// <summary>"Print": the receipt on paper (or into the folder).</summary>
     public string Print(Receipt receipt, DateTime at)
     {
-        var bytes = ReceiptRendering.EscPos(receipt);
+        var bytes = ReceiptRendering.EscPos(receipt, columns);
         var reason = Guard(() =>
         {
             if (IsFolder(out var folder))
@@ -63,7 +66,7 @@ public sealed class ReceiptPrinter
                 var name = $"receipt-{at:yyyyMMdd-HHmmss}-{Interlocked.Increment(ref sequence):D3}";
                 var file = System.IO.Path.Combine(folder, name + ".escpos");
                 WritePrivate(file, bytes);
-                WritePrivate(System.IO.Path.Combine(folder, name + ".txt"), System.Text.Encoding.UTF8.GetBytes(ReceiptRendering.Text(receipt)));
+                WritePrivate(System.IO.Path.Combine(folder, name + ".txt"), System.Text.Encoding.UTF8.GetBytes(ReceiptRendering.Text(receipt, columns)));
                 LastFile = file;
             }
             else

@@ -17,7 +17,7 @@ public static class ReceiptRendering
 
     private static readonly Encoding Cp866 = CodePage();
 
-    public static byte[] EscPos(Receipt receipt)
+    public static byte[] EscPos(Receipt receipt, int width = Width)
     {
         var bytes = new List<byte>(512);
         void Put(params byte[] b) => bytes.AddRange(b);
@@ -26,15 +26,17 @@ public static class ReceiptRendering
         Put(0x1B, 0x74, CodePage866);     // ESC t n: character code table
         foreach (var line in receipt.Lines)
         {
-            bool large = line.Style == ReceiptStyle.Large;
             bool bold = line.Style == ReceiptStyle.Bold;
             Put(0x1B, 0x61, line.Align == ReceiptAlign.Center ? (byte)1 : (byte)0); // ESC a: alignment
-            if (large) Put(0x1D, 0x21, 0x11);                                          // GS !: double width and height
-            if (bold) Put(0x1B, 0x45, 1);                                              // ESC E: emphasis on
-            bytes.AddRange(Cp866.GetBytes(Layout(line, large ? Width / 2 : Width)));
-            Put(0x0A);
-            if (bold) Put(0x1B, 0x45, 0);
-            if (large) Put(0x1D, 0x21, 0x00);
+            foreach (var (text, large) in Printed(line, width))
+            {
+                if (large) Put(0x1D, 0x21, 0x11);                                      // GS !: double width and height
+                if (bold) Put(0x1B, 0x45, 1);                                          // ESC E: emphasis on
+                bytes.AddRange(Cp866.GetBytes(text));
+                Put(0x0A);
+                if (bold) Put(0x1B, 0x45, 0);
+                if (large) Put(0x1D, 0x21, 0x00);
+            }
         }
         Put(0x1B, 0x61, 0);
         Put(0x1B, 0x64, 4);                // ESC d n: feed past the cutter
@@ -42,30 +44,85 @@ public static class ReceiptRendering
         return [.. bytes];
     }
 
-    public static string Text(Receipt receipt)
+    public static string Text(Receipt receipt, int width = Width)
     {
         var text = new StringBuilder();
         foreach (var line in receipt.Lines)
-        {
-            string laid = Layout(line, Width);
-            text.Append(line.Align == ReceiptAlign.Center ? Centre(laid, Width).TrimEnd() : laid).Append('\n');
-        }
+            foreach (var (laid, _) in Printed(line, width))
+                text.Append(line.Align == ReceiptAlign.Center ? Centre(laid, width) : laid).Append('\n');
         return text.ToString();
     }
 
-    /// <summary>A line's text as it fits the paper: rules drawn, rows aligned to the right edge.</summary>
-    private static string Layout(ReceiptLine line, int width)
+    /// <summary>
+    /// The paper lines one receipt line takes, each at most <paramref name="width"/> columns (half as many
+    /// in double width): text wrapped between words, a row's value right-aligned on its own line when the
+    /// two do not fit side by side, and a double-width text too long for it printed in normal width rather
+    /// than split, so a code reads in one piece.
+    /// </summary>
+    public static IEnumerable<(string Text, bool Large)> Printed(ReceiptLine line, int width)
     {
-        if (Receipt.IsRule(line)) return new string('-', width);
+        if (Receipt.IsRule(line))
+        {
+            yield return (new string('-', width), false);
+            yield break;
+        }
         string text = Printable(line.Text);
-        if (line.Value is null) return text;
+        if (line.Style == ReceiptStyle.Large && text.Length <= width / 2)
+        {
+            yield return (text, true);
+            yield break;
+        }
+        if (line.Value is null)
+        {
+            foreach (var part in Wrap(text, width)) yield return (part, false);
+            yield break;
+        }
         string value = Printable(line.Value);
-        int gap = width - text.Length - value.Length;
-        return gap >= 1 ? text + new string(' ', gap) + value : text + "\n" + value.PadLeft(width);
+        if (text.Length + 1 + value.Length <= width)
+        {
+            yield return (text + new string(' ', width - text.Length - value.Length) + value, false);
+            yield break;
+        }
+        if (text.Length > 0)
+            foreach (var part in Wrap(text, width)) yield return (part, false);
+        foreach (var part in Wrap(value, width)) yield return (part.PadLeft(width), false);
+    }
+
+    /// <summary>
+    /// Text broken into lines of at most <paramref name="width"/> columns at its spaces. A single word
+    /// longer than a line is the only thing ever cut: after an underscore or a hyphen where it has one (a
+    /// transaction number is a device id and a time), else at the line's end.
+    /// </summary>
+    public static IEnumerable<string> Wrap(string text, int width)
+    {
+        var line = new StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var rest = word;
+            if (line.Length > 0 && line.Length + 1 + rest.Length <= width)
+            {
+                line.Append(' ').Append(rest);
+                continue;
+            }
+            if (line.Length > 0)
+            {
+                yield return line.ToString();
+                line.Clear();
+            }
+            while (rest.Length > width)
+            {
+                int cut = rest.LastIndexOfAny(['_', '-'], width - 1) + 1;
+                if (cut <= 0) cut = width;
+                yield return rest[..cut];
+                rest = rest[cut..];
+            }
+            line.Append(rest);
+        }
+        if (line.Length > 0 || text.Trim().Length == 0) yield return line.ToString();
     }
 
     private static string Centre(string text, int width) =>
-        string.Join("\n", text.Split('\n').Select(t => t.Length >= width ? t : new string(' ', (width - t.Length) / 2) + t));
+        text.Length >= width ? text : new string(' ', (width - text.Length) / 2) + text;
 
     // Control characters in a server's text would be printer commands; they print as blanks instead.
     private static string Printable(string text) =>
