@@ -1,3 +1,5 @@
+using Dealer.Platform.Native;
+
 namespace Dealer;
 
 // The retry notices a request put up, by its kind: a notice announces an operation that is still going,
@@ -11,13 +13,13 @@ public sealed partial class Registration
     {
         if (!noticesUp.TryGetValue(kind, out var up)) noticesUp[kind] = up = new(StringComparer.Ordinal);
         up.Add(notice);
-        platform.Bridge.Call("ShowLongMessage", text);
+        platform.Bridge.Call(NativeMethod.ShowLongMessage, text);
     }
 
     /// <summary>The operation of a kind ended: the native side takes down the notices it had put up.</summary>
     internal void EndNotices(string kind)
     {
         if (!noticesUp.Remove(kind, out var up)) return;
-        foreach (var notice in up) platform.Bridge.Call("HideLongMessage", notice);
+        foreach (var notice in up) platform.Bridge.Call(NativeMethod.HideLongMessage, notice);
     }
 }

@@ -17,6 +17,10 @@ public static class Requests
     /// <summary>Posts an envelope as the rule says: a plain request, or one with a time limit.</summary>
     public static PendingRequest Post(AppPlatform platform, string url, Envelope envelope, RetryRule rule)
     {
+        // The kind is written twice, in the envelope and in its rule; a slip would retry and name one kind
+        // by the rules of another, so it stops the sender before anything leaves.
+        if (envelope.Kind != rule.Kind)
+            throw new ArgumentException($"a {envelope.Kind} envelope posted under the rule of {rule.Kind}", nameof(rule));
         var body = envelope.ToBytes();
         if (rule.Timeout is not { } limit) return new PendingRequest(rule, platform.Http.Post(url, body, Headers.Json), null);
         var timed = new TimeoutWWW(platform.Http, platform.Time, url, body, Headers.Json, limit);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Dealer.Core;
+using Dealer.Platform.Native;
 using Dealer.Platform.Tasks;
 using Dealer.Platform.UI;
 
@@ -58,7 +59,7 @@ public sealed partial class Registration
         if (!MoneyInFlight) return false;
         if (logoutWaiting) return true;
         logoutWaiting = true;
-        platform.Bridge.Call("ShowLongMessage", LogoutWaitsNotice);
+        platform.Bridge.Call(NativeMethod.ShowLongMessage, LogoutWaitsNotice);
         StartCoroutine(LogOutWhenSettled());
         return true;
     }

@@ -89,7 +89,7 @@ public sealed class Login : Component
     {
         if (fetching) return;
         fetching = true;
-        Platform.Bridge.Call("doUpdate", updateURL + Package);
+        Platform.Bridge.Call(NativeMethod.doUpdate, updateURL + Package);
         bar.value = 0;
         form.SetActive(true);
         StartCoroutine(FollowProgress(form, bar, done));
@@ -99,7 +99,7 @@ public sealed class Login : Component
 
     public string checkProgress()
     {
-        progress = Platform.Bridge.Call("checkProgress") ?? "";
+        progress = Platform.Bridge.Call(NativeMethod.checkProgress) ?? "";
         return progress;
     }
 

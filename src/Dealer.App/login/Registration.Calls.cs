@@ -13,19 +13,19 @@ public sealed partial class Registration
 
     public void makeCall()
     {
-        platform.Bridge.Call("makePhoneCall");
+        platform.Bridge.Call(NativeMethod.makePhoneCall);
         ShowCallDialogs(incoming: false, outgoing: false, inProgress: true);
     }
 
     public void answerCall()
     {
-        platform.Bridge.Call("answerCall");
+        platform.Bridge.Call(NativeMethod.answerCall);
         ShowCallDialogs(incoming: false, outgoing: false, inProgress: true);
     }
 
     public void endCall()
     {
-        platform.Bridge.Call("endPhoneCall");
+        platform.Bridge.Call(NativeMethod.endPhoneCall);
         ShowCallDialogs(incoming: false, outgoing: false, inProgress: false);
     }
 
@@ -53,7 +53,7 @@ public sealed partial class Registration
 
     public string checkPhoneState()
     {
-        phoneState = platform.Bridge.Call("checkPhoneState") ?? phoneState;
+        phoneState = platform.Bridge.Call(NativeMethod.checkPhoneState) ?? phoneState;
         return phoneState;
     }
 

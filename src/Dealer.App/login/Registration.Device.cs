@@ -1,3 +1,4 @@
+using Dealer.Platform.Native;
 using Dealer.Platform.UI;
 
 namespace Dealer;
@@ -9,13 +10,13 @@ public sealed partial class Registration
 
     /// <summary>Opens this app's details page in the system settings.</summary>
     public void OpenSettings() =>
-        platform.Bridge.Call("startActivity",
+        platform.Bridge.Call(NativeMethod.startActivity,
             "android.settings.APPLICATION_DETAILS_SETTINGS",
             "package:" + platform.Device.PackageName,
             "android.intent.category.DEFAULT",
             FlagActivityNewTask.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    public void OpenPolicySettings() => platform.Bridge.Call("startPolicyManagerment");
+    public void OpenPolicySettings() => platform.Bridge.Call(NativeMethod.startPolicyManagerment);
 
     public Panel SettingsUpdateForm = null!;
     public ProgressBar SettingsProgressBar = null!;

@@ -1,3 +1,5 @@
+using Dealer.Platform.Native;
+
 namespace Dealer;
 
 // Kiosk mode: the app pinned to the screen; the preference remembers it across starts.
@@ -5,7 +7,7 @@ public sealed partial class Registration
 {
     public void StartKioskMode()
     {
-        platform.Bridge.Call("startKiosk");
+        platform.Bridge.Call(NativeMethod.startKiosk);
         isKioskMode = true;
         platform.Prefs.SetInt("KioskMode", 1);
         platform.Prefs.Save();
@@ -13,7 +15,7 @@ public sealed partial class Registration
 
     public void StopKioskMode()
     {
-        platform.Bridge.Call("stopKiosk");
+        platform.Bridge.Call(NativeMethod.stopKiosk);
         isKioskMode = false;
         platform.Prefs.SetInt("KioskMode", 0);
         platform.Prefs.Save();

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Dealer.Core;
-using Dealer.Platform;
 using Dealer.Platform.Json;
+using Dealer.Platform.Native;
 using Dealer.Platform.UI;
+using Dealer.Platform;
 
 namespace Dealer;
 
@@ -200,7 +201,7 @@ public sealed class Sales : Component
 
     public void connect()
     {
-        operatorStatus = callShareApp("testUSB");
+        operatorStatus = callShareApp(NativeMethod.testUSB);
         if (operatorStatus == PrinterConnected) isConnected = true;
         Offer(backOperatorsButton, isConnected && operatorStatus == PrinterConnected ? printButton : connectButton);
     }
@@ -208,7 +209,7 @@ public sealed class Sales : Component
     public void print()
     {
         var now = Time.Now.ToString(PrintTimeFormat, CultureInfo.InvariantCulture);
-        operatorStatus = callShareApp("Print", voucher ?? "", now);
+        operatorStatus = callShareApp(NativeMethod.Print, voucher ?? "", now);
         isConnected = operatorStatus == PrintedText;
         if (isConnected && voucherOperation is { } printed) Main.Journal.Annotate(printed.Tid, voucher, printed: true);
         Offer(backOperatorsButton, isConnected ? null : printButton);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dealer.Core;
+using Dealer.Platform.Native;
 using Dealer.Platform.UI;
 using Dealer.Screens;
 
@@ -67,7 +68,7 @@ public sealed class SalesJournal : Component
         var receipt = op.Kind == "getVoucher"
             ? VoucherReceipt.For(op.Detail!, op.At, op.Value("operator"), (int)op.Amount, copy: true)
             : VoucherReceipt.ForTopUp(op);
-        var answer = Main.Platform.Bridge.Call("PrintReceipt", receipt.ToJson());
+        var answer = Main.Platform.Bridge.Call(NativeMethod.PrintReceipt, receipt.ToJson());
         SalesJournalStatus.text = answer ?? "";
         if (answer == Sales.PrintedText && op.Kind == "getVoucher" && !op.Printed)
         {
@@ -81,7 +82,7 @@ public sealed class SalesJournal : Component
     {
         var (from, to) = Today();
         var receipt = VoucherReceipt.DayReport(Time.Now, Main.Journal.Between(from, to, Main.moneyOwner));
-        SalesJournalStatus.text = Main.Platform.Bridge.Call("PrintReceipt", receipt.ToJson()) ?? "";
+        SalesJournalStatus.text = Main.Platform.Bridge.Call(NativeMethod.PrintReceipt, receipt.ToJson()) ?? "";
     }
 
     public static string OutcomeText(MoneyOperation op) => op.Outcome switch

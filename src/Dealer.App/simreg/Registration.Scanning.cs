@@ -41,7 +41,7 @@ public sealed partial class Registration
         if (isFrontSide && FrontChecks.All(t => t.isOn)) SwitchOff(FrontChecks);
         isFrontSide = true;
         isMRZSide = false;
-        StartReader("1");
+        StartReader(ScanMode.Front);
     }
 
     public void startScanningBack()
@@ -50,12 +50,12 @@ public sealed partial class Registration
         if (isBackSide && BackChecks.All(t => t.isOn)) SwitchOff(BackChecks);
         isBackSide = true;
         isMRZSide = false;
-        StartReader("2");
+        StartReader(ScanMode.Back);
     }
 
-    public void startScanningMRZ() => StartMrz(ScanCountry.IdCardChosen ? "3" : "5");
+    public void startScanningMRZ() => StartMrz(ScanCountry.IdCardChosen ? ScanMode.CardZone : ScanMode.PassportZone);
 
-    public void startScanningMRZPassport() => StartMrz("5");
+    public void startScanningMRZPassport() => StartMrz(ScanMode.PassportZone);
 
     private void StartMrz(string mode)
     {
@@ -68,7 +68,7 @@ public sealed partial class Registration
         StartReader(mode);
     }
 
-    private void StartReader(string mode) => platform.Bridge.Call("startScannig", mode);
+    private void StartReader(string mode) => platform.Bridge.Call(NativeMethod.startScannig, mode);
 
     [NativeCallback]
     public void AppendMessageToParser(string text)

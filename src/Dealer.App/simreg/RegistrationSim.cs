@@ -186,8 +186,8 @@ public sealed class RegistrationSim : Component
     public void activateScanning()
     {
         if (Main is not { } main) return;
-        main.Platform.Log.Write("startScannig 4");
-        main.Platform.Bridge.Call("startScannig", "4");
+        main.Platform.Log.Write(NativeMethod.startScannig + " " + ScanMode.Barcode);
+        main.Platform.Bridge.Call(NativeMethod.startScannig, ScanMode.Barcode);
     }
 
     private void ShowScanControls()

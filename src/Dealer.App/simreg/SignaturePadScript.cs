@@ -37,7 +37,7 @@ public sealed class SignaturePadScript : Component
     /// <summary>The capture buttons of a SIM registration: the customer's (true) or the employee's (false).</summary>
     public void didTapOnLaunchSig(bool isClient)
     {
-        Main.Platform.Bridge.Call("setCameraStarted");
+        Main.Platform.Bridge.Call(NativeMethod.setCameraStarted);
         isClientSignature = isClient;
         isEmployeeSignature = !isClient;
         isClientSalesLeadSignature = false;
@@ -47,7 +47,7 @@ public sealed class SignaturePadScript : Component
     /// <summary>The capture button of a sales lead: the customer's signature.</summary>
     public void didTapOnLaunchSigSalesLead()
     {
-        Main.Platform.Bridge.Call("setCameraStarted");
+        Main.Platform.Bridge.Call(NativeMethod.setCameraStarted);
         isClientSignature = false;
         isEmployeeSignature = false;
         isClientSalesLeadSignature = true;
@@ -58,7 +58,7 @@ public sealed class SignaturePadScript : Component
     public void SignaturePadDidReturnImageString(SignaturePadDelegate sigPad, string? imgObj)
     {
         var platform = Main.Platform;
-        platform.Bridge.Call("setCameraSopped");
+        platform.Bridge.Call(NativeMethod.setCameraSopped);
         // A cancelled capture answers nothing: the earlier signature stays.
         if (string.IsNullOrEmpty(imgObj)) return;
         var answer = SignatureObject.Parse(imgObj);

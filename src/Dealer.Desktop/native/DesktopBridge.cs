@@ -17,18 +17,21 @@ public sealed class DesktopBridge : IActivityBridge
     public DesktopBridge(DesktopDevice? device = null)
     {
         Device = device;
-        handlers["ShowLongMessage"] = args =>
+        handlers[NativeMethod.ShowLongMessage] = args =>
         {
             ToastSink?.Invoke(args.Length > 0 ? args[0] : "");
             return null;
         };
         // The desktop's own addition: the notices of an operation that has ended are taken down.
-        handlers["HideLongMessage"] = args =>
+        handlers[NativeMethod.HideLongMessage] = args =>
         {
             ToastHideSink?.Invoke(args.Length > 0 ? args[0] : "");
             return null;
         };
-        handlers["getPackageName"] = _ => Device?.PackageName;
+        handlers[NativeMethod.getPackageName] = _ => Device?.PackageName;
+        // The desktop's pad draws with the mouse, a pen or a finger and takes no camera from anyone.
+        handlers[NativeMethod.setCameraStarted] = _ => null;
+        handlers[NativeMethod.setCameraSopped] = _ => null;
     }
 
     public DesktopDevice? Device { get; set; }
@@ -47,6 +50,9 @@ public sealed class DesktopBridge : IActivityBridge
         calls.Add((method, [.. args]));
         return handlers.TryGetValue(method, out var handler) ? handler(args) : null;
     }
+
+    /// <summary>Whether a method is served: a name nobody serves is recorded and answers nothing.</summary>
+    public bool Serves(string method) => handlers.ContainsKey(method);
 
     /// <summary>Serves a method (a later stand-in: kiosk, printer, calls); replaces what answered before.</summary>
     public void Handle(string method, Func<string[], string?> handler) => handlers[method] = handler;

@@ -38,23 +38,23 @@ public sealed class NativeMethods
 
     public void Register(Action<string, Func<string[], string?>> handle)
     {
-        handle("doUpdate", args =>
+        handle(NativeMethod.doUpdate, args =>
         {
             failureLogged = false;
             updates.Start(args.Length > 0 ? args[0] : throw new ArgumentException("doUpdate needs the package address"));
             return null;
         });
-        handle("checkProgress", _ => CheckProgress());
-        handle("startKiosk", _ => Do(Kiosk.Start));
-        handle("stopKiosk", _ => Do(Kiosk.Stop));
-        handle("makePhoneCall", _ => Do(Phone.Dial));
-        handle("answerCall", _ => Do(Phone.Answer));
-        handle("endPhoneCall", _ => Do(Phone.HangUp));
-        handle("checkPhoneState", _ => Phone.State);
-        handle("startActivity", args => args.Length > 0 && args[0] == DetailsSettings
+        handle(NativeMethod.checkProgress, _ => CheckProgress());
+        handle(NativeMethod.startKiosk, _ => Do(Kiosk.Start));
+        handle(NativeMethod.stopKiosk, _ => Do(Kiosk.Stop));
+        handle(NativeMethod.makePhoneCall, _ => Do(Phone.Dial));
+        handle(NativeMethod.answerCall, _ => Do(Phone.Answer));
+        handle(NativeMethod.endPhoneCall, _ => Do(Phone.HangUp));
+        handle(NativeMethod.checkPhoneState, _ => Phone.State);
+        handle(NativeMethod.startActivity, args => args.Length > 0 && args[0] == DetailsSettings
             ? Do(ShowDetails)
             : throw new NotSupportedException("this desktop opens no activity but the app's details page"));
-        handle("startPolicyManagerment", _ => Do(ShowDetails));
+        handle(NativeMethod.startPolicyManagerment, _ => Do(ShowDetails));
     }
 
     /// <summary>The details page as it stands now.</summary>

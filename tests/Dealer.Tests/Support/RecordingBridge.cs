@@ -2,7 +2,10 @@ using Dealer.Platform.Native;
 
 namespace Dealer.Tests.Support;
 
-/// <summary>A native side that records every call and answers from a table.</summary>
+/// <summary>
+/// A native side that records every call and answers from a table. A name the native sides do not know
+/// fails the test that made it: a real native side would answer it with nothing, and nobody would notice.
+/// </summary>
 public sealed class RecordingBridge : IActivityBridge
 {
     private readonly List<(string Method, string[] Args)> calls = [];
@@ -14,6 +17,7 @@ public sealed class RecordingBridge : IActivityBridge
 
     public string? Call(string method, params string[] args)
     {
+        if (!NativeMethod.All.Contains(method)) throw new InvalidOperationException("no native method is named " + method);
         calls.Add((method, args));
         return Answers.TryGetValue(method, out var answer) ? answer(args) : null;
     }

@@ -1,4 +1,6 @@
 using Dealer.Desktop.Native;
+using Dealer.Platform.Native;
+using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Window;
 
@@ -29,5 +31,13 @@ public sealed class DesktopBridgeTests
         var bridge = new DesktopBridge(new DesktopDevice());
         bridge.Call("ShowLongMessage", "x");
         Assert.Single(bridge.Calls);
+    }
+
+    [Fact]
+    public async Task The_composed_desktop_serves_every_method_the_app_calls()
+    {
+        await using var app = await HostedApp.StartAsync();
+        Assert.Equal([], NativeMethod.All.Where(m => !app.Host.Bridge.Serves(m)).ToArray());
+        Assert.False(app.Host.Bridge.Serves("startScanning"));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dealer.Platform.Native;
 using Dealer.Platform.Printing;
 
 namespace Dealer.Desktop.Native.Printer;
@@ -15,15 +16,15 @@ public sealed class PrinterMethods(ReceiptPrinter printer, Func<string, DateTime
 
     public void Register(Action<string, Func<string[], string?>> handle)
     {
-        handle("testUSB", _ => printer.TestConnection());
-        handle("Print", args =>
+        handle(NativeMethod.testUSB, _ => printer.TestConnection());
+        handle(NativeMethod.Print, args =>
         {
             string code = args.Length > 0 ? args[0] : "";
             var at = args.Length > 1 && DateTime.TryParseExact(args[1], TimeFormat, CultureInfo.InvariantCulture,
                 DateTimeStyles.None, out var t) ? t : DateTime.Now;
             return printer.Print(voucherReceipt(code, at), at);
         });
-        handle("PrintReceipt", args =>
+        handle(NativeMethod.PrintReceipt, args =>
         {
             Receipt receipt;
             try { receipt = Receipt.FromJson(args.Length > 0 ? args[0] : ""); }

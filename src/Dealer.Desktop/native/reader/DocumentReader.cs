@@ -14,11 +14,12 @@ namespace Dealer.Desktop.Native.Reader;
 /// </summary>
 public sealed class DocumentReader
 {
-    public const string FrontMode = "1";
-    public const string BackMode = "2";
-    public const string CardZoneMode = "3";
-    public const string BarcodeMode = "4";
-    public const string PassportZoneMode = "5";
+    // The app's names for the modes it opens the reader in: one list for both sides of the bridge.
+    public const string FrontMode = ScanMode.Front;
+    public const string BackMode = ScanMode.Back;
+    public const string CardZoneMode = ScanMode.CardZone;
+    public const string BarcodeMode = ScanMode.Barcode;
+    public const string PassportZoneMode = ScanMode.PassportZone;
 
     private const string Parser = "ScanedObject";
     private const string Main = "Registration";
@@ -103,7 +104,7 @@ public sealed class DocumentReader
     /// <summary>The file the last unreadable input was kept in, relative to the data folder.</summary>
     public string? KeptAs { get; private set; }
 
-    public void Register(Action<string, Func<string[], string?>> handle) => handle("startScannig", args =>
+    public void Register(Action<string, Func<string[], string?>> handle) => handle(NativeMethod.startScannig, args =>
     {
         Open(args.Length > 0 ? args[0] : throw new ArgumentException("startScannig needs a scan mode"));
         return null;
