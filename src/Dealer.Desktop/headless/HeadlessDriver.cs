@@ -235,7 +235,11 @@ public sealed class HeadlessDriver
     {
         if (ListCommands.Resolve(host.App.Root, name, scrollIntoView) is { } item) return item;
         var all = host.App.Root.FindAll(name).ToList();
-        return all.FirstOrDefault(x => x.activeInHierarchy) ?? all.FirstOrDefault();
+        // Two shown widgets of one name: taking either would act on a control the script did not mean.
+        var shown = all.Where(x => x.activeInHierarchy).ToList();
+        if (shown.Count > 1)
+            throw new DriverException($"{name} names {shown.Count} shown widgets: {string.Join(", ", shown.Select(x => x.Path))}");
+        return shown.FirstOrDefault() ?? all.FirstOrDefault();
     }
 
     private static bool Door(Selectable s, Func<bool> act)

@@ -240,4 +240,19 @@ public class RetryEngineTests
         Assert.Equal(["Неизвестен статус! busy\n Опитайте отново!"], seen);
         Assert.Equal("", bench.StatusLine.text);
     }
+
+    [Fact]
+    public void An_envelope_posted_under_another_kinds_rule_is_refused_before_anything_is_sent()
+    {
+        var clock = new VirtualClock();
+        var http = new FakeHttp(clock);
+        var platform = new AppPlatform(clock, http, new RecordingBridge(), new FakeDevice(), new MemoryPreferences(),
+            DiagnosticLog.InMemory(), new AppConfig());
+
+        var e = Assert.Throws<ArgumentException>(() =>
+            Requests.Post(platform, "https://dealer.test/dealer/x", Envelope.Of("topUp"), RetryRules.ClearConsumption));
+        Assert.Contains("topUp", e.Message);
+        Assert.Contains("clearConsumption", e.Message);
+        Assert.Empty(http.Requests);
+    }
 }

@@ -54,6 +54,9 @@ public class DriverListTests
         Assert.Equal(4999, s.Do("get Ledger").GetProperty("selectedIndex").GetInt32());
         Assert.True(s.Do("get Ledger/4999").GetProperty("selected").GetBoolean());
 
+        // A name every row shows is no name: it is refused with the paths it could mean.
+        var ambiguous = s.Try("click PayButton").GetProperty("error").GetString()!;
+        Assert.Matches(@"^PayButton names \d+ shown widgets: Screen/Ledger/.+/PayButton, Screen/Ledger/", ambiguous);
         Assert.Contains("no item 5000", s.Try("click Ledger/5000/PayButton").GetProperty("error").GetString());
         Assert.Contains("not in view", s.Try("get Ledger/10/Sum").GetProperty("error").GetString());
         Assert.Contains("no key", s.Try("key f13").GetProperty("error").GetString());
