@@ -93,6 +93,23 @@ public sealed partial class Registration
     /// <summary>A money operation of this run is still waiting for its answer.</summary>
     public bool MoneyInFlight => Journal.Open().Any(o => o.Outcome == MoneyOutcome.Pending);
 
+    /// <summary>
+    /// A "wait" answer for this operation (its TID, or the kind's name): true while it may be resent, the
+    /// first "wait" counting from now; false once the waiting has gone on past the bound.
+    /// </summary>
+    internal bool KeepsWaiting(string key)
+    {
+        double now = platform.Clock.Seconds;
+        if (!waitingSince.TryGetValue(key, out var since)) waitingSince[key] = since = now;
+        return now - since < platform.Config.WaitLimitSeconds;
+    }
+
+    /// <summary>The operation has ended: a later "wait" for it counts afresh.</summary>
+    internal void StopWaiting(string key) => waitingSince.Remove(key);
+
+    // When each operation answered "wait" first, on the app's clock, while it is being resent.
+    private readonly Dictionary<string, double> waitingSince = new(StringComparer.Ordinal);
+
     // The owner a PIN login will have once its answer says "ok".
     private string? loginOwner;
 }

@@ -14,6 +14,9 @@ namespace Dealer.Core;
 /// </summary>
 public static class Requests
 {
+    /// <summary>The status line once "wait" answers have gone on for longer than the bound.</summary>
+    public const string WaitGaveUp = "Забавена обработка! Сървърът не потвърди операцията.";
+
     /// <summary>Posts an envelope as the rule says: a plain request, or one with a time limit.</summary>
     public static PendingRequest Post(AppPlatform platform, string url, Envelope envelope, RetryRule rule)
     {
@@ -48,13 +51,17 @@ public static class Requests
         bool timedOut = request.timedOut;
         string? error = timedOut ? null : http.error;
         var money = handlers.Money;
+        string waitKey = money?.Tid ?? rule.Kind;
         // Anything but a connection never made may have reached the server, and so may have been booked.
         if (money is not null && (timedOut || !http.notSent)) screen.MoneyMayHaveArrived(money);
         if (timedOut || error is not null)
         {
             if (error is not null) platform.Log.Write(rule.Kind + " error: " + error);
             var retriesOn = timedOut ? RetryOn.TimeOut : RetryOn.Error;
-            if (rule.RetryOn == retriesOn && counter() < rule.Limit)
+            // The app's own time-out gave up on an exchange the server may still carry out: only a kind
+            // whose TID lets the server know the repeat may send it again.
+            bool mayResend = rule.CarriesTid || error != DeadlineHttp.TimedOut;
+            if (rule.RetryOn == retriesOn && counter() < rule.Limit && mayResend)
             {
                 string n = (counter() + 1).ToString(CultureInfo.InvariantCulture);
                 platform.Log.Write("Retrying:" + n);
@@ -99,7 +106,7 @@ public static class Requests
             yield break;
         }
 
-        if (rule.WaitResend is { } resend && status == "wait")
+        if (rule.WaitResend is { } resend && status == "wait" && screen.KeepsWaiting(waitKey))
         {
             platform.Log.Write("Waiting");
             screen.ShowNotice(rule.Kind, resend.Notice, resend.Notice);
@@ -110,7 +117,15 @@ public static class Requests
             yield break;
         }
 
-        if (handlers.Answers.TryGetValue(status, out var effect))
+        if (rule.WaitResend is not null && status == "wait")
+        {
+            // Resent for as long as the bound allows and still "wait": the server has not said, so the
+            // operation stays open for a check under its TID and the shop is free.
+            platform.Log.Write("Waiting: gave up after " + platform.Config.WaitLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+            show(WaitGaveUp);
+            if (money is not null) screen.MoneyUnknown(money);
+        }
+        else if (handlers.Answers.TryGetValue(status, out var effect))
         {
             // Settled first: an effect that starts the next step (a logout waiting for this one) sees it done.
             if (money is not null && status == "ok") screen.MoneyBooked(money);
@@ -127,6 +142,7 @@ public static class Requests
 
         void End()
         {
+            screen.StopWaiting(waitKey);
             screen.EndNotices(rule.Kind);
             handlers.Finally?.Invoke();
             request.Dispose();

@@ -1,3 +1,5 @@
+using Dealer.Platform;
+
 namespace Dealer.Core;
 
 /// <summary>What a request kind retries on.</summary>
@@ -48,6 +50,14 @@ public sealed record RetryRule
 
     public bool Busy { get; init; }
 
-    /// <summary>"wait" answers resend after this pause with this notice (null: "wait" is an ordinary status).</summary>
+    /// <summary>
+    /// The envelope carries a transaction identifier, so the server can tell a repeat from a new request.
+    /// A kind without one is never resent once the app's own time-out has given up on an exchange: the
+    /// server may still be carrying out the first, and would take a second for another (a second customer).
+    /// </summary>
+    public bool CarriesTid { get; init; }
+
+    /// <summary>"wait" answers resend after this pause with this notice (null: "wait" is an ordinary status);
+    /// for at most <see cref="AppConfig.WaitLimitSeconds"/> in all.</summary>
     public (string Notice, float Pause)? WaitResend { get; init; }
 }

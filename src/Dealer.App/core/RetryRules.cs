@@ -22,23 +22,25 @@ public static class RetryRules
         limit: 1000, pause: 1, notice: SlowRetry, screenOn: true, busy: true)
     {
         WaitResend = (SlowWait, 3),
+        CarriesTid = true,
     };
 
     public static readonly RetryRule ClearConsumption = new("clearConsumption", timeout: 10, retriesOn: RetryOn.TimeOut,
         limit: 1000, pause: 1, notice: SlowRetry, screenOn: true, busy: true)
     {
         WaitResend = (SlowWait, 3),
+        CarriesTid = true,
     };
 
     public static readonly RetryRule IsSameRegistration = new("isSameRegistration", timeout: 10, retriesOn: RetryOn.Never,
         limit: 0, pause: 0, notice: null, screenOn: false, busy: false);
     public static readonly RetryRule RegisterSIM = new("registerSIM", timeout: 30, retriesOn: RetryOn.TimeOut,
-        limit: 2, pause: 1, notice: Retry, screenOn: true, busy: true);
+        limit: 2, pause: 1, notice: Retry, screenOn: true, busy: true) { CarriesTid = true };
     public static readonly RetryRule RegisterFromScan = RegisterSIM with { Kind = "registerFromScan" };
     public static readonly RetryRule RegisterCustomer = new("registerCustomer", timeout: null, retriesOn: RetryOn.Error,
         limit: 3, pause: 2, notice: null, screenOn: false, busy: true);
     public static readonly RetryRule SignDocumentSim = new("signDocument", timeout: null, retriesOn: RetryOn.Error,
-        limit: 2, pause: 2, notice: null, screenOn: false, busy: true);
+        limit: 2, pause: 2, notice: null, screenOn: false, busy: true) { CarriesTid = true };
     public static readonly RetryRule RequestForSalesLead = new("requestForSalesLead", timeout: 30, retriesOn: RetryOn.TimeOut,
         limit: 2, pause: 1, notice: Retry, screenOn: true, busy: true);
     public static readonly RetryRule SignDocumentSalesLead = new("signDocument", timeout: null, retriesOn: RetryOn.Error,

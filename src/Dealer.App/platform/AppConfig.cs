@@ -30,6 +30,12 @@ public sealed record AppConfig
     /// <summary>Seconds after which any exchange still running ends as a transport error, on the app's clock.</summary>
     public double RequestTimeoutSeconds { get; init; } = 60;
 
+    /// <summary>
+    /// Seconds of "wait" answers after which a payment is no longer resent: it is left of unknown outcome,
+    /// to be checked later under its TID, and the shop is free again (a logout waits for it no longer).
+    /// </summary>
+    public double WaitLimitSeconds { get; init; } = 600;
+
     /// <summary>The largest answer read; a larger one is dropped as a transport error.</summary>
     public long MaxAnswerBytes { get; init; } = Http.ClientHttp.DefaultMaxAnswerBytes;
 

@@ -42,7 +42,8 @@ public sealed class AppHost : IAsyncDisposable
         Journal = SqliteMoneyJournal.Open(config.DataDir, Log.Write);
         Platform = new AppPlatform(clock, Http, Bridge, Device, Prefs, Log, config) { Journal = Journal };
         Platform.Scheduler.Faulted += (task, e) => Log.Write($"task {task.Owner} failed: {e}");
-        Updates = new UpdateInstaller(config.UpdateKeyPem, config.UpdatesFolder);
+        Updates = new UpdateInstaller(config.UpdateKeyPem, config.UpdatesFolder,
+            deadline: TimeSpan.FromSeconds(settings.UpdateDeadlineSeconds));
         Native = new NativeMethods(Updates, new PhoneLine(Platform.Callbacks), new KioskLock(), Device, config.DataDir, Log.Write);
         Native.Register(Bridge.Handle);
         Pad = new DesktopSignaturePad(Platform.Callbacks, () => clock.Now, Log.Write);
@@ -128,6 +129,7 @@ public sealed class AppHost : IAsyncDisposable
             AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
             RequestTimeoutSeconds = settings.RequestTimeoutSeconds,
             MaxAnswerBytes = settings.MaxAnswerBytes,
+            WaitLimitSeconds = settings.WaitLimitSeconds,
         };
         try
         {

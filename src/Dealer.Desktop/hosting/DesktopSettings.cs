@@ -32,7 +32,9 @@ public sealed class DesktopSettings
         ("pass-suffix-b", "DEALER_PASS_SUFFIX_B", "fourth salt of the reseller password hash"),
         ("update-key", "DEALER_UPDATE_KEY", "public key (PEM) that update packages must be signed with"),
         ("request-timeout", "DEALER_REQUEST_TIMEOUT", "seconds after which a request still unanswered ends as a transport error (default 60)"),
-        ("max-answer-mb", "DEALER_MAX_ANSWER_MB", "largest answer read, in MiB; a larger one is a transport error (default 16)"),
+        ("max-answer-mb", "DEALER_MAX_ANSWER_MB", "largest answer read, in MiB, at most 256; a larger one is a transport error (default 16)"),
+        ("wait-limit", "DEALER_WAIT_LIMIT", "seconds a payment answered \"wait\" is resent before it is left of unknown outcome (default 600)"),
+        ("update-deadline", "DEALER_UPDATE_DEADLINE", "seconds after which an update download still running has failed (default 600)"),
         ("settings", "DEALER_SETTINGS", "settings file (default: dealer/settings.json in the configuration folder)"),
     ];
 
@@ -84,7 +86,23 @@ public sealed class DesktopSettings
     public double RequestTimeoutSeconds => Positive("request-timeout", 60);
 
     /// <summary>The largest answer read, in bytes (--max-answer-mb).</summary>
-    public long MaxAnswerBytes => (long)(Positive("max-answer-mb", 16) * (1 << 20));
+    public long MaxAnswerBytes
+    {
+        get
+        {
+            double mb = Positive("max-answer-mb", 16);
+            // A bound the setting could lift at will would be no bound: a hostile answer fills the memory.
+            if (mb * (1 << 20) > Platform.Http.ClientHttp.MaxAnswerBytesCap)
+                throw new SetupException($"--max-answer-mb must be at most {Platform.Http.ClientHttp.MaxAnswerBytesCap >> 20}, not {this["max-answer-mb"]}");
+            return Math.Max(1, (long)(mb * (1 << 20)));
+        }
+    }
+
+    /// <summary>Seconds of "wait" answers after which a payment is no longer resent (--wait-limit).</summary>
+    public double WaitLimitSeconds => Positive("wait-limit", 600);
+
+    /// <summary>Seconds an update download may take in all (--update-deadline).</summary>
+    public double UpdateDeadlineSeconds => Positive("update-deadline", 600);
 
     public DateOnly? Today =>
         DateOnly.TryParseExact(this["today"], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
@@ -127,6 +145,8 @@ public sealed class DesktopSettings
         _ = s.RequestTimeoutSeconds;
         _ = s.MaxAnswerBytes;
         _ = s.PrinterColumns;
+        _ = s.WaitLimitSeconds;
+        _ = s.UpdateDeadlineSeconds;
         if (!s.Help) SettingsCheck.Run(s);
         return s;
     }

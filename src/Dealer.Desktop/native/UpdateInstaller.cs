@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Dealer.Platform.Storage;
 
 namespace Dealer.Desktop.Native;
 
@@ -22,6 +23,7 @@ public sealed class UpdateInstaller : IDisposable
     private readonly bool ownsHttp;
     private readonly long maxPackageBytes;
     private readonly TimeSpan stallTimeout;
+    private readonly TimeSpan deadline;
     private readonly Lock sync = new();
     private string progress = "0";
     private string? lastError;
@@ -32,8 +34,10 @@ public sealed class UpdateInstaller : IDisposable
     /// <param name="http">The client to download with; one of its own when null.</param>
     /// <param name="maxPackageBytes">A larger package is refused, so a bad server cannot fill the disk.</param>
     /// <param name="stallTimeout">A download that receives nothing for this long has failed.</param>
+    /// <param name="deadline">A download (package and signature) still running after this long has
+    /// failed, however steadily its bytes trickle in; 10 minutes by default.</param>
     public UpdateInstaller(string publicKeyPem, string updatesFolder, HttpClient? http = null,
-        long maxPackageBytes = 512L * 1024 * 1024, TimeSpan? stallTimeout = null)
+        long maxPackageBytes = 512L * 1024 * 1024, TimeSpan? stallTimeout = null, TimeSpan? deadline = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(updatesFolder);
         key = ECDsa.Create();
@@ -53,9 +57,11 @@ public sealed class UpdateInstaller : IDisposable
         }
         UpdatesFolder = updatesFolder;
         ownsHttp = http is null;
-        this.http = http ?? new HttpClient();
+        // No redirect is followed: the package and its signature come from the update server named.
+        this.http = http ?? new HttpClient(Dealer.Platform.Http.ClientHttp.NewHandler());
         this.maxPackageBytes = maxPackageBytes;
         this.stallTimeout = stallTimeout ?? TimeSpan.FromSeconds(30);
+        this.deadline = deadline ?? TimeSpan.FromMinutes(10);
     }
 
     public string UpdatesFolder { get; }
@@ -91,6 +97,7 @@ public sealed class UpdateInstaller : IDisposable
     private async Task Install(string packageUrl)
     {
         string? partial = null;
+        using var overall = new CancellationTokenSource(deadline);
         try
         {
             if (!Uri.TryCreate(packageUrl, UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
@@ -98,12 +105,12 @@ public sealed class UpdateInstaller : IDisposable
             // Only the last path segment names the file, so no address can place it outside the folder.
             var fileName = Path.GetFileName(url.AbsolutePath);
             if (fileName.Length == 0 || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) fileName = "update.apk";
-            Directory.CreateDirectory(UpdatesFolder);
+            PrivateFiles.CreateFolder(UpdatesFolder);
             var target = Path.Combine(UpdatesFolder, fileName);
             partial = target + ".part";
 
-            byte[] digest = await Download(url, partial).ConfigureAwait(false);
-            byte[] signature = await DownloadSignature(new Uri(url + ".sig")).ConfigureAwait(false);
+            byte[] digest = await Download(url, partial, overall.Token).ConfigureAwait(false);
+            byte[] signature = await DownloadSignature(new Uri(url + ".sig"), overall.Token).ConfigureAwait(false);
             // The digest was taken while the bytes went to disk: the same check as VerifyData over the file.
             if (!key.VerifyHash(digest, signature)) throw new CryptographicException("the package signature does not verify");
             File.Move(partial, target, overwrite: true);
@@ -112,13 +119,15 @@ public sealed class UpdateInstaller : IDisposable
         catch (Exception e)
         {
             if (partial is not null) TryDelete(partial);
-            Report(Error, e.Message);
+            Report(Error, overall.IsCancellationRequested
+                ? "the download took longer than " + deadline.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s"
+                : e.Message);
         }
     }
 
-    private async Task<byte[]> Download(Uri url, string path)
+    private async Task<byte[]> Download(Uri url, string path, CancellationToken overall)
     {
-        using var stall = new CancellationTokenSource(stallTimeout);
+        using var stall = Stall(overall);
         using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         long? length = response.Content.Headers.ContentLength;
@@ -127,7 +136,7 @@ public sealed class UpdateInstaller : IDisposable
         var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
         await using (body.ConfigureAwait(false))
         {
-            var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            var file = PrivateFiles.Open(path, FileMode.Create, FileAccess.Write, FileShare.None);
             await using (file.ConfigureAwait(false))
             {
                 var buffer = new byte[81920];
@@ -149,9 +158,9 @@ public sealed class UpdateInstaller : IDisposable
         return hash.GetHashAndReset();
     }
 
-    private async Task<byte[]> DownloadSignature(Uri url)
+    private async Task<byte[]> DownloadSignature(Uri url, CancellationToken overall)
     {
-        using var stall = new CancellationTokenSource(stallTimeout);
+        using var stall = Stall(overall);
         using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
@@ -164,6 +173,14 @@ public sealed class UpdateInstaller : IDisposable
             if (length > MaxSignatureBytes) throw new InvalidDataException("the signature is too long to be one");
             return buffer[..length];
         }
+    }
+
+    // Cancelled when nothing has come for the stall time-out, or when the whole download is out of time.
+    private CancellationTokenSource Stall(CancellationToken overall)
+    {
+        var stall = CancellationTokenSource.CreateLinkedTokenSource(overall);
+        stall.CancelAfter(stallTimeout);
+        return stall;
     }
 
     private void Report(string value, string? error = null)

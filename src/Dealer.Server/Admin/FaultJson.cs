@@ -11,6 +11,7 @@ internal static class FaultJson
         ["hang"] = FaultMode.Hang,
         ["drop"] = FaultMode.Drop,
         ["http-error"] = FaultMode.HttpError,
+        ["redirect"] = FaultMode.Redirect,
         ["empty"] = FaultMode.Empty,
         ["non-json"] = FaultMode.NonJson,
         ["statuses"] = FaultMode.Statuses,
@@ -35,8 +36,8 @@ internal static class FaultJson
         }
         if (json.TryGetProperty("httpStatus", out var status))
         {
-            if (!status.TryGetInt32(out var code) || code is < 400 or > 599)
-                return Fail("httpStatus must be 400-599", out error);
+            if (!status.TryGetInt32(out var code) || code is < 300 or > 599)
+                return Fail("httpStatus must be 300-599 (a redirect's 3xx, an error's 4xx or 5xx)", out error);
             rule = rule with { HttpStatus = code };
         }
         if (json.TryGetProperty("delayMs", out var delay))

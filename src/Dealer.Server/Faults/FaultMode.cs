@@ -12,6 +12,10 @@ public enum FaultMode
     /// <summary>An HTTP error status (<see cref="FaultRule.HttpStatus"/>) with an empty body.</summary>
     HttpError,
 
+    /// <summary>A redirect (<see cref="FaultRule.HttpStatus"/> when it is a 3xx, 307 otherwise) back to the
+    /// address asked, so a client that follows it posts the envelope again, to the real handler.</summary>
+    Redirect,
+
     /// <summary>HTTP 200 with an empty body.</summary>
     Empty,
 

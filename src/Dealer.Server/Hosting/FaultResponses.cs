@@ -23,6 +23,11 @@ internal static class FaultResponses
                 http.Response.StatusCode = step.HttpStatus;
                 http.Response.ContentLength = 0;
                 return true;
+            case FaultMode.Redirect:
+                http.Response.StatusCode = step.HttpStatus is >= 300 and < 400 ? step.HttpStatus : StatusCodes.Status307TemporaryRedirect;
+                http.Response.Headers.Location = http.Request.Path.Value;
+                http.Response.ContentLength = 0;
+                return true;
             case FaultMode.Empty:
                 http.Response.StatusCode = StatusCodes.Status200OK;
                 http.Response.ContentLength = 0;

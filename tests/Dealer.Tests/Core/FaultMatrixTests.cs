@@ -39,10 +39,13 @@ public partial class FaultMatrixTests
 
         public string Name { get; init; } = Kind;
 
+        /// <summary>What a "wait" answer shows for a kind that knows the word (null: an unknown status).</summary>
+        public string? WaitText { get; init; }
+
         public override string ToString() => Name;
     }
 
-    public enum Fault { TimeOut, Refused, Dropped, Http500, EmptyBody, NonJson, NoDetails, UnknownStatus, NumberStatus, HugeBody }
+    public enum Fault { TimeOut, Refused, Dropped, Http500, Redirect, EmptyBody, NonJson, NoDetails, UnknownStatus, NumberStatus, HugeBody, WaitForEver }
 
     private static FakeReply Reply(Fault fault) => fault switch
     {
@@ -50,6 +53,8 @@ public partial class FaultMatrixTests
         Fault.Refused => FakeReply.Refused(),
         Fault.Dropped => FakeReply.Fail("Connection reset by peer"),
         Fault.Http500 => FakeReply.Fail("HTTP/1.1 500 Internal Server Error"),
+        // What the HTTP client reports of a redirect, which it never follows (ClientHttpTests).
+        Fault.Redirect => FakeReply.Fail("HTTP/1.1 307 Temporary Redirect"),
         Fault.EmptyBody => FakeReply.Json(""),
         Fault.NonJson => FakeReply.Json("<html><body><h1>502 Bad Gateway</h1></body></html>"),
         Fault.NoDetails => FakeReply.Json("{\"status\":\"ok\"}"),
@@ -57,10 +62,12 @@ public partial class FaultMatrixTests
         Fault.NumberStatus => FakeReply.Json("{\"details\":{\"status\":7}}"),
         // What the HTTP client reports of an answer over its limit (the limit itself: ClientHttpTests).
         Fault.HugeBody => FakeReply.Fail("Answer too large: more than 16 MiB"),
+        // A server that answers "wait" to every try.
+        Fault.WaitForEver => FakeReply.Status("wait"),
         _ => throw new ArgumentOutOfRangeException(nameof(fault)),
     };
 
-    private static bool Transport(Fault f) => f is Fault.TimeOut or Fault.Refused or Fault.Dropped or Fault.Http500 or Fault.HugeBody;
+    private static bool Transport(Fault f) => f is Fault.TimeOut or Fault.Refused or Fault.Dropped or Fault.Http500 or Fault.Redirect or Fault.HugeBody;
 
     private static bool NoStatus(Fault f) => f is Fault.NonJson or Fault.NoDetails;
 
@@ -69,7 +76,10 @@ public partial class FaultMatrixTests
         new("registration",
             replies => new AppHarness(x => x.Http.Script("registration", replies)),
             (h, _) => h.Shown("RegistrationTryAgainButton") && h.Get<Button>("RegistrationTryAgainButton").interactable,
-            f => Transport(f) ? "Неуспено свързване със сървъра! Опитайте отново!" : Unknown),
+            f => Transport(f) ? "Неуспено свързване със сървъра! Опитайте отново!" : Unknown)
+        {
+            WaitText = "Вашата заявка за регистрация е изпратена.",
+        },
         new("login",
             replies =>
             {
@@ -232,13 +242,19 @@ public partial class FaultMatrixTests
         Assert.Equal((0, SleepTimeout.SystemSetting), (h.Device.BusyDepth, h.Device.sleepTimeout));
         if (row.Kind != "registration") Assert.Equal((hash, logged), (Registration.ddHash, h.Main.isLogged));
 
-        var text = row.Texts(fault);
+        // "wait" is one more unknown status to a kind that does not resend on it; one that does gives up
+        // after the bound and says so.
+        bool gaveUp = fault == Fault.WaitForEver && rule.WaitResend is not null;
+        var text = gaveUp ? Requests.WaitGaveUp
+            : fault == Fault.WaitForEver ? row.WaitText ?? row.Texts(Fault.UnknownStatus) : row.Texts(fault);
         string said = row.Said?.Invoke(h) ?? h.Status;
         if (text is null) Assert.False(h.Main.InfoMessageBlock.activeSelf && h.Main.InfoMessage.text.Length > 0, h.Main.InfoMessage.text);
         else
         {
             Assert.StartsWith(text, said, StringComparison.Ordinal);
-            if (row.Said is null) Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
+            // A "wait" the kind knows is no failure of it, whatever its colour.
+            if (row.Said is null && !(fault == Fault.WaitForEver && row.WaitText is not null))
+                Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
         }
 
         if (!row.Money) return;

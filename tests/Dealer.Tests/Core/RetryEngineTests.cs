@@ -187,6 +187,42 @@ public class RetryEngineTests
         Assert.Equal(SleepTimeout.SystemSetting, bench.Device.sleepTimeout);
     }
 
+    public static TheoryData<string> ErrorRetryingKinds() =>
+        [.. RetryRules.All.Where(r => r.RetryOn == RetryOn.Error).Select(r => r.Kind).Distinct()];
+
+    [Theory]
+    [MemberData(nameof(ErrorRetryingKinds))]
+    public void A_server_silent_past_the_apps_own_time_out_gets_the_request_again_only_when_it_carries_a_tid(string kind)
+    {
+        var rule = RetryRules.All.First(r => r.Kind == kind);
+
+        var bench = new Bench(rule, FakeReply.Hanging);
+
+        // Without a TID the server could not tell a repeat from a new request (a second customer).
+        Assert.Equal(rule.CarriesTid ? rule.Limit + 1 : 1, bench.Http.Requests.Count);
+        Assert.Equal(["failure:" + Dealer.Platform.Http.DeadlineHttp.TimedOut, "finally"], bench.Outcomes);
+        Assert.Equal(0, bench.Counter);
+    }
+
+    [Theory]
+    [InlineData("topUp")]
+    [InlineData("clearConsumption")]
+    public void A_payment_answered_wait_for_ever_is_resent_for_ten_minutes_then_left_of_unknown_outcome(string kind)
+    {
+        var rule = RetryRules.All.Single(r => r.Kind == kind);
+        var wait = FakeReply.Status("wait");
+
+        var bench = new Bench(rule, wait);
+
+        // A resend every 3 s and the frames that see each answer, for 600 s: then no more.
+        double each = 2 * FrameSeconds + 3;
+        Assert.Equal((int)Math.Ceiling(600 / each) + 1, bench.Http.Requests.Count);
+        Assert.Equal(["finally"], bench.Outcomes);
+        Assert.Equal(Requests.WaitGaveUp, bench.StatusLine.text);
+        Assert.Equal(0, bench.Device.BusyDepth);
+        Assert.Equal(SleepTimeout.SystemSetting, bench.Device.sleepTimeout);
+    }
+
     [Theory]
     [InlineData("topUp")]
     [InlineData("clearConsumption")]

@@ -39,6 +39,28 @@ public sealed class ClientHttpTests : IAsyncLifetime, IDisposable
         Assert.Equal(error, request.error);
     }
 
+    [Theory]
+    [InlineData(301, "HTTP/1.1 301 Moved Permanently")]
+    [InlineData(302, "HTTP/1.1 302 Found")]
+    [InlineData(303, "HTTP/1.1 303 See Other")]
+    [InlineData(307, "HTTP/1.1 307 Temporary Redirect")]
+    [InlineData(308, "HTTP/1.1 308 Permanent Redirect")]
+    public void A_redirect_is_never_followed_and_ends_as_an_error_text_of_its_status_line(int status, string error)
+    {
+        // Once: a client that followed it would post again and reach the real handler.
+        server.Faults.Set(new FaultRule("login", FaultMode.Redirect) { HttpStatus = status, Count = 1 });
+        server.Faults.Set(new FaultRule("version.txt", FaultMode.Redirect) { HttpStatus = status, Count = 1 });
+
+        var posted = Finish(http.Post(server.DealerUrl + "/credentialsServlet", Login, Headers.Json));
+        var got = Finish(http.Get(server.UpdateUrl + "/download/version.txt"));
+
+        Assert.Equal((error, error), (posted.error, got.error));
+        Assert.Equal(("", ""), (posted.text, got.text));
+        Assert.False(posted.notSent);
+        Assert.Single(server.Journal.OfKind("login"));
+        Assert.Single(server.Journal.Entries, e => e.Path.EndsWith("version.txt", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_answer_is_read_as_text_and_a_dropped_connection_is_an_error()
     {

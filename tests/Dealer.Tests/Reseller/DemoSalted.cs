@@ -27,7 +27,7 @@ internal static class DemoSalted
     }
 
     /// <summary>The real HttpClient against a stand-in server, the device registered and the login panel ready.</summary>
-    public static AppHarness Against(StandInServer server, Dealer.Platform.Http.ClientHttp http)
+    public static AppHarness Against(StandInServer server, Dealer.Platform.Http.ClientHttp http, double waitLimitSeconds = 600)
     {
         var h = new AppHarness(x =>
         {
@@ -35,6 +35,7 @@ internal static class DemoSalted
             x.Config = x.Config with
             {
                 DealerUrl = server.DealerUrl, LegacyUrl = server.LegacyUrl, LogUrl = server.LogUrl, UpdateUrl = server.UpdateUrl,
+                WaitLimitSeconds = waitLimitSeconds,
             };
         }, transport: http);
         h.RunUntil(() => h.Get<Dealer.Platform.UI.Button>("LoginButton").interactable, 30);

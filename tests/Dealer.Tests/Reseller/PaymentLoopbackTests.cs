@@ -44,6 +44,43 @@ public sealed class PaymentLoopbackTests
         Assert.All(sent, body => Assert.Contains("\"TID\":\"" + tid + "\"", body, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("redirect")]
+    [InlineData("wait for ever")]
+    public async Task A_payment_redirected_or_kept_waiting_is_not_applied_is_left_open_and_is_applied_once_when_checked(string fault)
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var http = new ClientHttp();
+        var h = DemoSalted.Against(server, http, waitLimitSeconds: 30);
+        DemoSalted.SendLogin(h);
+        h.RunUntil(() => h.Get<InputField>("SumToPay").text.Length > 0, 30);
+
+        server.Faults.Set(fault == "redirect"
+            ? new FaultRule("clearConsumption", FaultMode.Redirect) { Count = 1 }
+            : new FaultRule("clearConsumption", FaultMode.Statuses) { Statuses = [.. Enumerable.Repeat("wait", 1000)] });
+        h.Get<InputField>("SumToPay").text = "";
+        h.Type("SumToPay", "100");
+        h.Click("PaySumButton");
+        string tid = Registration.TID!;
+        h.RunUntil(() => h.Status.Length > 0, 120);
+        int sent = server.Journal.OfKind("clearConsumption").Count;
+        h.Run(60);
+
+        Assert.StartsWith(fault == "redirect" ? "Неуспено свързване със сървъра.\n HTTP/1.1 307" : Dealer.Core.Requests.WaitGaveUp, h.Status);
+        Assert.EndsWith(Registration.UnknownOutcomeLine, h.Status);
+        Assert.Empty(server.Store.ResellerBooks.Clearances);
+        Assert.Equal(sent, server.Journal.OfKind("clearConsumption").Count);
+        Assert.InRange(sent, 1, fault == "redirect" ? 1 : 12);
+        Assert.Equal(1830.4, Registration.consumption, 6);
+
+        server.Faults.Clear();
+        h.Get<InputField>("SumToPay").text = "";
+        h.Type("SumToPay", "100");
+        h.Click("PaySumButton");
+        h.RunUntil(() => h.Status.StartsWith("Успешно", StringComparison.Ordinal), 30);
+        Assert.Equal(tid, Assert.Single(server.Store.ResellerBooks.Clearances).Tid);
+    }
+
     [Fact]
     public async Task A_payment_booked_whose_answer_was_cut_and_confirmed_again_is_booked_once()
     {

@@ -1,3 +1,4 @@
+using Dealer.Core;
 using Dealer.Platform;
 using Dealer.Platform.Http;
 using Dealer.Server;
@@ -45,5 +46,47 @@ public sealed class TopUpLoopbackTests
             AppHarness.DeviceHash, Registration.ddHash, StringComparison.Ordinal), body));
         Assert.Equal(["Забавена обработка! Моля почакайте, Повторен опит: 1", "Забавена обработка! Моля почакайте, Повторен опит: 2"],
             h.Toasts().Take(2));
+    }
+
+    public static TheoryData<string> Unanswered() => ["redirect", "wait for ever"];
+
+    [Theory]
+    [MemberData(nameof(Unanswered))]
+    public async Task A_top_up_redirected_or_kept_waiting_is_not_booked_is_left_open_and_is_booked_once_when_checked(string fault)
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var http = new ClientHttp();
+        var h = new AppHarness(x => x.Config = new AppConfig
+        {
+            DealerUrl = server.DealerUrl, LegacyUrl = server.LegacyUrl, LogUrl = server.LogUrl, UpdateUrl = server.UpdateUrl,
+            WaitLimitSeconds = 30,
+        }, TopUpScreen.EuroDay, http);
+        h.RunUntil(() => h.Enabled("LoginButton"), 30);
+        h.Type("EnterPin", DemoData.PinTopUpOnly);
+        h.Click("LoginButton");
+        h.RunUntil(() => h.Shown("TopUp"), 30);
+
+        // A redirect back to the servlet itself: a client that followed it would be booked by the real handler.
+        server.Faults.Set(fault == "redirect"
+            ? new FaultRule("topUp", FaultMode.Redirect) { Count = 1 }
+            : new FaultRule("topUp", FaultMode.Statuses) { Statuses = [.. Enumerable.Repeat("wait", 1000)] });
+        h.Confirm("0888123456", "12");
+        string tid = Assert.Single(h.Platform.Journal.Open()).Tid;
+        h.RunUntil(() => h.Status.Length > 0, 120);
+        int sent = server.Journal.OfKind("topUp").Count;
+        h.Run(60);
+
+        Assert.StartsWith(fault == "redirect" ? "Неуспено свързване със сървъра.\n HTTP/1.1 307" : Requests.WaitGaveUp, h.Status);
+        Assert.EndsWith(Registration.UnknownOutcomeLine, h.Status);
+        Assert.Empty(server.Store.TopUps);
+        Assert.Equal(sent, server.Journal.OfKind("topUp").Count);
+        Assert.InRange(sent, 1, fault == "redirect" ? 1 : 12);
+        Assert.Equal(MoneyOutcome.Unknown, h.Platform.Journal.Find(tid)!.Outcome);
+        Assert.False(h.Main.MoneyInFlight);
+
+        server.Faults.Clear();
+        h.Confirm("0888123456", "12");
+        h.RunUntil(() => h.Status.StartsWith("Вие успешно", StringComparison.Ordinal), 30);
+        Assert.Equal(tid, Assert.Single(server.Store.TopUps).Tid);
     }
 }

@@ -66,6 +66,40 @@ public sealed class UpdateInstallerTests : StandInTest, IDisposable
         Assert.Empty(Kept);
     }
 
+    [Theory]
+    [InlineData("korvel.apk")]
+    [InlineData("korvel.apk.sig")]
+    public async Task A_redirect_of_package_or_signature_is_not_followed_and_fails_the_download(string file)
+    {
+        // Once: a download that followed it would get the genuine file the second time.
+        S.Server.Faults.Set(new FaultRule(file, FaultMode.Redirect) { Count = 1 });
+        using var installer = Installer();
+
+        await installer.Start(PackageUrl);
+
+        Assert.Equal("ERROR", installer.Progress);
+        Assert.Empty(Kept);
+        Assert.Single(S.Server.Journal.Entries, e => e.Path.EndsWith("/" + file, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_download_still_trickling_in_at_its_deadline_fails_and_leaves_nothing()
+    {
+        var package = await S.Http.GetByteArrayAsync(PackageUrl);
+        var signature = await S.Http.GetByteArrayAsync(PackageUrl + ".sig");
+        using var gated = new GatedServer(package, signature, chunks: 4);
+        using var installer = new UpdateInstaller(DemoSecrets.UpdateSigningPublicKeyPem, folder, new HttpClient(gated),
+            deadline: TimeSpan.FromMilliseconds(300));
+
+        var download = installer.Start("http://update.test/download/korvel.apk");
+        gated.ReleaseChunk();
+        await download.WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal("ERROR", installer.Progress);
+        Assert.Equal("the download took longer than 0.3 s", installer.LastError);
+        Assert.Empty(Kept);
+    }
+
     [Fact]
     public async Task The_percentage_grows_with_the_bytes_received_and_ends_at_100_once_verified()
     {

@@ -22,15 +22,20 @@ public sealed class ClientHttp : IHttp, IDisposable
 
     private readonly long maxAnswerBytes;
 
-    /// <param name="handler">The transport; a socket handler without cookies by default.</param>
+    /// <summary>The largest limit of an answer's size, whatever the settings say: 256 MiB.</summary>
+    public const long MaxAnswerBytesCap = 256L << 20;
+
+    /// <param name="handler">The transport; a socket handler without cookies or redirects by default.</param>
     /// <param name="maxAnswerBytes">An answer larger than this is dropped as a transport error, so a
     /// runaway or hostile server cannot fill the memory.</param>
     public ClientHttp(HttpMessageHandler? handler = null, long maxAnswerBytes = DefaultMaxAnswerBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxAnswerBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(maxAnswerBytes, MaxAnswerBytesCap);
         this.maxAnswerBytes = maxAnswerBytes;
         // No overall client time-out: the request tasks own their limits (TimeoutWWW) and a plain request
         // waits as long as the server takes, as the retry rules expect.
-        client = new HttpClient(handler ?? new SocketsHttpHandler { UseCookies = false, ConnectTimeout = TimeSpan.FromSeconds(30) })
+        client = new HttpClient(handler ?? NewHandler())
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };
@@ -38,6 +43,29 @@ public sealed class ClientHttp : IHttp, IDisposable
     }
 
     public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>
+    /// The transport every client of the app uses: no cookies, and no redirect followed, since a followed
+    /// one would post the whole envelope (device hash, PIN, TID) to whatever host the answer names and
+    /// take that host's word for the outcome.
+    /// </summary>
+    public static SocketsHttpHandler NewHandler() => new()
+    {
+        UseCookies = false,
+        AllowAutoRedirect = false,
+        ConnectTimeout = TimeSpan.FromSeconds(30),
+    };
+
+    /// <summary>The error text of an answer that is not a plain one (a redirect, or a status of 400 or
+    /// more), as its status line; null for a 1xx or 2xx.</summary>
+    public static string? StatusError(HttpResponseMessage response)
+    {
+        ArgumentNullException.ThrowIfNull(response);
+        int status = (int)response.StatusCode;
+        return status is >= 300
+            ? $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase}"
+            : null;
+    }
 
     /// <summary>
     /// For a host that runs the app on a virtual clock against a real server (the headless driver, the
@@ -87,10 +115,9 @@ public sealed class ClientHttp : IHttp, IDisposable
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead,
                 exchange.Cancel.Token).ConfigureAwait(false);
             var bytes = await ReadBounded(response.Content, exchange.Cancel.Token).ConfigureAwait(false);
-            string? error = bytes is null ? TooLarge()
-                : (int)response.StatusCode >= 400
-                ? $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {response.ReasonPhrase}"
-                : null;
+            // A redirect is a transport error like any answer that is not the server's own: its body is
+            // not read as one, and the address it names is not asked.
+            string? error = bytes is null ? TooLarge() : StatusError(response);
             exchange.Finish(bytes ?? [], error);
         }
         catch (OperationCanceledException) when (exchange.Cancel.IsCancellationRequested)

@@ -13,8 +13,8 @@ public interface IHttpRequest : IYieldInstruction, IDisposable
     /// <summary>The exchange has ended, with an answer or an error.</summary>
     bool isDone { get; }
 
-    /// <summary>Null when there is none; otherwise a transport failure, or an HTTP status of 400 or more
-    /// as its status line ("HTTP/1.1 500 Internal Server Error").</summary>
+    /// <summary>Null when there is none; otherwise a transport failure, or an HTTP status of 300 or more
+    /// (a redirect is never followed) as its status line ("HTTP/1.1 500 Internal Server Error").</summary>
     string? error { get; }
 
     /// <summary>
