@@ -157,6 +157,90 @@ public class MrzDecoderTests
         Assert.Equal(Decode(zone).Fields, r.Fields);
     }
 
+    // Long numbers of a made-up Belgian card: its check digit counts the filler between the two parts of
+    // the number (as Belgian cards do), does not (as the ICAO example does), or is wrong either way.
+    public static TheoryData<string, string[], bool> LongNumbers => new()
+    {
+        { "the filler counted", ["IDBEL592000001<278<<<<<<<<<<<<", "8501019M3001019BEL850101123454", "SPECIMEN<<JAN<PIETER<<<<<<<<<<"], true },
+        { "the filler left out", ["IDBEL592000001<270<<<<<<<<<<<<", "8501019M3001019BEL850101123458", "SPECIMEN<<JAN<PIETER<<<<<<<<<<"], true },
+        { "its check digit read as a B", ["IDBEL592000001<27B<<<<<<<<<<<<", "8501019M3001019BEL850101123454", "SPECIMEN<<JAN<PIETER<<<<<<<<<<"], true },
+        { "a check digit of neither reading", ["IDBEL592000001<275<<<<<<<<<<<<", "8501019M3001019BEL850101123453", "SPECIMEN<<JAN<PIETER<<<<<<<<<<"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongNumbers))]
+    public void A_long_document_number_s_check_digit_holds_with_or_without_the_filler(string why, string[] zone, bool holds)
+    {
+        var r = Decode(zone);
+
+        Assert.Equal(holds ? [] : [DocumentNumber], r.FailedChecks);
+        Assert.True(r.Failure is null, why);
+        Assert.Equal(("59200000127", "85010112345"), (r[DocumentNumber], r[OptionalData2]));
+    }
+
+    // A made-up Polish card, and the same as OCR gave it: digits for letters in the names and the codes,
+    // letters for digits in the dates and check digits.
+    private static readonly string[] PolishCard =
+    [
+        "IDPOLAB12345671<<<<<<<<<<<<<<<",
+        "8501260F3208151POL<<<<<<<<<<<2",
+        "SOBIESKA<<BOGUSLAWA<IZABELA<<<",
+    ];
+
+    private static readonly string[] PolishCardAsRead =
+    [
+        "IDP0LAB12345671<<<<<<<<<<<<<<<",
+        "B5OIZGOF3ZOB15IP0L<<<<<<<<<<<Z",
+        "50B1E5KA<<8OGU5LAWA<12ABELA<<<",
+    ];
+
+    [Fact]
+    public void Look_alikes_in_every_field_type_are_corrected_and_the_zone_reads_as_printed()
+    {
+        var r = Decode(PolishCardAsRead);
+
+        Assert.True(r.Decoded, string.Join(",", r.FailedChecks));
+        Assert.Equal(Decode(PolishCard).Fields, r.Fields);
+        Assert.Equal(PolishCard, r.Lines);
+        Assert.Equal(
+            [
+                (IssuingState, "P0L", "POL"), (BirthDate, "B5OIZGO", "8501260"), (ExpiryDate, "3ZOB15I", "3208151"),
+                (Nationality, "P0L", "POL"), (Composite, "Z", "2"), (Surname, "50B1E5KA", "SOBIESKA"), (GivenNames, "8OGU5LAWA<12ABELA<<<", "BOGUSLAWA<IZABELA<<<"),
+            ],
+            r.Corrections.Select(c => (c.Field, c.From, c.To)));
+    }
+
+    public static TheoryData<int, int, char, string> CorrectionsThatStillFail => new()
+    {
+        // line, position, what OCR gave, the check that still fails once it is corrected
+        { 1, 5, 'B', BirthDate },       // a 6 read as B becomes an 8
+        { 1, 10, 'S', ExpiryDate },     // an 0 read as S becomes a 5
+        { 1, 29, 'I', Composite },      // a 2 read as I becomes a 1
+        { 0, 14, 'Z', DocumentNumber }, // a 1 read as Z becomes a 2
+    };
+
+    [Theory]
+    [MemberData(nameof(CorrectionsThatStillFail))]
+    public void A_zone_whose_check_fails_after_correction_is_refused(int line, int position, char read, string field)
+    {
+        var r = Decode(Alter(PolishCard, line, position, read));
+
+        Assert.False(r.Decoded);
+        Assert.Contains(field, r.FailedChecks);
+        Assert.NotEmpty(r.Corrections);
+    }
+
+    [Theory]
+    [InlineData("NL0", "NLD")]  // NLO and NLQ name no country
+    [InlineData("P0L", "POL")]
+    [InlineData("1TA", "ITA")]
+    [InlineData("D0M", "DOM")]  // DDM and DQM name none either
+    [InlineData("B6R", "BGR")]
+    [InlineData("X0X", "XOX")]  // none of the readings is a country: the likeliest letter
+    [InlineData("D<<", "D<<")]
+    public void A_country_code_s_digit_becomes_the_letter_that_names_a_country(string read, string code) =>
+        Assert.Equal(code, LookAlikes.CountryCode(read));
+
     [Fact]
     public void A_document_number_is_never_corrected_since_it_may_hold_both()
     {

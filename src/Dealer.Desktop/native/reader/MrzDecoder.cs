@@ -20,6 +20,9 @@ public sealed record MrzResult(
     public bool Decoded => Failure is null && FailedChecks.Count == 0;
 
     public string this[string field] => Fields.TryGetValue(field, out var v) ? v : "";
+
+    /// <summary>The zone's lines as decoded, corrections made: what a clerk correcting it starts from.</summary>
+    public IReadOnlyList<string> Lines { get; init; } = [];
 }
 
 /// <summary>
@@ -45,9 +48,6 @@ public static class MrzDecoder
     public const string OptionalData2 = "optionalData2";
     public const string PersonalNumber = "personalNumber";
     public const string Composite = "composite";
-
-    private static readonly Dictionary<char, char> ToDigit = new() { ['O'] = '0', ['I'] = '1', ['Z'] = '2', ['S'] = '5', ['B'] = '8' };
-    private static readonly Dictionary<char, char> ToLetter = ToDigit.ToDictionary(p => p.Value, p => p.Key);
 
     /// <summary>How many lines a zone whose first line has this length needs; 0 for no known zone.</summary>
     public static int LinesFor(int firstLineLength) => firstLineLength switch
@@ -103,50 +103,50 @@ public static class MrzDecoder
 
         public MrzResult Td1()
         {
-            Letters(DocumentCode, 0, 0, 2);
-            Letters(IssuingState, 0, 2, 3);
+            Header();
             Digits(DocumentNumber, 0, 14, 1);
             Digits(BirthDate, 1, 0, 7);
-            Letters(Sex, 1, 7, 1);
             Digits(ExpiryDate, 1, 8, 7);
-            Letters(Nationality, 1, 15, 3);
+            Code(Nationality, 1, 15);
             Digits(Composite, 1, 29, 1);
-            Letters(Surname, 2, 0, 30);
+            Names(2, 0, 30);
 
-            Put(DocumentNumber, Number(Text(0, 5, 9), Row(0)[14], Text(0, 15, 15), out var optional));
+            Put(DocumentNumber, Number(0, 5, 14, 15, 15, out var optional));
             Put(OptionalData, Clean(optional));
             Put(OptionalData2, Clean(Text(1, 18, 11)));
             Dates(1, 0, 8);
             Put(Sex, Clean(Text(1, 7, 1)));
             Put(Nationality, Clean(Text(1, 15, 3)));
             Check(Composite, Text(0, 5, 25) + Text(1, 0, 7) + Text(1, 8, 7) + Text(1, 18, 11), Row(1)[29]);
-            Names(Text(2, 0, 30));
             return Result("TD1");
         }
 
         public MrzResult Td3()
         {
-            Letters(DocumentCode, 0, 0, 2);
-            Letters(IssuingState, 0, 2, 3);
-            Letters(Surname, 0, 5, 39);
+            Header();
+            Names(0, 5, 39);
             Digits(DocumentNumber, 1, 9, 1);
-            Letters(Nationality, 1, 10, 3);
+            Code(Nationality, 1, 10);
             Digits(BirthDate, 1, 13, 7);
-            Letters(Sex, 1, 20, 1);
             Digits(ExpiryDate, 1, 21, 7);
             Digits(PersonalNumber, 1, 42, 1);
             Digits(Composite, 1, 43, 1);
 
+            Put(DocumentNumber, Number(1, 0, 9, 28, 14, out var rest));
             var personal = Text(1, 28, 14);
-            Put(DocumentNumber, Number(Text(1, 0, 9), Row(1)[9], personal, out var rest));
             if (rest.Length == personal.Length) Check(PersonalNumber, personal, Row(1)[42], fillerMayStand: true);
             Put(PersonalNumber, Clean(rest));
             Put(Nationality, Clean(Text(1, 10, 3)));
             Dates(1, 13, 21);
             Put(Sex, Clean(Text(1, 20, 1)));
             Check(Composite, Text(1, 0, 10) + Text(1, 13, 7) + Text(1, 21, 22), Row(1)[43]);
-            Names(Text(0, 5, 39));
             return Result("TD3");
+        }
+
+        private void Header()
+        {
+            Letters(DocumentCode, 0, 0, 2);
+            Code(IssuingState, 0, 2);
         }
 
         private void Dates(int row, int birth, int expiry)
@@ -161,59 +161,89 @@ public static class MrzDecoder
         {
             Put(DocumentCode, Clean(Text(0, 0, 2)));
             Put(IssuingState, Clean(Text(0, 2, 3)));
-            return new MrzResult(format, fields, failed.Distinct().ToList(), corrections, null);
+            return new MrzResult(format, fields, failed.Distinct().ToList(), corrections, null)
+            {
+                Lines = [.. rows.Select(r => new string(r))],
+            };
         }
 
         // A number of more than nine characters leaves a filler where its check digit would be and goes on
         // in the optional data up to the next filler, its last character there being the check digit of
-        // the whole number. What follows is the optional data proper.
-        private string Number(string principal, char check, string optional, out string rest)
+        // the whole number. Issuers differ on whether the filler between the two parts counts towards that
+        // digit, so either reading holds. What follows is the optional data proper.
+        private string Number(int row, int start, int checkAt, int optionalStart, int optionalLength, out string rest)
         {
-            rest = optional;
-            if (check != '<' || optional[0] == '<')
+            var principal = Text(row, start, 9);
+            char check = Row(row)[checkAt];
+            rest = Text(row, optionalStart, optionalLength);
+            if (check != '<' || rest[0] == '<')
             {
                 Check(DocumentNumber, principal, check);
                 return Clean(principal);
             }
-            int end = optional.IndexOf('<');
-            var extension = end < 0 ? optional : optional[..end];
-            rest = end < 0 ? "" : optional[end..];
-            if (extension.Length < 2)
+            int end = rest.IndexOf('<');
+            int length = end < 0 ? rest.Length : end;
+            if (length >= 2) Digits(DocumentNumber, row, optionalStart + length - 1, 1);
+            var optional = Text(row, optionalStart, optionalLength);
+            var extension = optional[..length];
+            rest = optional[length..];
+            if (length < 2)
             {
                 failed.Add(DocumentNumber);
                 return Clean(principal + extension);
             }
-            Check(DocumentNumber, principal + extension[..^1], extension[^1]);
+            var digit = extension[^1];
+            if (!Holds(principal + extension[..^1], digit) && !Holds(principal + "<" + extension[..^1], digit))
+                failed.Add(DocumentNumber);
             return Clean(principal + extension[..^1]);
         }
 
-        private void Names(string text)
+        // Names are under no check digit: a digit in them can only be a letter misread.
+        private void Names(int row, int start, int length)
         {
+            var text = Text(row, start, length);
             int split = text.IndexOf("<<", StringComparison.Ordinal);
-            var surname = split < 0 ? text : text[..split];
-            var given = split < 0 ? "" : text[(split + 2)..];
-            Put(Surname, Clean(surname));
-            Put(GivenNames, Clean(given));
+            if (split < 0) Letters(Surname, row, start, length);
+            else
+            {
+                Letters(Surname, row, start, split);
+                Letters(GivenNames, row, start + split + 2, length - split - 2);
+            }
+            text = Text(row, start, length);
+            Put(Surname, Clean(split < 0 ? text : text[..split]));
+            Put(GivenNames, Clean(split < 0 ? "" : text[(split + 2)..]));
         }
 
         // An empty optional field may leave its check digit as a filler.
         private void Check(string field, string data, char check, bool fillerMayStand = false)
         {
             if (check == '<' && fillerMayStand && data.All(c => c == '<')) return;
-            if (check is < '0' or > '9' || CheckDigit(data) != check - '0') failed.Add(field);
+            if (!Holds(data, check)) failed.Add(field);
         }
 
+        private static bool Holds(string data, char check) => check is >= '0' and <= '9' && CheckDigit(data) == check - '0';
+
         // Digit fields (dates, check digits) cannot hold letters: a letter that looks like a digit was one.
-        private void Digits(string field, int row, int start, int length) => Correct(field, row, start, length, ToDigit);
+        private void Digits(string field, int row, int start, int length) =>
+            Correct(field, row, start, length, c => LookAlikes.Digit.GetValueOrDefault(c, c));
 
-        // Letter fields (codes, names, sex) cannot hold digits: the reverse slips.
-        private void Letters(string field, int row, int start, int length) => Correct(field, row, start, length, ToLetter);
+        // Letter fields (codes, names) cannot hold digits: the reverse slips.
+        private void Letters(string field, int row, int start, int length) =>
+            Correct(field, row, start, length, c => LookAlikes.Letter.GetValueOrDefault(c, c));
 
-        private void Correct(string field, int row, int start, int length, Dictionary<char, char> map)
+        // A country code whose digit may have been more than one letter takes the one that names a country.
+        private void Code(string field, int row, int start)
+        {
+            var before = Text(row, start, 3);
+            var after = LookAlikes.CountryCode(before);
+            for (int i = 0; i < 3; i++) rows[row][start + i] = after[i];
+            if (before != after) corrections.Add(new MrzCorrection(field, before, after));
+        }
+
+        private void Correct(string field, int row, int start, int length, Func<char, char> map)
         {
             var before = Text(row, start, length);
-            for (int i = start; i < start + length; i++)
-                if (map.TryGetValue(rows[row][i], out var c)) rows[row][i] = c;
+            for (int i = start; i < start + length; i++) rows[row][i] = map(rows[row][i]);
             var after = Text(row, start, length);
             if (before != after) corrections.Add(new MrzCorrection(field, before, after));
         }
