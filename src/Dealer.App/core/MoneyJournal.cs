@@ -18,6 +18,10 @@ public enum MoneyOutcome
 
     /// <summary>The server refused it, or it never left the device.</summary>
     Refused,
+
+    /// <summary>Its outcome was never known and cannot be checked (a kind without a TID): the clerk closed
+    /// it as nothing received; the note says when.</summary>
+    NotReceived,
 }
 
 /// <summary>

@@ -10,13 +10,15 @@ public static class PendingLayout
         Dialog("PendingOperations", Panel("PendingBox",
             Title("PendingTitle", "Незавършена операция"),
             new Label("PendingText").Style("dialogtext"),
-            Row("PendingButtons", Primary("PendingCheckButton", "Провери").Filled(), Secondary("PendingLeaveButton", "Остави").Filled())))
+            Row("PendingButtons", Primary("PendingCheckButton", "Провери").Filled(),
+                Primary("PendingNotReceivedButton", "Не е получено").Filled(), Secondary("PendingLeaveButton", "Остави").Filled())))
         .Keys(main: "PendingCheckButton", cancel: "PendingLeaveButton");
 
     public static void Bind(Registration r, Widget screen)
     {
         screen.Find<Button>("PendingCheckButton").onClick += r.checkPending;
         screen.Find<Button>("PendingLeaveButton").onClick += r.leavePending;
+        screen.Find<Button>("PendingNotReceivedButton").onClick += r.notReceivedPending;
         r.RegisterPendingResend("topUp", r.resendTopUp);
     }
 }

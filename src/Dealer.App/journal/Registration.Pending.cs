@@ -18,7 +18,13 @@ public sealed partial class Registration
 
     public Panel PendingOperations = null!;
     public Label PendingText = null!;
-    public Button PendingCheckButton = null!, PendingLeaveButton = null!;
+    public Button PendingCheckButton = null!, PendingLeaveButton = null!, PendingNotReceivedButton = null!;
+
+    /// <summary>The line of the dialog for an operation that no check can settle (a kind without a TID).</summary>
+    public const string PendingCannotCheck = "Тази операция не може да бъде проверена. Ако не сте получили нищо от нея, отбележете „Не е получено“.";
+
+    /// <summary>The journal's note of an operation the clerk closed as nothing received, before the time.</summary>
+    public const string NotReceivedNote = "Отбелязано като неполучено: ";
 
     private readonly Dictionary<string, Action<MoneyOperation>> pendingResenders = new(StringComparer.Ordinal);
     private readonly Queue<MoneyOperation> pendingOffered = new();
@@ -49,6 +55,18 @@ public sealed partial class Registration
 
     /// <summary>Leaves the operation shown open (the journal keeps it) and offers the next.</summary>
     public void leavePending() => ShowNextPending();
+
+    /// <summary>
+    /// Closes the operation shown, one that no check can settle, as nothing received: the journal keeps it
+    /// with that outcome and the time, and it is offered no more. Then the next.
+    /// </summary>
+    public void notReceivedPending()
+    {
+        if (pendingShown is not { } operation || pendingResenders.ContainsKey(operation.Kind)) return;
+        Journal.Settle(operation.Tid, MoneyOutcome.NotReceived,
+            NotReceivedNote + platform.Time.Now.ToString("dd.MM.yyyy HH:mm:ss", CultureInfo.InvariantCulture));
+        ShowNextPending();
+    }
 
     /// <summary>
     /// Called by the logout: while money is in flight it waits, with a notice, and logs out once the answer
@@ -86,8 +104,13 @@ public sealed partial class Registration
             PendingOperations.SetActive(false);
             return;
         }
-        PendingText.text = Describe(operation);
-        PendingCheckButton.interactable = pendingResenders.ContainsKey(operation.Kind);
+        // A check resends under the TID; a kind without one can only be closed by the clerk, who knows
+        // whether anything came of it.
+        bool checkable = pendingResenders.ContainsKey(operation.Kind);
+        PendingText.text = Describe(operation) + (checkable ? "" : "\n" + PendingCannotCheck);
+        PendingCheckButton.SetActive(checkable);
+        PendingCheckButton.interactable = checkable;
+        PendingNotReceivedButton.SetActive(!checkable);
         PendingOperations.SetActive(true);
     }
 

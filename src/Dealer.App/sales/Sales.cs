@@ -40,8 +40,9 @@ public sealed class Sales : Component
     public static MoneyOperation? voucherOperation;
 
     /// <summary>Follows the failure text when a voucher request ended without a definite answer. It
-    /// carries no transaction identifier, so asking again would buy a second voucher, not check the first.</summary>
-    public const string UnknownVoucherLine = "Резултатът от операцията е неизвестен! Проверете дневника на продажбите.";
+    /// carries no transaction identifier, so asking again would buy a second voucher, not check the first:
+    /// the screen offers only the way back to the operators.</summary>
+    public const string UnknownVoucherLine = "Резултатът от операцията е неизвестен! Кодът може да е продаден и е записан в дневника на деня.";
 
     public Button tryAgainOperatorsButton = null!, tryAgainVauchersButton = null!, backOperatorsButton = null!,
         printButton = null!, connectButton = null!;
@@ -169,6 +170,13 @@ public sealed class Sales : Component
 
     private void VoucherReceived(MoneyOperation operation, JsonItem details)
     {
+        // "ok" without a code that can be printed: something may have been sold, nothing can be handed over.
+        if (!details["code"].IsString || string.IsNullOrWhiteSpace(details["code"].Text))
+        {
+            Main.Platform.Log.Write("getVoucher answer without a code");
+            VoucherUnknown(operation, FailureTexts.Unknown);
+            return;
+        }
         voucher = details["code"].Text;
         Main.MoneyBooked(operation);
         Main.Journal.Annotate(operation.Tid, voucher, printed: false);
@@ -187,10 +195,11 @@ public sealed class Sales : Component
     }
 
     // No answer, or none that can be read: the server may have handed out a code the clerk never saw.
+    // Only the way back is offered, so the same press cannot buy a second voucher in passing.
     private void VoucherUnknown(MoneyOperation operation, string text)
     {
         Main.Journal.Settle(operation.Tid, MoneyOutcome.Unknown, text);
-        VoucherFailed(text + "\n" + UnknownVoucherLine, back: false);
+        VoucherFailed(text + "\n" + UnknownVoucherLine, back: true);
     }
 
     private void VoucherFailed(string text, bool back)

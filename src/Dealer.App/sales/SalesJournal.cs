@@ -54,7 +54,7 @@ public sealed class SalesJournal : Component
         row.Find<Label>("Sum").text = VoucherReceipt.Sum(op.Amount) + (op.Currency is null ? "" : " " + op.Currency);
         var outcome = row.Find<Label>("Outcome");
         outcome.text = OutcomeText(op);
-        outcome.color = op.IsOpen || op.Outcome == MoneyOutcome.Refused ? MainScreenLayout.Negative : MainScreenLayout.Positive;
+        outcome.color = op.Outcome == MoneyOutcome.Booked ? MainScreenLayout.Positive : MainScreenLayout.Negative;
         var reprint = row.Find<Button>("ReprintButton");
         reprint.SetActive(CanPrint(op));
         reprint.Caption = op.Kind == "getVoucher" ? "Копие" : "Бележка";
@@ -90,6 +90,7 @@ public sealed class SalesJournal : Component
         MoneyOutcome.Booked => op.Printed ? "Успешно, принтиран" : "Успешно",
         MoneyOutcome.Refused => "Отказано",
         MoneyOutcome.Pending => "Изпраща се",
+        MoneyOutcome.NotReceived => "Не е получено",
         _ => "Неизвестен резултат",
     };
 

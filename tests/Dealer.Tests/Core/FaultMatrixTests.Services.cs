@@ -58,7 +58,11 @@ public partial class FaultMatrixTests
                 Press(h, "5");
                 return h;
             },
-            (h, _) => h.Shown("tryAgainVauchersButton") && h.Get<Button>("tryAgainVauchersButton").interactable,
+            // A connection never made sold nothing and may be tried again; anything else may have sold a
+            // code, so only the way back is offered.
+            (h, f) => f == Fault.Refused
+                ? h.Shown("tryAgainVauchersButton") && h.Get<Button>("tryAgainVauchersButton").interactable
+                : h.Shown("backOperatorsButton") && h.Get<Button>("backOperatorsButton").interactable && !h.Shown("tryAgainVauchersButton"),
             f => Transport(f) ? Connection : Unknown, Money: true)
         {
             Said = VoucherStatus, UnknownLine = global::Dealer.Sales.UnknownVoucherLine,

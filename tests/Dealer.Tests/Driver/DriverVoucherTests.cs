@@ -38,9 +38,15 @@ public class DriverVoucherTests
         s.Do("gui Sales amount-1");
         Assert.Single(server.Journal.OfKind("getVoucher"));
         s.Do("idle 90");
-        Assert.EndsWith("\nРезултатът от операцията е неизвестен! Проверете дневника на продажбите.", s.Text("StatusOperators"), StringComparison.Ordinal);
+        Assert.EndsWith("\n" + Dealer.Sales.UnknownVoucherLine, s.Text("StatusOperators"), StringComparison.Ordinal);
 
-        s.Do("click tryAgainVauchersButton");
+        // The code may have been sold: this step offers no second purchase, only the way back.
+        Assert.False(s.Shown("tryAgainVauchersButton"));
+        s.Do("click backOperatorsButton");
+        s.Do("run 0.1");
+        s.Do("gui Sales Телфа");
+        s.Do("run 0.1");
+        s.Do("gui Sales amount-1");
         s.Do("idle 10");
         var sale = Assert.Single(s.Host.Server!.Store.Vouchers.Sales);
         Assert.Equal(("Телфа", 10), (sale.Operator, sale.Amount));

@@ -59,6 +59,41 @@ public sealed class PendingOperationsTests
     }
 
     [Fact]
+    public void A_voucher_of_unknown_outcome_is_offered_no_check_and_closed_as_not_received_is_kept_with_the_time_and_offered_no_more()
+    {
+        var first = new AppHarness(x => x.Registers(), TopUpScreen.EuroDay);
+        var gui = new Dealer.Desktop.Headless.HeadlessGui(1020, 1920);
+        first.Gui = gui;
+        first.Run(0.2);
+        first.LogIn("\"canTopUp\":\"true\",\"canSalesLead\":\"true\"");
+        first.Http.Script("getOperatorsList", FakeReply.Status("ok", "\"operators\":[{\"operator\":\"Телфа\",\"amount\":5}]"));
+        first.Click("ServicesPosButton");
+        first.Click("VouchersButton");
+        first.Run(0.3);
+        gui.Press("Sales", "Телфа");
+        first.Run(0.05);
+        first.Http.Script("getVoucher", FakeReply.Fail("Connection reset by peer"));
+        gui.Press("Sales", "5");
+        first.Run(0.3);
+        var journal = first.Platform.Journal;
+        var voucher = Assert.Single(journal.Open());
+
+        var h = Restart(journal);
+        Assert.True(h.Shown("PendingOperations"));
+        Assert.EndsWith(Registration.PendingCannotCheck, h.Get<Label>("PendingText").text, StringComparison.Ordinal);
+        Assert.False(h.Shown("PendingCheckButton"));
+        Assert.True(h.Click("PendingNotReceivedButton"));
+
+        Assert.False(h.Shown("PendingOperations"));
+        var closed = journal.Find(voucher.Tid)!;
+        Assert.Equal((MoneyOutcome.NotReceived, Registration.NotReceivedNote + "02.03.2026 11:00:01"), (closed.Outcome, closed.Note));
+        Assert.Empty(journal.Open());
+        Assert.Equal("Не е получено", Dealer.SalesJournal.OutcomeText(closed));
+        Assert.Empty(h.Http.OfKind("getVoucher"));
+        Assert.False(Restart(journal).Shown("PendingOperations"));
+    }
+
+    [Fact]
     public void Another_point_of_sale_is_offered_nothing_and_leaving_one_open_offers_the_next_and_keeps_it_for_later()
     {
         var (journal, first) = CutTopUp("0888123456", "20");

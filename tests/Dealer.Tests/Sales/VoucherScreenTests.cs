@@ -174,22 +174,32 @@ public sealed class VoucherScreenTests
     }
 
     [Theory]
-    [InlineData("odd", "Неизвестен статус! Опитайте отново!")]
+    [InlineData("\"status\":\"odd\"", "Неизвестен статус! Опитайте отново!")]
     [InlineData(null, "Неуспено свързване със сървъра.\n Connection reset by peer")]
-    public void A_voucher_without_a_definite_answer_stays_open_in_the_journal_and_says_so(string? status, string text)
+    [InlineData("\"status\":\"ok\",\"code\":{\"pin\":\"1234\"}", "Неизвестен статус! Опитайте отново!")]
+    [InlineData("\"status\":\"ok\",\"code\":12345678", "Неизвестен статус! Опитайте отново!")]
+    [InlineData("\"status\":\"ok\",\"code\":\"\"", "Неизвестен статус! Опитайте отново!")]
+    [InlineData("\"status\":\"ok\",\"code\":\"  \"", "Неизвестен статус! Опитайте отново!")]
+    [InlineData("\"status\":\"ok\",\"code\":null", "Неизвестен статус! Опитайте отново!")]
+    [InlineData("\"status\":\"ok\"", "Неизвестен статус! Опитайте отново!")]
+    public void A_voucher_without_a_definite_answer_or_a_code_stays_open_may_have_been_sold_and_is_not_offered_again(string? details, string text)
     {
         Open(FakeReply.Status("ok", TwoOperators));
         Press("Телфа");
-        h.Http.Script("getVoucher", status is null ? FakeReply.Fail("Connection reset by peer") : FakeReply.Status(status));
+        h.Http.Script("getVoucher", details is null ? FakeReply.Fail("Connection reset by peer") : FakeReply.Json("{\"details\":{" + details + "}}"));
 
         Press("5");
         h.Run(0.2);
 
         Assert.Equal(text + "\n" + Sales.UnknownVoucherLine, Status);
-        Assert.Equal(["tryAgainVauchersButton"], Offered);
+        // Only the way back: no button of this step buys again, and the amounts are not drawn.
+        Assert.Equal(["backOperatorsButton"], Offered);
+        Assert.Empty(Drawn);
+        Assert.Null(Sales.voucher);
         var open = Assert.Single(h.Platform.Journal.Open());
-        Assert.Equal(("getVoucher", Dealer.Core.MoneyOutcome.Unknown, "{\"operator\":\"Телфа\",\"amount\":\"5\"}"),
-            (open.Kind, open.Outcome, open.Values));
+        Assert.Equal(("getVoucher", Dealer.Core.MoneyOutcome.Unknown, "{\"operator\":\"Телфа\",\"amount\":\"5\"}", (string?)null),
+            (open.Kind, open.Outcome, open.Values, open.Detail));
+        Assert.Single(h.Http.OfKind("getVoucher"));
     }
 
     [Fact]

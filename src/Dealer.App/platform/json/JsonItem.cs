@@ -40,6 +40,9 @@ public readonly struct JsonItem
 
     public bool IsObject => present && element.ValueKind == JsonValueKind.Object;
 
+    /// <summary>A JSON string (a number or an object that would read as text is none).</summary>
+    public bool IsString => present && element.ValueKind == JsonValueKind.String;
+
     public bool IsArray => present && element.ValueKind == JsonValueKind.Array;
 
     public JsonItem this[string key] =>
