@@ -18,18 +18,21 @@ public static class MainScreenLayout
         var panels = Overlay("Panels").Filled();
         foreach (var p in workingPanels) panels.Add(p);
 
-        var frame = Panel("Frame",
-            Panel("TopBlocks", new Label("DemoMark", "ДЕМО") { TextAlign = Align.Center }.Style("demo").Hidden(),
-                TopRegistrationBlock(), TopPosBlock(), TopResellerBlock()),
-            panels,
-            StatusLine(),
-            Panel("BottomBlocks", SettingsBlock(), PosBlock(), ResellerBlock(), LoginBlock(),
-                SignatureLayout.SignatureBlock(),
-                ServiceLayout.SignatureSalesLeadBlock()));
+        // The working panel comes first in the tree, so Tab reaches its fields before the header and the
+        // menu; the grid places the parts where the window's shape wants them (DeskLayout).
+        var frame = new Panel("Frame", Arrange.Grid);
+        frame.Add(panels);
+        frame.Add(StatusLine());
+        frame.Add(Panel("TopBlocks", new Label("DemoMark", "ДЕМО") { TextAlign = Align.Center }.Style("demo").Hidden(),
+            TopRegistrationBlock(), TopPosBlock(), TopResellerBlock()));
+        frame.Add(Panel("BottomBlocks", SettingsBlock(), PosBlock(), ResellerBlock(), LoginBlock(),
+            SignatureLayout.SignatureBlock(),
+            ServiceLayout.SignatureSalesLeadBlock()));
         frame.Layout.Fill = true;
 
         var screen = Overlay("Registration", frame, ConfirmDialog());
         screen.Background = new Color32(0xF3, 0xF5, 0xF8);
+        screen.AddComponent(new DeskLayout());
         return screen;
     }
 
@@ -47,7 +50,17 @@ public static class MainScreenLayout
     public static Panel WorkingPanel(string name, string title, params Widget[] content)
     {
         var panel = Panel(name, Title(name + "Title", title));
-        foreach (var c in content) panel.Add(c);
+        // A panel taller than a low window scrolls under its title; one that fills itself (a list, a
+        // scrolling form of its own) already keeps to the room it gets.
+        Panel holder = panel;
+        if (!content.Any(c => c.Layout.Fill))
+        {
+            var scroll = new ScrollView(name + "Scroll").Filled();
+            scroll.Layout.Spacing = 24;
+            panel.Add(scroll);
+            holder = scroll;
+        }
+        foreach (var c in content) holder.Add(c);
         panel.Layout.Padding = 32;
         panel.Layout.Spacing = 24;
         // Every working panel is a form: its first field takes the focus, Enter runs its primary button.

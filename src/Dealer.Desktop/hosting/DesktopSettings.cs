@@ -22,7 +22,7 @@ public sealed class DesktopSettings
         ("update-url", "DEALER_UPDATE_URL", "base address of the update server"),
         ("data-dir", "DEALER_DATA_DIR", "folder for preferences, the diagnostic log and files"),
         ("device-id", "DEALER_DEVICE_ID", "device identifier to use instead of the machine's"),
-        ("today", "DEALER_TODAY", "local date the application sees, YYYY-MM-DD (headless only)"),
+        ("today", "DEALER_TODAY", "local date the application sees, YYYY-MM-DD (the time of day stays the real one)"),
         ("screenshot", "DEALER_SCREENSHOT_DIR", "save a PNG of each panel shown into this folder"),
         ("printer", "DEALER_PRINTER", "receipt printer: a device file (USB or serial) or a folder (default: receipts in the data folder)"),
         ("printer-columns", "DEALER_PRINTER_COLUMNS", "characters a receipt line holds, 16 to 64 (default 32, a 58 mm printer; 48 for 80 mm)"),

@@ -31,8 +31,8 @@ internal sealed class DealerGame : Game
         graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = false,
-            PreferredBackBufferWidth = 607,
-            PreferredBackBufferHeight = 1080,
+            PreferredBackBufferWidth = 1280,
+            PreferredBackBufferHeight = 800,
         };
         // A fixed step busy-waits its last milliseconds; the loop sleeps by itself instead (see Update).
         IsFixedTimeStep = false;
@@ -53,6 +53,7 @@ internal sealed class DealerGame : Game
         {
             // A kiosk cannot be closed from the window; the app's own quit and a termination still end it.
             if (!quitting && !AllowsClose()) e.Cancel = true;
+            else KeepPlace();
         };
     }
 
@@ -95,6 +96,12 @@ internal sealed class DealerGame : Game
 
     /// <summary>Asked when the window's close control is used; false keeps the window open.</summary>
     public Func<bool> AllowsClose { get; set; } = () => true;
+
+    /// <summary>The file that keeps the window's place and zoom between runs (in the data folder); null keeps none.</summary>
+    public string? PlaceFile { get; set; }
+
+    /// <summary>The user's zoom of the whole layout (Ctrl+Plus, Ctrl+Minus, Ctrl+0).</summary>
+    public float Zoom { get; private set; } = 1;
 
     /// <summary>Builds the app once the device exists (the window needs the display's size first).</summary>
     public Func<WindowApp>? CreateApp { get; set; }
@@ -195,12 +202,87 @@ internal sealed class DealerGame : Game
             Sdl.WatchDrags();
         }
         if (app.Reader is { } reader) Renderer.Reader.Attach(reader);
-        if (!graphics.IsFullScreen && graphics.PreferredBackBufferWidth == 607 && Sdl.Display() is { } d)
-        {
-            var (lw, lh) = WindowSize.Layout(d.Display.H);
-            SizeWindow(lw, lh);
-        }
+        PlaceAtStart();
+        // The first frame is drawn at the window's own size and shape, not at a default that jumps.
+        FollowWindow();
     }
+
+    /// <summary>
+    /// Where the window opens: where the user left it (moved onto the desktop as it is now), or, the
+    /// first time, over the desktop's whole usable area.
+    /// </summary>
+    private void PlaceAtStart()
+    {
+        if (graphics.IsFullScreen || Sdl.Display() is not { } display) return;
+        var usable = display.Usable;
+        if (PlaceFile is not null && WindowPlace.Load(PlaceFile) is { } kept)
+        {
+            var place = kept.Within(usable.X, usable.Y, usable.W, usable.H);
+            Zoom = place.Zoom;
+            bordersKnown = true;
+            graphics.PreferredBackBufferWidth = place.Width;
+            graphics.PreferredBackBufferHeight = place.Height;
+            graphics.ApplyChanges();
+            Window.Position = new Point(place.X, place.Y);
+            presentPending = true;
+            return;
+        }
+        SizeWindow(usable.W, usable.H);
+    }
+
+    /// <summary>The window's place now, as the next start restores it.</summary>
+    private void KeepPlace()
+    {
+        if (PlaceFile is null || graphics.IsFullScreen) return;
+        var client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0) return;
+        new WindowPlace(client.X, client.Y, client.Width, client.Height, Zoom).Save(PlaceFile);
+    }
+
+    /// <summary>
+    /// The layout takes the window's size in layout pixels: a resize or a zoom lays the screen out
+    /// again (landscape or portrait) rather than scaling a fixed picture into bars.
+    /// </summary>
+    private void FollowWindow()
+    {
+        var client = Window.ClientBounds;
+        var buffer = GraphicsDevice.PresentationParameters;
+        if (!graphics.IsFullScreen && client.Width > 0 && client.Height > 0
+            && (client.Width != buffer.BackBufferWidth || client.Height != buffer.BackBufferHeight))
+        {
+            graphics.PreferredBackBufferWidth = client.Width;
+            graphics.PreferredBackBufferHeight = client.Height;
+            graphics.ApplyChanges();
+            presentPending = true;
+        }
+        var view = GraphicsDevice.PresentationParameters.Bounds;
+        var (width, height) = LayoutScale.Layout(view.Width, view.Height, Zoom);
+        app!.Root.Resize(width, height);
+        var renderer = Renderer!;
+        renderer.WindowScale = Math.Min((float)view.Width / renderer.Width, (float)view.Height / renderer.Height);
+    }
+
+    /// <summary>Ctrl+Plus and Ctrl+Minus zoom the whole layout a step, Ctrl+0 back to its natural size.</summary>
+    private bool ZoomKey(HashSet<Keys> down)
+    {
+        if (!down.Contains(Keys.LeftControl) && !down.Contains(Keys.RightControl)) return false;
+        float zoom = Zoom;
+        foreach (var key in down.Except(lastZoomKeys))
+            zoom = key switch
+            {
+                Keys.OemPlus or Keys.Add => zoom * LayoutScale.ZoomStep,
+                Keys.OemMinus or Keys.Subtract => zoom / LayoutScale.ZoomStep,
+                Keys.D0 or Keys.NumPad0 => 1,
+                _ => zoom,
+            };
+        zoom = Math.Clamp(zoom, LayoutScale.MinZoom, LayoutScale.MaxZoom);
+        if (Math.Abs(zoom - Zoom) < 0.0001f) return false;
+        Zoom = zoom;
+        presentPending = true;
+        return true;
+    }
+
+    private HashSet<Keys> lastZoomKeys = [];
 
     protected override void Update(GameTime gameTime)
     {
@@ -208,14 +290,16 @@ internal sealed class DealerGame : Game
         if (quitRequested) Quit();
         PlaceAgainWhenFramed();
         var renderer = Renderer!;
-        var view = GraphicsDevice.PresentationParameters.Bounds;
-        renderer.WindowScale = Math.Min((float)view.Width / renderer.Width, (float)view.Height / renderer.Height);
         var keyboard = Keyboard.GetState();
         foreach (var (key, action) in Shortcuts)
             if (keyboard.IsKeyDown(key) && !lastKeyboard.IsKeyDown(key)) action();
         lastKeyboard = keyboard;
+        var down = KeysDown(keyboard);
+        ZoomKey(down);
+        lastZoomKeys = down;
+        FollowWindow();
 
-        renderer.BeginFrame(Pointer(), KeysDown(keyboard), started);
+        renderer.BeginFrame(Pointer(), down, started);
         app!.Frame(renderer.Gui);
         bool drew = renderer.EndFrame(Now);
         if (drew)

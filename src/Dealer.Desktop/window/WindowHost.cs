@@ -42,20 +42,23 @@ public sealed class WindowHost
     /// <param name="configure">Runs once the app exists, before the first frame (the kiosk stand-in wires itself here).</param>
     public static int Run(DesktopSettings settings, Action<WindowHost, AppHost>? configure)
     {
-        using var game = new DealerGame();
+        using var game = new DealerGame { PlaceFile = Path.Combine(settings.DataDir, WindowPlace.FileName) };
         var window = new WindowHost(game);
         var bridge = new DesktopBridge { ToastSink = window.ShowToast, ToastHideSink = window.HideToasts };
         AppHost? appHost = null;
         game.CreateApp = () =>
         {
             (int, int)? screen = Sdl.Display() is { } display ? (display.Display.W, display.Display.H) : null;
-            appHost = AppHost.StartAsync(settings, new RealClock(), bridge, screen).GetAwaiter().GetResult();
+            // A training day (--today) moves the window's calendar as it moves the driver's; the time of day stays real.
+            var now = DateTimeOffset.Now;
+            var clock = new RealClock(Program.VirtualStart(settings.Today, now) - now);
+            appHost = AppHost.StartAsync(settings, clock, bridge, screen).GetAwaiter().GetResult();
             var device = appHost.Device;
             bridge.Device = device;
             device.BusyChanged += busy => game.Renderer?.Busy.SetBusy(busy);
             device.SleepChanged += sleep => Sdl.InhibitScreenSaver(sleep == SleepTimeout.NeverSleep);
             device.QuitRequested += game.Quit;
-            device.ResolutionRequested += game.SizeWindow;
+            // The window is the user's to size: the app's portrait resolution is no longer asked of it.
             var kiosk = new KioskWindow(appHost.Native.Kiosk, on => window.Kiosk = on);
             game.AllowsClose = () => kiosk.AllowsClose;
             SystemPages.Connect(() => game.Renderer, device, appHost.Native);

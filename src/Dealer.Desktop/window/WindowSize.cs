@@ -35,3 +35,75 @@ public static class WindowSize
         return (usableX + borders.Left + (roomW - w) / 2, usableY + borders.Top + (roomH - h) / 2, w, h);
     }
 }
+
+/// <summary>How large the layout is drawn in a window: its shape's natural scale times the user's zoom.</summary>
+public static class LayoutScale
+{
+    /// <summary>The zoom's steps (Ctrl+Plus, Ctrl+Minus) and bounds.</summary>
+    public const float ZoomStep = 1.1f, MinZoom = 0.5f, MaxZoom = 2.5f;
+
+    /// <summary>
+    /// Window pixels per layout pixel. A portrait window shows the 1020x1920 frame as large as it fits (as
+    /// a phone does); a landscape one about a thousand layout pixels high and at least 1650 wide, so that
+    /// the body text stays readable on a 768-line desk and the panel beside the menu keeps its width.
+    /// </summary>
+    public static float Of(int windowWidth, int windowHeight, float zoom = 1)
+    {
+        float w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
+        float natural = w > h ? Math.Min(h / 1000f, w / 1650f) : Math.Min(w / 1020f, h / 1920f);
+        return Math.Clamp(natural, 0.25f, 4f) * Math.Clamp(zoom, MinZoom, MaxZoom);
+    }
+
+    /// <summary>The layout's size for a window: the window's size in layout pixels.</summary>
+    public static (int Width, int Height) Layout(int windowWidth, int windowHeight, float zoom = 1)
+    {
+        float s = Of(windowWidth, windowHeight, zoom);
+        return (Math.Max(1, (int)MathF.Round(windowWidth / s)), Math.Max(1, (int)MathF.Round(windowHeight / s)));
+    }
+}
+
+/// <summary>Where the user left the window and how far they zoomed it, kept in the data folder between runs.</summary>
+public sealed record WindowPlace(int X, int Y, int Width, int Height, float Zoom)
+{
+    public const string FileName = "window.json";
+
+    /// <summary>The place kept in a file; null when there is none or it does not read as one.</summary>
+    public static WindowPlace? Load(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var place = System.Text.Json.JsonSerializer.Deserialize<WindowPlace>(File.ReadAllText(path));
+            return place is { Width: > 0, Height: > 0 } ? place with { Zoom = Math.Clamp(place.Zoom, LayoutScale.MinZoom, LayoutScale.MaxZoom) } : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps the place (0600); a disk that refuses loses only the place.</summary>
+    public void Save(string path)
+    {
+        try
+        {
+            using var file = Dealer.Platform.Storage.PrivateFiles.Open(path, FileMode.Create, FileAccess.Write);
+            System.Text.Json.JsonSerializer.Serialize(file, this);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The kept place brought onto a desktop's usable area: no larger than it, and moved inside it when
+    /// the screen it was on is gone or smaller now.
+    /// </summary>
+    public WindowPlace Within(int usableX, int usableY, int usableWidth, int usableHeight)
+    {
+        int w = Math.Clamp(Width, 1, Math.Max(1, usableWidth)), h = Math.Clamp(Height, 1, Math.Max(1, usableHeight));
+        int x = Math.Clamp(X, usableX, usableX + Math.Max(0, usableWidth - w));
+        int y = Math.Clamp(Y, usableY, usableY + Math.Max(0, usableHeight - h));
+        return this with { X = x, Y = y, Width = w, Height = h };
+    }
+}

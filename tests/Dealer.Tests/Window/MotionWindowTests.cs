@@ -173,6 +173,8 @@ public sealed class AddressFormWindowTests(UiThread ui)
             customer = RegisterNewSimControler.instanceRegisterNewSimControler!;
             var scroll = customer.RegisterNewSimcroll;
 
+            // Measured once the newly shown form has been laid out and drawn.
+            window.Step(2);
             var mask = window.Renderer.BoundsOf(scroll)!.Value;
             float aim = mask.Center.Y - ScrollRectEnsureVisible.AimAbove;
             var viewer = (Myra.Graphics2D.UI.ScrollViewer)window.Renderer.ViewOf(scroll)!;

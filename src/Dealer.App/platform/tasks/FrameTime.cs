@@ -13,10 +13,17 @@ public interface IClock
 public sealed class RealClock : IClock
 {
     private readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
+    private readonly TimeSpan shift;
+
+    /// <param name="shift">How far the wall clock the app sees stands from the system's (a training day).</param>
+    public RealClock(TimeSpan shift = default)
+    {
+        this.shift = shift;
+    }
 
     public double Seconds => watch.Elapsed.TotalSeconds;
 
-    public DateTimeOffset Now => DateTimeOffset.Now;
+    public DateTimeOffset Now => DateTimeOffset.Now + shift;
 }
 
 /// <summary>A clock that moves only when told to; its wall clock starts at a chosen moment.</summary>

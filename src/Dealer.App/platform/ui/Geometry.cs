@@ -36,13 +36,19 @@ public static class Geometry
             return Offset(new UiRect(x + at * (each + p.Layout.Spacing), y, each, HeightOf(widget)), widget);
         }
         // A vertical stack: the shown siblings above, each with its height and the spacing; filling
-        // children of a stack that is not scrolled share what is left.
+        // children of a stack that is not scrolled share what is left. A grid is taken as a stack of its
+        // rows (a portrait screen's grid has one column), its shared rows filling.
+        bool grid = p is Panel { Arrange: Arrange.Grid };
         var siblings = p.Children.Where(c => c.activeSelf).ToList();
-        float fixedSum = siblings.Where(c => !(c.Layout.Fill && p is not ScrollView)).Sum(HeightOf)
+        if (grid) siblings = [.. siblings.OrderBy(c => c.Layout.Cell.Row)];
+        bool Fills(Widget c) => grid
+            ? ((Panel)p).Rows.ElementAtOrDefault(c.Layout.Cell.Row).Share
+            : c.Layout.Fill && p is not ScrollView;
+        float fixedSum = siblings.Where(c => !Fills(c)).Sum(HeightOf)
             + p.Layout.Spacing * Math.Max(0, siblings.Count - 1);
-        int fills = siblings.Count(c => c.Layout.Fill && p is not ScrollView);
+        int fills = siblings.Count(Fills);
         float fillHeight = fills == 0 ? 0 : Math.Max(0, (parent.height - 2 * pad - fixedSum) / fills);
-        float Height(Widget c) => c.Layout.Fill && p is not ScrollView ? fillHeight : HeightOf(c);
+        float Height(Widget c) => Fills(c) ? fillHeight : HeightOf(c);
         foreach (var c in siblings)
         {
             if (c == widget) return Offset(new UiRect(x, y - scrolled, w, Height(c)), widget);

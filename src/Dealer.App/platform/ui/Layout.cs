@@ -9,7 +9,22 @@ public enum Arrange
     Horizontal,
     /// <summary>On top of each other, each filling the container (dialogs, overlays).</summary>
     Overlay,
+    /// <summary>In the cells of <see cref="Panel.Columns"/> and <see cref="Panel.Rows"/>, each child where its <see cref="LayoutHints.Cell"/> says.</summary>
+    Grid,
 }
+
+/// <summary>A column or a row of a grid: sized by its content, fixed, or a share of what is left.</summary>
+public readonly record struct Track(float Size, bool Share)
+{
+    public static readonly Track Auto = new(0, false);
+
+    public static Track Fixed(float size) => new(size, false);
+
+    public static Track Fill(float share = 1) => new(share, true);
+}
+
+/// <summary>Where a child of a grid sits: its row and column, and how many of each it spans.</summary>
+public readonly record struct Cell(int Row, int Column, int RowSpan = 1, int ColumnSpan = 1);
 
 /// <summary>Where a widget sits inside the space its container gives it.</summary>
 public enum Align
@@ -50,4 +65,10 @@ public sealed class LayoutHints
 
     /// <summary>A named style ("title", "primary", "menu", "dialog"...) the renderer maps to its look.</summary>
     public string? Style { get; set; }
+
+    /// <summary>Where the widget sits when its container is a grid.</summary>
+    public Cell Cell { get; set; }
+
+    /// <summary>The most the widget may take, in layout pixels (a dialog's box on a low screen); null for no bound.</summary>
+    public float? MaxHeight { get; set; }
 }

@@ -23,6 +23,15 @@ public sealed class UiRoot
         Screen.Attach(this);
     }
 
+    /// <summary>The screen's size changed (a window resized or zoomed): the layout follows on this frame.</summary>
+    public void Resize(float width, float height)
+    {
+        if (Screen.Layout.Width == width && Screen.Layout.Height == height) return;
+        Screen.Layout.Width = width;
+        Screen.Layout.Height = height;
+        Screen.Relayout();
+    }
+
     /// <summary>The top of the tree; the host's layout adds the screen's panels under it.</summary>
     public Panel Screen { get; }
 

@@ -261,6 +261,23 @@ public class Panel : Widget
         set => SetField(ref background, value);
     }
 
+    /// <summary>The columns of a grid arrangement (one that fills when none are given).</summary>
+    public IReadOnlyList<Track> Columns
+    {
+        get => columns;
+        set => SetField(ref columns, value);
+    }
+
+    /// <summary>The rows of a grid arrangement.</summary>
+    public IReadOnlyList<Track> Rows
+    {
+        get => rows;
+        set => SetField(ref rows, value);
+    }
+
+    private IReadOnlyList<Track> columns = [Track.Fill()];
+    private IReadOnlyList<Track> rows = [Track.Fill()];
+
     /// <summary>A modal panel, while shown, keeps the user away from everything outside it.</summary>
     public bool Modal { get; set; }
 

@@ -12,6 +12,7 @@ internal static class LayoutMapper
         var h = model.Layout;
         ui.Width = h.Width is { } w ? (int)MathF.Round(w) : null;
         ui.Height = h.Height is { } ht ? (int)MathF.Round(ht) : null;
+        ui.MaxHeight = h.MaxHeight is { } most ? (int)MathF.Round(most) : null;
         bool inOverlay = model.Parent is Dealer.Platform.UI.Panel { Arrange: Arrange.Overlay } && model.Parent is not ScrollView;
         ui.HorizontalAlignment = h.HorizontalAlign switch
         {
@@ -31,6 +32,14 @@ internal static class LayoutMapper
                 _ => VerticalAlignment.Top,
             };
         if (inOverlay) return;
+        if (model.Parent is Dealer.Platform.UI.Panel { Arrange: Arrange.Grid })
+        {
+            Myra.Graphics2D.UI.Grid.SetRow(ui, h.Cell.Row);
+            Myra.Graphics2D.UI.Grid.SetColumn(ui, h.Cell.Column);
+            Myra.Graphics2D.UI.Grid.SetRowSpan(ui, Math.Max(1, h.Cell.RowSpan));
+            Myra.Graphics2D.UI.Grid.SetColumnSpan(ui, Math.Max(1, h.Cell.ColumnSpan));
+            return;
+        }
         // Myra gives all that is left to each Fill child, so several of them in a row overflow it; equal
         // parts share what is left among the filling children.
         StackPanel.SetProportionType(ui, h.Fill ? ProportionType.Part : ProportionType.Auto);

@@ -29,6 +29,7 @@ internal abstract class View
     {
         if (Model.Revision == seen) return;
         seen = Model.Revision;
+        Rearrange();
         Ui.Visible = Model.activeSelf;
         LayoutMapper.Apply(Model, Ui);
         ApplyMotion();
@@ -59,6 +60,11 @@ internal abstract class View
 
     private UiPoint motionShown;
     private float scaleShown = 1;
+
+    /// <summary>A container whose arrangement changed puts its children into one of the new kind.</summary>
+    protected virtual void Rearrange()
+    {
+    }
 
     /// <summary>Forces the next <see cref="Sync"/> to re-apply (a font or style it depends on changed).</summary>
     public void Invalidate() => seen = -1;

@@ -1,0 +1,77 @@
+using Dealer.Platform.UI;
+
+namespace Dealer.Screens;
+
+/// <summary>
+/// The main screen follows the shape of its window. Taller than wide (a phone, a portrait monitor): the
+/// header on top, the working panel, the status line, the menu at the bottom. Wider than tall (a desk):
+/// the header and the menu stand in a column at the left, the working panel and its status line to
+/// their right, and a menu's row of buttons becomes a column.
+/// </summary>
+public sealed class DeskLayout : Component
+{
+    /// <summary>The left column's share of a landscape screen, and its bounds in layout pixels.</summary>
+    public const float SideShare = 0.38f, SideMin = 520, SideMax = 760;
+
+    private bool? landscape;
+    private float sideShown;
+
+    /// <summary>Whether the screen is laid out as a desk's (wider than tall).</summary>
+    public bool Landscape => landscape ?? false;
+
+    /// <summary>The width of the left column in landscape.</summary>
+    public static float SideWidth(float screenWidth) => Math.Clamp(screenWidth * SideShare, SideMin, SideMax);
+
+    protected internal override void Start() => Follow();
+
+    protected internal override void Update() => Follow();
+
+    private void Follow()
+    {
+        var size = Root.Screen.Layout;
+        float width = size.Width ?? 1020, height = size.Height ?? 1920;
+        bool wide = width > height;
+        float side = wide ? SideWidth(width) : 0;
+        if (wide == landscape && side == sideShown) return;
+        landscape = wide;
+        sideShown = side;
+        var screen = (Panel)widget;
+        var frame = screen.Find<Panel>("/Frame");
+        var panels = frame.Find<Panel>("/Panels");
+        var status = frame.Find<Panel>("/InfoMessageBlock");
+        var top = frame.Find<Panel>("/TopBlocks");
+        var bottom = frame.Find<Panel>("/BottomBlocks");
+        if (wide)
+        {
+            frame.Columns = [Track.Fixed(side), Track.Fill()];
+            frame.Rows = [Track.Auto, Track.Fill(), Track.Auto];
+            Place(top, new Cell(0, 0));
+            Place(bottom, new Cell(1, 0));
+            Place(panels, new Cell(0, 1, RowSpan: 2));
+            Place(status, new Cell(2, 1));
+        }
+        else
+        {
+            frame.Columns = [Track.Fill()];
+            frame.Rows = [Track.Auto, Track.Fill(), Track.Auto, Track.Auto];
+            Place(top, new Cell(0, 0));
+            Place(panels, new Cell(1, 0));
+            Place(status, new Cell(2, 0));
+            Place(bottom, new Cell(3, 0));
+        }
+        // Each menu block is a row of buttons under the panel, a column of them beside it.
+        foreach (var block in bottom.Children.OfType<Panel>())
+        {
+            block.Arrange = wide ? Arrange.Vertical : Arrange.Horizontal;
+            block.Layout.Spacing = wide ? 12 : 16;
+            block.Relayout();
+        }
+        Root.Screen.Relayout();
+    }
+
+    private static void Place(Widget widget, Cell cell)
+    {
+        widget.Layout.Cell = cell;
+        widget.Relayout();
+    }
+}
