@@ -48,6 +48,9 @@ public sealed record AppConfig
     /// <summary>The folder for preferences, the log and files.</summary>
     public string DataDir { get; init; } = "";
 
+    /// <summary>Report exports write a decimal point between "," fields rather than a decimal comma between ";" ones.</summary>
+    public bool CsvDecimalPoint { get; init; }
+
     /// <summary>The read-only folder of files shipped with the app (sample documents).</summary>
     public string AssetsDir { get; init; } = "";
 }

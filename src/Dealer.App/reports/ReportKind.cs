@@ -28,6 +28,8 @@ public sealed record ReportKind
     public required int DateCell { get; init; }
     /// <summary>The cell whose sums the chart draws; null: the chart counts rows.</summary>
     public int? SumCell { get; init; }
+    /// <summary>The cells that hold amounts of money, which an export writes as numbers.</summary>
+    public int[] MoneyCells { get; init; } = [];
     /// <summary>The body carries the hierarchy number.</summary>
     public bool Hierarchy { get; init; }
     public bool CurrentMonth { get; init; }
@@ -43,7 +45,7 @@ public sealed record ReportKind
         PanelName = "TopUpReport", GridName = "gridThatStoresTopUpReportRows", PhoneField = "PhoneTopUp",
         ArrayKey = "topUps", Row = TopUpReportRow.From,
         Labels = ["phone", "sum", "statusMessage", "dateCreated"], Captions = ["Номер", "Сума", "Статус", "Дата"],
-        DateCell = 3, SumCell = 1,
+        DateCell = 3, SumCell = 1, MoneyCells = [1],
     };
 
     public static readonly ReportKind Registration = new()
@@ -78,7 +80,7 @@ public sealed record ReportKind
         Title = "Получени бонуси", SubTitle = "",
         PanelName = "BonusReport", GridName = "gridThatStoresBonusdRows",
         ArrayKey = "bonus", Row = BonusRow.From,
-        Labels = ["date", "type", "amount"], Captions = ["Дата", "Вид", "Сума"], DateCell = 0, SumCell = 2,
+        Labels = ["date", "type", "amount"], Captions = ["Дата", "Вид", "Сума"], DateCell = 0, SumCell = 2, MoneyCells = [2],
         Hierarchy = true, Bonus = true,
     };
 
@@ -88,7 +90,7 @@ public sealed record ReportKind
         Title = "Справка направени отчети", SubTitle = LastFive,
         PanelName = "ResellerReport", GridName = "gridThatStoresBalanceClearanceRows",
         ArrayKey = "payments", Row = BalanceClearanceRow.From,
-        Labels = ["personMadeIt", "amount", "dateCreated"], Captions = ["Платил", "Сума", "Дата"], DateCell = 2, SumCell = 1,
+        Labels = ["personMadeIt", "amount", "dateCreated"], Captions = ["Платил", "Сума", "Дата"], DateCell = 2, SumCell = 1, MoneyCells = [1],
     };
 
     public static readonly ReportKind ChangeLimit = new()
@@ -97,7 +99,7 @@ public sealed record ReportKind
         Title = "Справка направени промени в лимита", SubTitle = LastFive,
         PanelName = "ChangeLimitReport", GridName = "gridThatStoresLiftLimitsRows",
         ArrayKey = "lifts", Row = LiftLimitsRow.From,
-        Labels = ["limitSize", "newLimit", "dateCreated"], Captions = ["Стар лимит", "Нов лимит", "Дата"], DateCell = 2,
+        Labels = ["limitSize", "newLimit", "dateCreated"], Captions = ["Стар лимит", "Нов лимит", "Дата"], DateCell = 2, MoneyCells = [0, 1],
     };
 
     public static IReadOnlyList<ReportKind> All { get; } =

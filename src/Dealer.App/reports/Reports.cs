@@ -185,7 +185,8 @@ public sealed class Reports : Component
         var main = Main;
         try
         {
-            var path = ReportCsv.Write(main.Platform.Config.DataDir, kind, DateBegin.Caption, DateEnd.Caption, Time.Now, rows[kind]);
+            var path = ReportCsv.Write(main.Platform.Config.DataDir, kind, DateBegin.Caption, DateEnd.Caption, Time.Now, rows[kind],
+                main.Platform.Config.CsvDecimalPoint ? CsvFormat.DecimalPoint : CsvFormat.DecimalComma);
             main.ShowPositive("Справката е записана във файл " + path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -130,6 +130,7 @@ public sealed class AppHost : IAsyncDisposable
             RequestTimeoutSeconds = settings.RequestTimeoutSeconds,
             MaxAnswerBytes = settings.MaxAnswerBytes,
             WaitLimitSeconds = settings.WaitLimitSeconds,
+            CsvDecimalPoint = settings.CsvDecimalPoint,
         };
         try
         {

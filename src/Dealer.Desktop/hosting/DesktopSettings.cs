@@ -25,6 +25,7 @@ public sealed class DesktopSettings
         ("today", "DEALER_TODAY", "local date the application sees, YYYY-MM-DD (the time of day stays the real one)"),
         ("screenshot", "DEALER_SCREENSHOT_DIR", "save a PNG of each panel shown into this folder"),
         ("printer", "DEALER_PRINTER", "receipt printer: a device file (USB or serial) or a folder (default: receipts in the data folder)"),
+        ("csv-decimal", "DEALER_CSV_DECIMAL", "report exports: comma (\"12,50\" between \";\", the default) or point (\"12.50\" between \",\")"),
         ("printer-columns", "DEALER_PRINTER_COLUMNS", "characters a receipt line holds, 16 to 64 (default 32, a 58 mm printer; 48 for 80 mm)"),
         ("pass-prefix-a", "DEALER_PASS_PREFIX_A", "first salt of the reseller password hash"),
         ("pass-prefix-b", "DEALER_PASS_PREFIX_B", "second salt of the reseller password hash"),
@@ -75,6 +76,14 @@ public sealed class DesktopSettings
 
     /// <summary>The receipt printer's device file or folder; null for the data folder's receipts folder.</summary>
     public string? Printer => this["printer"];
+
+    /// <summary>Report exports write a decimal point between "," fields (--csv-decimal point).</summary>
+    public bool CsvDecimalPoint => this["csv-decimal"] switch
+    {
+        null or "comma" => false,
+        "point" => true,
+        var other => throw new SetupException($"--csv-decimal must be comma or point, not {other}"),
+    };
 
     /// <summary>Characters a receipt line holds (--printer-columns).</summary>
     public int PrinterColumns => (int)Whole("printer-columns", 32, 16, 64);
@@ -147,6 +156,7 @@ public sealed class DesktopSettings
         _ = s.PrinterColumns;
         _ = s.WaitLimitSeconds;
         _ = s.UpdateDeadlineSeconds;
+        _ = s.CsvDecimalPoint;
         if (!s.Help) SettingsCheck.Run(s);
         return s;
     }

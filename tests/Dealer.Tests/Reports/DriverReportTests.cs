@@ -70,7 +70,7 @@ public class DriverReportTests
         var status = s.Text("InfoMessage");
         var path = status[(status.IndexOf(s.DataDir, StringComparison.Ordinal))..];
         var csv = File.ReadAllText(path);
-        Assert.Contains("0887654321;20.00 EUR;Успешно;", csv, StringComparison.Ordinal);
+        Assert.StartsWith("Номер;Сума (EUR);Статус;Дата\r\n0887654321;20,00;Успешно;", csv, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -76,6 +76,6 @@ public class ReportChartTests
         Assert.Equal(Path.Combine(dir, "reports", "report_TopUp_01.12.2026-31.12.2026.csv"), path);
         var bytes = File.ReadAllBytes(path);
         Assert.Equal([0xEF, 0xBB, 0xBF], bytes[..3]);
-        Assert.Equal("Номер;Сума;Статус;Дата\r\n0888000001;10.50;Успешно;03.12.2026 23:59:59\r\n", Encoding.UTF8.GetString(bytes[3..]));
+        Assert.Equal("Номер;Сума;Статус;Дата\r\n0888000001;10,50;Успешно;03.12.2026 23:59:59\r\n", Encoding.UTF8.GetString(bytes[3..]));
     }
 }
