@@ -44,6 +44,12 @@ public sealed class RequestHandlers
     public MoneyOperation? Money { get; init; }
 
     /// <summary>
+    /// For kinds whose every answer body goes to the diagnostic log: called with the body as received
+    /// (empty included) before any effect, so it can register what the log must mask first.
+    /// </summary>
+    public Action<string>? LogAnswer { get; init; }
+
+    /// <summary>
     /// The last step of every ending path: re-enable what the sender disabled. Not run when the task
     /// ends by handing over to a retry.
     /// </summary>

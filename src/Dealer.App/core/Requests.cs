@@ -85,6 +85,7 @@ public static class Requests
 
         counter() = 0;
         string body = http.text;
+        handlers.LogAnswer?.Invoke(body ?? "");
         if (string.IsNullOrEmpty(body))
         {
             if (handlers.EmptyBody is { } empty) empty();

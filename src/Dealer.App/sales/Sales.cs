@@ -99,6 +99,7 @@ public sealed class Sales : Component
             ShowFailure = text => FailOperators(text),
             EmptyBody = () => FailOperators(FailureTexts.Unknown),
             UnknownStatus = _ => FailOperators(FailureTexts.Unknown),
+            LogAnswer = body => Main.Platform.Log.Write("getOperatorsList answer: " + body),
             Answers =
             {
                 ["ok"] = OperatorsReceived,
@@ -109,7 +110,6 @@ public sealed class Sales : Component
 
     private void OperatorsReceived(JsonItem details)
     {
-        Main.Platform.Log.Write("getOperatorsList answer: " + details.Text);
         operatorStatus = ChooseOperator;
         foreach (var entry in details["operators"].Items)
             operators.Add((entry["operator"].Text ?? "", entry["amount"].AsInt));
@@ -157,6 +157,7 @@ public sealed class Sales : Component
             ShowFailure = text => VoucherUnknown(operation, text),
             EmptyBody = () => VoucherUnknown(operation, FailureTexts.Unknown),
             UnknownStatus = _ => VoucherUnknown(operation, FailureTexts.Unknown),
+            LogAnswer = LogVoucherAnswer,
             Answers =
             {
                 ["ok"] = details => VoucherReceived(operation, details),
@@ -180,12 +181,18 @@ public sealed class Sales : Component
         voucher = details["code"].Text;
         Main.MoneyBooked(operation);
         Main.Journal.Annotate(operation.Tid, voucher, printed: false);
-        // A voucher code is money in the bearer's hand: the log keeps the answer, not the code.
-        Main.Platform.Log.RegisterSecret(voucher);
-        Main.Platform.Log.Write("getVoucher answer: " + details.Text);
         operatorStatus = "Ваучера е успешно получен!\n" + voucher;
         // The way back is offered at once: a broken printer must not keep the point of sale from its next sale.
         Offer(backOperatorsButton, isConnected ? printButton : connectButton);
+    }
+
+    // Every answer is kept in the log, whatever it says; a voucher code is money in the bearer's hand, so
+    // the log keeps the answer, not the code.
+    private static void LogVoucherAnswer(string body)
+    {
+        var log = Main.Platform.Log;
+        if (JsonItem.Parse(body)["details"]["code"].Text is { Length: > 0 } code) log.RegisterSecret(code);
+        log.Write("getVoucher answer: " + body);
     }
 
     private void VoucherRefused(MoneyOperation operation, string text, bool back)

@@ -202,6 +202,28 @@ public sealed class VoucherScreenTests
         Assert.Single(h.Http.OfKind("getVoucher"));
     }
 
+    [Theory]
+    [InlineData("{\"details\":{\"status\":\"ok\",\"code\":\"7391845520163\"}}")]
+    [InlineData("{\"details\":{\"status\":\"bad request\"}}")]
+    [InlineData("{\"details\":{\"status\":\"there is no voucher for that operator\"}}")]
+    [InlineData("{\"details\":{\"status\":\"limit reached\"}}")]
+    [InlineData("{\"details\":{\"status\":\"odd\"}}")]
+    [InlineData("{\"details\":{}}")]
+    [InlineData("")]
+    public void Every_voucher_answer_goes_to_the_log_with_the_code_masked(string body)
+    {
+        Open(FakeReply.Json("{\"details\":{\"status\":\"ok\"," + TwoOperators + "}}"));
+        Press("Телфа");
+        h.Http.Script("getVoucher", FakeReply.Json(body));
+
+        Press("5");
+        h.Run(0.2);
+
+        Assert.Contains(h.Log.Lines, l => l.StartsWith("getOperatorsList answer: {", StringComparison.Ordinal));
+        var logged = Assert.Single(h.Log.Lines, l => l.StartsWith("getVoucher answer: ", StringComparison.Ordinal));
+        Assert.Equal("getVoucher answer: " + body.Replace("7391845520163", "***", StringComparison.Ordinal), logged);
+    }
+
     [Fact]
     public void A_broken_printer_never_keeps_the_clerk_from_the_next_sale()
     {
