@@ -130,11 +130,13 @@ public sealed class HeadlessDriver
             case "scroll":
                 result = ListCommands.Scroll(Find(Arg(1)), Arg(2));
                 break;
-            case "drag" when TryFind(Arg(1)) is null:
+            // A screen that drew a scroll area takes the pointer itself, though a widget may share its name
+            // (the legacy screen's panel does).
+            case "drag" when TryFind(Arg(1)) is null || gui.DrewScrollArea(Arg(1)):
                 gui.Scroll(Arg(1), -PointerCommands.Number(Arg(3)));
                 RunFrames(FrameSeconds, stopWhenIdle: false);
                 break;
-            case "wheel" when TryFind(Arg(1)) is null:
+            case "wheel" when TryFind(Arg(1)) is null || gui.DrewScrollArea(Arg(1)):
                 gui.Scroll(Arg(1), PointerCommands.Number(Arg(2)) * PointerCommands.WheelNotch);
                 RunFrames(FrameSeconds, stopWhenIdle: false);
                 break;

@@ -38,6 +38,9 @@ public sealed class HeadlessGui : IImmediateGui
     /// <summary>Whether the screen ran its pass in the last frame (it is shown).</summary>
     public bool IsDrawn(string screen) => passes.TryGetValue(screen, out var p) && p.Frame == frame;
 
+    /// <summary>The screen drew a scroll area in the last frame.</summary>
+    public bool DrewScrollArea(string screen) => IsDrawn(screen) && passes[screen].ScrollAreas;
+
     /// <summary>
     /// In the screen's next pass, the button with this id, or else with this caption, counts as pressed.
     /// A caption shared by several buttons is refused with their ids: the caller must say which one.

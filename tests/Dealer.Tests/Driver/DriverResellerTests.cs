@@ -51,6 +51,12 @@ public class DriverResellerTests
         Assert.Equal((5000m, 6000m), (store.ResellerBooks.LimitChanges.Single().OldLimit, store.ResellerBooks.LimitChanges.Single().NewLimit));
     }
 
+    private static string? FirstButton(DriverSession s)
+    {
+        s.Do("run 0.05");
+        return s.Do("get ResellerOld").GetProperty("buttons").EnumerateArray().First().GetProperty("id").GetString();
+    }
+
     [Fact]
     public async Task The_reseller_pays_marked_legacy_sales_by_their_row_ids()
     {
@@ -63,6 +69,11 @@ public class DriverResellerTests
         var screen = s.Do("get ResellerOld");
         Assert.True(screen.GetProperty("drawn").GetBoolean());
         Assert.Contains("Общо за плащане: 0", Labels(screen));
+        // The screen's name is also its panel's: the wheel and a drag still reach its scroll area.
+        s.Do("wheel ResellerOld 3");
+        Assert.NotEqual("sale-" + three[0], FirstButton(s));
+        s.Do("drag ResellerOld 0 3000");
+        Assert.Equal("sale-" + three[0], FirstButton(s));
         foreach (var id in three) s.Do("gui ResellerOld sale-" + id);
         // The totals line is drawn above the rows, so the last mark shows in the pass after it.
         s.Do("run 0.05");
