@@ -1,4 +1,5 @@
 using Dealer.Platform.Native;
+using Dealer.Platform.UI;
 
 namespace Dealer;
 
@@ -16,7 +17,7 @@ public sealed partial class Registration
         // Bytes cross the bridge as Base64 text, the only kind of argument a callback carries.
         try
         {
-            if (!ImageHeader.TryRead(Convert.FromBase64String(image), out _, out _)) platform.Log.Write("Load Failed");
+            if (ImageSize.Of(Convert.FromBase64String(image)) is null) platform.Log.Write("Load Failed");
         }
         catch (FormatException e)
         {
@@ -31,7 +32,7 @@ public sealed partial class Registration
         platform.Log.Write("Image path: " + path);
         if (string.IsNullOrEmpty(path)) return;
         var bytes = ScanFiles.Read(platform.Config.DataDir, path, out _);
-        if (bytes is null || !ImageHeader.TryRead(bytes, out _, out _))
+        if (bytes is null || ImageSize.Of(bytes) is null)
         {
             platform.Log.Write("Couldn't load texture from " + path);
             return;

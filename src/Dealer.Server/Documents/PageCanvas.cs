@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Dealer.Imaging;
 using StbTrueTypeSharp;
 
 namespace Dealer.Server.Documents;
@@ -108,7 +109,7 @@ internal sealed class PageCanvas
         return (int)pen;
     }
 
-    public byte[] ToPng() => PngWriter.Grey(pixels, Width, Height);
+    public byte[] ToPng() => PngWriter.Grey(Width, Height, pixels);
 
     private void Blend(int x, int y, byte ink)
     {

@@ -7,7 +7,7 @@ namespace Dealer.Tests.Server;
 public class SigningTests : StandInTest
 {
     // A real picture, as a drawn signature arrives: a small RGBA PNG.
-    private static readonly string Picture = Convert.ToBase64String(Dealer.Desktop.Native.SignaturePad.PngWriter.Encode(2, 2, new byte[16]));
+    private static readonly string Picture = Convert.ToBase64String(Dealer.Imaging.PngWriter.Encode(2, 2, new byte[16]));
 
     private Task<JsonElement> Registrations(string kind, params (string, string)[] fields) =>
         S.Post(S.Server.DealerUrl + "/registrationsServlet", StandIn.Envelope(kind, fields));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dealer.Imaging;
 
 namespace Dealer.Desktop.Native.SignaturePad;
 

@@ -1,63 +1,69 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Text;
 
-namespace Dealer.Desktop.Native.SignaturePad;
+namespace Dealer.Imaging;
 
-/// <summary>Writes 8-bit RGBA pictures as PNG files: signature, header, one zlib data chunk, end.</summary>
+/// <summary>Writes 8-bit pictures as PNG files: signature, header, one zlib data chunk of unfiltered rows, end.</summary>
 public static class PngWriter
 {
+    private const byte Greyscale = 0;
+    private const byte TruecolourWithAlpha = 6;
+
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly uint[] CrcTable = MakeCrcTable();
 
     /// <param name="rgba">Rows top to bottom, four bytes a pixel.</param>
-    public static byte[] Encode(int width, int height, byte[] rgba)
+    public static byte[] Encode(int width, int height, byte[] rgba) => Write(width, height, rgba, TruecolourWithAlpha, 4);
+
+    /// <param name="grey">Rows top to bottom, one byte a pixel.</param>
+    public static byte[] Grey(int width, int height, byte[] grey) => Write(width, height, grey, Greyscale, 1);
+
+    private static byte[] Write(int width, int height, byte[] pixels, byte colourType, int bytesPerPixel)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        if (rgba.Length != width * height * 4) throw new ArgumentException("the pixels do not match the size", nameof(rgba));
+        if (pixels.Length != width * height * bytesPerPixel)
+            throw new ArgumentException("the pixels do not match the size", nameof(pixels));
         using var png = new MemoryStream();
         png.Write(Signature);
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8; // bits per channel
-        header[9] = 6; // truecolour with alpha
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", Compressed(width, height, rgba));
-        Chunk(png, "IEND", []);
+        header[9] = colourType;
+        Chunk(png, "IHDR"u8, header);
+        Chunk(png, "IDAT"u8, Compressed(height, width * bytesPerPixel, pixels));
+        Chunk(png, "IEND"u8, []);
         return png.ToArray();
     }
 
-    private static byte[] Compressed(int width, int height, byte[] rgba)
+    private static byte[] Compressed(int height, int stride, byte[] pixels)
     {
         using var data = new MemoryStream();
         using (var zlib = new ZLibStream(data, CompressionLevel.Optimal, leaveOpen: true))
         {
-            int stride = width * 4;
             for (int y = 0; y < height; y++)
             {
                 zlib.WriteByte(0); // no filter
-                zlib.Write(rgba, y * stride, stride);
+                zlib.Write(pixels, y * stride, stride);
             }
         }
         return data.ToArray();
     }
 
-    private static void Chunk(Stream png, string type, byte[] data)
+    private static void Chunk(Stream png, ReadOnlySpan<byte> type, byte[] data)
     {
         Span<byte> number = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
         png.Write(number);
-        var typeBytes = Encoding.ASCII.GetBytes(type);
-        png.Write(typeBytes);
+        png.Write(type);
         png.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFF, typeBytes), data) ^ 0xFFFFFFFF;
+        uint crc = Crc(Crc(0xFFFFFFFF, type), data) ^ 0xFFFFFFFF;
         BinaryPrimitives.WriteUInt32BigEndian(number, crc);
         png.Write(number);
     }
 
-    private static uint Crc(uint crc, byte[] bytes)
+    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
     {
         foreach (var b in bytes) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;
