@@ -5,8 +5,8 @@ namespace Dealer.Server.Handlers;
 
 /// <summary>
 /// "clearConsumption": a reseller pays a whole sum of its consumption. The client re-sends one payment
-/// under one TID after every time-out and "wait", so the first answer for a device's TID is kept and given
-/// again; a TID sent again with another sum or reseller is refused, never taken for a new payment.
+/// under one TID after every time-out and "wait"; the store's TID ledger gives its first answer again, and
+/// refuses the TID sent again with another sum or reseller, in the "wrong" the client reads as a refusal.
 /// </summary>
 internal static class ClearConsumptionHandler
 {
@@ -17,19 +17,8 @@ internal static class ClearConsumptionHandler
         var userPass = request.Str("userPass");
         var amountText = request.Str("amount");
         var tid = request.Str("TID");
-        var books = request.Store.ResellerBooks;
-
-        var earlier = books.FindAnswer(device.Imei, tid);
-        if (earlier is not null)
-        {
-            return earlier.UserName == userName && earlier.Amount == amountText
-                ? earlier.Answer
-                : ResellerCredentials.Wrong("Транзакцията вече е изпратена с други стойности.");
-        }
-
-        var answer = Apply(request.Store, userName, userPass, amountText, tid);
-        books.RememberAnswer(device.Imei, tid, new RememberedClearance(userName, amountText, answer));
-        return answer;
+        return request.Store.Tids.Once(request, device, () => Apply(request.Store, userName, userPass, amountText, tid),
+            refusal: Statuses.Wrong);
     }
 
     private static Answer Apply(ServerStore store, string userName, string userPass, string amountText, string tid)

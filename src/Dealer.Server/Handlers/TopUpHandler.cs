@@ -6,8 +6,8 @@ namespace Dealer.Server.Handlers;
 
 /// <summary>
 /// "topUp": books an amount to the point of sale that last logged in on the device. The client re-sends
-/// one top-up under one TID after every time-out, so the first outcome for a device's TID is kept and
-/// returned again as it was; a top-up is never applied twice.
+/// one top-up under one TID after every time-out; the store's TID ledger gives its first outcome again, so
+/// a top-up is never applied twice.
 /// </summary>
 internal static class TopUpHandler
 {
@@ -18,18 +18,7 @@ internal static class TopUpHandler
         var amountText = request.Str("amount");
         var currency = request.Str("currency");
         var tid = request.Str("TID");
-
-        // A TID already used with other values is another top-up claiming this one's answer: it is
-        // refused, never told "ok" for a booking that was not its own.
-        var earlier = request.Store.FindTopUpAnswer(device.Imei, tid);
-        if (earlier is not null)
-            return (earlier.Phone, earlier.Amount, earlier.Currency) == (phone, amountText, currency)
-                ? earlier.Answer
-                : Error("Транзакцията вече е изпратена с други стойности.");
-
-        var answer = Apply(request.Store, device, phone, amountText, currency, tid);
-        request.Store.RememberTopUpAnswer(device.Imei, tid, new RememberedTopUp(phone, amountText, currency, answer));
-        return answer;
+        return request.Store.Tids.Once(request, device, () => Apply(request.Store, device, phone, amountText, currency, tid));
     }
 
     private static Answer Apply(ServerStore store, Device device, string phone, string amountText, string currency, string tid)

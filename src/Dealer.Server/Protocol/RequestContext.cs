@@ -18,6 +18,23 @@ internal sealed class RequestContext(RequestEnvelope envelope, ServerStore store
     public string StrOrEmpty(string name) =>
         envelope.Details.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
 
+    /// <summary>
+    /// Every value the request carries but the named fields of its details, as one text: the details'
+    /// fields and the objects beside them, in the order sent. Equal texts are the same operation.
+    /// </summary>
+    public string ValuesBut(params string[] names)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var field in envelope.Details.EnumerateObject())
+            if (!names.Contains(field.Name, StringComparer.Ordinal))
+                text.Append(JsonSerializer.Serialize(field.Name)).Append(':').Append(field.Value.GetRawText()).Append(',');
+        if (envelope.Root.ValueKind == JsonValueKind.Object)
+            foreach (var part in envelope.Root.EnumerateObject())
+                if (part.Name is not ("info" or "details"))
+                    text.Append(JsonSerializer.Serialize(part.Name)).Append(':').Append(part.Value.GetRawText()).Append(',');
+        return text.ToString();
+    }
+
     /// <summary>Whether the details carry a field of this name at all.</summary>
     public bool Has(string name) => envelope.Details.TryGetProperty(name, out _);
 

@@ -2,7 +2,7 @@ namespace Dealer.Server.Store;
 
 /// <summary>
 /// What the dealer server keeps of the resellers' money: their unpaid sales, the clearances of their
-/// consumption (with the answer each TID got) and the changes of their credit limit, each with its time,
+/// consumption and the changes of their credit limit, each with its time,
 /// for the reports. Shares the store's lock, so a handler sees and leaves it consistent with the accounts.
 /// </summary>
 public sealed class ResellerBooks
@@ -11,7 +11,6 @@ public sealed class ResellerBooks
     private readonly List<DealerSale> sales = [];
     private readonly List<ConsumptionClearance> clearances = [];
     private readonly List<LimitChange> limitChanges = [];
-    private readonly Dictionary<(string Imei, string Tid), RememberedClearance> answersByTid = [];
     private int nextSaleId = 5001;
 
     internal ResellerBooks(Lock sync)
@@ -73,16 +72,6 @@ public sealed class ResellerBooks
     {
         lock (sync) { limitChanges.Add(change); }
     }
-
-    internal RememberedClearance? FindAnswer(string imei, string tid)
-    {
-        lock (sync) { return answersByTid.GetValueOrDefault((imei, tid)); }
-    }
-
-    internal void RememberAnswer(string imei, string tid, RememberedClearance answer)
-    {
-        lock (sync) { answersByTid[(imei, tid)] = answer; }
-    }
 }
 
 /// <summary>A sale on a reseller's credit line: its sum and what is still owed on it.</summary>
@@ -99,6 +88,3 @@ public sealed record ConsumptionClearance(
 
 /// <summary>One change of a reseller's credit limit, as the limit change report lists it.</summary>
 public sealed record LimitChange(string UserName, decimal OldLimit, decimal NewLimit, DateTimeOffset DateCreated);
-
-/// <summary>The first answer a clearance's TID got, with the values it was sent with.</summary>
-internal sealed record RememberedClearance(string UserName, string Amount, Protocol.Answer Answer);

@@ -16,9 +16,6 @@ public sealed class ServerStore
     private readonly List<HierarchyPlace> places = [];
     private readonly SortedDictionary<int, PointOfSale> pointsOfSale = [];
     private readonly Dictionary<string, Reseller> resellers = new(StringComparer.Ordinal);
-    // Keyed by the device as well: a TID is only unique among one device's top-ups, and another device
-    // repeating it must not be told that a top-up it never made went through.
-    private readonly Dictionary<(string Imei, string Tid), RememberedTopUp> topUpAnswersByTid = [];
     // A PIN change whose answer was lost is sent again with the hash it retired: the same change gets the
     // same answer, anything else under a retired hash stays a bad request.
     private readonly Dictionary<(string RetiredHash, string Pin, string NewPin), Answer> pinChanges = [];
@@ -31,6 +28,7 @@ public sealed class ServerStore
 
     internal ServerStore(StandInOptions options)
     {
+        Tids = new TidLedger(Sync);
         Customers = new SimReg.CustomerBook(Sync);
         SalesLeads = new Signing.SalesLeadBook(Sync);
         approveNewDevices = options.ApproveNewDevices;
@@ -42,6 +40,9 @@ public sealed class ServerStore
         DemoSeed.Fill(this, options);
         ReportSeed.Fill(ReportHistory, DateTimeOffset.Now, DemoData.ResellerUserName);
     }
+
+    /// <summary>The first answer of every operation sent under a TID.</summary>
+    internal TidLedger Tids { get; }
 
     /// <summary>The legacy server's voucher offers and sales.</summary>
     public VoucherStock Vouchers { get; }
@@ -219,16 +220,6 @@ public sealed class ServerStore
     internal void AddTopUp(TopUpRecord record)
     {
         lock (Sync) { topUps.Add(record); }
-    }
-
-    internal RememberedTopUp? FindTopUpAnswer(string imei, string tid)
-    {
-        lock (Sync) { return topUpAnswersByTid.GetValueOrDefault((imei, tid)); }
-    }
-
-    internal void RememberTopUpAnswer(string imei, string tid, RememberedTopUp answer)
-    {
-        lock (Sync) { topUpAnswersByTid[(imei, tid)] = answer; }
     }
 
     internal Answer? FindPinChange(string retiredHash, string pin, string newPin)

@@ -41,7 +41,7 @@ public sealed record SimRegistration(
 
     public byte[]? EmployeeSignature { get; init; }
 
-    /// <summary>The TID the signatures came under: the same signing resent gets the same answer.</summary>
+    /// <summary>The TID the signatures came under.</summary>
     public string? SignTid { get; init; }
 
     public DateTimeOffset? DateSigned { get; init; }

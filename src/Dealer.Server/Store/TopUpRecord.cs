@@ -9,6 +9,3 @@ public sealed record TopUpRecord(
     string Currency,
     string StatusMessage,
     DateTimeOffset DateCreated);
-
-/// <summary>The first answer to a device's top-up TID, with the values it was sent with.</summary>
-internal sealed record RememberedTopUp(string Phone, string Amount, string Currency, Protocol.Answer Answer);

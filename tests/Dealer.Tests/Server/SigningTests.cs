@@ -34,9 +34,10 @@ public class SigningTests : StandInTest
         var id = await AwaitingRegistration(ddHash);
 
         var stranger = await SignRegistration(other, id, "T-1", Picture, Picture);
-        var unreadable = await SignRegistration(ddHash, id, "T-1", Picture, Convert.ToBase64String("not a picture"u8.ToArray()));
-        var notBase64 = await SignRegistration(ddHash, id, "T-1", "%%%", Picture);
-        var truncated = await SignRegistration(ddHash, id, "T-1", Convert.ToBase64String(Convert.FromBase64String(Picture)[..30]), Picture);
+        // Each refused signing was its own try, under a TID of its own, as the client makes one for each.
+        var unreadable = await SignRegistration(ddHash, id, "T-01", Picture, Convert.ToBase64String("not a picture"u8.ToArray()));
+        var notBase64 = await SignRegistration(ddHash, id, "T-02", "%%%", Picture);
+        var truncated = await SignRegistration(ddHash, id, "T-03", Convert.ToBase64String(Convert.FromBase64String(Picture)[..30]), Picture);
         Assert.Equal(["error", "error", "error", "error"], new[] { stranger, unreadable, notBase64, truncated }.Select(d => d.Status()));
         Assert.True(S.Server.Store.FindSimRegistration(id)!.AwaitsSignatures);
 

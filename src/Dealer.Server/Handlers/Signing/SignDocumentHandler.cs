@@ -6,8 +6,9 @@ namespace Dealer.Server.Handlers.Signing;
 /// <summary>
 /// "signDocument": the signatures that complete a SIM registration (customer's and employee's, under a
 /// TID) or a sales lead (the customer's, with its document's file name). Only the device that made the
-/// registration or the lead may sign it, and only with signatures that are pictures. A signing resent
-/// under the TID that signed it gets the same answer; a lead signed once stays signed.
+/// registration or the lead may sign it, and only with signatures that are pictures. A registration's
+/// signing resent under its TID gets its first answer from the store's TID ledger; a lead (signed without
+/// a TID) signed once stays signed.
 /// </summary>
 internal static class SignDocumentHandler
 {
@@ -17,6 +18,11 @@ internal static class SignDocumentHandler
     private static Answer SignRegistration(RequestContext request)
     {
         var device = request.Device();
+        return request.Store.Tids.Once(request, device, () => SignRegistration(request, device));
+    }
+
+    private static Answer SignRegistration(RequestContext request, Device device)
+    {
         var id = request.Str("registrationId");
         var tid = request.Str("TID");
         var store = request.Store;
@@ -24,10 +30,7 @@ internal static class SignDocumentHandler
         var registration = store.FindSimRegistration(id);
         if (registration is null || registration.DeviceImei != device.Imei)
             return Error("Няма регистрация с този номер, която очаква подпис.");
-        if (!registration.AwaitsSignatures)
-            return registration.SignTid == tid && registration.CustomerSignature is not null
-                ? Completed(registration)
-                : Error("Регистрацията вече е подписана.");
+        if (!registration.AwaitsSignatures) return Error("Регистрацията вече е подписана.");
 
         var customer = SignatureImages.Decode(request.Str("customerSign"));
         var employee = SignatureImages.Decode(request.Str("employeeSign"));

@@ -6,7 +6,8 @@ namespace Dealer.Server.Handlers.SimReg;
 /// <summary>
 /// "registerFromScan": the reviewed identity and address of a scanned document, and in "originalValues"
 /// what the scan read where the review changed it, kept with the registration. A scanned customer the
-/// server does not know is made from the reviewed values, which hold all a customer needs.
+/// server does not know is made from the reviewed values, which hold all a customer needs. Resent under its
+/// TID, it gets its first answer from the store's TID ledger.
 /// </summary>
 internal static class RegisterFromScanHandler
 {
@@ -16,12 +17,8 @@ internal static class RegisterFromScanHandler
         var phone = request.Str("phone");
         var uid = request.Str("uid");
         var tid = request.Str("TID");
-        var book = request.Store.Customers;
-        if (book.FindAnswer(device.Imei, tid) is { } earlier) return earlier;
-
-        var answer = SimRegistrar.Refusal(request, device, phone, out var pos) ?? Register(request, device, pos, phone, uid, tid);
-        book.RememberAnswer(device.Imei, tid, answer);
-        return answer;
+        return request.Store.Tids.Once(request, device, () =>
+            SimRegistrar.Refusal(request, device, phone, out var pos) ?? Register(request, device, pos, phone, uid, tid));
     }
 
     private static Answer Register(RequestContext request, Store.Device device, Store.PointOfSale pos, string phone, string uid, string tid)

@@ -4,8 +4,8 @@ namespace Dealer.Server.Handlers.SimReg;
 
 /// <summary>
 /// "registerSIM": a SIM registered to a known customer by the typed number; an unknown number asks for
-/// the customer to be registered. The client resends under one TID after a time-out, so the first
-/// answer to a device's TID is given again as it was.
+/// the customer to be registered. The client resends under one TID after a time-out; the store's TID
+/// ledger gives its first answer again.
 /// </summary>
 internal static class RegisterSimHandler
 {
@@ -16,14 +16,10 @@ internal static class RegisterSimHandler
         var uid = request.Str("uid");
         _ = request.Str("country");
         var tid = request.Str("TID");
-        var book = request.Store.Customers;
-        if (book.FindAnswer(device.Imei, tid) is { } earlier) return earlier;
-
-        var answer = SimRegistrar.Refusal(request, device, phone, out var pos)
-            ?? (book.FindCustomer(uid) is { } customer
+        return request.Store.Tids.Once(request, device, () =>
+            SimRegistrar.Refusal(request, device, phone, out var pos)
+            ?? (request.Store.Customers.FindCustomer(uid) is { } customer
                 ? SimRegistrar.Register(request, device, pos, customer, phone, "registerSIM", tid)
-                : new Answer("needToRregisterCustomer"));
-        book.RememberAnswer(device.Imei, tid, answer);
-        return answer;
+                : new Answer("needToRregisterCustomer")));
     }
 }

@@ -3,8 +3,7 @@ using Dealer.Server.Protocol;
 namespace Dealer.Server.Store.SimReg;
 
 /// <summary>
-/// The SIM registration side of the dealer server: its customers, the SIM cards it refuses, the answers
-/// given per device and TID (a registration resent after a time-out is the same registration), and the
+/// The SIM registration side of the dealer server: its customers, the SIM cards it refuses and the
 /// address lists. Guarded by the store's lock like the rest of the store.
 /// </summary>
 public sealed class CustomerBook
@@ -12,7 +11,6 @@ public sealed class CustomerBook
     private readonly Lock sync;
     private readonly Dictionary<string, Customer> customers = new(StringComparer.Ordinal);
     private readonly HashSet<string> blockedSims = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string Imei, string Tid), Answer> answersByTid = [];
     private int lastRegistrationId = 100230;
 
     internal CustomerBook(Lock sync)
@@ -53,16 +51,6 @@ public sealed class CustomerBook
     internal bool IsBlocked(string sim)
     {
         lock (sync) { return blockedSims.Contains(sim); }
-    }
-
-    internal Answer? FindAnswer(string imei, string tid)
-    {
-        lock (sync) { return answersByTid.GetValueOrDefault((imei, tid)); }
-    }
-
-    internal void RememberAnswer(string imei, string tid, Answer answer)
-    {
-        lock (sync) { answersByTid[(imei, tid)] = answer; }
     }
 
     internal string NewRegistrationId()
