@@ -35,6 +35,12 @@ public sealed record StandInOptions
     /// <summary>Whether the request journal keeps PINs and password hashes as sent; an embedded run masks them.</summary>
     public bool JournalKeepsSecrets { get; init; } = true;
 
+    /// <summary>
+    /// The server's wall clock: what it books, seeds and reports is dated by it. Embedded, it is the app's
+    /// own (a virtual clock or a chosen day), so the records the server keeps agree with what the client saw.
+    /// </summary>
+    public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.Now;
+
     /// <summary>Bytes served as the update package; null serves a generated demo package.</summary>
     public ReadOnlyMemory<byte>? UpdatePackage { get; init; }
 }

@@ -105,9 +105,11 @@ public sealed class AppHost : IAsyncDisposable
         (int Width, int Height)? screen = null, bool adminEndpoints = false)
     {
         // The settings were checked when parsed: either no server at all, or every address and secret.
-        // Embedded, the stand-in keeps no PIN or password hash in its journal.
+        // Embedded, the stand-in keeps no PIN or password hash in its journal, and dates what it books by the
+        // app's clock (the driver's virtual one, or the day --today names), so its records and reports agree
+        // with what the client showed.
         StandInServer? server = settings.Embedded
-            ? await StandInServer.StartAsync(new StandInOptions { AdminEndpoints = adminEndpoints, JournalKeepsSecrets = false })
+            ? await StandInServer.StartAsync(new StandInOptions { AdminEndpoints = adminEndpoints, JournalKeepsSecrets = false, Clock = () => clock.Now })
                 .ConfigureAwait(false)
             : null;
         string Real(string option) => settings[option] ?? throw new SetupException($"missing --{option}");

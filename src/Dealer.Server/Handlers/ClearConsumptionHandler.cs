@@ -17,12 +17,13 @@ internal static class ClearConsumptionHandler
         var userPass = request.Str("userPass");
         var amountText = request.Str("amount");
         var tid = request.Str("TID");
-        return request.Store.Tids.Once(request, device, () => Apply(request.Store, userName, userPass, amountText, tid),
+        return request.Store.Tids.Once(request, device, () => Apply(request, userName, userPass, amountText, tid),
             refusal: Statuses.Wrong);
     }
 
-    private static Answer Apply(ServerStore store, string userName, string userPass, string amountText, string tid)
+    private static Answer Apply(RequestContext request, string userName, string userPass, string amountText, string tid)
     {
+        var store = request.Store;
         var reseller = ResellerCredentials.Check(store, userName, userPass);
         if (reseller is null) return ResellerCredentials.Wrong(ResellerCredentials.WrongText);
         if (Money.Whole(amountText) is not int amount) return ResellerCredentials.Wrong("Невалидна сума за плащане.");
@@ -32,7 +33,7 @@ internal static class ClearConsumptionHandler
         var after = reseller with { Consumption = reseller.Consumption - amount };
         store.SaveReseller(after);
         store.ResellerBooks.AddClearance(new ConsumptionClearance(tid, userName, amount, reseller.Consumption,
-            after.Consumption, DateTimeOffset.Now));
+            after.Consumption, request.Now));
         return new Answer(Statuses.Ok).With("message",
             "Успешно плащане на " + Money.Leva(amount) + " Оставаща консумация: " + Money.Leva(after.Consumption));
     }

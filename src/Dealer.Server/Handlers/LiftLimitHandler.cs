@@ -20,7 +20,7 @@ internal static class LiftLimitHandler
             return ResellerCredentials.Wrong("Лимитът не може да е по-малък от консумацията от " + Money.Leva(reseller.Consumption));
 
         request.Store.SaveReseller(reseller with { Limit = newLimit });
-        request.Store.ResellerBooks.AddLimitChange(new LimitChange(userName, reseller.Limit, newLimit, DateTimeOffset.Now));
+        request.Store.ResellerBooks.AddLimitChange(new LimitChange(userName, reseller.Limit, newLimit, request.Now));
         return new Answer(Statuses.Ok).With("message", "Кредитният лимит е променен на " + Money.Leva(newLimit));
     }
 }

@@ -26,7 +26,7 @@ internal static class PaySalesHandler
             return ResellerCredentials.Wrong("Няма избрани продажби за плащане.");
 
         var sales = request.Store.LegacySales;
-        var now = DateTimeOffset.Now;
+        var now = request.Now;
         var results = new JsonArray();
         foreach (var item in listed.EnumerateArray())
         {

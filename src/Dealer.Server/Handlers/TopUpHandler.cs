@@ -18,11 +18,12 @@ internal static class TopUpHandler
         var amountText = request.Str("amount");
         var currency = request.Str("currency");
         var tid = request.Str("TID");
-        return request.Store.Tids.Once(request, device, () => Apply(request.Store, device, phone, amountText, currency, tid));
+        return request.Store.Tids.Once(request, device, () => Apply(request, device, phone, amountText, currency, tid));
     }
 
-    private static Answer Apply(ServerStore store, Device device, string phone, string amountText, string currency, string tid)
+    private static Answer Apply(RequestContext request, Device device, string phone, string amountText, string currency, string tid)
     {
+        var store = request.Store;
         var pos = device.LoggedInPointOfSaleId is int id ? store.FindPointOfSale(id) : null;
         if (pos is null) return Error("Няма вписан търговски обект. Моля, влезте отново с ПИН код.");
         if (!pos.CanTopUp) return Error("Търговският обект няма право да зарежда номера.");
@@ -36,7 +37,7 @@ internal static class TopUpHandler
         if (after.Consumption > after.Limit) return Error("Недостатъчна наличност по кредитния лимит.");
 
         store.SavePointOfSale(after);
-        store.AddTopUp(new TopUpRecord(tid, pos.Id, phone, amount, currency, "Успешно", DateTimeOffset.Now));
+        store.AddTopUp(new TopUpRecord(tid, pos.Id, phone, amount, currency, "Успешно", request.Now));
         return new Answer(Statuses.Ok);
     }
 

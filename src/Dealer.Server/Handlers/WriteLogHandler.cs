@@ -8,7 +8,7 @@ internal static class WriteLogHandler
 {
     public static Answer Handle(RequestContext request)
     {
-        var record = new LogRecord(request.Str("ddHash"), request.Str("name"), request.Str("logText"), DateTimeOffset.Now);
+        var record = new LogRecord(request.Str("ddHash"), request.Str("name"), request.Str("logText"), request.Now);
         request.Store.AddLog(record);
         return new Answer(Statuses.Ok);
     }

@@ -39,6 +39,9 @@ internal sealed class RequestContext(RequestEnvelope envelope, ServerStore store
     public bool Has(string name) => envelope.Details.TryGetProperty(name, out _);
 
     public string Kind => envelope.Kind;
+
+    /// <summary>The server's wall clock now.</summary>
+    public DateTimeOffset Now => options.Clock();
     public ServerStore Store => store;
     public StandInOptions Options => options;
 

@@ -84,7 +84,7 @@ internal static class DemoSeed
 
         ResellerSeed.Fill(store, options);
 
-        var now = DateTimeOffset.Now;
+        var now = options.Clock();
         store.AddSimRegistration(new("0888123456", "Иван Петров Иванов", 1, "Успешна", now.AddDays(-12)));
         store.AddSimRegistration(new("0878765432", "Мария Георгиева Димитрова", 1, "Успешна", now.AddDays(-5)));
         store.AddSimRegistration(new("0899111222", "Стройинвест ЕООД", 1, "Успешна", now.AddDays(-1)));

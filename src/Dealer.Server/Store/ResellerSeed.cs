@@ -13,7 +13,7 @@ internal static class ResellerSeed
 
     public static void Fill(ServerStore store, StandInOptions options)
     {
-        var now = DateTimeOffset.Now;
+        var now = options.Clock();
         for (int i = 0; i < CreditLineSales.Length; i++)
             store.ResellerBooks.AddSale(DemoData.ResellerUserName, CreditLineSales[i], now.AddDays(-30 + 2 * i).AddHours(-i));
 

@@ -38,7 +38,7 @@ public sealed class ServerStore
         LegacySales = new LegacySales(Sync);
         ReportHistory = new ReportHistory(Sync);
         DemoSeed.Fill(this, options);
-        ReportSeed.Fill(ReportHistory, DateTimeOffset.Now, DemoData.ResellerUserName);
+        ReportSeed.Fill(ReportHistory, options.Clock(), DemoData.ResellerUserName);
     }
 
     /// <summary>The first answer of every operation sent under a TID.</summary>

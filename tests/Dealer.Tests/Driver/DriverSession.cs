@@ -22,6 +22,9 @@ public sealed class DriverSession : IAsyncDisposable
 
     public string DataDir => app.DataDir;
 
+    /// <summary>The app's virtual clock, which the embedded stand-in follows.</summary>
+    public Dealer.Platform.Tasks.VirtualClock Clock => app.Clock;
+
     public static Task<DriverSession> StartAsync(params string[] options) => StartInAsync(HostedApp.NewDataDir(), options);
 
     /// <summary>A session on a given data folder (a restart on the folder of an earlier run).</summary>

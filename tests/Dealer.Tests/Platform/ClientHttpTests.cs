@@ -20,9 +20,7 @@ public sealed class ClientHttpTests : IAsyncLifetime, IDisposable
 
     private static IHttpRequest Finish(IHttpRequest request)
     {
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (!request.isDone && DateTime.UtcNow < until) Thread.Sleep(2);
-        Assert.True(request.isDone, "the exchange ended");
+        Assert.True(SpinWait.SpinUntil(() => request.isDone, TimeSpan.FromSeconds(20)), "the exchange ended");
         return request;
     }
 
@@ -81,7 +79,8 @@ public sealed class ClientHttpTests : IAsyncLifetime, IDisposable
         server.Faults.Set(new FaultRule("login", FaultMode.Hang));
 
         var hung = http.Post(server.DealerUrl + "/credentialsServlet", Login, Headers.Json);
-        Thread.Sleep(100);
+        // The server holds the request it has received: from then on, only an answer could end the exchange.
+        Assert.True(SpinWait.SpinUntil(() => server.Journal.Entries.Count > 0, TimeSpan.FromSeconds(20)), "the server has the request");
         Assert.False(hung.isDone);
         Assert.True(hung.keepWaiting);
         Assert.Equal(1, http.InFlight);

@@ -41,7 +41,8 @@ public class DriverReportTests
         Assert.Equal(5, Count(s, grid));
         Assert.Equal("0887654321", s.Text(grid + "/0/phone"));
         Assert.Equal("20.00 EUR", s.Text(grid + "/0/sum"));
-        Assert.StartsWith(DateTime.Now.ToString("dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture), s.Text(grid + "/0/dateCreated"));
+        // The stand-in books by the app's clock: the top-up is dated on the day the app shows.
+        Assert.StartsWith(s.Clock.Now.ToString("dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture), s.Text(grid + "/0/dateCreated"));
         Assert.Equal("/последни 5 транзакции/", s.Text("ReportSubLabel"));
         Assert.True(s.Shown("ReportChart"));
 

@@ -71,7 +71,7 @@ public class ReportChartTests
     public void The_csv_file_is_utf8_with_a_byte_order_mark_named_by_kind_and_period_in_the_data_folder()
     {
         var dir = HostedApp.NewDataDir();
-        var path = Dealer.ReportCsv.Write(dir, Dealer.ReportKind.TopUp, "01.12.2026", "31.12.2026", DateTimeOffset.Now, TopUps[..1]);
+        var path = Dealer.ReportCsv.Write(dir, Dealer.ReportKind.TopUp, "01.12.2026", "31.12.2026", new DateTimeOffset(2026, 12, 31, 18, 0, 0, TimeSpan.FromHours(2)), TopUps[..1]);
 
         Assert.Equal(Path.Combine(dir, "reports", "report_TopUp_01.12.2026-31.12.2026.csv"), path);
         var bytes = File.ReadAllBytes(path);

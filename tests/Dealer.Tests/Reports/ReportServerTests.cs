@@ -11,6 +11,11 @@ public class ReportServerTests : StandInTest
 {
     private const string F = "dd.MM.yyyy HH:mm:ss";
 
+    /// <summary>The server's clock: its seeded months and its bookings are dated by it, not by the day the test runs.</summary>
+    private static readonly DateTimeOffset Now = new(2026, 3, 2, 9, 0, 0, TimeSpan.FromHours(2));
+
+    protected override StandInOptions Options => new() { Clock = () => Now };
+
     private Task<JsonElement> Report(string kind, string ddHash, string start, string end, string? phone = "") =>
         S.Post(S.Server.DealerUrl + "/reportsServlet", phone is null
             ? StandIn.Envelope(kind, ("ddHash", ddHash), ("startDate", start), ("endDate", end))
@@ -28,7 +33,7 @@ public class ReportServerTests : StandInTest
     {
         var ddHash = await S.LoggedInDevice(DemoData.PinTopUpOnly);
         var pos = S.Server.Store.FindPointOfSaleByPin(DemoData.PinTopUpOnly)!.Id;
-        var now = DateTime.Now;
+        var now = Now.LocalDateTime;
         var day = now.Date.AddDays(-200);
         TopUpAt(pos, "0888000001", 10, day.AddHours(0));
         TopUpAt(pos, "0888000002", 20, day.AddHours(23).AddMinutes(59).AddSeconds(59));
@@ -59,7 +64,7 @@ public class ReportServerTests : StandInTest
     public async Task The_seeded_months_fill_every_kind_and_the_bonus_total_adds_up_its_rows()
     {
         var ddHash = await S.LoggedInDevice(DemoData.PinAllPermissions);
-        string from = DateTime.Now.Date.AddDays(-90).ToString(F, CultureInfo.InvariantCulture), to = DateTime.Now.ToString(F, CultureInfo.InvariantCulture);
+        string from = Now.Date.AddDays(-90).ToString(F, CultureInfo.InvariantCulture), to = Now.ToString(F, CultureInfo.InvariantCulture);
         foreach (var (kind, array, phone) in new[] { ("reportTopUps", "topUps", ""), ("reportRegistrations", "registrations", ""),
                      ("reportSalesLead", "salesLeads", ""), ("reportBonus", "bonus", (string?)null) })
         {

@@ -45,11 +45,9 @@ public sealed class ReportsWindowTests(UiThread ui)
             window.Press(Keys.Enter);
             window.Step();
             Assert.False(app.Get("CalendarUI").activeInHierarchy);
-            Assert.True(Text(app.Clock.Now.Date.AddDays(-14)) == reports.DateBegin.Caption,
+            var begin = app.Clock.Now.Date.AddDays(-14);
+            Assert.True(Text(begin) == reports.DateBegin.Caption,
                 "picked " + reports.DateBegin.Caption + ", focus on " + app.Host.App.Root.Focused);
-            // The stand-in dates its history by the real clock, this window by its own: the period is the real one's.
-            var begin = DateTime.Today.AddDays(-14);
-            reports.DateBegin.Caption = Text(begin);
             Assert.True(window.Tap(reports.DoReportButton));
             window.StepUntil(() => reports.DoReportButton.interactable, ServerFrames);
             // The bars the answer brought are laid out by the frame after it.

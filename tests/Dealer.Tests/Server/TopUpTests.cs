@@ -173,7 +173,7 @@ public class TopUpTests : StandInTest
     public async Task A_sim_registration_added_in_process_counts_at_once()
     {
         var ddHash = await S.Register("356938035643809");
-        S.Server.Store.AddSimRegistration(new SimRegistration("0877555444", "Тест", 1, "Успешна", DateTimeOffset.Now));
+        S.Server.Store.AddSimRegistration(new SimRegistration("0877555444", "Тест", 1, "Успешна", new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.FromHours(2))));
         var details = await S.Vouchers("isSameRegistration", ("ddHash", ddHash), ("phone", "0877555444"));
         Assert.Equal("true", details.Text("message"));
     }

@@ -38,7 +38,7 @@ internal static class RequestForSalesLeadHandler
             Net = net,
             Voice = voice,
             Data = data,
-            DateCreated = DateTimeOffset.Now,
+            DateCreated = request.Now,
             FileName = "consent-" + leadId + ".png",
             Document = [],
         };

@@ -41,7 +41,7 @@ internal static class SignDocumentHandler
             CustomerSignature = customer,
             EmployeeSignature = employee,
             SignTid = tid,
-            DateSigned = DateTimeOffset.Now,
+            DateSigned = request.Now,
         };
         store.UpdateSimRegistration(id, _ => signed);
         return Completed(signed);
@@ -57,7 +57,7 @@ internal static class SignDocumentHandler
         if (lead.Signed) return LeadSigned(lead);
         var signature = SignatureImages.Decode(request.Str("customerSign"));
         if (signature is null) return Error("Подписът не може да бъде прочетен. Подпишете отново.");
-        var signed = lead with { CustomerSignature = signature, DateSigned = DateTimeOffset.Now };
+        var signed = lead with { CustomerSignature = signature, DateSigned = request.Now };
         book.Save(signed);
         return LeadSigned(signed);
     }

@@ -45,7 +45,7 @@ internal static class SimRegistrar
             return Error("SIM картата вече е регистрирана.");
         }
 
-        var registration = new SimRegistration(phone, customer.DisplayName, pos.Id, SimRegistration.Done, DateTimeOffset.Now)
+        var registration = new SimRegistration(phone, customer.DisplayName, pos.Id, SimRegistration.Done, request.Now)
         {
             CustomerUid = customer.Uid,
             Country = customer.Country,

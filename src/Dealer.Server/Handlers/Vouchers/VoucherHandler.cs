@@ -29,7 +29,7 @@ internal static class VoucherHandler
         if (pos is null) return Answer.BadRequest();
 
         if (offer.Left is <= 0) return new Answer(NoVoucher);
-        var now = DateTimeOffset.Now;
+        var now = request.Now;
         if (stock.SoldOnDay(pos.Id, now) + amount > VoucherStock.DailyLimit) return new Answer(LimitReached);
 
         var sale = stock.Sell(offer, pos.Id, now);
