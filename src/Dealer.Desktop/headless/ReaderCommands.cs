@@ -48,6 +48,7 @@ public static class ReaderCommands
             ["to"] = c.To,
         }).ToList(),
         ["lines"] = reader.Lines.ToList(),
+        ["zoneLines"] = reader.ZoneLines.ToList(),
         ["problem"] = reader.Problem,
         ["keptAs"] = reader.KeptAs,
     };

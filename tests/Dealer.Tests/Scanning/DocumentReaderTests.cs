@@ -112,6 +112,38 @@ public sealed class DocumentReaderTests : IDisposable
         Assert.StartsWith("Режим 5: Контролната цифра не съвпада: номер на документ, обща контролна цифра\n", report["logText"].Text);
     }
 
+    [Fact]
+    public void A_zone_recognised_in_a_picture_is_handed_over_as_a_typed_one()
+    {
+        s.Main.startScanningMRZPassport();
+
+        reader.ReadRecognised(["DEUTSCHLAND", "P<DEUMUSTERMANN<<ERIKA<ANNA<MARIA<<<<<<", "c01x00t478 deu 6408125 f 3201015<<<<<<<<<<<06"]);
+
+        Assert.False(reader.IsOpen);
+        Assert.Equal(MrzDecoderTests.GermanPassport, reader.ZoneLines);
+        Assert.Equal(("ERIKA ANNA MARIA", "MUSTERMANN", "C01X00T47"),
+            (s.Main.ParsedGivenNameText.text, s.Main.ParsedFamilyENNameText.text, s.Main.ParsedInterIDText.text));
+        Assert.True(s.App.Shown("ScanedResultMRZ"));
+    }
+
+    [Fact]
+    public void A_recognised_zone_failing_a_check_stays_for_the_clerk_with_the_field_marked_and_is_reported_once()
+    {
+        s.Main.startScanningMRZPassport();
+        string[] recognised = ["P<DEUMUSTERMANN<<ERIKA<ANNA<MARIA<<<<<<<<<<<", "C01X00T478DEU6408725F3201015<<<<<<<<<<<06"];
+
+        reader.ReadRecognised(recognised);
+
+        Assert.True(reader.IsOpen);
+        Assert.Equal([MrzDecoder.BirthDate, MrzDecoder.Composite], reader.FailedChecks);
+        Assert.Equal("640872", reader.Fields[MrzDecoder.BirthDate]);
+        Assert.Equal(44, reader.ZoneLines[1].Length);
+        Assert.Equal("", s.Main.ID.text);
+        Assert.Equal(string.Join("\n", recognised), File.ReadAllText(Path.Combine(dataDir, reader.KeptAs!)));
+        s.App.Run(0.2);
+        Assert.Single(s.App.Http.OfKind("writeLog"));
+    }
+
     [Theory]
     [InlineData("two lines of a card, then an empty line", "I<UTOD231458907<<<<<<<<<<<<<<<\n7408122F1204159UTO<<<<<<<<<<<6\n\n")]
     [InlineData("a line of no zone's length", "P<UTOERIKSSON<<ANNA\n")]

@@ -127,6 +127,7 @@ public sealed class DocumentReader
         fields = [];
         failedChecks = [];
         corrections = [];
+        ZoneLines = [];
         Problem = null;
         KeptAs = null;
         Revision++;
@@ -298,11 +299,40 @@ public sealed class DocumentReader
         }
     }
 
+    /// <summary>
+    /// A zone as text recognition read it from a picture: the raw lines, noise and all. It is fitted and
+    /// decoded as <see cref="RecognisedZone.Read"/> says, then handed over or refused exactly as a typed
+    /// zone: delivered to the parser only when every check holds, else kept open with its fields and the
+    /// failing checks shown (<see cref="Fields"/>, <see cref="FailedChecks"/>, <see cref="ZoneLines"/> for
+    /// the clerk to correct), kept in the data folder and reported once.
+    /// </summary>
+    public void ReadRecognised(IReadOnlyList<string> recognised)
+    {
+        if (!IsOpen) throw new InvalidOperationException("the reader is not open");
+        lines.Clear();
+        Pending = "";
+        if (!ReadsZone)
+        {
+            Refuse("Прочетена е машинночетима зона, а се очакват полетата на " + (Mode == FrontMode ? "лицевата страна" : Mode == BackMode ? "гърба" : "баркода") + ".",
+                string.Join("\n", recognised));
+            return;
+        }
+        Take(RecognisedZone.Read(recognised), string.Join("\n", recognised));
+    }
+
+    /// <summary>The last zone decoded or refused, as the decoder read it (corrections made).</summary>
+    public IReadOnlyList<string> ZoneLines { get; private set; } = [];
+
     private void DecodeZone()
     {
         var input = lines.ToList();
         lines.Clear();
-        var result = MrzDecoder.Decode(input);
+        Take(MrzDecoder.Decode(input), string.Join("\n", input));
+    }
+
+    private void Take(MrzResult result, string input)
+    {
+        ZoneLines = result.Lines;
         fields = new Dictionary<string, string>(result.Fields);
         failedChecks = [.. result.FailedChecks];
         corrections = [.. result.Corrections];
@@ -311,7 +341,7 @@ public sealed class DocumentReader
             Refuse(result.Failure is { } why
                 ? "Зоната не може да бъде разчетена: " + why
                 : "Контролната цифра не съвпада: " + string.Join(", ", result.FailedChecks.Select(ZoneCaptions.Of)),
-                string.Join("\n", input));
+                input);
             return;
         }
         Problem = null;

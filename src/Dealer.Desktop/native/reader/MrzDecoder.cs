@@ -49,13 +49,11 @@ public static class MrzDecoder
     public const string PersonalNumber = "personalNumber";
     public const string Composite = "composite";
 
+    /// <summary>The zones there are: their lines' length and how many lines they have.</summary>
+    public static readonly IReadOnlyList<(int Length, int Lines)> Shapes = [(Td1Length, 3), (Td3Length, 2)];
+
     /// <summary>How many lines a zone whose first line has this length needs; 0 for no known zone.</summary>
-    public static int LinesFor(int firstLineLength) => firstLineLength switch
-    {
-        Td1Length => 3,
-        Td3Length => 2,
-        _ => 0,
-    };
+    public static int LinesFor(int firstLineLength) => Shapes.FirstOrDefault(s => s.Length == firstLineLength).Lines;
 
     public static MrzResult Decode(IReadOnlyList<string> input)
     {

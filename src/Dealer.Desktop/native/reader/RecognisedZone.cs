@@ -1,0 +1,183 @@
+namespace Dealer.Desktop.Native.Reader;
+
+/// <summary>
+/// A machine-readable zone as text recognition gave it, fitted to the zone's layout before it is decoded.
+/// Recognition loses or adds spaces, reads lower case, and miscounts long runs of fillers; the fields it
+/// reads between them stay in order. So each line is brought to its format's length by lengthening or
+/// shortening its filler runs (the long and trailing runs first, where a miscount is likeliest), and the
+/// fit whose every check digit and composite hold wins; the checks, not the fit, decide what is read.
+/// </summary>
+public static class RecognisedZone
+{
+    // Further than this from a format's length, a line is not taken for one of its lines.
+    private const int MaxShift = 24;
+
+    // How many inner filler runs of a line may change, and by how many fillers each (a long one by more).
+    private const int MaxRuns = 5;
+    private const int InnerShift = 2;
+
+    // How many fits of one line are tried, the cheapest first.
+    private const int FitsPerLine = 16;
+
+    // What a fit that only cuts or pads a line's end costs: tried last, and only so that a zone with a
+    // lost character still reaches the review with its checks rather than being dropped.
+    private const double Blunt = 100;
+
+    /// <summary>
+    /// Reads the raw lines that OCR produced for a zone (noise lines around it allowed): fits them to three
+    /// lines of 30, two of 36 or two of 44 characters, corrects look-alikes by field type and checks every
+    /// check digit and the composite. The result is <see cref="MrzResult.Decoded"/> only when every check
+    /// holds; otherwise it carries the best fit's fields and its <see cref="MrzResult.FailedChecks"/> for
+    /// the clerk to correct, or a <see cref="MrzResult.Failure"/> when no lines looked like a zone. Its
+    /// <see cref="MrzResult.Lines"/> are the zone as fitted and corrected. Hand it to
+    /// <see cref="DocumentReader.ReadRecognised"/> to deliver it as a typed zone would be.
+    /// </summary>
+    public static MrzResult Read(IReadOnlyList<string> recognised)
+    {
+        var lines = recognised.Select(Normalise).Where(l => l.Length > 0).ToList();
+        // Lines of one shape may pass for another's when a check fails: the nearest shape is the zone's.
+        (MrzResult Result, int Distance)? best = null;
+        foreach (var (length, count) in MrzDecoder.Shapes)
+            for (int first = 0; first + count <= lines.Count; first++)
+            {
+                var window = lines.GetRange(first, count);
+                if (window.Any(l => Math.Abs(l.Length - length) > MaxShift)) continue;
+                var result = Best(window, length).Result;
+                int distance = window.Sum(l => Math.Abs(l.Length - length));
+                if (best is not { } b || (result.Decoded, -distance, -result.FailedChecks.Count)
+                        .CompareTo((b.Result.Decoded, -b.Distance, -b.Result.FailedChecks.Count)) > 0)
+                    best = (result, distance);
+            }
+        if (best is { } found) return found.Result;
+        var failure = lines.Count == 0
+            ? "no text recognised"
+            : "no zone among lines of " + string.Join(", ", lines.Select(l => l.Length)) + " characters";
+        return new MrzResult(null, new Dictionary<string, string>(), [], [], failure) { Lines = lines };
+    }
+
+    /// <summary>Upper case, no spaces, a double angle quote read for two fillers, nothing outside the zone's characters.</summary>
+    public static string Normalise(string line)
+    {
+        var b = new System.Text.StringBuilder(line.Length);
+        foreach (char c in line.ToUpperInvariant())
+        {
+            if (c is '«' or '»') b.Append("<<");
+            else if (c is '<' or (>= 'A' and <= 'Z') or (>= '0' and <= '9')) b.Append(c);
+        }
+        return b.ToString();
+    }
+
+    private static bool Better((MrzResult Result, double Cost) a, (MrzResult Result, double Cost) b)
+    {
+        if (a.Result.Decoded != b.Result.Decoded) return a.Result.Decoded;
+        if (a.Result.FailedChecks.Count != b.Result.FailedChecks.Count) return a.Result.FailedChecks.Count < b.Result.FailedChecks.Count;
+        return a.Cost < b.Cost;
+    }
+
+    // Every combination of the lines' cheapest fits, the cheapest combination first; the first whose
+    // checks all hold, or else the one that fails the fewest.
+    private static (MrzResult Result, double Cost) Best(List<string> window, int length)
+    {
+        var combinations = new List<(string[] Lines, double Cost)> { ([], 0) };
+        foreach (var line in window)
+        {
+            var fits = Fits(line, length);
+            combinations = [.. combinations.SelectMany(c => fits.Select(f => (Lines: (string[])[.. c.Lines, f.Line], Cost: c.Cost + f.Cost)))];
+        }
+        (MrzResult Result, double Cost)? best = null;
+        foreach (var (lines, cost) in combinations.OrderBy(c => c.Cost))
+        {
+            var tried = (MrzDecoder.Decode(lines), cost);
+            if (tried.Item1.Decoded) return tried;
+            if (best is null || Better(tried, best.Value)) best = tried;
+        }
+        return best!.Value;
+    }
+
+    private sealed record Run(int Start, int Length, bool Leading, bool Trailing)
+    {
+        // A long run's count is easy to get wrong; a single separator's is not. A run that begins a line
+        // is no part of any zone's line, a run that ends it the likeliest to have been cut or stretched.
+        public double Weight => Leading ? 0.2 : (Trailing ? 0.5 : 1) * (Length >= 3 ? 1 : Length == 2 ? 3 : 5);
+
+        public bool Edge => Leading || Trailing;
+    }
+
+    /// <summary>The ways a line can be brought to the length by changing its filler runs, cheapest first.</summary>
+    internal static List<(string Line, double Cost)> Fits(string line, int length)
+    {
+        if (line.Length == length) return [(line, 0)];
+        var runs = Runs(line);
+        // Inner runs move by a few fillers at most (and never vanish); the runs at the ends take the rest.
+        // The longest inner runs are where a count goes wrong: a line of many more is noise.
+        var inner = runs.Where(r => !r.Edge).OrderByDescending(r => r.Length).Take(MaxRuns).ToList();
+        var leading = runs.FirstOrDefault(r => r.Leading);
+        var trailing = runs.FirstOrDefault(r => r.Trailing && !r.Leading);
+        var fits = new List<(string, double)>
+        {
+            (line.Length > length ? line[..length] : line.PadRight(length, '<'), Blunt),
+        };
+        var deltas = new Dictionary<Run, int>();
+        Inner(0, length - line.Length);
+        return [.. fits.OrderBy(f => f.Item2).Take(FitsPerLine)];
+
+        void Inner(int at, int left)
+        {
+            if (at < inner.Count)
+            {
+                var run = inner[at];
+                int shift = InnerShift + run.Length / 3;
+                for (int d = Math.Max(-shift, 1 - run.Length); d <= shift; d++)
+                {
+                    deltas[run] = d;
+                    Inner(at + 1, left - d);
+                }
+                deltas.Remove(run);
+                return;
+            }
+            // A leading run only goes; the trailing one takes what is left.
+            for (int lead = 0; leading is not null && lead >= -leading.Length || lead == 0; lead--)
+            {
+                int rest = left - lead;
+                if (leading is not null) deltas[leading] = lead;
+                if (trailing is not null && trailing.Length + rest >= 0) deltas[trailing] = rest;
+                else if (rest != 0) continue;
+                fits.Add((Apply(line, runs, deltas), deltas.Sum(p => Math.Abs(p.Value) * p.Key.Weight)));
+                if (leading is null) break;
+            }
+            if (leading is not null) deltas.Remove(leading);
+            if (trailing is not null) deltas.Remove(trailing);
+        }
+    }
+
+    private static List<Run> Runs(string line)
+    {
+        var runs = new List<Run>();
+        for (int i = 0; i < line.Length;)
+        {
+            if (line[i] != '<')
+            {
+                i++;
+                continue;
+            }
+            int start = i;
+            while (i < line.Length && line[i] == '<') i++;
+            runs.Add(new Run(start, i - start, start == 0, i == line.Length));
+        }
+        return runs;
+    }
+
+    private static string Apply(string line, List<Run> runs, Dictionary<Run, int> deltas)
+    {
+        var b = new System.Text.StringBuilder(line.Length + 16);
+        int at = 0;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            b.Append(line, at, runs[i].Start - at);
+            b.Append('<', runs[i].Length + deltas.GetValueOrDefault(runs[i]));
+            at = runs[i].Start + runs[i].Length;
+        }
+        b.Append(line, at, line.Length - at);
+        return b.ToString();
+    }
+}
