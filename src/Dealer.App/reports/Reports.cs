@@ -1,3 +1,4 @@
+using Dealer.Platform.Storage;
 using System.Globalization;
 using Dealer.Core;
 using Dealer.Platform.Json;
@@ -189,7 +190,7 @@ public sealed class Reports : Component
                 main.Platform.Config.CsvDecimalPoint ? CsvFormat.DecimalPoint : CsvFormat.DecimalComma);
             main.ShowPositive("Справката е записана във файл " + path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (PrivateFiles.IsDiskFailure(ex))
         {
             main.Platform.Log.Write("export error: " + ex.Message);
             main.ShowNegative("Справката не можа да бъде записана: " + ex.Message);

@@ -1,3 +1,4 @@
+using Dealer.Platform.Storage;
 using Dealer.Platform.Native;
 using Dealer.Platform.UI;
 
@@ -56,11 +57,11 @@ public sealed partial class Registration
         try
         {
             var bytes = File.ReadAllBytes(source);
-            Directory.CreateDirectory(targetFolder);
-            File.WriteAllBytes(target, bytes);
+            PrivateFiles.CreateFolder(targetFolder);
+            PrivateFiles.WriteAllBytes(target, bytes);
             platform.Log.Write("file copy done (" + bytes.Length + "): " + target);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (PrivateFiles.IsDiskFailure(e))
         {
             platform.Log.Write("Copying failed: " + e.Message);
         }

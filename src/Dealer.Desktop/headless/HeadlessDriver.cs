@@ -66,6 +66,11 @@ public sealed class HeadlessDriver
         {
             return JsonSerializer.Serialize(new Dictionary<string, object?> { ["ok"] = false, ["error"] = e.Message }, Json);
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever went wrong inside, the driver answers the line and reads the next.
+            return JsonSerializer.Serialize(new Dictionary<string, object?> { ["ok"] = false, ["error"] = e.GetType().Name + ": " + e.Message }, Json);
+        }
     }
 
     private Dictionary<string, object?> Dispatch(List<string> w, string line)

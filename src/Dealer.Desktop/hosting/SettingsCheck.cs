@@ -1,3 +1,4 @@
+using Dealer.Platform.Storage;
 using System.Globalization;
 using System.Net;
 
@@ -41,7 +42,7 @@ public static class SettingsCheck
     {
         try
         {
-            Directory.CreateDirectory(folder);
+            PrivateFiles.CreateFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -50,10 +51,10 @@ public static class SettingsCheck
         var probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            File.WriteAllText(probe, "");
+            PrivateFiles.WriteAllBytes(probe, []);
             File.Delete(probe);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (PrivateFiles.IsDiskFailure(e))
         {
             throw new SetupException($"--data-dir {folder}: cannot be written: {e.Message}");
         }

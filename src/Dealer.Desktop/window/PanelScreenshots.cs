@@ -1,3 +1,4 @@
+using Dealer.Platform.Storage;
 using Dealer.Desktop.Window.Render;
 using Dealer.Platform.UI;
 
@@ -18,7 +19,7 @@ public sealed class PanelScreenshots
     public PanelScreenshots(string folder)
     {
         this.folder = folder;
-        Directory.CreateDirectory(folder);
+        PrivateFiles.CreateFolder(folder, narrowExisting: false);
     }
 
     /// <summary>Call after a frame was drawn; saves what newly came into view. Returns the files written.</summary>

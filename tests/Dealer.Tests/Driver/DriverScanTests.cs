@@ -81,6 +81,37 @@ public class DriverScanTests
     }
 
     [Fact]
+    public async Task Every_file_the_app_writes_is_its_users_alone_and_every_folder_too()
+    {
+        await using var s = await ScanningAPassport("driver-private");
+        var zone = MrzDecoderTests.GermanPassport.ToArray();
+        zone[1] = zone[1][..19] + "9" + zone[1][20..];
+
+        // A typed zone kept as unreadable, a receipt printed, an update package downloaded.
+        var kept = s.Do("reader " + Zone(zone)).GetProperty("keptAs").GetString()!;
+        s.Do("idle 10");
+        var receipt = Dealer.Screens.VoucherReceipt.For("12345678901234", DateTimeOffset.Now, "Телфа", 10).ToJson();
+        Assert.Equal("Успешно принтиране!", s.Host.Bridge.Call(Dealer.Platform.Native.NativeMethod.PrintReceipt, receipt));
+        await s.Host.Updates.Start(s.Host.Server!.UpdateUrl + "/download/korvel.apk");
+        Assert.Equal("100", s.Host.Updates.Progress);
+        s.Host.Prefs.Save();
+
+        if (OperatingSystem.IsWindows()) return;
+        var files = Directory.GetFiles(s.DataDir, "*", SearchOption.AllDirectories);
+        string[] folders = [s.DataDir, .. Directory.GetDirectories(s.DataDir, "*", SearchOption.AllDirectories)];
+        Assert.Contains(Path.Combine(s.DataDir, kept), files);
+        Assert.Contains(files, f => f.EndsWith(".escpos", StringComparison.Ordinal));
+        Assert.Contains(Path.Combine(s.DataDir, "updates", "korvel.apk"), files);
+        Assert.Contains(Path.Combine(s.DataDir, "dealer.log"), files);
+        Assert.Contains(Path.Combine(s.DataDir, "money.db"), files);
+        // The settings file is the test's own.
+        foreach (var f in files.Where(f => Path.GetFileName(f) != "settings.json"))
+            Assert.Equal((f, UnixFileMode.UserRead | UnixFileMode.UserWrite), (f, File.GetUnixFileMode(f)));
+        foreach (var d in folders)
+            Assert.Equal((d, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute), (d, File.GetUnixFileMode(d)));
+    }
+
+    [Fact]
     public async Task Choosing_to_type_by_hand_closes_the_reader_and_opens_the_number_field()
     {
         await using var s = await ScanningAPassport("driver-scan-manual");

@@ -88,6 +88,35 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("after", written[1]);
     }
 
+    public static TheoryData<string> Refusals() => ["full", "file too large", "read-only", "closed", "quota"];
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Every_way_a_disk_refuses_a_line_loses_that_line_only(string refusal)
+    {
+        var refusing = new RefusingWriter
+        {
+            Full = true,
+            Refusal = refusal switch
+            {
+                "full" => () => new IOException("No space left on device"),
+                // EFBIG, past a file-size limit, as .NET reports it.
+                "file too large" => () => new ArgumentOutOfRangeException(nameof(refusal), "Specified file length was too large for the file system."),
+                "read-only" => () => new UnauthorizedAccessException("Read-only file system"),
+                "closed" => () => new ObjectDisposedException("dealer.log"),
+                _ => () => new IOException("Disk quota exceeded", 122),
+            },
+        };
+        var log = DiagnosticLog.ToWriter(refusing);
+
+        log.Write("lost");
+        refusing.Full = false;
+        log.Write("kept");
+        log.Dispose();
+
+        Assert.Equal(["kept"], refusing.Lines);
+    }
+
     [Fact]
     public void A_log_file_past_its_size_is_moved_aside_once_and_begun_anew_so_two_files_at_most_remain()
     {
@@ -126,13 +155,16 @@ public sealed class StorageTests : IDisposable
 
         public bool Full { get; set; }
 
+        /// <summary>How the disk refuses: a full disk by default.</summary>
+        public Func<Exception> Refusal { get; set; } = () => new IOException("No space left on device");
+
         public List<string> Lines { get; } = [];
 
         public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
 
         public override void WriteLine(string? value)
         {
-            if (Full) throw new IOException("No space left on device");
+            if (Full) throw Refusal();
             Lines.Add(line + value);
             line.Clear();
         }

@@ -42,7 +42,7 @@ public sealed class DiagnosticLog : IDisposable
             if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
             return new DiagnosticLog(OpenWriter(path), null, path, File.Exists(path) ? new FileInfo(path).Length : 0);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (PrivateFiles.IsDiskFailure(e))
         {
             return new DiagnosticLog(null, null);
         }
@@ -89,9 +89,9 @@ public sealed class DiagnosticLog : IDisposable
             written += line.Length + 1;
             if (path is not null && written > MaxFileBytes) Rotate(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e) when (PrivateFiles.IsDiskFailure(e))
         {
-            // A full disk or a vanished folder loses log lines, never the sale in progress; the next
+            // A full disk, a file-size limit or a vanished folder loses log lines, never the sale in progress; the next
             // line tries again, so the log resumes once there is room.
         }
     }
@@ -118,7 +118,7 @@ public sealed class DiagnosticLog : IDisposable
         {
             file?.Dispose();
         }
-        catch (IOException)
+        catch (Exception e) when (PrivateFiles.IsDiskFailure(e))
         {
             // Whatever the disk refused to take is lost with the log; nothing else depends on it.
         }

@@ -46,7 +46,7 @@ public sealed class FilePreferences : MemoryPreferences
         {
             Write();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (PrivateFiles.IsDiskFailure(e))
         {
             log("preferences: cannot save, keeping them in memory: " + e.Message);
         }

@@ -44,7 +44,7 @@ public sealed class ReceiptPrinter
             if (IsFolder(out var folder))
             {
                 var probe = System.IO.Path.Combine(folder, ".probe-" + Environment.ProcessId);
-                File.WriteAllBytes(probe, []);
+                PrivateFiles.WriteAllBytes(probe, []);
                 File.Delete(probe);
             }
             else
@@ -121,6 +121,7 @@ public sealed class ReceiptPrinter
                 FileNotFoundException or DirectoryNotFoundException => "няма устройство или папка " + path + ".",
                 UnauthorizedAccessException => "няма право за запис в " + path + ".",
                 IOException io => "грешка при запис в " + path + ": " + io.Message,
+                ArgumentOutOfRangeException => "файлът в " + path + " е по-голям от позволеното.",
                 var other => other?.Message ?? e.Message,
             };
         }

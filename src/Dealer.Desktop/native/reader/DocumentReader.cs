@@ -1,3 +1,4 @@
+using Dealer.Platform.Storage;
 using System.Globalization;
 using System.Text.Json;
 using Dealer.Platform.Native;
@@ -405,11 +406,12 @@ public sealed class DocumentReader
             + (++kept).ToString(CultureInfo.InvariantCulture) + ".txt";
         try
         {
-            Directory.CreateDirectory(dataFolder);
-            File.WriteAllText(Path.Combine(dataFolder, name), input);
+            // What the reader could not read is often a document's zone: personal data, the user's alone.
+            PrivateFiles.CreateFolder(dataFolder);
+            PrivateFiles.WriteAllText(Path.Combine(dataFolder, name), input);
             return name;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (PrivateFiles.IsDiskFailure(e))
         {
             log("reader: the unreadable input could not be kept: " + e.Message);
             return null;

@@ -1,3 +1,4 @@
+using Dealer.Platform.Storage;
 using Dealer.Desktop.Window.Imgui;
 using Dealer.Desktop.Window.Look;
 using Dealer.Desktop.Window.Overlays;
@@ -339,8 +340,9 @@ public sealed class TreeRenderer : IDisposable
     {
         if (Target is null || forced) Draw();
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        using var file = File.Create(path);
+        // A picture of a panel may show a customer's data: private, like every file the app writes.
+        if (dir is not null) PrivateFiles.CreateFolder(dir, narrowExisting: false);
+        using var file = PrivateFiles.Open(path, FileMode.Create, FileAccess.Write, FileShare.None);
         Target!.SaveAsPng(file, Target.Width, Target.Height);
     }
 
