@@ -23,7 +23,13 @@ public static class Program
             Console.WriteLine(DesktopSettings.HelpText());
             return 0;
         }
-        return settings.Headless ? await RunHeadless(settings).ConfigureAwait(false) : RunWindow(settings);
+        using var folder = DataFolderLock.TryTake(settings.DataDir);
+        if (folder is null)
+        {
+            await Console.Error.WriteLineAsync(DataFolderLock.Refuse(settings.DataDir, raise: !settings.Headless)).ConfigureAwait(false);
+            return 2;
+        }
+        return settings.Headless ? await RunHeadless(settings).ConfigureAwait(false) : RunWindow(settings, folder);
     }
 
     /// <summary>
@@ -61,8 +67,16 @@ public static class Program
         return new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local));
     }
 
-    private static int RunWindow(DesktopSettings settings)
+    private static int RunWindow(DesktopSettings settings, DataFolderLock folder)
     {
+        // A second start on this folder asks the window to the front; the note says so once it is answered.
+        using var raise = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            (System.Runtime.InteropServices.PosixSignal)DataFolderLock.RaiseSignal, signal =>
+            {
+                signal.Cancel = true;
+                Window.WindowHost.RaiseSoon();
+            });
+        folder.Announce(window: true);
         // SDL would fall back to a display-less driver and run unseen: the display the session names is the one.
         if (Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") is not { Length: > 0 })
         {

@@ -30,6 +30,19 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GetDisplayBounds")]
     private static partial int GetDisplayBounds(int displayIndex, out Rect rect);
 
+    [LibraryImport(Library, EntryPoint = "SDL_RaiseWindow")]
+    private static partial void RaiseWindowNative(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_RestoreWindow")]
+    private static partial void RestoreWindowNative(IntPtr window);
+
+    /// <summary>Brings the window back from the taskbar and above the others (a second start asked for it).</summary>
+    public static void Raise(IntPtr window) => Try(() =>
+    {
+        RestoreWindowNative(window);
+        RaiseWindowNative(window);
+    });
+
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowBordersSize")]
     private static partial int GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
 

@@ -236,7 +236,9 @@ internal sealed class DealerGame : Game
         if (PlaceFile is null || graphics.IsFullScreen) return;
         var client = Window.ClientBounds;
         if (client.Width <= 0 || client.Height <= 0) return;
-        new WindowPlace(client.X, client.Y, client.Width, client.Height, Zoom).Save(PlaceFile);
+        // A manager places a window by its frame: the frame's corner is kept, or each run would creep down by a title bar.
+        var frame = Sdl.BordersOf(Window.Handle) ?? default;
+        new WindowPlace(client.X - frame.Left, client.Y - frame.Top, client.Width, client.Height, Zoom).Save(PlaceFile);
     }
 
     /// <summary>
@@ -288,6 +290,7 @@ internal sealed class DealerGame : Game
     {
         double started = Now;
         if (quitRequested) Quit();
+        if (WindowHost.TakeRaise()) Sdl.Raise(Window.Handle);
         PlaceAgainWhenFramed();
         var renderer = Renderer!;
         var keyboard = Keyboard.GetState();

@@ -27,6 +27,19 @@ public sealed class WindowHost
         set => game.SetKiosk(value);
     }
 
+    /// <summary>Asks the window to come to the front on its next frame (from any thread: a signal).</summary>
+    public static void RaiseSoon() => raiseRequested = true;
+
+    private static volatile bool raiseRequested;
+
+    /// <summary>Whether a raise was asked for since the last call.</summary>
+    internal static bool TakeRaise()
+    {
+        if (!raiseRequested) return false;
+        raiseRequested = false;
+        return true;
+    }
+
     /// <summary>Shows a notice for about 3.5 seconds (stacked under the ones still shown).</summary>
     public void ShowToast(string text) => game.Renderer?.Toasts.ShowToast(text);
 
