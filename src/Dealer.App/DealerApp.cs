@@ -38,6 +38,7 @@ public sealed class DealerApp
         main.Add(ScanReviewLayout.Build());
         foreach (var dialog in CallsLayout.Dialogs()) main.Add(dialog);
         main.Add(PendingLayout.PendingOperations());
+        main.Add(PendingLayout.JournalNotice());
         main.Add(ReportsLayout.CalendarUI());
         main.Add(PermissionLayout.CameraGate(platform.Device));
 

@@ -73,9 +73,10 @@ public sealed record MoneyOperation(
 /// </summary>
 public interface IMoneyJournal : IDisposable
 {
-    /// <summary>Writes a new operation (its TID not seen before). Never throws: a journal that cannot
-    /// write keeps the operation in memory for the life of the process and logs why.</summary>
-    void Record(MoneyOperation operation);
+    /// <summary>Writes a new operation (its TID not seen before). True once it is on disk; false when it
+    /// could not be written, and then nothing of it is kept: the operation must not be sent
+    /// (<see cref="Problem"/> says why). Never throws.</summary>
+    bool Record(MoneyOperation operation);
 
     /// <summary>Marks how the operation of this TID ended; an unknown TID is ignored.</summary>
     void Settle(string tid, MoneyOutcome outcome, string? note = null);
@@ -94,11 +95,29 @@ public interface IMoneyJournal : IDisposable
     /// <summary>Open operations, oldest first; of one owner, or of everyone when null.</summary>
     IReadOnlyList<MoneyOperation> Open(string? owner = null);
 
+    /// <summary>An operation of this run is written and sent, and no answer has ended it yet.</summary>
+    bool AnyInFlight { get; }
+
     /// <summary>Operations first confirmed in [from, to), oldest first; of one owner, or of everyone.</summary>
     IReadOnlyList<MoneyOperation> Between(DateTimeOffset from, DateTimeOffset to, string? owner = null);
 
-    /// <summary>The owner of a point of sale's operations: a keyed hash of its PIN, never the PIN.</summary>
-    string OwnerOfPin(string pin);
+    /// <summary>
+    /// The owner of a point of sale's operations: a keyed hash of its PIN whose key only opens with the
+    /// device hash the server issued, so the data folder alone never gives the PIN back.
+    /// </summary>
+    string OwnerOfPin(string pin, string deviceHash);
+
+    /// <summary>The server gave the device a new hash (a PIN change): the owners' key follows it.</summary>
+    void DeviceHashRenewed(string oldHash, string newHash);
+
+    /// <summary>Gives every operation of one owner to another (a point of sale whose PIN changed).</summary>
+    void MoveOwner(string from, string to);
+
+    /// <summary>Why a money operation cannot be journaled now, in words for the clerk; null when it can.</summary>
+    string? Problem { get; }
+
+    /// <summary>What the start found wrong with the journal's file, to tell the clerk once; null when nothing.</summary>
+    string? StartNotice { get; }
 
     /// <summary>The milliseconds of the last transaction identifier this device made (0: none yet).</summary>
     long LastTidMillis { get; }
@@ -107,7 +126,14 @@ public interface IMoneyJournal : IDisposable
     void NoteTid(long unixMilliseconds);
 }
 
-/// <summary>Owners that need no key.</summary>
+/// <summary>The request kinds that move money: none of them is sent without its journal row on disk.</summary>
+public static class MoneyKinds
+{
+    public static readonly IReadOnlySet<string> All =
+        new HashSet<string>(["topUp", "clearConsumption", "paySales", "getVoucher"], StringComparer.Ordinal);
+}
+
+/// <summary>Owners of operations.</summary>
 public static class MoneyOwner
 {
     /// <summary>A reseller's operations belong to its user name.</summary>
@@ -115,7 +141,7 @@ public static class MoneyOwner
 
     /// <summary>The keyed hash of a PIN, lowercase hex, prefixed so it never looks like a user name.</summary>
     public static string PointOfSale(byte[] key, string pin) =>
-        "pos:" + Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(pin)));
+        "posd:" + Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(pin)));
 }
 
 /// <summary>The confirmed values of an operation as one JSON object text, in the order given.</summary>
@@ -134,8 +160,8 @@ public static class MoneyValues
 }
 
 /// <summary>
-/// A journal in memory: the logic tests' journal, and what the desktop falls back to when its file
-/// cannot be opened. The file journal builds on it, so both answer queries alike.
+/// A journal in memory: the logic tests' journal, and the default of a platform without a data folder.
+/// It always "writes"; the file journal answers the same queries from its file.
 /// </summary>
 public class MemoryMoneyJournal : IMoneyJournal
 {
@@ -150,7 +176,11 @@ public class MemoryMoneyJournal : IMoneyJournal
 
     public long LastTidMillis { get; private set; }
 
-    public virtual void Record(MoneyOperation operation)
+    public string? Problem => null;
+
+    public string? StartNotice => null;
+
+    public bool Record(MoneyOperation operation)
     {
         ArgumentNullException.ThrowIfNull(operation);
         if (byTid.TryGetValue(operation.Tid, out var at)) operations[at] = operation;
@@ -159,19 +189,22 @@ public class MemoryMoneyJournal : IMoneyJournal
             byTid[operation.Tid] = operations.Count;
             operations.Add(operation);
         }
+        return true;
     }
 
-    public virtual void Settle(string tid, MoneyOutcome outcome, string? note = null)
+    public void Settle(string tid, MoneyOutcome outcome, string? note = null)
     {
         if (!byTid.TryGetValue(tid, out var at)) return;
         operations[at] = operations[at] with { Outcome = outcome, Note = note };
     }
 
-    public virtual void Annotate(string tid, string? detail, bool printed)
+    public void Annotate(string tid, string? detail, bool printed)
     {
         if (!byTid.TryGetValue(tid, out var at)) return;
         operations[at] = operations[at] with { Detail = detail, Printed = printed };
     }
+
+    public bool AnyInFlight => operations.Any(o => o.Outcome == MoneyOutcome.Pending);
 
     public MoneyOperation? Find(string tid) => byTid.TryGetValue(tid, out var at) ? operations[at] : null;
 
@@ -184,21 +217,23 @@ public class MemoryMoneyJournal : IMoneyJournal
     public IReadOnlyList<MoneyOperation> Between(DateTimeOffset from, DateTimeOffset to, string? owner = null) =>
         [.. operations.Where(o => o.At >= from && o.At < to && (owner is null || o.Owner == owner)).OrderBy(o => o.At)];
 
-    public string OwnerOfPin(string pin) => MoneyOwner.PointOfSale(ownerKey, pin);
+    // Nothing of it outlives the process, so a key of its own serves whatever the device hash is.
+    public string OwnerOfPin(string pin, string deviceHash) => MoneyOwner.PointOfSale(ownerKey, pin);
 
-    public virtual void NoteTid(long unixMilliseconds)
+    public void DeviceHashRenewed(string oldHash, string newHash)
+    {
+    }
+
+    public void MoveOwner(string from, string to)
+    {
+        for (int i = 0; i < operations.Count; i++)
+            if (operations[i].Owner == from) operations[i] = operations[i] with { Owner = to };
+    }
+
+    public void NoteTid(long unixMilliseconds)
     {
         if (unixMilliseconds > LastTidMillis) LastTidMillis = unixMilliseconds;
     }
-
-    /// <summary>Takes in what a file held, without writing it back.</summary>
-    protected void Load(MoneyOperation operation)
-    {
-        byTid[operation.Tid] = operations.Count;
-        operations.Add(operation);
-    }
-
-    protected void LoadLastTid(long unixMilliseconds) => LastTidMillis = Math.Max(LastTidMillis, unixMilliseconds);
 
     public void Dispose()
     {

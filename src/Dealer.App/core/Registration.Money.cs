@@ -21,21 +21,35 @@ public sealed partial class Registration
     /// <summary>
     /// A confirmed money operation, ready to send: the open one of the same kind, owner and values when
     /// there is one (its TID is resent, so the server answers what it did with it), otherwise a new one
-    /// under a new TID, written to the journal before its first byte leaves.
+    /// under a new TID, written to the journal before its first byte leaves. Null when the journal cannot
+    /// write it: the status line then says why and where, and nothing may be sent.
     /// </summary>
     /// <param name="kind">The request kind, e.g. "topUp".</param>
     /// <param name="values">The confirmed values, from <see cref="MoneyValues.Of"/> in a fixed order.</param>
     /// <param name="amount">The money it moves.</param>
     /// <param name="currency">"BGN", "EUR", or null where the kind has none.</param>
     /// <param name="summary">What it is, for the pending operations dialog and the journal panel.</param>
-    public MoneyOperation BeginMoney(string kind, string values, double amount, string? currency, string summary)
+    public MoneyOperation? BeginMoney(string kind, string values, double amount, string? currency, string summary)
     {
         var owner = moneyOwner ?? "";
         if (Journal.FindOpen(kind, owner, values) is { } open) return ResumeMoney(open);
-        var operation = new MoneyOperation(platform.NewTid(iMEI), kind, owner, values, amount, currency, summary, platform.Time.Now);
-        Journal.Record(operation);
-        return operation;
+        return RecordMoney(new MoneyOperation(platform.NewTid(iMEI), kind, owner, values, amount, currency, summary, platform.Time.Now));
     }
+
+    /// <summary>
+    /// Writes a new money operation before it is sent; null, with the journal's problem on the status line
+    /// in the negative colour, when it is not on disk: an operation the device could not keep is never sent.
+    /// </summary>
+    public MoneyOperation? RecordMoney(MoneyOperation operation)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        if (Journal.Record(operation)) return operation;
+        ShowNegative(Journal.Problem ?? JournalUnwritable);
+        return null;
+    }
+
+    /// <summary>Said when a journal refuses a row without a reason of its own.</summary>
+    public const string JournalUnwritable = "Паричните операции са спрени: дневникът на операциите не може да се запише.";
 
     /// <summary>An open operation sent again under its TID (a new confirmation, or a check after a restart).</summary>
     public MoneyOperation ResumeMoney(MoneyOperation open)
@@ -91,7 +105,7 @@ public sealed partial class Registration
     private readonly HashSet<string> moneyMayHaveArrived = new(StringComparer.Ordinal);
 
     /// <summary>A money operation of this run is still waiting for its answer.</summary>
-    public bool MoneyInFlight => Journal.Open().Any(o => o.Outcome == MoneyOutcome.Pending);
+    public bool MoneyInFlight => Journal.AnyInFlight;
 
     /// <summary>
     /// A "wait" answer for this operation (its TID, or the kind's name): true while it may be resent, the

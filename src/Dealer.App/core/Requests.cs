@@ -17,13 +17,21 @@ public static class Requests
     /// <summary>The status line once "wait" answers have gone on for longer than the bound.</summary>
     public const string WaitGaveUp = "Забавена обработка! Сървърът не потвърди операцията.";
 
-    /// <summary>Posts an envelope as the rule says: a plain request, or one with a time limit.</summary>
-    public static PendingRequest Post(AppPlatform platform, string url, Envelope envelope, RetryRule rule)
+    /// <summary>
+    /// Posts an envelope as the rule says: a plain request, or one with a time limit. A kind that moves
+    /// money goes only with its operation's row in the journal (<paramref name="money"/>).
+    /// </summary>
+    public static PendingRequest Post(AppPlatform platform, string url, Envelope envelope, RetryRule rule, MoneyOperation? money = null)
     {
+        ArgumentNullException.ThrowIfNull(platform);
+        ArgumentNullException.ThrowIfNull(envelope);
+        ArgumentNullException.ThrowIfNull(rule);
         // The kind is written twice, in the envelope and in its rule; a slip would retry and name one kind
         // by the rules of another, so it stops the sender before anything leaves.
         if (envelope.Kind != rule.Kind)
             throw new ArgumentException($"a {envelope.Kind} envelope posted under the rule of {rule.Kind}", nameof(rule));
+        if (MoneyKinds.All.Contains(rule.Kind) && (money is null || platform.Journal.Find(money.Tid) is null))
+            throw new InvalidOperationException(rule.Kind + " without its row in the money journal");
         var body = envelope.ToBytes();
         if (rule.Timeout is not { } limit) return new PendingRequest(rule, platform.Http.Post(url, body, Headers.Json), null);
         var timed = new TimeoutWWW(platform.Http, platform.Time, url, body, Headers.Json, limit);

@@ -14,8 +14,17 @@ public static class PendingLayout
                 Primary("PendingNotReceivedButton", "Не е получено").Filled(), Secondary("PendingLeaveButton", "Остави").Filled())))
         .Keys(main: "PendingCheckButton", cancel: "PendingLeaveButton");
 
+    /// <summary>What the start found wrong with the journal's file, told once.</summary>
+    public static Panel JournalNotice() =>
+        Dialog("JournalNotice", Panel("JournalNoticeBox",
+            Title("JournalNoticeTitle", "Дневник на паричните операции"),
+            new Label("JournalNoticeText").Style("dialogtext"),
+            Row("JournalNoticeButtons", Primary("JournalNoticeButton", "Разбрах").Filled())))
+        .Keys(main: "JournalNoticeButton", cancel: "JournalNoticeButton");
+
     public static void Bind(Registration r, Widget screen)
     {
+        screen.Find<Button>("JournalNoticeButton").onClick += () => r.JournalNotice.SetActive(false);
         screen.Find<Button>("PendingCheckButton").onClick += r.checkPending;
         screen.Find<Button>("PendingLeaveButton").onClick += r.leavePending;
         screen.Find<Button>("PendingNotReceivedButton").onClick += r.notReceivedPending;

@@ -16,7 +16,9 @@ public sealed partial class Registration
     /// <summary>The notice while a logout waits for a money operation's answer.</summary>
     public const string LogoutWaitsNotice = "Изчакване на операцията в ход. Изходът ще стане след нейния край.";
 
-    public Panel PendingOperations = null!;
+    public Panel PendingOperations = null!, JournalNotice = null!;
+    public Label JournalNoticeText = null!;
+    public Button JournalNoticeButton = null!;
     public Label PendingText = null!;
     public Button PendingCheckButton = null!, PendingLeaveButton = null!, PendingNotReceivedButton = null!;
 
@@ -30,6 +32,15 @@ public sealed partial class Registration
     private readonly Queue<MoneyOperation> pendingOffered = new();
     private MoneyOperation? pendingShown;
     private bool logoutWaiting;
+
+    /// <summary>At start: what the journal found wrong with its file (moved aside, missing, empty), once.</summary>
+    private void TellJournalNotice()
+    {
+        if (Journal.StartNotice is not { } notice) return;
+        platform.Log.Write("money journal notice: " + notice);
+        JournalNoticeText.text = notice;
+        JournalNotice.SetActive(true);
+    }
 
     /// <summary>How an open operation of a kind is sent again under its TID (a kind without one is only shown).</summary>
     public void RegisterPendingResend(string kind, Action<MoneyOperation> resend) => pendingResenders[kind] = resend;
@@ -50,7 +61,7 @@ public sealed partial class Registration
         pendingShown = null;
         PendingOperations.SetActive(false);
         resend(operation);
-        StartCoroutine(OfferNextAfter(operation));
+        StartCoroutine(OfferNextAfterResend());
     }
 
     /// <summary>Leaves the operation shown open (the journal keeps it) and offers the next.</summary>
@@ -89,9 +100,10 @@ public sealed partial class Registration
         logOut();
     }
 
-    private IEnumerator OfferNextAfter(MoneyOperation operation)
+    private IEnumerator OfferNextAfterResend()
     {
-        yield return new WaitUntil(() => Journal.Find(operation.Tid) is not { Outcome: MoneyOutcome.Pending });
+        // This run knows when its own resend has ended, also where the disk refused to keep the outcome.
+        yield return new WaitUntil(() => !MoneyInFlight);
         // A logout or another login meanwhile offered its own list, or none.
         if (isLogged || isReseller) ShowNextPending();
     }

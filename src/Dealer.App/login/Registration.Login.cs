@@ -51,6 +51,7 @@ public sealed partial class Registration
             prefs.SetInt("LastMessageId", 0);
             prefs.Save();
         }
+        TellJournalNotice();
         checkRegistration();
     }
 
@@ -102,7 +103,7 @@ public sealed partial class Registration
         HideMessage();
         isReseller = false;
         platform.Log.RegisterSecret(EnterPin.text);
-        loginOwner = Journal.OwnerOfPin(EnterPin.text);
+        loginOwner = Journal.OwnerOfPin(EnterPin.text, ddHash);
         var envelope = Envelope.Of("login").Str("ddHash", ddHash).Str("pin", EnterPin.text).Str("currentVersion", VersionText);
         var request = Requests.Post(platform, registrationURL, envelope, RetryRules.Login);
         StartCoroutine(Requests.Run(this, request, () => ref retryCounter, new RequestHandlers

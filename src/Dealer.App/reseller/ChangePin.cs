@@ -42,16 +42,23 @@ public sealed class ChangePin : Component
     private void Changed(Registration main, JsonItem details)
     {
         main.ShowPositive("Вашия ПИН код е успешно сменен");
+        // The point of sale's operations follow it to its new PIN, and the owners' key to the new device hash.
+        var journal = main.Journal;
+        string oldHash = Registration.ddHash, from = journal.OwnerOfPin(CurrentPin.text, oldHash);
         if (details["ddHash"].Text is { Length: > 0 } hash)
         {
             main.Platform.Log.RegisterSecret(hash);
             Registration.ddHash = hash;
+            journal.DeviceHashRenewed(oldHash, hash);
         }
         else
         {
             // An empty hash would make every later request fail for certain; the old one may still serve.
             main.Platform.Log.Write("pinChange: the answer has no ddHash, the old one is kept");
         }
+        string to = journal.OwnerOfPin(NewPin.text, Registration.ddHash);
+        journal.MoveOwner(from, to);
+        if (main.moneyOwner == from) main.moneyOwner = to;
         CurrentPin.text = "";
         NewPin.text = "";
     }

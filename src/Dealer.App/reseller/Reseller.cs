@@ -74,6 +74,7 @@ public sealed class Reseller : Component
             var operation = main.BeginMoney("clearConsumption", MoneyValues.Of(("amount", amount)),
                 double.TryParse(amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0, null,
                 "Плащане на консумация " + amount + " лв.");
+            if (operation is null) return;
             paymentInFlight = new Payment(operation, Registration.resellerUserName, amount, BookLocally: true);
         }
         Send(main, paymentInFlight!);
@@ -101,7 +102,7 @@ public sealed class Reseller : Component
         var envelope = Envelope.Of("clearConsumption").Str("ddHash", Registration.ddHash)
             .Str("userName", payment.UserName).Str("userPass", Registration.resellerUserPass)
             .Str("amount", payment.Amount).Str("TID", payment.Operation.Tid);
-        var request = Requests.Post(main.Platform, Registration.adminServletURL, envelope, RetryRules.ClearConsumption);
+        var request = Requests.Post(main.Platform, Registration.adminServletURL, envelope, RetryRules.ClearConsumption, payment.Operation);
         StartCoroutine(WaitForRequestPaySum(main, request, payment));
     }
 

@@ -161,15 +161,20 @@ public sealed class ResellerOld : Component
             processStatus = NothingMarked;
             return;
         }
+        var main = Registration.instanceRegistration!;
+        string sales = SalesArray(marked);
+        var operation = main.BeginMoney("paySales", MoneyValues.Of(("sales", sales)), marked.Sum(s => (double)s.sum), null,
+            "Плащане на " + marked.Count.ToString(CultureInfo.InvariantCulture) + " продажби на ваучери");
+        if (operation is null)
+        {
+            processStatus = main.Journal.Problem ?? Registration.JournalUnwritable;
+            return;
+        }
         salesToPay = marked;
         paidSales = [];
         paying = true;
-        var main = Registration.instanceRegistration!;
-        string sales = SalesArray(salesToPay);
-        var operation = main.BeginMoney("paySales", MoneyValues.Of(("sales", sales)), salesToPay.Sum(s => (double)s.sum), null,
-            "Плащане на " + salesToPay.Count.ToString(CultureInfo.InvariantCulture) + " продажби на ваучери");
         var envelope = Envelope.Of("paySales").Str("ddHash", Registration.ddHash).Num("sales", sales);
-        var request = Requests.Post(main.Platform, ordersURL, envelope, RetryRules.PaySales);
+        var request = Requests.Post(main.Platform, ordersURL, envelope, RetryRules.PaySales, operation);
         StartCoroutine(WaitForRequestPaySales(main, request, operation, [.. salesToPay.Select(s => s.id)]));
     }
 

@@ -138,13 +138,19 @@ public sealed class Sales : Component
         isVoucherRequested = true;
         var amountText = operatorAmount.ToString(CultureInfo.InvariantCulture);
         // Written before it is sent: a code the server hands out is money, whether or not the answer arrives.
-        var operation = voucherOperation = new MoneyOperation(Main.Platform.NewTid(Registration.iMEI), "getVoucher",
+        var operation = Main.RecordMoney(new MoneyOperation(Main.Platform.NewTid(Registration.iMEI), "getVoucher",
             Main.moneyOwner ?? "", MoneyValues.Of(("operator", operatorName), ("amount", amountText)), operatorAmount, null,
-            "Ваучер " + operatorName + " " + amountText, Time.Now);
-        Main.Journal.Record(operation);
+            "Ваучер " + operatorName + " " + amountText, Time.Now));
+        if (operation is null)
+        {
+            isVoucherRequested = false;
+            VoucherFailed(Main.Journal.Problem ?? Registration.JournalUnwritable, back: false);
+            return;
+        }
+        voucherOperation = operation;
         var envelope = Envelope.Of("getVoucher").Str("ddHash", Registration.ddHash).Str("operator", operatorName ?? "")
             .Str("amount", amountText);
-        var request = Requests.Post(Main.Platform, voucherURL, envelope, RetryRules.GetVoucher);
+        var request = Requests.Post(Main.Platform, voucherURL, envelope, RetryRules.GetVoucher, operation);
         StartCoroutine(Requests.Run(Main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = () => getVaucher(operatorAmount),

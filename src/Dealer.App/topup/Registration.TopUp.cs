@@ -139,6 +139,11 @@ public sealed partial class Registration
             // out under its first TID, so the server answers what it did with it instead of booking twice.
             var operation = BeginMoney("topUp", TopUpValues(Phone.text, Amount.text, currency), TopUpAmount.Whole(Amount.text) ?? 0,
                 currency, "Зареждане на " + Phone.text);
+            if (operation is null)
+            {
+                CloseConfirmation();
+                return;
+            }
             topUpInFlight = new TopUpOrder(Phone.text, Amount.text, currency, operation, BookLocally: true);
         }
         SendTopUp(topUpInFlight);
@@ -167,7 +172,7 @@ public sealed partial class Registration
         HideMessage();
         var envelope = Envelope.Of("topUp").Str("ddHash", ddHash).Str("phone", order.Phone)
             .Str("amount", order.Amount).Str("currency", order.Currency).Str("TID", order.Operation.Tid);
-        var request = Requests.Post(platform, vouchersURL, envelope, RetryRules.TopUp);
+        var request = Requests.Post(platform, vouchersURL, envelope, RetryRules.TopUp, order.Operation);
         StartCoroutine(WaitForRequestTopUp(request, order));
     }
 

@@ -39,7 +39,8 @@ public sealed class AppHost : IAsyncDisposable
         Bridge.Device = Device;
         Log = DiagnosticLog.ToFile(Path.Combine(config.DataDir, "dealer.log"));
         Prefs = new FilePreferences(Path.Combine(config.DataDir, "preferences.txt"), Log.Write);
-        Journal = SqliteMoneyJournal.Open(config.DataDir, Log.Write);
+        Journal = SqliteMoneyJournal.Open(config.DataDir, Log.Write,
+            new JournalOptions { KeepDays = settings.JournalKeepDays, Now = () => clock.Now });
         Platform = new AppPlatform(clock, Http, Bridge, Device, Prefs, Log, config) { Journal = Journal };
         Platform.Scheduler.Faulted += (task, e) => Log.Write($"task {task.Owner} failed: {e}");
         Updates = new UpdateInstaller(config.UpdateKeyPem, config.UpdatesFolder,

@@ -36,6 +36,7 @@ public sealed class DesktopSettings
         ("max-answer-mb", "DEALER_MAX_ANSWER_MB", "largest answer read, in MiB, at most 256; a larger one is a transport error (default 16)"),
         ("wait-limit", "DEALER_WAIT_LIMIT", "seconds a payment answered \"wait\" is resent before it is left of unknown outcome (default 600)"),
         ("update-deadline", "DEALER_UPDATE_DEADLINE", "seconds after which an update download still running has failed (default 600)"),
+        ("journal-keep-days", "DEALER_JOURNAL_KEEP_DAYS", "days a settled money operation stays in the journal before it moves to the yearly archive beside it (default 90)"),
         ("settings", "DEALER_SETTINGS", "settings file (default: dealer/settings.json in the configuration folder)"),
     ];
 
@@ -113,6 +114,9 @@ public sealed class DesktopSettings
     /// <summary>Seconds an update download may take in all (--update-deadline).</summary>
     public double UpdateDeadlineSeconds => Positive("update-deadline", 600);
 
+    /// <summary>Days a settled operation stays in the money journal (--journal-keep-days).</summary>
+    public int JournalKeepDays => (int)Math.Ceiling(Positive("journal-keep-days", 90));
+
     public DateOnly? Today =>
         DateOnly.TryParseExact(this["today"], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
             ? d : null;
@@ -157,6 +161,7 @@ public sealed class DesktopSettings
         _ = s.WaitLimitSeconds;
         _ = s.UpdateDeadlineSeconds;
         _ = s.CsvDecimalPoint;
+        _ = s.JournalKeepDays;
         if (!s.Help) SettingsCheck.Run(s);
         return s;
     }

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.Globalization;
 using Dealer.Core;
 using Dealer.Platform.Storage;
 using Microsoft.Data.Sqlite;
@@ -7,13 +7,24 @@ namespace Dealer.Desktop.Journal;
 
 /// <summary>
 /// The money journal in an SQLite file of the data folder, in WAL mode with full syncs: a row is on disk
-/// before the request that it describes leaves. Queries are answered from the rows loaded at start and
-/// kept in step, so a write that fails (disk full, folder gone) loses the file's copy only: the process
-/// still knows the operation, resends it under its TID and logs why the file fell behind.
+/// before the request that it describes leaves, and a row that cannot be written is refused, so that
+/// operation is never sent. Every query is answered by the file through its indexes (the open operations,
+/// an owner's days), so the start reads no history and the cost of a confirmation does not grow with it;
+/// settled rows older than the kept period move to a yearly archive file beside it.
 /// </summary>
-public sealed class SqliteMoneyJournal : MemoryMoneyJournal
+public sealed class SqliteMoneyJournal : IMoneyJournal
 {
-    private const string Schema = """
+    public const string FileName = "money.db";
+
+    /// <summary>Written once the folder has held a journal: a journal missing or empty after that was lost.</summary>
+    public const string MarkerName = "money.expected";
+
+    internal const string Columns = "tid, kind, owner, vals, amount, currency, summary, at_ms, outcome, note, detail, printed";
+
+    // The partial index below serves a query only when the query names this very term.
+    internal const string IsOpen = "outcome IN ('Pending','Unknown')";
+
+    internal const string Table = """
         CREATE TABLE IF NOT EXISTS operations(
             tid TEXT PRIMARY KEY,
             kind TEXT NOT NULL,
@@ -28,59 +39,78 @@ public sealed class SqliteMoneyJournal : MemoryMoneyJournal
             detail TEXT,
             printed INTEGER NOT NULL DEFAULT 0);
         CREATE INDEX IF NOT EXISTS operations_at ON operations(at_ms);
+        """;
+
+    private const string Schema = Table + """
+        CREATE INDEX IF NOT EXISTS operations_owner_at ON operations(owner, at_ms);
+        CREATE INDEX IF NOT EXISTS operations_open ON operations(owner, kind, at_ms) WHERE outcome IN ('Pending','Unknown');
         CREATE TABLE IF NOT EXISTS meta(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
         """;
 
-    private readonly SqliteConnection connection;
+    private readonly string dataDir;
+    private readonly string path;
     private readonly Action<string> log;
+    private readonly JournalOptions options;
+    private readonly HashSet<string> inFlight = new(StringComparer.Ordinal);
+    private SqliteConnection? connection;
+    private OwnerKeys? keys;
+    private JournalArchive? archive;
+    private List<MoneyOperation> salvaged = [];
 
-    private SqliteMoneyJournal(SqliteConnection connection, byte[] ownerKey, Action<string> log)
-        : base(ownerKey)
+    // While no file can be written, what was read from a bad one is still offered from here.
+    private readonly MemoryMoneyJournal unsaved = new();
+
+    private SqliteMoneyJournal(string dataDir, Action<string> log, JournalOptions options)
     {
-        this.connection = connection;
+        this.dataDir = dataDir;
         this.log = log;
+        this.options = options;
+        path = Path.Combine(dataDir, FileName);
     }
 
     /// <summary>
-    /// Opens (or creates) "money.db" and the owner key "owner.key" in the data folder. When the file
-    /// cannot be opened the journal lives in memory for this run, which the log says.
+    /// Opens (or creates) "money.db" in the data folder. A file that does not open as a journal is moved
+    /// aside (kept, named with the time) and what can be read of it is taken into a new one; a journal
+    /// missing or empty where one was kept before is told as well (<see cref="StartNotice"/>). When no
+    /// file can be written, <see cref="Problem"/> says why and every new operation is refused until one can.
     /// </summary>
-    public static MemoryMoneyJournal Open(string dataDir, Action<string> log)
+    public static SqliteMoneyJournal Open(string dataDir, Action<string> log, JournalOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        byte[]? key = null;
+        var journal = new SqliteMoneyJournal(dataDir, log, options ?? new JournalOptions());
         try
         {
             PrivateFiles.CreateFolder(dataDir);
-            key = OwnerKey(Path.Combine(dataDir, "owner.key"));
-            var path = Path.Combine(dataDir, "money.db");
-            // SQLite gives the -wal and -shm files the mode of the database file: create it private first.
-            PrivateFiles.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite).Dispose();
-            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                Pooling = false,
-            }.ToString());
-            connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=64; PRAGMA journal_size_limit=262144;");
-            Execute(connection, Schema);
-            AddMissingColumns(connection);
-            var journal = new SqliteMoneyJournal(connection, key, log);
-            journal.LoadAll();
+            journal.StartNotice = journal.CheckFile();
+        }
+        catch (Exception e) when (JournalFaults.IsDiskFault(e))
+        {
+            journal.Failed("cannot open the folder", e);
             return journal;
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or CryptographicException)
-        {
-            log("money journal: cannot open the file, keeping it in memory: " + e.Message);
-            return new MemoryMoneyJournal(key);
-        }
+        if (journal.Connect() && journal.options.KeepDays > 0)
+            journal.archive = JournalArchive.Start(journal.path, journal.options, log);
+        return journal;
     }
 
-    public override void Record(MoneyOperation operation)
+    /// <summary>The seam a test puts a full disk into: the exception each write meets before it is made, or null.</summary>
+    public Func<Exception?>? WriteFault { get; set; }
+
+    public string? Problem { get; private set; }
+
+    public string? StartNotice { get; private set; }
+
+    public long LastTidMillis { get; private set; }
+
+    public bool AnyInFlight => inFlight.Count > 0;
+
+    /// <summary>The archive's work of this start has ended (nothing older than the kept period is left).</summary>
+    public bool ArchiveDone => archive is null || archive.Done;
+
+    public bool Record(MoneyOperation operation)
     {
-        base.Record(operation);
-        Write("""
+        ArgumentNullException.ThrowIfNull(operation);
+        bool written = Write("""
             INSERT OR REPLACE INTO operations(tid, kind, owner, vals, amount, currency, summary, at_ms, outcome, note, detail, printed)
             VALUES($tid, $kind, $owner, $vals, $amount, $currency, $summary, $at, $outcome, $note, $detail, $printed)
             """,
@@ -88,73 +118,230 @@ public sealed class SqliteMoneyJournal : MemoryMoneyJournal
             ("$amount", operation.Amount), ("$currency", operation.Currency), ("$summary", operation.Summary),
             ("$at", operation.At.ToUnixTimeMilliseconds()), ("$outcome", operation.Outcome.ToString()), ("$note", operation.Note),
             ("$detail", operation.Detail), ("$printed", operation.Printed ? 1 : 0));
+        if (written && operation.Outcome == MoneyOutcome.Pending) inFlight.Add(operation.Tid);
+        return written;
     }
 
-    public override void Settle(string tid, MoneyOutcome outcome, string? note = null)
+    public void Settle(string tid, MoneyOutcome outcome, string? note = null)
     {
-        base.Settle(tid, outcome, note);
-        Write("UPDATE operations SET outcome = $outcome, note = $note WHERE tid = $tid",
+        // This run's own knowledge holds even when the disk refuses the row: the file keeps it open, and
+        // the next start offers it for a check under its TID.
+        if (outcome == MoneyOutcome.Pending) inFlight.Add(tid);
+        else inFlight.Remove(tid);
+        if (connection is null) unsaved.Settle(tid, outcome, note);
+        else Write("UPDATE operations SET outcome = $outcome, note = $note WHERE tid = $tid",
             ("$tid", tid), ("$outcome", outcome.ToString()), ("$note", note));
     }
 
-    public override void Annotate(string tid, string? detail, bool printed)
+    public void Annotate(string tid, string? detail, bool printed)
     {
-        base.Annotate(tid, detail, printed);
-        Write("UPDATE operations SET detail = $detail, printed = $printed WHERE tid = $tid",
+        if (connection is null) unsaved.Annotate(tid, detail, printed);
+        else Write("UPDATE operations SET detail = $detail, printed = $printed WHERE tid = $tid",
             ("$tid", tid), ("$detail", detail), ("$printed", printed ? 1 : 0));
     }
 
-    public override void NoteTid(long unixMilliseconds)
+    public MoneyOperation? Find(string tid) => connection is null ? unsaved.Find(tid)
+        : Query(Sql.Find, ("$tid", tid)).FirstOrDefault();
+
+    public MoneyOperation? FindOpen(string kind, string owner, string values) => connection is null ? unsaved.FindOpen(kind, owner, values)
+        : Query(Sql.FindOpen, ("$owner", owner), ("$kind", kind), ("$vals", values)).FirstOrDefault();
+
+    public IReadOnlyList<MoneyOperation> Open(string? owner = null) => connection is null ? unsaved.Open(owner)
+        : owner is null ? Query(Sql.OpenOfAll) : Query(Sql.OpenOfOwner, ("$owner", owner));
+
+    public IReadOnlyList<MoneyOperation> Between(DateTimeOffset from, DateTimeOffset to, string? owner = null)
     {
-        base.NoteTid(unixMilliseconds);
+        if (connection is null) return unsaved.Between(from, to, owner);
+        long a = from.ToUnixTimeMilliseconds(), b = to.ToUnixTimeMilliseconds();
+        return owner is null
+            ? Query(Sql.BetweenOfAll, ("$from", a), ("$to", b))
+            : Query(Sql.BetweenOfOwner, ("$owner", owner), ("$from", a), ("$to", b));
+    }
+
+    /// <summary>The journal's reads, each served by an index (the tests read their query plans).</summary>
+    internal static class Sql
+    {
+        private const string Select = "SELECT " + Columns + " FROM operations WHERE ";
+        public const string Find = Select + "tid = $tid";
+        public const string FindOpen = Select + IsOpen + " AND owner = $owner AND kind = $kind AND vals = $vals ORDER BY at_ms LIMIT 1";
+        public const string OpenOfAll = Select + IsOpen + " ORDER BY at_ms, rowid";
+        public const string OpenOfOwner = Select + IsOpen + " AND owner = $owner ORDER BY at_ms, rowid";
+        public const string BetweenOfAll = Select + "at_ms >= $from AND at_ms < $to ORDER BY at_ms, rowid";
+        public const string BetweenOfOwner = Select + "owner = $owner AND at_ms >= $from AND at_ms < $to ORDER BY at_ms, rowid";
+    }
+
+    public string OwnerOfPin(string pin, string deviceHash)
+    {
+        keys ??= new OwnerKeys(dataDir, log);
+        var owner = MoneyOwner.PointOfSale(keys.For(deviceHash), pin);
+        if (connection is not null) keys.MigrateLegacy(connection, pin, owner, p => MoneyOwner.PointOfSale(keys.For(deviceHash), p));
+        return owner;
+    }
+
+    public void DeviceHashRenewed(string oldHash, string newHash)
+    {
+        keys ??= new OwnerKeys(dataDir, log);
+        keys.Renewed(oldHash, newHash);
+    }
+
+    public void MoveOwner(string from, string to)
+    {
+        if (connection is null) unsaved.MoveOwner(from, to);
+        else Write("UPDATE operations SET owner = $to WHERE owner = $from", ("$from", from), ("$to", to));
+    }
+
+    public void NoteTid(long unixMilliseconds)
+    {
+        if (unixMilliseconds <= LastTidMillis) return;
+        LastTidMillis = unixMilliseconds;
         Write("INSERT INTO meta(key, value) VALUES('lastTid', $ms) ON CONFLICT(key) DO UPDATE SET value = max(value, $ms)",
             ("$ms", unixMilliseconds));
     }
 
-    protected override void Dispose(bool disposing)
+    public void Dispose()
     {
-        if (disposing) connection.Dispose();
-        base.Dispose(disposing);
+        archive?.Dispose();
+        connection?.Dispose();
+        connection = null;
     }
 
-    private void LoadAll()
+    // What the start finds: null when the file is a journal or there is rightly none; otherwise the file
+    // is moved aside and the clerk's sentence returned.
+    private string? CheckFile()
     {
-        using (var read = connection.CreateCommand())
+        var file = new FileInfo(path);
+        bool expected = File.Exists(Path.Combine(dataDir, MarkerName));
+        if (!file.Exists)
+            return expected ? $"Дневникът на паричните операции липсва, а на това устройство е имало дневник. Започнат е нов; операциите от стария не са известни. Папка с данни: {dataDir}" : null;
+        if (file.Length == 0)
         {
-            read.CommandText = "SELECT tid, kind, owner, vals, amount, currency, summary, at_ms, outcome, note, detail, printed FROM operations ORDER BY at_ms, rowid";
-            using var rows = read.ExecuteReader();
-            while (rows.Read())
-            {
-                Load(new MoneyOperation(rows.GetString(0), rows.GetString(1), rows.GetString(2), rows.GetString(3),
-                    rows.GetDouble(4), rows.IsDBNull(5) ? null : rows.GetString(5), rows.GetString(6),
-                    DateTimeOffset.FromUnixTimeMilliseconds(rows.GetInt64(7)).ToLocalTime())
-                {
-                    // A row still pending was in flight when the last run ended: its outcome is not known.
-                    Outcome = Enum.TryParse<MoneyOutcome>(rows.GetString(8), out var o) && o != MoneyOutcome.Pending ? o : MoneyOutcome.Unknown,
-                    Note = rows.IsDBNull(9) ? null : rows.GetString(9),
-                    Detail = rows.IsDBNull(10) ? null : rows.GetString(10),
-                    Printed = rows.GetInt64(11) != 0,
-                });
-            }
+            // A file created but never written (a run that ended at once) is no loss where no journal was kept.
+            if (!expected) return null;
+            var empty = JournalFile.MoveAside(path, options.Now());
+            return $"Дневникът на паричните операции е празен (0 байта), а на това устройство е имало дневник. Файлът е запазен като {Path.GetFileName(empty)}; започнат е нов. Папка с данни: {dataDir}";
         }
-        using var last = connection.CreateCommand();
-        last.CommandText = "SELECT value FROM meta WHERE key = 'lastTid'";
-        if (last.ExecuteScalar() is long ms) LoadLastTid(ms);
+        if (JournalFile.Unreadable(path) is not { } reason) return null;
+        var aside = JournalFile.MoveAside(path, options.Now());
+        log("money journal: " + FileName + " does not open (" + reason + "), moved to " + Path.GetFileName(aside));
+        var (rows, lastTid) = JournalFile.Salvage(aside, log);
+        salvaged = rows;
+        LastTidMillis = Math.Max(LastTidMillis, lastTid);
+        int open = rows.Count(r => r.IsOpen);
+        string read = rows.Count == 0 ? "От него не може да се прочете нищо."
+            : $"От него са прочетени {rows.Count.ToString(CultureInfo.InvariantCulture)} операции"
+              + (open > 0 ? $"; {open.ToString(CultureInfo.InvariantCulture)} с неизвестен резултат ще бъдат предложени за проверка при вход." : ".");
+        return $"Дневникът на паричните операции не се отваря ({reason}). Файлът е запазен като {Path.GetFileName(aside)}; започнат е нов. {read} Папка с данни: {dataDir}";
     }
 
-    private void Write(string sql, params (string Name, object? Value)[] parameters)
+    // Opens the file (again, after a failure) and takes in what was read from a bad one; false and a
+    // problem when it cannot.
+    private bool Connect()
     {
+        SqliteConnection? opened = null;
         try
         {
-            using var command = connection.CreateCommand();
+            // SQLite gives the -wal and -shm files the mode of the database file: create it private first.
+            PrivateFiles.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite).Dispose();
+            opened = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+            }.ToString());
+            opened.Open();
+            Execute(opened, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=64; PRAGMA journal_size_limit=262144;");
+            Execute(opened, Schema);
+            AddMissingColumns(opened);
+            using (var last = opened.CreateCommand())
+            {
+                last.CommandText = "SELECT value FROM meta WHERE key = 'lastTid'";
+                if (last.ExecuteScalar() is long ms) LastTidMillis = Math.Max(LastTidMillis, ms);
+            }
+            using (var transaction = opened.BeginTransaction())
+            {
+                foreach (var row in salvaged) Insert(opened, row, "INSERT OR IGNORE");
+                // A row still pending was in flight when the last run ended: its outcome is not known.
+                Execute(opened, "UPDATE operations SET outcome = 'Unknown' WHERE " + IsOpen + " AND outcome = 'Pending'");
+                transaction.Commit();
+            }
+            using (var marker = PrivateFiles.Open(Path.Combine(dataDir, MarkerName), FileMode.Create, FileAccess.Write, FileShare.None))
+                marker.Write("1"u8);
+            salvaged = [];
+            connection = opened;
+            Problem = null;
+            return true;
+        }
+        catch (Exception e) when (JournalFaults.IsDiskFault(e))
+        {
+            opened?.Dispose();
+            foreach (var row in salvaged)
+                if (unsaved.Find(row.Tid) is null) unsaved.Record(row.IsOpen ? row with { Outcome = MoneyOutcome.Unknown } : row);
+            Failed("cannot open the file", e);
+            return false;
+        }
+    }
+
+    private bool Write(string sql, params (string Name, object? Value)[] parameters)
+    {
+        if (connection is null && !Connect()) return false;
+        try
+        {
+            if (WriteFault?.Invoke() is { } fault) throw fault;
+            using var command = connection!.CreateCommand();
             command.CommandText = sql;
             foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
             command.ExecuteNonQuery();
+            Problem = null;
+            return true;
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        catch (Exception e) when (JournalFaults.IsDiskFault(e))
         {
-            log("money journal: write failed, kept in memory: " + e.Message);
+            Failed("write failed", e);
+            return false;
         }
+    }
+
+    private List<MoneyOperation> Query(string sql, params (string Name, object? Value)[] parameters)
+    {
+        var rows = new List<MoneyOperation>();
+        try
+        {
+            using var command = connection!.CreateCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) rows.Add(JournalFile.Row(reader));
+        }
+        catch (Exception e) when (JournalFaults.IsDiskFault(e))
+        {
+            Failed("read failed", e);
+        }
+        return rows;
+    }
+
+    private void Failed(string what, Exception e)
+    {
+        Problem = $"Паричните операции са спрени: дневникът на операциите не може да се запише ({JournalFaults.Cause(e)}). Папка с данни: {dataDir}";
+        log("money journal: " + what + ": " + e.Message);
+    }
+
+    internal static void Insert(SqliteConnection connection, MoneyOperation operation, string verb)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = verb + " INTO operations(" + Columns + ") VALUES($tid, $kind, $owner, $vals, $amount, $currency, $summary, $at, $outcome, $note, $detail, $printed)";
+        command.Parameters.AddWithValue("$tid", operation.Tid);
+        command.Parameters.AddWithValue("$kind", operation.Kind);
+        command.Parameters.AddWithValue("$owner", operation.Owner);
+        command.Parameters.AddWithValue("$vals", operation.Values);
+        command.Parameters.AddWithValue("$amount", operation.Amount);
+        command.Parameters.AddWithValue("$currency", (object?)operation.Currency ?? DBNull.Value);
+        command.Parameters.AddWithValue("$summary", operation.Summary);
+        command.Parameters.AddWithValue("$at", operation.At.ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("$outcome", (operation.IsOpen ? MoneyOutcome.Unknown : operation.Outcome).ToString());
+        command.Parameters.AddWithValue("$note", (object?)operation.Note ?? DBNull.Value);
+        command.Parameters.AddWithValue("$detail", (object?)operation.Detail ?? DBNull.Value);
+        command.Parameters.AddWithValue("$printed", operation.Printed ? 1 : 0);
+        command.ExecuteNonQuery();
     }
 
     // A journal written before the voucher columns existed gets them, its rows unprinted and without detail.
@@ -171,27 +358,19 @@ public sealed class SqliteMoneyJournal : MemoryMoneyJournal
         if (!columns.Contains("printed")) Execute(connection, "ALTER TABLE operations ADD COLUMN printed INTEGER NOT NULL DEFAULT 0");
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    internal static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
+}
 
-    // A random key of this data folder: the owner of an operation is a keyed hash of the PIN, which
-    // nobody can turn back into the PIN by trying all four-digit ones without the key.
-    private static byte[] OwnerKey(string path)
-    {
-        if (File.Exists(path))
-        {
-            var hex = File.ReadAllText(path).Trim();
-            PrivateFiles.Narrow(path);
-            if (hex.Length == 64 && hex.All(char.IsAsciiHexDigit)) return Convert.FromHexString(hex);
-        }
-        var key = RandomNumberGenerator.GetBytes(32);
-        using (var stream = PrivateFiles.Open(path, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(stream))
-            writer.Write(Convert.ToHexStringLower(key));
-        return key;
-    }
+/// <summary>How long settled rows stay in the journal, and the clock that says when they are old.</summary>
+public sealed record JournalOptions
+{
+    /// <summary>Settled rows older than this many days move to the yearly archive; 0 keeps them all.</summary>
+    public int KeepDays { get; init; } = 90;
+
+    public Func<DateTimeOffset> Now { get; init; } = () => DateTimeOffset.Now;
 }

@@ -24,6 +24,7 @@ public class RetryEngineTests
         private readonly Registration screen;
         private readonly RequestHandlers handlers;
         private int counter;
+        private MoneyOperation? money;
 
         public Bench(RetryRule rule, FakeReply otherwise, params FakeReply[] replies)
             : this(rule, null, otherwise, replies)
@@ -97,7 +98,13 @@ public class RetryEngineTests
             PostedAt.Add(clock.Seconds);
             CounterAtPost.Add(counter);
             var envelope = Envelope.Of(rule.Kind).Str("ddHash", "h");
-            var request = Requests.Post(platform, "https://dealer.test/dealer/x", envelope, rule);
+            // A money kind leaves only with its row in the journal.
+            if (money is null && MoneyKinds.All.Contains(rule.Kind))
+            {
+                money = new MoneyOperation("dev_1", rule.Kind, "posd:x", "{}", 10, null, rule.Kind, clock.Now);
+                platform.Journal.Record(money);
+            }
+            var request = Requests.Post(platform, "https://dealer.test/dealer/x", envelope, rule, money);
             platform.Scheduler.Start(Requests.Run(screen, request, () => ref counter, handlers));
         }
     }

@@ -53,7 +53,8 @@ public sealed class VoucherJournalTests : IDisposable
         }
         SqliteConnection.ClearAllPools();
 
-        using var journal = SqliteMoneyJournal.Open(folder, log.Add);
+        // Its row is of 1970: kept here, not archived, to be annotated.
+        using var journal = SqliteMoneyJournal.Open(folder, log.Add, new JournalOptions { KeepDays = 0 });
         journal.Annotate("d_1", null, printed: true);
 
         Assert.True(journal.Find("d_1")!.Printed);
