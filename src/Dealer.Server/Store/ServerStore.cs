@@ -21,7 +21,8 @@ public sealed class ServerStore
     private readonly Dictionary<(string RetiredHash, string Pin, string NewPin), Answer> pinChanges = [];
     private readonly List<TopUpRecord> topUps = [];
     private readonly List<SimRegistration> simRegistrations = [];
-    private readonly List<LogRecord> logs = [];
+    private readonly Queue<LogRecord> logs = new();
+    private long logChars;
     private bool approveNewDevices;
     private string updateVersion;
     private bool tamperedPackage;
@@ -280,10 +281,24 @@ public sealed class ServerStore
         get { lock (Sync) { return [.. logs]; } }
     }
 
+    /// <summary>Reports kept by the log server; the oldest go first.</summary>
+    public const int LogCapacity = 1000;
+
+    /// <summary>Characters of report texts kept, however few the reports, so posts cannot fill the memory.</summary>
+    public const long LogCharCapacity = 16L << 20;
+
     internal void AddLog(LogRecord record)
     {
-        lock (Sync) { logs.Add(record); }
+        ArgumentNullException.ThrowIfNull(record);
+        lock (Sync)
+        {
+            logs.Enqueue(record);
+            logChars += Chars(record);
+            while (logs.Count > LogCapacity || (logChars > LogCharCapacity && logs.Count > 1)) logChars -= Chars(logs.Dequeue());
+        }
     }
+
+    private static long Chars(LogRecord record) => (long)record.Name.Length + record.LogText.Length;
 
     private static string NewDeviceHash() => RandomNumberGenerator.GetHexString(32, lowercase: true);
 }

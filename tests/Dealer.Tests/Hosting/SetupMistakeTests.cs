@@ -158,6 +158,7 @@ public sealed class StandInSetupTests
         using var process = Process.Start(start)!;
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         var error = process.StandardError.ReadToEndAsync(limit.Token);
+        var output = process.StandardOutput.ReadToEndAsync(limit.Token);
         try
         {
             await process.WaitForExitAsync(limit.Token);
@@ -167,6 +168,8 @@ public sealed class StandInSetupTests
             if (!process.HasExited) process.Kill(entireProcessTree: true);
         }
         Assert.Equal(2, process.ExitCode);
+        // Nothing of the web host's own report (its stack trace) comes before the line.
+        Assert.Equal("", await output);
         Assert.Equal($"--port {port}: the port is in use on 127.0.0.1; give another, or none for a free one", (await error).Trim());
     }
 }

@@ -60,13 +60,44 @@ public class EnvelopeTests : StandInTest
     }
 
     [Fact]
-    public async Task The_log_server_keeps_a_report_and_answers_ok()
+    public async Task The_log_server_keeps_a_report_of_a_registered_device_and_refuses_an_unknown_hash()
     {
-        var body = StandIn.Envelope("writeLog", ("ddHash", "h"), ("name", "IMG_0042.jpg_68"), ("logText", "MRZ не е разпознат"));
+        var ddHash = await S.Register("356938035643809");
+        var body = StandIn.Envelope("writeLog", ("ddHash", ddHash), ("name", "IMG_0042.jpg_68"), ("logText", "MRZ не е разпознат"));
         Assert.Equal("ok", (await S.Post(S.Server.LogUrl + "/logServlet", body)).Status());
+        var forged = StandIn.Envelope("writeLog", ("ddHash", "h"), ("name", "forged"), ("logText", "x"));
+        Assert.Equal("bad request", (await S.Post(S.Server.LogUrl + "/logServlet", forged)).Status());
 
         var record = Assert.Single(S.Server.Store.Logs);
         Assert.Equal(("IMG_0042.jpg_68", "MRZ не е разпознат"), (record.Name, record.LogText));
+    }
+
+    [Fact]
+    public async Task The_log_servers_store_keeps_the_newest_reports_within_its_bounds_however_many_come()
+    {
+        var ddHash = await S.Register("356938035643809");
+        await S.Post(S.Server.LogUrl + "/logServlet", StandIn.Envelope("writeLog", ("ddHash", ddHash), ("name", "first"), ("logText", "t")));
+        var posts = Enumerable.Range(0, Dealer.Server.Store.ServerStore.LogCapacity + 5).Select(i => S.Post(S.Server.LogUrl + "/logServlet",
+            StandIn.Envelope("writeLog", ("ddHash", ddHash), ("name", "small-" + i), ("logText", "t"))));
+        await Task.WhenAll(posts);
+
+        var logs = S.Server.Store.Logs;
+        Assert.Equal(Dealer.Server.Store.ServerStore.LogCapacity, logs.Count);
+        Assert.DoesNotContain(logs, r => r.Name == "first");
+    }
+
+    [Fact]
+    public async Task One_report_larger_than_its_bound_is_cut_and_the_total_stays_bounded()
+    {
+        var ddHash = await S.Register("356938035643809");
+        var big = new string('x', Dealer.Server.Handlers.WriteLogHandler.MaxTextChars + 10);
+        for (int i = 0; i < 20; i++)
+            await S.Post(S.Server.LogUrl + "/logServlet", StandIn.Envelope("writeLog", ("ddHash", ddHash), ("name", "big-" + i), ("logText", big)));
+
+        var logs = S.Server.Store.Logs;
+        Assert.All(logs, r => Assert.Equal(Dealer.Server.Handlers.WriteLogHandler.MaxTextChars, r.LogText.Length));
+        Assert.True(logs.Sum(r => (long)r.LogText.Length + r.Name.Length) <= Dealer.Server.Store.ServerStore.LogCharCapacity);
+        Assert.Equal("big-19", logs[^1].Name);
     }
 
     [Fact]
