@@ -113,7 +113,8 @@ public static class ResellerLayout
         // After a payment the reseller goes back to what is still unpaid: the screen opened anew.
         controller.printButton.onClick += controller.StartScreen;
         controller.backOperatorsButton.onClick += controller.close;
-        screen.Find<Button>("ResellerOldButton").onClick += () =>
+        var entry = screen.Find<Button>("ResellerOldButton");
+        entry.onClick += () =>
         {
             r.HideMessage();
             frame.SetActive(false);
@@ -124,6 +125,8 @@ public static class ResellerLayout
             legacy.SetActive(false);
             frame.SetActive(true);
             if (r.isReseller) r.loadResellerMenu();
+            // The keyboard comes back to the menu entry that opened the screen.
+            if (entry.ReachableByUser) entry.Root?.SetFocus(entry);
         };
         legacy.AddComponent(controller);
     }

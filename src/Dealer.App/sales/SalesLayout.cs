@@ -53,7 +53,13 @@ public static class SalesLayout
             frame.SetActive(false);
             sales.SetActive(true);
         };
-        controller.Closed += () => frame.SetActive(true);
+        var entry = screen.Find<Button>("VouchersButton");
+        // Back in the frame, the keyboard is where the clerk came from: on the entry that opened the screen.
+        controller.Closed += () =>
+        {
+            frame.SetActive(true);
+            if (entry.ReachableByUser) entry.Root?.SetFocus(entry);
+        };
         sales.AddComponent(controller);
     }
 }

@@ -75,3 +75,20 @@ public sealed class DeskLayout : Component
         widget.Relayout();
     }
 }
+
+/// <summary>
+/// F1 to F5 press the bottom menu's five entries from anywhere on the main screen, as a desk keyboard's
+/// shortcuts, unless a dialog is up or the entry is shut.
+/// </summary>
+public sealed class MenuKeys : Component
+{
+    protected internal override bool OnKey(Key key)
+    {
+        if (key is not (Key.F1 or Key.F2 or Key.F3 or Key.F4 or Key.F5)) return false;
+        var bottom = widget.Find<Panel>("BottomBlocks");
+        var block = bottom.Children.OfType<Panel>().FirstOrDefault(b => b.activeInHierarchy);
+        var entries = block?.Children.OfType<Button>().Where(b => b.activeSelf).ToList() ?? [];
+        int index = key - Key.F1;
+        return index < entries.Count && entries[index].AcceptsUser && entries[index].UserClick();
+    }
+}

@@ -33,6 +33,7 @@ public static class MainScreenLayout
         var screen = Overlay("Registration", frame, ConfirmDialog());
         screen.Background = new Color32(0xF3, 0xF5, 0xF8);
         screen.AddComponent(new DeskLayout());
+        frame.AddComponent(new MenuKeys());
         return screen;
     }
 

@@ -30,6 +30,11 @@ internal static class PointerCommands
         ["pagedown"] = Platform.UI.Key.PageDown,
         ["home"] = Platform.UI.Key.Home,
         ["end"] = Platform.UI.Key.End,
+        ["f1"] = Platform.UI.Key.F1,
+        ["f2"] = Platform.UI.Key.F2,
+        ["f3"] = Platform.UI.Key.F3,
+        ["f4"] = Platform.UI.Key.F4,
+        ["f5"] = Platform.UI.Key.F5,
     };
 
     public static void Press(UiRoot root, string name)

@@ -16,4 +16,10 @@ public enum Key
     PageDown,
     Home,
     End,
+    /// <summary>The function keys F1 to F5: the bottom menu's entries, from anywhere.</summary>
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
 }

@@ -58,12 +58,20 @@ internal sealed class FocusKeeper(UiRoot root)
                 continue;
             }
             if (!form.ReachableByUser) continue;
-            // The user or the logic put the focus somewhere else they can reach: that choice stands.
-            if (root.Focused is { ReachableByUser: true }) { pending.RemoveAt(i); continue; }
+            // The user or the logic put the focus somewhere else they can reach: that choice stands. A menu
+            // entry that opened the panel is no such choice: the panel's first field takes the keyboard.
+            if (root.Focused is { ReachableByUser: true } chosen && chosen.Layout.Style != "menu") { pending.RemoveAt(i); continue; }
             if (FirstFieldOf(form) is { } target)
             {
                 pending.RemoveAt(i);
                 root.SetFocus(target);
+            }
+            // A panel of buttons opened from the menu starts on its first one, so the keyboard goes on in it.
+            else if (root.Focused is { Layout.Style: "menu" }
+                     && form.Descendants().OfType<Selectable>().FirstOrDefault(s => s.TakesTabFocus && s.AcceptsUser) is { } first)
+            {
+                pending.RemoveAt(i);
+                root.SetFocus(first);
             }
         }
     }

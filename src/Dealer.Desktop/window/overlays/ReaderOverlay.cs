@@ -87,15 +87,23 @@ public sealed class ReaderOverlay
             changed = true;
         }
         if (reader.IsOpen && !reader.ReadsCard && !input.IsKeyboardFocused) input.SetKeyboardFocus();
+        // A card's form starts on its first field, and keeps the keyboard on one of its fields.
+        if (reader.IsOpen && reader.ReadsCard && cardFields.Count > 0 && !cardFields.Values.Any(f => f.IsKeyboardFocused))
+            cardFields.Values.First().SetKeyboardFocus();
         return changed;
     }
 
     /// <summary>A key while the sheet is up: Enter ends a line (or reads a card's fields), Escape closes.</summary>
-    internal void Key(Keys key)
+    internal void Key(Keys key, bool shift = false)
     {
         if (reader is not { IsOpen: true }) return;
         switch (key)
         {
+            case Keys.Tab when reader.ReadsCard && cardFields.Count > 0:
+                var fields = cardFields.Values.ToList();
+                int at = fields.FindIndex(f => f.IsKeyboardFocused);
+                fields[((at < 0 ? 0 : at + (shift ? -1 : 1)) + fields.Count) % fields.Count].SetKeyboardFocus();
+                break;
             case Keys.Enter when reader.ReadsCard:
                 EnterCard();
                 break;

@@ -141,6 +141,14 @@ public sealed class SignaturePadOverlay : IDisposable
         return true;
     }
 
+    /// <summary>Enter: takes the drawing, as "Готово" does; false when the pad is closed.</summary>
+    public bool Enter()
+    {
+        if (pad is not { IsOpen: true }) return false;
+        Press(DoneButton);
+        return true;
+    }
+
     /// <summary>Escape: cancels an open pad; false when it is closed.</summary>
     public bool Escape()
     {

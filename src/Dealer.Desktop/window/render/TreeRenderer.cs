@@ -436,12 +436,13 @@ public sealed class TreeRenderer : IDisposable
         if (Pad.IsShowing && !Permission.IsShowing && !Details.IsShowing)
         {
             if (key == Keys.Escape) Pad.Escape();
+            else if (key == Keys.Enter) Pad.Enter();
             return;
         }
         // So are they while the reader is up: its lines end with Enter, and Escape closes it.
         if (Reader.IsShowing && !Permission.IsShowing && !Details.IsShowing)
         {
-            Reader.Key(key);
+            Reader.Key(key, shift);
             return;
         }
         switch (key)
@@ -455,6 +456,10 @@ public sealed class TreeRenderer : IDisposable
             // An open drop-down takes Escape before a page of the window or the back key.
             case Keys.Escape when combo is { isOpen: true } || (!Permission.Escape() && !Details.Escape()):
                 root.UserKey(Key.Escape);
+                break;
+            // The menu's function keys work from a text field too.
+            case >= Keys.F1 and <= Keys.F5:
+                root.UserKey(Key.F1 + (key - Keys.F1));
                 break;
             // Up and Down move through a combo box's matches; a text box has no use for them.
             case Keys.Up or Keys.Down when combo is not null:
