@@ -14,8 +14,9 @@ public sealed class DealerApp
     public DealerApp(AppPlatform platform)
     {
         Platform = platform;
-        ProcessState.Reset(platform.Config);
-        Root = new UiRoot(platform.Time, platform.Scheduler);
+        ArgumentNullException.ThrowIfNull(platform);
+        // Everything this app knows hangs off this object: another app in the same process shares nothing.
+        Root = new UiRoot(platform.Time, platform.Scheduler) { Owner = this };
 
         var main = MainScreenLayout.Build(
         [
@@ -45,6 +46,7 @@ public sealed class DealerApp
         MainScreenLayout.ShowDemo(main, platform.Config.Demo);
 
         Registration = new Registration(platform);
+        Registration.Updates = main.Find<Panel>("LoginPanel").GetComponent<Login>();
         WidgetBinder.Bind(Registration, main);
         MainScreenBindings.Bind(Registration, main);
         LoginLayout.Bind(Registration, main);
@@ -61,6 +63,9 @@ public sealed class DealerApp
         ResellerLayout.Bind(Registration, main);
         ReportsLayout.Bind(main);
         Registration.TopUp.AddComponent(new TopUp());
+        // What the panels show belongs to the login that used them: each logout puts them back as built.
+        var asBuilt = WidgetSnapshot.Of(main, w => KeptAcrossLogins.Contains(w.Name));
+        Registration.SessionEnded += asBuilt.Restore;
         // The controller goes on before the tree is shown, so it is created and starts before its labels.
         main.AddComponent(Registration);
         platform.Callbacks.Register("Registration", Registration);
@@ -70,6 +75,14 @@ public sealed class DealerApp
         Root.Screen.Add(main);
         Root.Screen.Add(gate);
     }
+
+    // The device's own panels and dialogs: the login panel with the device's figures, the settings reached
+    // before a login, the permission gates, the phone line, the money operations left open, the status line.
+    private static readonly HashSet<string> KeptAcrossLogins = new(StringComparer.Ordinal)
+    {
+        "LoginPanel", "Settings", "SettingsBlock", "DemoMark", "CameraPermissionGate", "IncomingCallDialog",
+        "OutGoingCallDialog", "CallInProgressDialog", "PendingOperations", "InfoMessageBlock",
+    };
 
     public AppPlatform Platform { get; }
 

@@ -11,9 +11,9 @@ public sealed partial class Registration
 
     /// <summary>
     /// Whose money operations are journaled now: the keyed hash of the PIN of the point of sale logged
-    /// in, or the reseller's user name; null before the first login.
+    /// in, or the reseller's user name; null while nobody is logged in.
     /// </summary>
-    public string? moneyOwner;
+    public string? moneyOwner { get => Session.moneyOwner; set => Session.moneyOwner = value; }
 
     /// <summary>The journal of this device.</summary>
     public IMoneyJournal Journal => platform.Journal;

@@ -1,70 +1,83 @@
 using System.Globalization;
+using Dealer.Core;
 using Dealer.Platform;
 using Dealer.Platform.UI;
 
 namespace Dealer;
 
 /// <summary>
-/// The main screen controller. It owns the session for the life of the process in static fields, which
-/// every other screen reads; its operations are split by feature over the feature folders.
+/// The main screen controller. What a login owns lives in its <see cref="Session"/>, made when the login is
+/// sent and dropped at logout; what lives as long as the app is in <see cref="Device"/>. The names other
+/// screens and the wire know are properties over the one or the other; the operations are split by feature
+/// over the feature folders.
 /// </summary>
 public sealed partial class Registration : Component
 {
-    // Endpoints: set once from the configuration when the process state is reset, never changed after.
-    public static string registrationURL = "";
-    public static string vouchersURL = "";
-    public static string registrationSimURL = "";
-    public static string adminServletURL = "";
-    public static string clearConsumptionURL = "";
-    public static string ordersURL = "";
-    public static string reportsURL = "";
-    public static string addressesServletURL = "";
-    public static string salesLeadURL = "";
-    public static string logServletURL = "";
+    // Endpoints: from the settings, never changed after.
+    public readonly string registrationURL, vouchersURL, registrationSimURL, adminServletURL, clearConsumptionURL,
+        ordersURL, reportsURL, addressesServletURL, salesLeadURL, logServletURL;
 
-    public static string? iMEI;
-    public static string? TID;
-    public static string phoneState = "IDLE";
-    public static string? loginState;
-    public static string ddHash = "";
-    public static int versionCode = 68;
-    public static string resellerUserName = "";
-    public static string resellerUserPass = "";
-    public static string? accountStatus = "";
-    public static double limit;
-    public static double consumption;
-    public static double bonus;
-    public static double bonusSalesLead;
-    public static double bonusCampaign;
-    public static double availableSum;
-    public static string? yararchyId;
-    public static string? parentId;
-    public static string? parentName;
-    public static string? registrationId;
-    public static string? customerSign;
-    public static string? employeeSign;
-    public static bool canScan;
-    public static string PASS_PREFIX_A = "";
-    public static string PASS_PREFIX_B = "";
-    public static string PASS_SUFFIX_A = "";
-    public static string PASS_SUFFIX_B = "";
-    public static Registration? instanceRegistration;
-    public static bool isKioskMode;
-    public static bool isFrontSide;
-    public static bool isBackSide;
-    public static bool isMRZSide;
-    public static int retryCounter;
-    public static OrderedDictionary<int, string> AvailableMessages = [];
-    public static int lastMessageId;
+    // The reseller password's salts, shared with the server.
+    public readonly string PASS_PREFIX_A, PASS_PREFIX_B, PASS_SUFFIX_A, PASS_SUFFIX_B;
 
-    // The installed version name, read with the build number at registration.
-    public static string versionName = "";
+    /// <summary>The login of now: an empty one while nobody is logged in.</summary>
+    public Session Session { get; private set; } = new();
 
-    public bool isLogged;
-    public bool isReseller;
-    public bool canRegister;
-    public bool canSalesLead;
-    public bool canTopUp;
+    /// <summary>What outlives every login.</summary>
+    public DeviceState Device { get; } = new();
+
+    /// <summary>The layout size, fixed when the main screen is created.</summary>
+    public Grid Grid { get; } = new();
+
+    public string? iMEI { get => Device.iMEI; set => Device.iMEI = value; }
+    public string? TID { get => Device.TID; set => Device.TID = value; }
+    public string phoneState { get => Device.phoneState; set => Device.phoneState = value; }
+    public string? loginState { get => Device.loginState; set => Device.loginState = value; }
+    public string ddHash { get => Device.ddHash; set => Device.ddHash = value; }
+    public int versionCode { get => Device.versionCode; set => Device.versionCode = value; }
+    public string versionName { get => Device.versionName; set => Device.versionName = value; }
+    public string? yararchyId { get => Device.yararchyId; set => Device.yararchyId = value; }
+    public string? parentId { get => Device.parentId; set => Device.parentId = value; }
+    public string? parentName { get => Device.parentName; set => Device.parentName = value; }
+    public bool isKioskMode { get => Device.isKioskMode; set => Device.isKioskMode = value; }
+    public int lastMessageId { get => Device.lastMessageId; set => Device.lastMessageId = value; }
+
+    /// <summary>This login's account status, or the device registration's while no login said one.</summary>
+    public string? accountStatus
+    {
+        get => Session.accountStatusSaid ? Session.accountStatus : Device.accountStatus;
+        set
+        {
+            Session.accountStatus = value;
+            Session.accountStatusSaid = true;
+        }
+    }
+
+    public bool isLogged { get => Session.isLogged; set => Session.isLogged = value; }
+    public bool isReseller { get => Session.isReseller; set => Session.isReseller = value; }
+    public bool canRegister { get => Session.canRegister; set => Session.canRegister = value; }
+    public bool canSalesLead { get => Session.canSalesLead; set => Session.canSalesLead = value; }
+    public bool canTopUp { get => Session.canTopUp; set => Session.canTopUp = value; }
+    public bool canScan { get => Session.canScan; set => Session.canScan = value; }
+    public string resellerUserName { get => Session.resellerUserName; set => Session.resellerUserName = value; }
+    public string resellerUserPass { get => Session.resellerUserPass; set => Session.resellerUserPass = value; }
+    public double limit { get => Session.limit; set => Session.limit = value; }
+    public double consumption { get => Session.consumption; set => Session.consumption = value; }
+    public double bonus { get => Session.bonus; set => Session.bonus = value; }
+    public double bonusSalesLead { get => Session.bonusSalesLead; set => Session.bonusSalesLead = value; }
+    public double bonusCampaign { get => Session.bonusCampaign; set => Session.bonusCampaign = value; }
+    public double availableSum { get => Session.availableSum; set => Session.availableSum = value; }
+    public string? registrationId { get => Session.registrationId; set => Session.registrationId = value; }
+    public string? customerSign { get => Session.customerSign; set => Session.customerSign = value; }
+    public string? employeeSign { get => Session.employeeSign; set => Session.employeeSign = value; }
+    public bool isFrontSide { get => Session.isFrontSide; set => Session.isFrontSide = value; }
+    public bool isBackSide { get => Session.isBackSide; set => Session.isBackSide = value; }
+    public bool isMRZSide { get => Session.isMRZSide; set => Session.isMRZSide = value; }
+    public OrderedDictionary<int, string> AvailableMessages { get => Session.AvailableMessages; set => Session.AvailableMessages = value; }
+
+    /// <summary>The retry counter of the requests this screen sends.</summary>
+    public int retryCounter;
+
     public float updateInterval = 600;
     public double lastInterval;
 
@@ -72,21 +85,9 @@ public sealed partial class Registration : Component
 
     public Registration(AppPlatform platform)
     {
+        ArgumentNullException.ThrowIfNull(platform);
         this.platform = platform;
-    }
-
-    /// <summary>The platform the main screen works through (other screens reach it via the instance).</summary>
-    public AppPlatform Platform => platform;
-
-    /// <summary>Version name, a point and the build number, as requests carry it and the update file spells it.</summary>
-    public static string VersionText => versionName + "." + versionCode.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// The statics that come from the settings; every other one goes back to its first value with the rest
-    /// of the process state.
-    /// </summary>
-    public static void ResetStatics(AppConfig config)
-    {
+        var config = platform.Config;
         var dealer = config.DealerUrl.TrimEnd('/');
         registrationURL = dealer + "/credentialsServlet";
         vouchersURL = dealer + "/vouchersServlet";
@@ -103,11 +104,36 @@ public sealed partial class Registration : Component
         PASS_SUFFIX_A = config.PassSuffixA;
         PASS_SUFFIX_B = config.PassSuffixB;
     }
+
+    /// <summary>The platform the main screen works through (other screens reach it via the main screen).</summary>
+    public AppPlatform Platform => platform;
+
+    /// <summary>Version name, a point and the build number, as requests carry it and the update file spells it.</summary>
+    public string VersionText => versionName + "." + versionCode.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A screen's state in the login of now (see <see cref="Core.Session.Screen{T}"/>).</summary>
+    public T ScreenState<T>() where T : class, new() => Session.Screen<T>();
+
+    /// <summary>A login is sent: whatever it brings belongs to a session of its own.</summary>
+    private void BeginSession() => Session = new Session();
+
+    /// <summary>
+    /// The login is over: its session goes, and with it every screen's state; the widgets of the session's
+    /// panels go back to what they were built as.
+    /// </summary>
+    private void EndSession()
+    {
+        Session = new Session();
+        SessionEnded?.Invoke();
+    }
+
+    /// <summary>Raised when a login ends (a logout, the inactivity one included).</summary>
+    public event Action? SessionEnded;
 }
 
 /// <summary>The layout size, fixed once when the main screen is created.</summary>
-public static class Grid
+public sealed class Grid
 {
-    public static float SCREEN_WIDTH = 1020;
-    public static float SCREEN_HEIGHT = 1920;
+    public float SCREEN_WIDTH = 1020;
+    public float SCREEN_HEIGHT = 1920;
 }

@@ -18,41 +18,36 @@ public sealed class Login : Component
     /// <summary>The update package's file name in the update folder.</summary>
     internal const string Package = "korvel.apk";
 
+    // The update's state outlives every login: a package fetched once is ready for whoever logs in next.
+
     /// <summary>The folder of the update files.</summary>
-    public static string updateURL = "";
+    public string updateURL => Platform.Config.UpdateUrl.TrimEnd('/') + "/download/";
 
     /// <summary>The last download progress the native side reported.</summary>
-    public static string progress = "";
+    public string progress = "";
 
     /// <summary>The version whose package was fetched and verified in this run; null before one was.</summary>
-    public static string? readyVersion;
+    public string? readyVersion;
 
     /// <summary>The version the update server named at its last check.</summary>
-    public static string? lastServerVersion;
+    public string? lastServerVersion;
 
     /// <summary>Where the native side keeps a verified package.</summary>
-    public static string updatesFolder = "";
+    public string updatesFolder => Platform.Config.UpdatesFolder;
 
     /// <summary>The file of the package that is ready.</summary>
-    public static string ReadyPath => Path.Combine(updatesFolder, Package);
+    public string ReadyPath => Path.Combine(updatesFolder, Package);
 
     public Panel updateForm = null!;
     public ProgressBar ProgressBar = null!;
     public Button CallButton = null!;
     public bool isStarted;
 
-    public static void ResetStatics(AppConfig config)
-    {
-        updateURL = config.UpdateUrl.TrimEnd('/') + "/download/";
-        updatesFolder = config.UpdatesFolder;
-        progress = "";
-        readyVersion = lastServerVersion = null;
-    }
+    private Registration Main => MainScreen.Of(this);
 
-    private static AppPlatform Platform =>
-        Registration.instanceRegistration?.Platform ?? throw new InvalidOperationException("the main screen is not created");
+    private AppPlatform Platform => Main.Platform;
 
-    private static bool MayWrite => Platform.Device.HasPermission(Permissions.WriteExternalStorage);
+    private bool MayWrite => Platform.Device.HasPermission(Permissions.WriteExternalStorage);
 
     protected internal override void Start()
     {
@@ -65,7 +60,7 @@ public sealed class Login : Component
     {
         if (!MayWrite) return;
         if (isStarted) CheckForUpdate();
-        if (Registration.canScan) CallButton.interactable = true;
+        if (Main.canScan || Main.Device.lastLoginCouldScan) CallButton.interactable = true;
     }
 
     public void CheckForUpdate()
@@ -116,11 +111,11 @@ public sealed class Login : Component
         }
         // Only the line feed ends the line: a carriage return stays in and makes the version differ.
         string serverVersion = request.text.Split('\n')[0];
-        platform.Log.Write("Server version: " + serverVersion + ", running version: " + Registration.VersionText);
-        if (Registration.versionName.Length == 0) yield break;
+        platform.Log.Write("Server version: " + serverVersion + ", running version: " + Main.VersionText);
+        if (Main.versionName.Length == 0) yield break;
         lastServerVersion = serverVersion;
         // A version already fetched and verified is not fetched again at every showing of the login.
-        if (!string.Equals(serverVersion, Registration.VersionText, StringComparison.Ordinal)
+        if (!string.Equals(serverVersion, Main.VersionText, StringComparison.Ordinal)
             && !string.Equals(serverVersion, readyVersion, StringComparison.Ordinal)) doUpdate();
     }
 

@@ -17,7 +17,7 @@ public sealed class Notification : Component
     public int currentIndex;
     public int currentMessageId;
 
-    private static OrderedDictionary<int, string> Messages => Registration.AvailableMessages;
+    private OrderedDictionary<int, string> Messages => MainScreen.Of(this).AvailableMessages;
 
     protected internal override void OnEnable()
     {

@@ -22,9 +22,9 @@ public sealed partial class Registration
     public ProgressBar SettingsProgressBar = null!;
 
     /// <summary>The manual update: its progress in the settings' own form, its result on the status line.</summary>
-    public void doUpdate() => LoginPanel.GetComponent<Login>()!.Fetch(SettingsUpdateForm, SettingsProgressBar, ok =>
+    public void doUpdate() => Updates!.Fetch(SettingsUpdateForm, SettingsProgressBar, ok =>
     {
-        if (ok) ShowPositive("Новата версия " + Login.readyVersion + " е изтеглена и проверена: " + Login.ReadyPath);
+        if (ok) ShowPositive("Новата версия " + Updates?.readyVersion + " е изтеглена и проверена: " + Updates?.ReadyPath);
         else ShowNegative("Новата версия не беше изтеглена. Опитайте отново!");
     });
 }

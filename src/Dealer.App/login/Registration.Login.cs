@@ -14,7 +14,6 @@ public sealed partial class Registration
     /// <summary>The main screen object is created: remember it and fix the layout size.</summary>
     protected internal override void Awake()
     {
-        instanceRegistration = this;
         var device = platform.Device;
         if (Grid.SCREEN_HEIGHT > device.ScreenHeight) Grid.SCREEN_HEIGHT = device.ScreenHeight;
         Grid.SCREEN_WIDTH = Grid.SCREEN_HEIGHT * 0.0625f * 9;
@@ -101,7 +100,7 @@ public sealed partial class Registration
         SettingsButton.interactable = false;
         EnterPin.interactable = false;
         HideMessage();
-        isReseller = false;
+        BeginSession();
         platform.Log.RegisterSecret(EnterPin.text);
         loginOwner = Journal.OwnerOfPin(EnterPin.text, ddHash);
         var envelope = Envelope.Of("login").Str("ddHash", ddHash).Str("pin", EnterPin.text).Str("currentVersion", VersionText);
@@ -165,7 +164,7 @@ public sealed partial class Registration
             ddHash = hash;
             platform.Log.RegisterSecret(hash);
         }
-        if (details["accountStatus"].Text is { } status) accountStatus = status;
+        if (details["accountStatus"].Text is { } status) Device.accountStatus = status;
         if (details["yararchyId"].Exists) yararchyId = IdText(details["yararchyId"]);
         if (details["parentId"].Exists) parentId = IdText(details["parentId"]);
         if (details["parentName"].Text is { } name) parentName = name;
@@ -217,14 +216,14 @@ public sealed partial class Registration
         ServicesPosButton.disabledColor = canSalesLead ? Color32.white : Button.DefaultDisabledColor;
         if (details["idScan"].Text == "true")
         {
-            canScan = true;
+            canScan = Device.lastLoginCouldScan = true;
             ScanButton.SetActive(true);
             ScanButtonBarcode.SetActive(true);
             ID.readOnly = true;
         }
         else
         {
-            canScan = false;
+            canScan = Device.lastLoginCouldScan = false;
             ScanButton.SetActive(false);
             ScanButtonMRZPassport.SetActive(false);
             ScanButtonBarcode.SetActive(false);

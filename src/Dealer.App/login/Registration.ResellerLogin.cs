@@ -18,6 +18,7 @@ public sealed partial class Registration
         EnterUsername.interactable = false;
         EnterPassword.interactable = false;
         HideMessage();
+        BeginSession();
         isReseller = true;
         resellerUserName = EnterUsername.text;
         resellerUserPass = GetCryptSHA512(EnterPassword.text);
@@ -48,11 +49,11 @@ public sealed partial class Registration
     }
 
     /// <summary>The password between the four salts, three times over.</summary>
-    public static string SaltMe(string value) =>
+    public string SaltMe(string value) =>
         PASS_PREFIX_A + value + PASS_PREFIX_B + value + PASS_SUFFIX_A + value + PASS_SUFFIX_B;
 
     /// <summary>The reseller password hash: SHA-256 (the name is historical) of the salted text, lowercase hex.</summary>
-    public static string GetCryptSHA512(string strToEncrypt) =>
+    public string GetCryptSHA512(string strToEncrypt) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(SaltMe(strToEncrypt))));
 
     private void ResellerLoggedIn(JsonItem details)

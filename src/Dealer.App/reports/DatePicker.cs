@@ -21,7 +21,7 @@ public sealed class DatePicker : Component
 
     private bool dated;
 
-    private static Reports Screen => Reports.instanceReports!;
+    private Reports Screen => MainScreen.Of(this).instanceReports!;
 
     private DateTime Today => Time.Now.Date;
 
@@ -102,7 +102,7 @@ public sealed class DatePicker : Component
     {
         string[] names = ["Януари", "Февруари", "Март", "Април", "Май", "Юни", "Юли", "Август", "Септември", "Октомври", "Ноември", "Декември"];
         if (index is >= 1 and <= 12) return names[index - 1];
-        Registration.instanceRegistration?.Platform.Log.Write(" Error : Improbable month");
+        MainScreen.Of(this).Platform.Log.Write(" Error : Improbable month");
         return names[0];
     }
 

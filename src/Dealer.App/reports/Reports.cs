@@ -37,8 +37,7 @@ public sealed class Reports : Component
 
     public bool isDateBegin;
 
-    public static Reports? instanceReports;
-    public static int retryCounter;
+    public int retryCounter;
 
     private readonly Dictionary<ReportKind, List<IReportRow>> rows = [];
     // Whose report is open: another login on this device starts from the menu, never from the last
@@ -51,11 +50,11 @@ public sealed class Reports : Component
     /// <summary>The rows of a kind, in answer order.</summary>
     public IReadOnlyList<IReportRow> RowsOf(ReportKind kind) => rows.TryGetValue(kind, out var list) ? list : [];
 
-    private static Registration Main => Registration.instanceRegistration!;
+    private Registration Main => MainScreen.Of(this);
 
     protected internal override void Awake()
     {
-        instanceReports = this;
+        Main.instanceReports = this;
         foreach (var kind in ReportKind.All) rows[kind] = [];
     }
 
@@ -122,15 +121,15 @@ public sealed class Reports : Component
         if (kind.Bonus) TotalBonus.text = "";
         if (phone is not null) phone.interactable = false;
 
-        var envelope = Envelope.Of(kind.ReqType).Str("ddHash", Registration.ddHash);
+        var envelope = Envelope.Of(kind.ReqType).Str("ddHash", Main.ddHash);
         // A user whose hierarchy number is 0 has it empty in the session; a bare nothing there would make
         // the body no JSON at all, so the number itself goes.
-        if (kind.Hierarchy) envelope.Num("yararchyId", string.IsNullOrEmpty(Registration.yararchyId) ? "0" : Registration.yararchyId);
+        if (kind.Hierarchy) envelope.Num("yararchyId", string.IsNullOrEmpty(Main.yararchyId) ? "0" : Main.yararchyId);
         if (phone is not null) envelope.Str("phone", phone.text);
         envelope.Str("startDate", s).Str("endDate", e);
 
         var main = Main;
-        var request = Requests.Post(main.Platform, Registration.reportsURL, envelope, kind.Rule);
+        var request = Requests.Post(main.Platform, Main.reportsURL, envelope, kind.Rule);
         StartCoroutine(Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = doReport,
@@ -269,7 +268,7 @@ public sealed class Reports : Component
         ReportMenuReseller.SetActive(Main.isReseller);
     }
 
-    private static string Owner => Main.moneyOwner ?? "";
+    private string Owner => Main.moneyOwner ?? "";
 
     public Panel PanelOf(ReportKind kind) => widget.Find<Panel>(kind.PanelName);
 

@@ -82,7 +82,7 @@ public static class ReportsLayout
         box.Find<Button>("YearDecButton").onClick += picker.OnYearDec;
         box.Find<Button>("TodayButton").onClick += picker.OnToday;
         box.Find<Button>("SelectedDayButton").onClick += picker.OnCurrentSelectedDay;
-        box.Find<Button>("CalendarBackButton").onClick += () => Dealer.Reports.instanceReports?.ChooseDate(false);
+        box.Find<Button>("CalendarBackButton").onClick += () => MainScreen.Of(picker).instanceReports?.ChooseDate(false);
         return dialog;
     }
 

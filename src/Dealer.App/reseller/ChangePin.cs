@@ -10,21 +10,23 @@ namespace Dealer;
 /// </summary>
 public sealed class ChangePin : Component
 {
+    private Registration Main => MainScreen.Of(this);
+
     public InputField CurrentPin = null!, NewPin = null!;
     public Button ChangePinButton = null!, BackButton = null!;
 
-    public static int retryCounter;
+    public int retryCounter;
 
     public void changePin()
     {
-        var main = Registration.instanceRegistration!;
+        var main = MainScreen.Of(this);
         var platform = main.Platform;
         SetEnabled(false);
         platform.Log.RegisterSecret(CurrentPin.text);
         platform.Log.RegisterSecret(NewPin.text);
-        var envelope = Envelope.Of("pinChange").Str("ddHash", Registration.ddHash).Str("pin", CurrentPin.text)
+        var envelope = Envelope.Of("pinChange").Str("ddHash", Main.ddHash).Str("pin", CurrentPin.text)
             .Str("newPin", NewPin.text);
-        var request = Requests.Post(platform, Registration.registrationURL, envelope, RetryRules.PinChange);
+        var request = Requests.Post(platform, Main.registrationURL, envelope, RetryRules.PinChange);
         StartCoroutine(Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = changePin,
@@ -44,11 +46,11 @@ public sealed class ChangePin : Component
         main.ShowPositive("Вашия ПИН код е успешно сменен");
         // The point of sale's operations follow it to its new PIN, and the owners' key to the new device hash.
         var journal = main.Journal;
-        string oldHash = Registration.ddHash, from = journal.OwnerOfPin(CurrentPin.text, oldHash);
+        string oldHash = Main.ddHash, from = journal.OwnerOfPin(CurrentPin.text, oldHash);
         if (details["ddHash"].Text is { Length: > 0 } hash)
         {
             main.Platform.Log.RegisterSecret(hash);
-            Registration.ddHash = hash;
+            Main.ddHash = hash;
             journal.DeviceHashRenewed(oldHash, hash);
         }
         else
@@ -56,7 +58,7 @@ public sealed class ChangePin : Component
             // An empty hash would make every later request fail for certain; the old one may still serve.
             main.Platform.Log.Write("pinChange: the answer has no ddHash, the old one is kept");
         }
-        string to = journal.OwnerOfPin(NewPin.text, Registration.ddHash);
+        string to = journal.OwnerOfPin(NewPin.text, Main.ddHash);
         journal.MoveOwner(from, to);
         if (main.moneyOwner == from) main.moneyOwner = to;
         CurrentPin.text = "";

@@ -14,12 +14,14 @@ namespace Dealer;
 /// </summary>
 public sealed class Reseller : Component
 {
+    private Registration Main => MainScreen.Of(this);
+
     public InputField SumToPay = null!;
     public Label WrongSumToPay = null!;
     public Button PaySumButton = null!, BackButton = null!;
 
-    public static int retryCounter;
-    public static float totalUnPaid;
+    public int retryCounter;
+    public float totalUnPaid;
 
     // The payment sent and not answered yet: retries re-send exactly it, whatever the field shows meanwhile.
     private Payment? paymentInFlight;
@@ -28,9 +30,9 @@ public sealed class Reseller : Component
 
     public void getUnPaidSales()
     {
-        var main = Registration.instanceRegistration!;
-        var envelope = Envelope.Of("getUnPaidSales").Str("ddHash", Registration.ddHash);
-        var request = Requests.Post(main.Platform, Registration.ordersURL, envelope, RetryRules.GetUnPaidSales);
+        var main = MainScreen.Of(this);
+        var envelope = Envelope.Of("getUnPaidSales").Str("ddHash", Main.ddHash);
+        var request = Requests.Post(main.Platform, Main.ordersURL, envelope, RetryRules.GetUnPaidSales);
         // A list that cannot be had leaves the sum as it was, and says nothing: the reseller may type one.
         StartCoroutine(Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
         {
@@ -57,7 +59,7 @@ public sealed class Reseller : Component
             PaySumButton.interactable = false;
             return;
         }
-        bool valid = TopUpAmount.Whole(SumToPay.text) is { } n && n > 0 && n <= Math.Truncate(Registration.consumption);
+        bool valid = TopUpAmount.Whole(SumToPay.text) is { } n && n > 0 && n <= Math.Truncate(Main.consumption);
         WrongSumToPay.SetActive(!valid);
         // While a payment is under way the button stays off: a second press would be a second payment.
         PaySumButton.interactable = valid && paymentInFlight is null;
@@ -65,7 +67,7 @@ public sealed class Reseller : Component
 
     public void paySum(bool isRetry)
     {
-        var main = Registration.instanceRegistration!;
+        var main = MainScreen.Of(this);
         if (!isRetry)
         {
             // A second press while one payment is under way pays nothing new.
@@ -75,7 +77,7 @@ public sealed class Reseller : Component
                 double.TryParse(amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0, null,
                 "Плащане на консумация " + amount + " лв.");
             if (operation is null) return;
-            paymentInFlight = new Payment(operation, Registration.resellerUserName, amount, BookLocally: true);
+            paymentInFlight = new Payment(operation, Main.resellerUserName, amount, BookLocally: true);
         }
         Send(main, paymentInFlight!);
     }
@@ -87,22 +89,22 @@ public sealed class Reseller : Component
     public void resendPayment(MoneyOperation pending)
     {
         ArgumentNullException.ThrowIfNull(pending);
-        var main = Registration.instanceRegistration!;
+        var main = MainScreen.Of(this);
         var operation = main.ResumeMoney(pending);
-        paymentInFlight = new Payment(operation, Registration.resellerUserName, operation.Value("amount") ?? "", BookLocally: false);
+        paymentInFlight = new Payment(operation, Main.resellerUserName, operation.Value("amount") ?? "", BookLocally: false);
         Send(main, paymentInFlight);
     }
 
     private void Send(Registration main, Payment payment)
     {
-        Registration.TID = payment.Operation.Tid;
+        Main.TID = payment.Operation.Tid;
         PaySumButton.interactable = false;
         BackButton.interactable = false;
         SumToPay.interactable = false;
-        var envelope = Envelope.Of("clearConsumption").Str("ddHash", Registration.ddHash)
-            .Str("userName", payment.UserName).Str("userPass", Registration.resellerUserPass)
+        var envelope = Envelope.Of("clearConsumption").Str("ddHash", Main.ddHash)
+            .Str("userName", payment.UserName).Str("userPass", Main.resellerUserPass)
             .Str("amount", payment.Amount).Str("TID", payment.Operation.Tid);
-        var request = Requests.Post(main.Platform, Registration.adminServletURL, envelope, RetryRules.ClearConsumption, payment.Operation);
+        var request = Requests.Post(main.Platform, Main.adminServletURL, envelope, RetryRules.ClearConsumption, payment.Operation);
         StartCoroutine(WaitForRequestPaySum(main, request, payment));
     }
 
@@ -143,8 +145,8 @@ public sealed class Reseller : Component
         if (payment.BookLocally)
         {
             double paid = double.TryParse(payment.Amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0;
-            Registration.consumption = Money.Subtract(Registration.consumption, paid);
-            Registration.availableSum = Money.Subtract(Registration.limit, Registration.consumption);
+            Main.consumption = Money.Subtract(Main.consumption, paid);
+            Main.availableSum = Money.Subtract(Main.limit, Main.consumption);
         }
         main.ShowPositive(message);
         SumToPay.text = "";

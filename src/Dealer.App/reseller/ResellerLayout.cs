@@ -22,7 +22,7 @@ public static class ResellerLayout
         controller.PaySumButton.interactable = false;
         controller.SumToPay.onValueChanged += _ => controller.validateSumToPay();
         controller.PaySumButton.onClick += () => controller.paySum(false);
-        controller.BackButton.onClick += () => Registration.instanceRegistration?.backTologin();
+        controller.BackButton.onClick += () => MainScreen.Of(controller).backTologin();
         controller.SumToPay.onSubmit += _ =>
         {
             if (controller.PaySumButton.AcceptsUser) controller.paySum(false);
@@ -54,7 +54,7 @@ public static class ResellerLayout
         controller.ChangeLimitButton.interactable = false;
         controller.NewLimit.onValueChanged += _ => controller.validateNewLimit();
         controller.ChangeLimitButton.onClick += controller.changeLimit;
-        controller.BackButton.onClick += () => Registration.instanceRegistration?.enterReseller();
+        controller.BackButton.onClick += () => MainScreen.Of(controller).enterReseller();
         controller.NewLimit.onSubmit += _ =>
         {
             if (controller.ChangeLimitButton.AcceptsUser) controller.changeLimit();
@@ -142,7 +142,7 @@ public static class ResellerLayout
         var controller = new Dealer.ChangePin();
         WidgetBinder.Bind(controller, panel);
         controller.ChangePinButton.onClick += controller.changePin;
-        controller.BackButton.onClick += () => Registration.instanceRegistration?.enterSettings();
+        controller.BackButton.onClick += () => MainScreen.Of(controller).enterSettings();
         // Enter in the current PIN moves on; in the new PIN it runs the change, as the form's main action.
         controller.CurrentPin.onSubmit += _ => controller.NewPin.Select();
         panel.AddComponent(controller);

@@ -16,13 +16,20 @@ namespace Dealer;
 /// </summary>
 public sealed class ResellerOld : Component
 {
-    public static List<Sale> receivedSales = [];
-    public static List<Sale> salesToPay = [];
-    public static List<PaidSale> paidSales = [];
-    public static string ordersURL = "";
-    public static string processStatus = "";
-    public static float totalUnPaid;
-    public static float totalForPaid;
+    // The lists and totals are the login's: another reseller logged in after finds none of them.
+    private LegacySales State => Main.ScreenState<LegacySales>();
+
+    public List<Sale> receivedSales { get => State.receivedSales; set => State.receivedSales = value; }
+    public List<Sale> salesToPay { get => State.salesToPay; set => State.salesToPay = value; }
+    public List<PaidSale> paidSales { get => State.paidSales; set => State.paidSales = value; }
+    public string processStatus { get => State.processStatus; set => State.processStatus = value; }
+    public float totalUnPaid { get => State.totalUnPaid; set => State.totalUnPaid = value; }
+    public float totalForPaid { get => State.totalForPaid; set => State.totalForPaid = value; }
+
+    /// <summary>The legacy server's orders servlet.</summary>
+    public string ordersURL => Main.Platform.Config.LegacyUrl.TrimEnd('/') + "/ordersServlet";
+
+    private Registration Main => MainScreen.Of(this);
 
     public GuiVector achievementScrollviewLocation;
     /// <summary>The last touch read: how far the first finger moved up in its frame.</summary>
@@ -46,9 +53,6 @@ public sealed class ResellerOld : Component
     // A payment that ended without a definite answer: the next list the server sends tells which of its
     // sales are still owed, and so how it ended.
     private (MoneyOperation Operation, List<int> Ids)? unsettled;
-
-    /// <summary>The endpoint comes from the configuration; the other statics start as declared.</summary>
-    public static void ResetStatics(AppConfig config) => ordersURL = config.LegacyUrl.TrimEnd('/') + "/ordersServlet";
 
     // The screen starts afresh each time it is opened: another reseller may have logged in meanwhile, and
     // a list shown once is not the server's any more.
@@ -78,8 +82,8 @@ public sealed class ResellerOld : Component
 
     public void getUnPaidSales()
     {
-        var main = Registration.instanceRegistration!;
-        var envelope = Envelope.Of("getUnPaidSales").Str("ddHash", Registration.ddHash);
+        var main = MainScreen.Of(this);
+        var envelope = Envelope.Of("getUnPaidSales").Str("ddHash", Main.ddHash);
         var request = Requests.Post(main.Platform, ordersURL, envelope, RetryRules.LegacyGetUnPaidSales);
         StartCoroutine(Requests.Run(main, request, () => ref noRetries, new RequestHandlers
         {
@@ -122,7 +126,7 @@ public sealed class ResellerOld : Component
 
     private void SettleByList(MoneyOperation operation, List<int> ids, List<Sale> owed)
     {
-        var main = Registration.instanceRegistration!;
+        var main = MainScreen.Of(this);
         var stillOwed = owed.Select(s => s.id).ToHashSet();
         int paid = ids.Count(id => !stillOwed.Contains(id));
         if (paid == 0) main.MoneyRefused(operation, "Продажбите са все още неплатени");
@@ -161,7 +165,7 @@ public sealed class ResellerOld : Component
             processStatus = NothingMarked;
             return;
         }
-        var main = Registration.instanceRegistration!;
+        var main = MainScreen.Of(this);
         string sales = SalesArray(marked);
         var operation = main.BeginMoney("paySales", MoneyValues.Of(("sales", sales)), marked.Sum(s => (double)s.sum), null,
             "Плащане на " + marked.Count.ToString(CultureInfo.InvariantCulture) + " продажби на ваучери");
@@ -173,7 +177,7 @@ public sealed class ResellerOld : Component
         salesToPay = marked;
         paidSales = [];
         paying = true;
-        var envelope = Envelope.Of("paySales").Str("ddHash", Registration.ddHash).Num("sales", sales);
+        var envelope = Envelope.Of("paySales").Str("ddHash", Main.ddHash).Num("sales", sales);
         var request = Requests.Post(main.Platform, ordersURL, envelope, RetryRules.PaySales, operation);
         StartCoroutine(WaitForRequestPaySales(main, request, operation, [.. salesToPay.Select(s => s.id)]));
     }
@@ -280,14 +284,14 @@ public sealed class ResellerOld : Component
         unPaytAllButton.SetActive(false);
     }
 
-    private static void Mark(Sale sale, bool on)
+    private void Mark(Sale sale, bool on)
     {
         sale.paid = on;
         Moved(sale, on);
     }
 
     // Marking moves the sale's sum from the unpaid total to the total to pay; unmarking moves it back.
-    private static void Moved(Sale sale, bool marked)
+    private void Moved(Sale sale, bool marked)
     {
         float by = marked ? sale.sum : -sale.sum;
         totalUnPaid -= by;
@@ -305,7 +309,7 @@ public sealed class ResellerOld : Component
     protected internal override void Update()
     {
         // The back key leaves, and so does a logout (by inactivity too): the next user must not find the list.
-        if (Root.Input.backKeyDown || Registration.instanceRegistration is { isReseller: false })
+        if (Root.Input.backKeyDown || Main is { isReseller: false })
         {
             close();
             return;
@@ -365,4 +369,15 @@ public sealed class ResellerOld : Component
         }
         gui.EndScrollView();
     }
+}
+
+/// <summary>The legacy unpaid sales screen of one login.</summary>
+public sealed class LegacySales
+{
+    public List<Sale> receivedSales = [];
+    public List<Sale> salesToPay = [];
+    public List<PaidSale> paidSales = [];
+    public string processStatus = "";
+    public float totalUnPaid;
+    public float totalForPaid;
 }

@@ -8,12 +8,14 @@ namespace Dealer;
 /// <summary>The reseller changes its credit limit; it may not go below what is already used.</summary>
 public sealed class SetNewLimit : Component
 {
+    private Registration Main => MainScreen.Of(this);
+
     public Label CurrentLimit = null!;
     public InputField NewLimit = null!;
     public Label WrongNewLimit = null!;
     public Button ChangeLimitButton = null!, BackButton = null!;
 
-    public static int retryCounter;
+    public int retryCounter;
 
     public void validateNewLimit()
     {
@@ -22,22 +24,22 @@ public sealed class SetNewLimit : Component
             ChangeLimitButton.interactable = false;
             return;
         }
-        bool valid = TopUpAmount.Whole(NewLimit.text) is { } n && n > 0 && n >= Math.Truncate(Registration.consumption);
+        bool valid = TopUpAmount.Whole(NewLimit.text) is { } n && n > 0 && n >= Math.Truncate(Main.consumption);
         WrongNewLimit.SetActive(!valid);
         ChangeLimitButton.interactable = valid;
     }
 
     public void changeLimit()
     {
-        var main = Registration.instanceRegistration!;
+        var main = MainScreen.Of(this);
         var platform = main.Platform;
         ChangeLimitButton.interactable = false;
         BackButton.interactable = false;
         NewLimit.interactable = false;
-        var envelope = Envelope.Of("liftLimit").Str("ddHash", Registration.ddHash)
-            .Str("userName", Registration.resellerUserName).Str("userPass", Registration.resellerUserPass)
+        var envelope = Envelope.Of("liftLimit").Str("ddHash", Main.ddHash)
+            .Str("userName", Main.resellerUserName).Str("userPass", Main.resellerUserPass)
             .Str("newLimit", NewLimit.text);
-        var request = Requests.Post(platform, Registration.adminServletURL, envelope, RetryRules.LiftLimit);
+        var request = Requests.Post(platform, Main.adminServletURL, envelope, RetryRules.LiftLimit);
         StartCoroutine(Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = changeLimit,
@@ -60,8 +62,8 @@ public sealed class SetNewLimit : Component
     private void Changed(Registration main, JsonItem details)
     {
         main.ShowPositive(details["message"].Text ?? "");
-        Registration.limit = double.TryParse(NewLimit.text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
-        Registration.availableSum = Money.Subtract(Registration.limit, Registration.consumption);
+        Main.limit = double.TryParse(NewLimit.text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        Main.availableSum = Money.Subtract(Main.limit, Main.consumption);
         CurrentLimit.text = NewLimit.text;
         NewLimit.text = "";
         ChangeLimitButton.interactable = false;

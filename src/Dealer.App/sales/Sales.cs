@@ -10,7 +10,7 @@ namespace Dealer;
 /// <summary>
 /// The voucher screen: the clerk picks an operator, then a face value, receives a voucher code from the
 /// legacy server and prints it. The two button lists are drawn in the immediate-mode pass; the status
-/// label and the navigation buttons are an ordinary panel. The state is static, so it outlives the panel.
+/// label and the navigation buttons are an ordinary panel. The state is the session's: it outlives the panel, not the login.
 /// </summary>
 public sealed class Sales : Component
 {
@@ -20,24 +20,27 @@ public sealed class Sales : Component
     public const string PrintedText = "Успешно принтиране!";
     public const string PrintTimeFormat = "yyyy-MM-dd_HH-mm-ss";
 
-    public static string voucherURL = "";
-    public static string? voucher;
-    public static string? operatorStatus;
-    public static List<(string name, int amount)> operators = [];
-    public static List<string> operatorsName = [];
-    public static string? operatorName;
-    public static List<int> operatorsAmount = [];
-    public static int operatorAmount;
-    public static bool isConnected;
-    public static int retryCounter;
+    /// <summary>The legacy server's voucher servlet.</summary>
+    public string voucherURL => Main.Platform.Config.LegacyUrl.TrimEnd('/') + "/vouchersServlet";
+
+    // The screen's state belongs to the login that used it: the next one starts with no code, list or choice.
+    private VoucherState State => Main.ScreenState<VoucherState>();
+
+    public string? voucher { get => State.voucher; set => State.voucher = value; }
+    public string? operatorStatus { get => State.operatorStatus; set => State.operatorStatus = value; }
+    public List<(string name, int amount)> operators { get => State.operators; set => State.operators = value; }
+    public List<string> operatorsName { get => State.operatorsName; set => State.operatorsName = value; }
+    public string? operatorName { get => State.operatorName; set => State.operatorName = value; }
+    public List<int> operatorsAmount { get => State.operatorsAmount; set => State.operatorsAmount = value; }
+    public int operatorAmount { get => State.operatorAmount; set => State.operatorAmount = value; }
+    public bool isConnected { get => State.isConnected; set => State.isConnected = value; }
+    public int retryCounter { get => State.retryCounter; set => State.retryCounter = value; }
 
     /// <summary>A voucher request is on the wire: a second press of an amount would buy a second voucher.</summary>
-    public static bool isVoucherRequested;
-
-    public static Sales? instanceSales;
+    public bool isVoucherRequested { get => State.isVoucherRequested; set => State.isVoucherRequested = value; }
 
     /// <summary>The voucher being bought or last bought, as the money journal holds it.</summary>
-    public static MoneyOperation? voucherOperation;
+    public MoneyOperation? voucherOperation { get => State.voucherOperation; set => State.voucherOperation = value; }
 
     /// <summary>Follows the failure text when a voucher request ended without a definite answer. It
     /// carries no transaction identifier, so asking again would buy a second voucher, not check the first:
@@ -49,21 +52,7 @@ public sealed class Sales : Component
 
     public Label StatusOperators = null!;
 
-    public static void ResetStatics(AppConfig config)
-    {
-        voucherURL = config.LegacyUrl.TrimEnd('/') + "/vouchersServlet";
-        voucher = operatorStatus = operatorName = null;
-        operators = [];
-        operatorsName = [];
-        operatorsAmount = [];
-        operatorAmount = 0;
-        isConnected = isVoucherRequested = false;
-        retryCounter = 0;
-        voucherOperation = null;
-        instanceSales = null;
-    }
-
-    private static Registration Main => Registration.instanceRegistration!;
+    private Registration Main => MainScreen.Of(this);
 
     // The keyboard's way through the drawn list: the highlighted button (-1: none) and an Enter on it,
     // taken by the next pass as a press.
@@ -73,15 +62,13 @@ public sealed class Sales : Component
 
     private Button[] Navigation => [tryAgainOperatorsButton, tryAgainVauchersButton, backOperatorsButton, printButton, connectButton];
 
-    protected internal override void Awake() => instanceSales = this;
+    protected internal override void Awake() => Main.instanceSales = this;
 
-    protected internal override void Start()
+    // Each login's first visit asks for the operators of its own.
+    protected internal override void OnEnable()
     {
-        operators = [];
-        operatorsName = [];
-        operatorsAmount = [];
-        operatorName = null;
-        operatorAmount = 0;
+        if (State.listAsked) return;
+        State.listAsked = true;
         Offer();
         StatusOperators.text = operatorStatus ?? "";
         getOperatorsList();
@@ -91,9 +78,10 @@ public sealed class Sales : Component
 
     public void getOperatorsList()
     {
-        var envelope = Envelope.Of("getOperatorsList").Str("ddHash", Registration.ddHash);
+        var state = State;
+        var envelope = Envelope.Of("getOperatorsList").Str("ddHash", Main.ddHash);
         var request = Requests.Post(Main.Platform, voucherURL, envelope, RetryRules.GetOperatorsList);
-        StartCoroutine(Requests.Run(Main, request, () => ref retryCounter, new RequestHandlers
+        StartCoroutine(Requests.Run(Main, request, () => ref State.retryCounter, new RequestHandlers
         {
             Retry = getOperatorsList,
             ShowFailure = text => FailOperators(text),
@@ -102,19 +90,20 @@ public sealed class Sales : Component
             LogAnswer = body => Main.Platform.Log.Write("getOperatorsList answer: " + body),
             Answers =
             {
-                ["ok"] = OperatorsReceived,
+                ["ok"] = details => OperatorsReceived(details, state),
                 ["bad request"] = _ => FailOperators("Неуспешено получаване на списък с наличните оператори"),
             },
         }));
     }
 
-    private void OperatorsReceived(JsonItem details)
+    // The list goes to the login that asked for it, even when its answer comes after a logout.
+    private void OperatorsReceived(JsonItem details, VoucherState state)
     {
-        operatorStatus = ChooseOperator;
+        state.operatorStatus = ChooseOperator;
         foreach (var entry in details["operators"].Items)
-            operators.Add((entry["operator"].Text ?? "", entry["amount"].AsInt));
-        operatorsName = [.. operators.Select(o => o.name).Distinct(StringComparer.Ordinal)];
-        Offer();
+            state.operators.Add((entry["operator"].Text ?? "", entry["amount"].AsInt));
+        state.operatorsName = [.. state.operators.Select(o => o.name).Distinct(StringComparer.Ordinal)];
+        if (ReferenceEquals(state, State)) Offer();
     }
 
     private void FailOperators(string text)
@@ -138,7 +127,7 @@ public sealed class Sales : Component
         isVoucherRequested = true;
         var amountText = operatorAmount.ToString(CultureInfo.InvariantCulture);
         // Written before it is sent: a code the server hands out is money, whether or not the answer arrives.
-        var operation = Main.RecordMoney(new MoneyOperation(Main.Platform.NewTid(Registration.iMEI), "getVoucher",
+        var operation = Main.RecordMoney(new MoneyOperation(Main.Platform.NewTid(Main.iMEI), "getVoucher",
             Main.moneyOwner ?? "", MoneyValues.Of(("operator", operatorName), ("amount", amountText)), operatorAmount, null,
             "Ваучер " + operatorName + " " + amountText, Time.Now));
         if (operation is null)
@@ -148,10 +137,10 @@ public sealed class Sales : Component
             return;
         }
         voucherOperation = operation;
-        var envelope = Envelope.Of("getVoucher").Str("ddHash", Registration.ddHash).Str("operator", operatorName ?? "")
+        var envelope = Envelope.Of("getVoucher").Str("ddHash", Main.ddHash).Str("operator", operatorName ?? "")
             .Str("amount", amountText);
         var request = Requests.Post(Main.Platform, voucherURL, envelope, RetryRules.GetVoucher, operation);
-        StartCoroutine(Requests.Run(Main, request, () => ref retryCounter, new RequestHandlers
+        StartCoroutine(Requests.Run(Main, request, () => ref State.retryCounter, new RequestHandlers
         {
             Retry = () => getVaucher(operatorAmount),
             // A connection never made handed out nothing: the voucher is refused, not left open for a check.
@@ -194,7 +183,7 @@ public sealed class Sales : Component
 
     // Every answer is kept in the log, whatever it says; a voucher code is money in the bearer's hand, so
     // the log keeps the answer, not the code.
-    private static void LogVoucherAnswer(string body)
+    private void LogVoucherAnswer(string body)
     {
         var log = Main.Platform.Log;
         if (JsonItem.Parse(body)["details"]["code"].Text is { Length: > 0 } code) log.RegisterSecret(code);
@@ -357,4 +346,21 @@ public sealed class Sales : Component
     {
         foreach (var b in Navigation) b.SetActive(Array.IndexOf(shown, b) >= 0);
     }
+}
+
+/// <summary>The voucher screen of one login.</summary>
+public sealed class VoucherState
+{
+    public string? voucher;
+    public string? operatorStatus;
+    public List<(string name, int amount)> operators = [];
+    public List<string> operatorsName = [];
+    public string? operatorName;
+    public List<int> operatorsAmount = [];
+    public int operatorAmount;
+    public bool isConnected;
+    public int retryCounter;
+    public bool isVoucherRequested;
+    public MoneyOperation? voucherOperation;
+    public bool listAsked;
 }

@@ -19,7 +19,7 @@ public sealed class SalesJournal : Component
 
     private IReadOnlyList<MoneyOperation> items = [];
 
-    private static Registration Main => Registration.instanceRegistration!;
+    private Registration Main => MainScreen.Of(this);
 
     /// <summary>What the list shows, in its order.</summary>
     public IReadOnlyList<MoneyOperation> Items => items;
@@ -66,8 +66,8 @@ public sealed class SalesJournal : Component
         if (index < 0 || index >= items.Count || !CanPrint(items[index])) return;
         var op = items[index];
         var receipt = op.Kind == "getVoucher"
-            ? VoucherReceipt.For(op.Detail!, op.At, op.Value("operator"), (int)op.Amount, copy: true)
-            : VoucherReceipt.ForTopUp(op);
+            ? VoucherReceipt.For(Main.iMEI, op.Detail!, op.At, op.Value("operator"), (int)op.Amount, copy: true)
+            : VoucherReceipt.ForTopUp(Main.iMEI, op);
         var answer = Main.Platform.Bridge.Call(NativeMethod.PrintReceipt, receipt.ToJson());
         SalesJournalStatus.text = answer ?? "";
         if (answer == Sales.PrintedText && op.Kind == "getVoucher" && !op.Printed)
@@ -81,7 +81,7 @@ public sealed class SalesJournal : Component
     public void printDayReport()
     {
         var (from, to) = Today();
-        var receipt = VoucherReceipt.DayReport(Time.Now, Main.Journal.Between(from, to, Main.moneyOwner));
+        var receipt = VoucherReceipt.DayReport(Main.iMEI, Time.Now, Main.Journal.Between(from, to, Main.moneyOwner));
         SalesJournalStatus.text = Main.Platform.Bridge.Call(NativeMethod.PrintReceipt, receipt.ToJson()) ?? "";
     }
 

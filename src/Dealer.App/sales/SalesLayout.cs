@@ -42,7 +42,7 @@ public static class SalesLayout
         var controller = new Dealer.Sales();
         WidgetBinder.Bind(controller, sales);
         controller.tryAgainOperatorsButton.onClick += controller.getOperatorsList;
-        controller.tryAgainVauchersButton.onClick += () => controller.getVaucher(Dealer.Sales.operatorAmount);
+        controller.tryAgainVauchersButton.onClick += () => controller.getVaucher(controller.operatorAmount);
         controller.backOperatorsButton.onClick += controller.back;
         controller.printButton.onClick += controller.print;
         controller.connectButton.onClick += controller.connect;

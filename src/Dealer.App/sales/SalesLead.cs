@@ -29,24 +29,15 @@ public sealed class SalesLead : Component
     public string fileName = "";
 
     /// <summary>The customer's signature as Base64 image file text, written by the capture; empty after clearing.</summary>
-    public static string customerSign = "";
+    public string customerSign { get => Main.ScreenState<SalesLeadSignature>().customerSign; set => Main.ScreenState<SalesLeadSignature>().customerSign = value; }
 
-    public static SalesLead? instanceSalesLead;
-
-    public static void ResetStatics()
-    {
-        customerSign = "";
-        instanceSalesLead = null;
-    }
-
-    private static Registration Main => Registration.instanceRegistration
-        ?? throw new InvalidOperationException("the main screen is not up");
+    private Registration Main => MainScreen.Of(this);
 
     private Toggle[] Services => [TV, Net, Voice, Data];
 
     private InputField[] Inputs => [ContactPhone, FirstName, LastName];
 
-    protected internal override void Awake() => instanceSalesLead = this;
+    protected internal override void Awake() => Main.instanceSalesLead = this;
 
     protected internal override void Start()
     {
@@ -73,10 +64,10 @@ public sealed class SalesLead : Component
     {
         SetEntryEnabled(false);
         Main.HideMessage();
-        var envelope = Envelope.Of("requestForSalesLead").Str("ddHash", Registration.ddHash).Str("phone", ContactPhone.text)
+        var envelope = Envelope.Of("requestForSalesLead").Str("ddHash", Main.ddHash).Str("phone", ContactPhone.text)
             .Str("nameFirst", FirstName.text).Str("nameLast", LastName.text).Str("tv", Flag(TV)).Str("net", Flag(Net))
             .Str("voice", Flag(Voice)).Str("data", Flag(Data));
-        var request = Requests.Post(Main.Platform, Registration.salesLeadURL, envelope, RetryRules.RequestForSalesLead);
+        var request = Requests.Post(Main.Platform, Main.salesLeadURL, envelope, RetryRules.RequestForSalesLead);
         StartCoroutine(WaitForRequestSalesLead(request));
     }
 
@@ -122,9 +113,9 @@ public sealed class SalesLead : Component
             SetSignatureButtons(true);
             return;
         }
-        var envelope = Envelope.Of("signDocument").Str("ddHash", Registration.ddHash).Str("salesLeadId", salesLeadId)
+        var envelope = Envelope.Of("signDocument").Str("ddHash", Main.ddHash).Str("salesLeadId", salesLeadId)
             .Str("fileName", fileName).Str("customerSign", customerSign);
-        var request = Requests.Post(Main.Platform, Registration.salesLeadURL, envelope, RetryRules.SignDocumentSalesLead);
+        var request = Requests.Post(Main.Platform, Main.salesLeadURL, envelope, RetryRules.SignDocumentSalesLead);
         StartCoroutine(WaitForRequestSalesLeadSendSignature(request));
     }
 
@@ -204,4 +195,10 @@ public sealed class SalesLead : Component
         SendSignaturemButton.interactable = on;
         CustomerSignaturemButton.interactable = on;
     }
+}
+
+/// <summary>The sales lead customer's signature of one login.</summary>
+public sealed class SalesLeadSignature
+{
+    public string customerSign = "";
 }

@@ -12,11 +12,11 @@ public static class VoucherReceipt
 {
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    public static Receipt For(string code, DateTimeOffset at, string? operatorName, int faceValue, bool copy = false)
+    public static Receipt For(string? device, string code, DateTimeOffset at, string? operatorName, int faceValue, bool copy = false)
     {
         var receipt = new Receipt().Heading("Ваучер за предплатени услуги");
         if (copy) receipt.Large("КОПИЕ");
-        return Header(receipt, at)
+        return Header(receipt, device, at)
             .Row("Оператор:", operatorName ?? "")
             .Row("Стойност:", Money.WithUnit(faceValue, Money.CurrencyOn(at)), bold: true)
             .Rule()
@@ -27,8 +27,8 @@ public static class VoucherReceipt
     }
 
     /// <summary>The customer's proof of a top-up the server booked.</summary>
-    public static Receipt ForTopUp(MoneyOperation topUp) =>
-        Header(new Receipt().Heading("Зареждане на предплатен номер"), topUp.At)
+    public static Receipt ForTopUp(string? device, MoneyOperation topUp) =>
+        Header(new Receipt().Heading("Зареждане на предплатен номер"), device, topUp.At)
             .Row("Номер:", topUp.Value("phone") ?? "")
             .Row("Сума:", Money.WithUnit(topUp.Amount, topUp.Currency), bold: true)
             .Row("Транзакция:", "")
@@ -40,9 +40,9 @@ public static class VoucherReceipt
     /// Count and sum of the day's booked operations, per kind and, for vouchers, per operator; stamped with
     /// the time it is printed, since the day's figures are those of that moment.
     /// </summary>
-    public static Receipt DayReport(DateTimeOffset printedAt, IEnumerable<MoneyOperation> operations)
+    public static Receipt DayReport(string? device, DateTimeOffset printedAt, IEnumerable<MoneyOperation> operations)
     {
-        var receipt = Header(new Receipt().Heading("Дневен отчет"), printedAt).Rule();
+        var receipt = Header(new Receipt().Heading("Дневен отчет"), device, printedAt).Rule();
         foreach (var group in Totals(operations))
             receipt.Row(group.Label, group.Count.ToString(Invariant) + " бр. " + Money.WithUnit(group.Sum, group.Currency));
         return receipt.Rule();
@@ -76,8 +76,8 @@ public static class VoucherReceipt
 
     private static string Suffix(string? currency) => currency is null ? "" : " " + currency;
 
-    private static Receipt Header(Receipt receipt, DateTimeOffset at) =>
+    private static Receipt Header(Receipt receipt, string? device, DateTimeOffset at) =>
         receipt.Rule()
-            .Row("Устройство:", Registration.iMEI ?? "")
+            .Row("Устройство:", device ?? "")
             .Row("Дата:", at.ToString("dd.MM.yyyy HH:mm:ss", Invariant));
 }

@@ -75,7 +75,7 @@ public static class MainScreenLayout
 
     private static Panel TopPosBlock() =>
         Panel("TopPosBlock",
-            Row("TopPosHeader", Title("TopPosTitle", "Търговски обект").Filled(), MessagesLayout.NotificationImage(),
+            Row("TopPosHeader", Title("TopPosTitle", Registration.PosTitle).Filled(), MessagesLayout.NotificationImage(),
                 Secondary("LogOutButton", "Изход")),
             Row("TopPosFigures",
                 Figure("Наличност:", Live("AvailableSum")),

@@ -15,6 +15,10 @@ public sealed partial class Registration
 
     public Panel TopRegistrationBlock = null!, TopPosBlock = null!, TopResellerBlock = null!;
 
+    // The login layout's title says who logs in: a point of sale with its PIN, or a reseller.
+    public Label TopPosTitle = null!;
+    internal const string PosTitle = "Търговски обект", ResellerTitle = "Търговец";
+
     // The point of sale's figures in the header: shown only while a session is on, so a shared device
     // never shows the last session's money on the login layout.
     public Panel TopPosFigures = null!, TopPosAccount = null!;
@@ -127,6 +131,7 @@ public sealed partial class Registration
     public void enterLoginReseller()
     {
         Enter(LoginReseller, EnterLoginResselerButton);
+        TopPosTitle.text = ResellerTitle;
         Root.SetFocus(LoginReseller.Find<InputField>("EnterUsername"));
     }
 
@@ -134,6 +139,7 @@ public sealed partial class Registration
     {
         LoginPanel.SetActive(true);
         LoginReseller.SetActive(false);
+        TopPosTitle.text = PosTitle;
         // Back on the PIN login, the way to the reseller login is open again.
         EnterLoginResselerButton.interactable = true;
         EnterLoginResselerButton.Current = false;
@@ -199,13 +205,10 @@ public sealed partial class Registration
     public void logOut()
     {
         if (LogoutWaitsForMoney()) return;
+        // The session goes, and its panels, dialogs and indicators with it: nothing of it covers the login
+        // layout or waits for the next one.
+        EndSession();
         ResetAll();
-        isReseller = false;
-        isLogged = false;
-        // The session's open dialogs go with it, so nothing of it covers the login layout.
-        ConfirmDialog.SetActive(false);
-        ConfirmMessage.text = "";
-        NotificationMessageBlock.SetActive(false);
         ShowFigures(false);
         LoginPanel.SetActive(true);
         LoginBlock.SetActive(true);

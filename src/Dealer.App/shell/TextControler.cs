@@ -15,34 +15,34 @@ public sealed class TextControler : Component
     {
         message ??= widget as Label;
         if (message is null) return;
-        message.text = Value(name, atStart: true) ?? message.text;
+        message.text = Value(MainScreen.Of(this), name, atStart: true) ?? message.text;
     }
 
     protected internal override void FixedUpdate()
     {
         if (message is null || name == "Version") return;
-        var value = Value(name, atStart: false);
+        var value = Value(MainScreen.Of(this), name, atStart: false);
         if (value is not null && value != message.text) message.text = value;
     }
 
     /// <summary>The text for a label name; null for a name that shows nothing live.</summary>
-    internal static string? Value(string objectName, bool atStart) => objectName switch
+    internal static string? Value(Registration Main, string objectName, bool atStart) => objectName switch
     {
-        "IMEI" => Registration.iMEI ?? "",
-        "KioskStatus" => Registration.isKioskMode ? "Активен" : "Неактивен",
-        "Version" => atStart ? "Версия: " + Registration.VersionText : null,
-        "AccountStatus" => Registration.accountStatus ?? "",
-        "ParentId" => Registration.parentId ?? "",
-        "ParentName" => Registration.parentName ?? "",
-        "YararchyId" => Registration.yararchyId ?? "",
-        "LoginStatus" => Registration.loginState ?? "",
-        "AvailableSum" => Money.Text(Registration.availableSum),
-        "CurrentLimit" => Money.Text(Registration.limit),
-        "Consumption" => Money.Text(Registration.consumption),
-        "Bonus" => Money.Text(Money.Add(Money.Add(Registration.bonus, Registration.bonusSalesLead), Registration.bonusCampaign)),
-        "Progress" => Login.progress + "%",
-        "UpdateReady" => Login.readyVersion is null ? "Няма изтеглена нова версия"
-            : "Готова нова версия " + Login.readyVersion + ": " + Login.ReadyPath,
+        "IMEI" => Main.iMEI ?? "",
+        "KioskStatus" => Main.isKioskMode ? "Активен" : "Неактивен",
+        "Version" => atStart ? "Версия: " + Main.VersionText : null,
+        "AccountStatus" => Main.accountStatus ?? "",
+        "ParentId" => Main.parentId ?? "",
+        "ParentName" => Main.parentName ?? "",
+        "YararchyId" => Main.yararchyId ?? "",
+        "LoginStatus" => Main.loginState ?? "",
+        "AvailableSum" => Money.Text(Main.availableSum),
+        "CurrentLimit" => Money.Text(Main.limit),
+        "Consumption" => Money.Text(Main.consumption),
+        "Bonus" => Money.Text(Money.Add(Money.Add(Main.bonus, Main.bonusSalesLead), Main.bonusCampaign)),
+        "Progress" => Main.Updates?.progress + "%",
+        "UpdateReady" => Main.Updates?.readyVersion is not { } ready ? "Няма изтеглена нова версия"
+            : "Готова нова версия " + ready + ": " + Main.Updates.ReadyPath,
         _ => null,
     };
 }

@@ -13,8 +13,7 @@ namespace Dealer;
 /// </summary>
 public sealed class RegisterNewSimControler : Component
 {
-    public static RegisterNewSimControler? instanceRegisterNewSimControler;
-    public static int retryCounter;
+    public int retryCounter;
 
     public InputField PhoneNewSim = null!, IDNew = null!, CompanyName = null!;
     public InputField NameFirst = null!, NameMiddle = null!, NameFamily = null!;
@@ -49,12 +48,6 @@ public sealed class RegisterNewSimControler : Component
     internal const string DocumentNumberLabel = Registration.DocumentNumberLabel + Star;
     internal const string WarningHead = "<color=red>Внимание!\n</color>";
 
-    public static void ResetStatics()
-    {
-        instanceRegisterNewSimControler = null;
-        retryCounter = 0;
-    }
-
     public string CountryText => Country.text;
 
     public string AreaText => Area.text;
@@ -69,12 +62,12 @@ public sealed class RegisterNewSimControler : Component
     // was picked from its list asks for nothing again.
     private string? townsAskedFor, placesAskedFor;
 
-    private static Registration? Main => Registration.instanceRegistration;
+    private Registration Main => MainScreen.Of(this);
 
     protected internal override void Awake()
     {
         AvailableAreas = [];
-        instanceRegisterNewSimControler = this;
+        Main.instanceRegisterNewSimControler = this;
     }
 
     protected internal override void OnEnable()
@@ -102,7 +95,7 @@ public sealed class RegisterNewSimControler : Component
     /// <summary>The country selection's countries and its chosen country, when this list is still empty.</summary>
     private void OfferCountries()
     {
-        var countries = RegistrationSim.instanceRegistrationSim;
+        var countries = Main.instanceRegistrationSim;
         if (CountryComboBox.options.Count == 0 && countries?.AvailableCountries is { } available)
         {
             CountryComboBox.SetAvailableOptions(available.Values);
@@ -185,7 +178,7 @@ public sealed class RegisterNewSimControler : Component
         clearCities();
         clearDistricts();
         clearStreets();
-        Request(AddressLevel.Area, Envelope.Of("area").Str("ddHash", Registration.ddHash));
+        Request(AddressLevel.Area, Envelope.Of("area").Str("ddHash", Main.ddHash));
     }
 
     public void getTowns()
@@ -196,7 +189,7 @@ public sealed class RegisterNewSimControler : Component
         townsAskedFor = AreaText;
         int areaId = IdOf(AvailableAreas, AreaText);
         if (areaId == 0) return;
-        Request(AddressLevel.Town, Envelope.Of("town").Str("ddHash", Registration.ddHash).Str("areaId", Decimal(areaId)));
+        Request(AddressLevel.Town, Envelope.Of("town").Str("ddHash", Main.ddHash).Str("areaId", Decimal(areaId)));
     }
 
     public void getDistricts()
@@ -205,7 +198,7 @@ public sealed class RegisterNewSimControler : Component
         placesAskedFor = CityText;
         int townId = IdOf(AvailableTowns, CityText);
         if (townId == 0) return;
-        Request(AddressLevel.District, Envelope.Of("district").Str("ddHash", Registration.ddHash).Str("townId", Decimal(townId)));
+        Request(AddressLevel.District, Envelope.Of("district").Str("ddHash", Main.ddHash).Str("townId", Decimal(townId)));
     }
 
     public void getStreets()
@@ -213,7 +206,7 @@ public sealed class RegisterNewSimControler : Component
         clearStreets();
         int townId = IdOf(AvailableTowns, CityText);
         if (townId == 0) return;
-        Request(AddressLevel.Street, Envelope.Of("street").Str("ddHash", Registration.ddHash).Str("townId", Decimal(townId)));
+        Request(AddressLevel.Street, Envelope.Of("street").Str("ddHash", Main.ddHash).Str("townId", Decimal(townId)));
     }
 
     /// <summary>The area typed by hand is final (Enter, or the focus leaving it).</summary>
@@ -249,7 +242,7 @@ public sealed class RegisterNewSimControler : Component
             _ => (StreetComboBox, Street, RetryRules.Street),
         };
         field.interactable = false;
-        var request = Requests.Post(main.Platform, Registration.addressesServletURL, envelope, rule);
+        var request = Requests.Post(main.Platform, Main.addressesServletURL, envelope, rule);
         StartCoroutine(WaitForList(main, request, level, combo, field, rule));
     }
 
@@ -414,7 +407,7 @@ public sealed class RegisterNewSimControler : Component
 
     public bool isValidCountry() =>
         CountryText.Length == 0
-        || (RegistrationSim.instanceRegistrationSim?.AvailableCountries?.Values.Contains(CountryText, StringComparer.Ordinal) ?? false);
+        || (Main.instanceRegistrationSim?.AvailableCountries?.Values.Contains(CountryText, StringComparer.Ordinal) ?? false);
 
     public bool isValiCity()
     {
@@ -439,7 +432,7 @@ public sealed class RegisterNewSimControler : Component
     {
         if (Main is not { } main) return;
         bool document;
-        var countries = RegistrationSim.instanceRegistrationSim;
+        var countries = Main.instanceRegistrationSim;
         if (countries is not null && !RegistrationSim.IsBulgaria(countries.CountryText)) document = true;
         else document = IDNew.text.Length > 0 && (IDNew.text.Length == 10 || IDNewTxt.text == DocumentNumberLabel);
 

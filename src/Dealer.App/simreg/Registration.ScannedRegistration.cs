@@ -7,39 +7,39 @@ namespace Dealer;
 public sealed partial class Registration
 {
     /// <summary>The one test between a scanned and a typed registration: scanning allowed and a number scanned.</summary>
-    internal static bool IsFromScan => canScan && (!string.IsNullOrEmpty(ScanedObject.ID) || !string.IsNullOrEmpty(ScanedObject.egn));
+    internal bool IsFromScan => canScan && (!string.IsNullOrEmpty(Scanned.ID) || !string.IsNullOrEmpty(Scanned.egn));
 
     public void registerSimFromScan(bool isRetry)
     {
         StartSending(isRetry);
-        string scannedUid = Filled(ScanedObject.egn) ?? Filled(ScanedObject.ID) ?? "";
+        string scannedUid = Filled(Scanned.egn) ?? Filled(Scanned.ID) ?? "";
         string sentLast = ParsedFamilyNameText.text.Length > 0 ? ParsedFamilyNameText.text : ParsedFamilyENNameText.text;
-        string scannedLast = Filled(ScanedObject.familyENName) ?? Filled(ScanedObject.familyName) ?? "";
+        string scannedLast = Filled(Scanned.familyENName) ?? Filled(Scanned.familyName) ?? "";
         string sentFirst = ParsedFristNameText.text.Length > 0 ? ParsedFristNameText.text : ParsedGivenNameText.text;
-        string scannedFirst = Filled(ScanedObject.givenName) ?? Filled(ScanedObject.firstName) ?? "";
+        string scannedFirst = Filled(Scanned.givenName) ?? Filled(Scanned.firstName) ?? "";
         if (ParsedAddressText.text.Length == 0) ParsedAddressText.text = ComposeAddress();
 
         var differences = ScannedDifferences(
         [
-            ("area", ScanedObject.area, ParsedAreaText.text),
-            ("enterence", ScanedObject.entrance, ParsedEnterenceText.text),
+            ("area", Scanned.area, ParsedAreaText.text),
+            ("enterence", Scanned.entrance, ParsedEnterenceText.text),
             ("nameFirst", scannedFirst, sentFirst),
-            ("city", ScanedObject.city, ParsedCityText.text),
-            ("muni", ScanedObject.muni, ParsedMuniText.text),
-            ("building", ScanedObject.block, ParsedBuildingText.text),
+            ("city", Scanned.city, ParsedCityText.text),
+            ("muni", Scanned.muni, ParsedMuniText.text),
+            ("building", Scanned.block, ParsedBuildingText.text),
             ("nameLast", scannedLast, sentLast),
             ("uid", scannedUid, ID.text),
-            ("number", ScanedObject.streetNum, ParsedStreetNumText.text),
-            ("streat", ScanedObject.street, ParsedStreetText.text),
-            ("district", ScanedObject.district, ParsedDistrictText.text),
-            ("floor", ScanedObject.floor, ParsedFloorText.text),
-            ("apartment", ScanedObject.apartment, ParsedApartmentText.text),
-            ("nameMid", ScanedObject.middleName, ParsedMiddleNameText.text),
-            ("fullAddress", ScanedObject.address, ParsedAddressText.text),
+            ("number", Scanned.streetNum, ParsedStreetNumText.text),
+            ("streat", Scanned.street, ParsedStreetText.text),
+            ("district", Scanned.district, ParsedDistrictText.text),
+            ("floor", Scanned.floor, ParsedFloorText.text),
+            ("apartment", Scanned.apartment, ParsedApartmentText.text),
+            ("nameMid", Scanned.middleName, ParsedMiddleNameText.text),
+            ("fullAddress", Scanned.address, ParsedAddressText.text),
         ]);
         var envelope = Envelope.Of("registerFromScan").Str("ddHash", ddHash).Str("TID", TID)
             .Str("area", ParsedAreaText.text).Str("enterence", ParsedEnterenceText.text)
-            .Str("country", RegistrationSim.instanceRegistrationSim?.CountryText ?? "").Str("nameFirst", sentFirst)
+            .Str("country", instanceRegistrationSim?.CountryText ?? "").Str("nameFirst", sentFirst)
             .Str("city", ParsedCityText.text).Str("muni", ParsedMuniText.text).Str("type", "private")
             .Str("building", ParsedBuildingText.text).Str("nameLast", sentLast).Str("uid", ID.text)
             .Str("number", ParsedStreetNumText.text).Str("streat", ParsedStreetText.text).Str("phone", PhoneSim.text)

@@ -29,7 +29,7 @@ public sealed partial class Registration
 
     public void startScanning(bool isFront)
     {
-        if (!ScanCountry.IsBulgarianCustomer) startScanningMRZ();
+        if (!ScanCountry.IsBulgarianCustomer(instanceRegistrationSim)) startScanningMRZ();
         else if (isFront) startScanningFront();
         else startScanningBack();
     }
@@ -53,7 +53,7 @@ public sealed partial class Registration
         StartReader(ScanMode.Back);
     }
 
-    public void startScanningMRZ() => StartMrz(ScanCountry.IdCardChosen ? ScanMode.CardZone : ScanMode.PassportZone);
+    public void startScanningMRZ() => StartMrz(ScanCountry.IdCardChosen(instanceRegistrationSim) ? ScanMode.CardZone : ScanMode.PassportZone);
 
     public void startScanningMRZPassport() => StartMrz(ScanMode.PassportZone);
 
@@ -125,7 +125,7 @@ public sealed partial class Registration
         }
         else
         {
-            ScanedObject.ClearRecord(keepCountry: true);
+            Scanned.ClearRecord(keepCountry: true);
         }
         isFrontSide = isBackSide = isMRZSide = false;
         validateRegistration();
@@ -134,8 +134,8 @@ public sealed partial class Registration
     [NativeCallback]
     public void ActivateManualModeId(string isManual)
     {
-        ScanedObject.ID = "";
-        ScanedObject.egn = "";
+        Scanned.ID = "";
+        Scanned.egn = "";
         ID.text = "";
         foreach (var button in new[] { ScanButton, ScanButtonMRZPassport })
         {
@@ -150,7 +150,7 @@ public sealed partial class Registration
     public void ActivateManualBarcode(string isManual)
     {
         PhoneSim.text = "";
-        ScanedObject.barcode = "";
+        Scanned.barcode = "";
         if (ScanButtonBarcode.activeSelf) ScanButtonBarcode.SetActive(false);
     }
 

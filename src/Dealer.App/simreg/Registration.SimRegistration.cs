@@ -28,7 +28,7 @@ public sealed partial class Registration
     public void validateRegistration()
     {
         bool idValid;
-        var countries = RegistrationSim.instanceRegistrationSim;
+        var countries = instanceRegistrationSim;
         if (countries is not null && !RegistrationSim.IsBulgaria(countries.CountryText))
         {
             WrongID.SetActive(false);
@@ -65,7 +65,7 @@ public sealed partial class Registration
     public void confirmSimShow()
     {
         string warning = "";
-        var customer = RegisterNewSimControler.instanceRegisterNewSimControler;
+        var customer = instanceRegisterNewSimControler;
         bool onAddressScreen = customer is not null && RegisterSIMNew.activeInHierarchy;
         if (onAddressScreen) warning = customer!.AddressWarning();
         // The address screen confirms what it sends: its own two numbers, which the point of sale may have
@@ -95,7 +95,7 @@ public sealed partial class Registration
     {
         StartSending(isRetry);
         var envelope = Envelope.Of("registerSIM").Str("ddHash", ddHash).Str("phone", PhoneSim.text).Str("uid", ID.text)
-            .Str("country", RegistrationSim.instanceRegistrationSim?.CountryText ?? "").Str("TID", TID);
+            .Str("country", instanceRegistrationSim?.CountryText ?? "").Str("TID", TID);
         var request = Requests.Post(platform, registrationSimURL, envelope, RetryRules.RegisterSIM);
         StartCoroutine(WaitForRequestRegisterSim(request, fromScan: false));
     }
@@ -165,7 +165,7 @@ public sealed partial class Registration
     {
         RegisterSIMNew.SetActive(true);
         RegisterSIM.SetActive(false);
-        var customer = RegisterNewSimControler.instanceRegisterNewSimControler;
+        var customer = instanceRegisterNewSimControler;
         if (customer is null) return;
         customer.PhoneNewSim.text = PhoneSim.text;
         customer.IDNew.text = ID.text;
@@ -178,7 +178,7 @@ public sealed partial class Registration
     /// <summary>Registers the new customer with the SIM, from what the address screen holds now.</summary>
     public void registerSimNew()
     {
-        var customer = RegisterNewSimControler.instanceRegisterNewSimControler;
+        var customer = instanceRegisterNewSimControler;
         if (customer is null) return;
         customerRegistrationPending = true;
         RegisterSimNewButton.interactable = false;
@@ -207,9 +207,9 @@ public sealed partial class Registration
                     }
                     PhoneSim.text = "";
                     ID.text = "";
-                    RegistrationSim.instanceRegistrationSim?.SelectFirstCountry();
+                    instanceRegistrationSim?.SelectFirstCountry();
                     backToRegisterSim();
-                    RegisterNewSimControler.instanceRegisterNewSimControler?.clearAll();
+                    instanceRegisterNewSimControler?.clearAll();
                     CloseSimConfirmation();
                     ShowPositive(details["message"].Text ?? "");
                 },
@@ -220,7 +220,7 @@ public sealed partial class Registration
                 customerRegistrationPending = false;
                 RegisterSimNewButton.interactable = true;
                 // An emptied or changed screen keeps its button only while what it holds may be sent.
-                if (RegisterSIMNew.activeInHierarchy) RegisterNewSimControler.instanceRegisterNewSimControler?.validateRegistrationNewSim();
+                if (RegisterSIMNew.activeInHierarchy) instanceRegisterNewSimControler?.validateRegistrationNewSim();
                 else RegisterSimNewButton.interactable = false;
             },
         });
@@ -256,13 +256,13 @@ public sealed partial class Registration
         resetBlocks();
         PosBlock.SetActive(true);
         RestoreSignaturePictures();
-        if (RegistrationSim.instanceRegistrationSim is { } countries)
+        if (instanceRegistrationSim is { } countries)
         {
             countries.PassportToggle.isOn = false;
             countries.IDToggle.isOn = true;
         }
         RestoreScanControls();
-        ScanedObject.ClearRecord(keepCountry: false);
+        Scanned.ClearRecord(keepCountry: false);
     }
 
     /// <summary>
@@ -273,7 +273,7 @@ public sealed partial class Registration
     {
         if (canScan)
         {
-            bool idCard = RegistrationSim.instanceRegistrationSim?.IDToggle.isOn ?? true;
+            bool idCard = instanceRegistrationSim?.IDToggle.isOn ?? true;
             ScanButtonBarcode.SetActive(true);
             ScanButton.SetActive(idCard);
             ScanButtonMRZPassport.SetActive(!idCard);

@@ -12,8 +12,7 @@ namespace Dealer;
 /// </summary>
 public sealed class RegistrationSim : Component
 {
-    public static RegistrationSim? instanceRegistrationSim;
-    public static int retryCounter;
+    public int retryCounter;
 
     public InputField Country = null!;
     public ComboBox CountryComboBox = null!;
@@ -36,20 +35,14 @@ public sealed class RegistrationSim : Component
     /// <summary>The chosen country's name, as typed or picked.</summary>
     public string CountryText => Country.text;
 
-    public static void ResetStatics()
-    {
-        instanceRegistrationSim = null;
-        retryCounter = 0;
-    }
-
     /// <summary>Bulgaria is recognised by its name, whatever the case.</summary>
     public static bool IsBulgaria(string? country) => string.Equals(country?.ToLowerInvariant(), "българия", StringComparison.Ordinal);
 
-    private static Registration? Main => Registration.instanceRegistration;
+    private Registration Main => MainScreen.Of(this);
 
     protected internal override void Start()
     {
-        instanceRegistrationSim = this;
+        Main.instanceRegistrationSim = this;
         ShowScanControls();
         AvailableCountries = new() { [1] = Bulgaria };
         if (CountryComboBox.options.Count <= 1) getCoutries();
@@ -83,8 +76,8 @@ public sealed class RegistrationSim : Component
     {
         if (Main is not { } main) return;
         var platform = main.Platform;
-        var envelope = Envelope.Of("country").Str("ddHash", Registration.ddHash);
-        var request = Requests.Post(platform, Registration.addressesServletURL, envelope, RetryRules.Country);
+        var envelope = Envelope.Of("country").Str("ddHash", Main.ddHash);
+        var request = Requests.Post(platform, Main.addressesServletURL, envelope, RetryRules.Country);
         StartCoroutine(WaitForRequestCountry(request));
     }
 
@@ -138,7 +131,7 @@ public sealed class RegistrationSim : Component
             main.ID.keyboardType = KeyboardType.PhonePad;
             main.ID.onValidateInput = numbersValidator;
         }
-        if (!Registration.canScan)
+        if (!Main.canScan)
         {
             Registration.Editable(main.ID, true);
             return;
@@ -157,7 +150,7 @@ public sealed class RegistrationSim : Component
         {
             main.IDTxt.text = Registration.PersonNumberLabel;
             main.ID.text = "";
-            if (Registration.canScan)
+            if (Main.canScan)
             {
                 main.ScanButtonBarcode.SetActive(true);
                 main.ScanButton.SetActive(true);
@@ -192,7 +185,7 @@ public sealed class RegistrationSim : Component
 
     private void ShowScanControls()
     {
-        if (!Registration.canScan || Main is not { } main) return;
+        if (!Main.canScan || Main is not { } main) return;
         if (!main.Platform.Device.HasPermission(Permissions.Camera)) PermissionCammera.SetActive(true);
         ScandBarcode.SetActive(true);
     }

@@ -10,8 +10,7 @@ public abstract class ScanAndResultPanel : Component
 {
     public Button nextButton = null!;
 
-    protected static Registration Main =>
-        Registration.instanceRegistration ?? throw new InvalidOperationException("the main screen is not created");
+    protected Registration Main => MainScreen.Of(this);
 
     protected abstract bool CanGoOn();
 
@@ -30,7 +29,7 @@ public sealed class ScanAndResultFront : ScanAndResultPanel
     /// <summary>The front's own buttons, out of the way while the back is reviewed below it.</summary>
     public Panel buttons = null!;
 
-    protected override bool CanGoOn() => Filled(ScanedObject.egn);
+    protected override bool CanGoOn() => Filled(Main.Scanned.egn);
 
     protected internal override void OnGUI(IImmediateGui gui)
     {
@@ -56,7 +55,7 @@ public sealed class ScanAndResultMRZ : ScanAndResultPanel
     protected override bool CanGoOn()
     {
         var r = Main;
-        if (!Filled(ScanedObject.ID) || !Filled(ScanedObject.country)) return false;
+        if (!Filled(Main.Scanned.ID) || !Filled(Main.Scanned.country)) return false;
         return r.IsForeignDocument
             ? Filled(r.ParsedGivenNameText.text) && Filled(r.ParsedFamilyENNameText.text)
             : Filled(r.ParsedFristNameText.text) && Filled(r.ParsedFamilyNameText.text);

@@ -4,19 +4,17 @@ namespace Dealer;
 /// chosen, and the server's country that a document's country selects.</summary>
 internal static class ScanCountry
 {
-    private static RegistrationSim? Screen => RegistrationSim.instanceRegistrationSim;
-
     /// <summary>A Bulgarian customer reads the two sides of the card; any other, a zone.</summary>
-    public static bool IsBulgarianCustomer => Screen is { } screen && RegistrationSim.IsBulgaria(screen.CountryText);
+    public static bool IsBulgarianCustomer(RegistrationSim? Screen) => Screen is { } screen && RegistrationSim.IsBulgaria(screen.CountryText);
 
-    public static bool IdCardChosen => Screen?.IDToggle.isOn == true;
+    public static bool IdCardChosen(RegistrationSim? Screen) => Screen?.IDToggle.isOn == true;
 
     /// <summary>
     /// Selects the server's country for a name from the code table and answers the name it selected, or
     /// null when the server does not list the name or lists it under id 0. The first entry that contains
     /// the name wins, even a longer one before the exact one, as the server's own list order decides.
     /// </summary>
-    public static string? Select(string name)
+    public static string? Select(RegistrationSim? Screen, string name)
     {
         if (Screen is not { AvailableCountries: { } available } screen) return null;
         if (!available.ContainsValue(name)) return null;

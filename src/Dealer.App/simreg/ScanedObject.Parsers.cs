@@ -10,8 +10,7 @@ public sealed partial class ScanedObject
 {
     private static readonly Regex LineBreak = new("\r\n?|\n", RegexOptions.Compiled);
 
-    private static Registration Main =>
-        Registration.instanceRegistration ?? throw new InvalidOperationException("the main screen is not created");
+    private Registration Main => MainScreen.Of(this);
 
     /// <summary>Every space and line break out: numbers are read with gaps and wrapped lines.</summary>
     internal static string Compact(string text) => LineBreak.Replace(text.Replace(" ", ""), "");
@@ -24,7 +23,7 @@ public sealed partial class ScanedObject
         main.Platform.Log.Write(text);
         main.PhoneSim.text = barcode;
         main.validateRegistration();
-        if (Registration.canScan) main.ScanButtonBarcode.SetActive(false);
+        if (Main.canScan) main.ScanButtonBarcode.SetActive(false);
     }
 
     [NativeCallback]
@@ -77,34 +76,34 @@ public sealed partial class ScanedObject
     // The back side's fields keep the first value read until their toggle is switched off, so a second
     // scan of the back fills what the first one missed and never overwrites what it found.
     [NativeCallback]
-    public void areaParser(string text) => KeepFirst(ref area, text, Main.ParsedAreaText, Main.ParsedAreaCheck);
+    public void areaParser(string text) => KeepFirst(ref Record.area, text, Main.ParsedAreaText, Main.ParsedAreaCheck);
 
     [NativeCallback]
-    public void muniParser(string text) => KeepFirst(ref muni, text, Main.ParsedMuniText, Main.ParsedMuniCheck);
+    public void muniParser(string text) => KeepFirst(ref Record.muni, text, Main.ParsedMuniText, Main.ParsedMuniCheck);
 
     [NativeCallback]
-    public void cityParser(string text) => KeepFirst(ref city, text, Main.ParsedCityText, Main.ParsedCityCheck);
+    public void cityParser(string text) => KeepFirst(ref Record.city, text, Main.ParsedCityText, Main.ParsedCityCheck);
 
     [NativeCallback]
-    public void districtParser(string text) => KeepFirst(ref district, text, Main.ParsedDistrictText, Main.ParsedDistrictCheck);
+    public void districtParser(string text) => KeepFirst(ref Record.district, text, Main.ParsedDistrictText, Main.ParsedDistrictCheck);
 
     [NativeCallback]
-    public void streetParser(string text) => KeepFirst(ref street, text, Main.ParsedStreetText, Main.ParsedStreetCheck);
+    public void streetParser(string text) => KeepFirst(ref Record.street, text, Main.ParsedStreetText, Main.ParsedStreetCheck);
 
     [NativeCallback]
-    public void streetNumParser(string text) => KeepFirst(ref streetNum, text, Main.ParsedStreetNumText, Main.ParsedStreetNumCheck);
+    public void streetNumParser(string text) => KeepFirst(ref Record.streetNum, text, Main.ParsedStreetNumText, Main.ParsedStreetNumCheck);
 
     [NativeCallback]
-    public void blockParser(string text) => KeepFirst(ref block, text, Main.ParsedBuildingText, Main.ParsedBuildingCheck);
+    public void blockParser(string text) => KeepFirst(ref Record.block, text, Main.ParsedBuildingText, Main.ParsedBuildingCheck);
 
     [NativeCallback]
-    public void floorParser(string text) => KeepFirst(ref floor, text, Main.ParsedFloorText, Main.ParsedFloorCheck);
+    public void floorParser(string text) => KeepFirst(ref Record.floor, text, Main.ParsedFloorText, Main.ParsedFloorCheck);
 
     [NativeCallback]
-    public void entranceParser(string text) => KeepFirst(ref entrance, text, Main.ParsedEnterenceText, Main.ParsedEnterenceCheck);
+    public void entranceParser(string text) => KeepFirst(ref Record.entrance, text, Main.ParsedEnterenceText, Main.ParsedEnterenceCheck);
 
     [NativeCallback]
-    public void apartmentParser(string text) => KeepFirst(ref apartment, text, Main.ParsedApartmentText, Main.ParsedApartmentCheck);
+    public void apartmentParser(string text) => KeepFirst(ref Record.apartment, text, Main.ParsedApartmentText, Main.ParsedApartmentCheck);
 
     [NativeCallback]
     public void countryParser(string text)
@@ -112,7 +111,7 @@ public sealed partial class ScanedObject
         var main = Main;
         country = text.Trim();
         if (country.Length > 0 && countries.TryGetValue(country, out var name)) country = name;
-        if (country.Length > 0 && ScanCountry.Select(country) is { } listed)
+        if (country.Length > 0 && ScanCountry.Select(Main.instanceRegistrationSim, country) is { } listed)
         {
             main.ParsedCountryNameText.text = listed;
             return;

@@ -7,7 +7,7 @@ namespace Dealer;
 /// Captures one signature picture on the signature pad. Each picture has its own instance, which launches
 /// the pad under its receiver's name, so the answer comes back to the instance that asked for it. Which
 /// signature the answer is (the customer's or the employee's of a SIM registration, or the customer's of
-/// a sales lead) is said by the shared flags of the last capture started.
+/// a sales lead) is said by the flags of the last capture started in this login.
 /// </summary>
 public sealed class SignaturePadScript : Component
 {
@@ -21,16 +21,12 @@ public sealed class SignaturePadScript : Component
     /// <summary>The plug-in's answer receiver on the same object; found when the controller first starts.</summary>
     public SignaturePadDelegate? _delegate;
 
-    public static bool isClientSignature;
-    public static bool isEmployeeSignature;
-    public static bool isClientSalesLeadSignature;
+    // Which signature the capture under way is, shared by every picture of this login's screens.
+    private SignatureCapture Capture => Main.ScreenState<SignatureCapture>();
 
-    public static void ResetStatics()
-    {
-        isClientSignature = false;
-        isEmployeeSignature = false;
-        isClientSalesLeadSignature = false;
-    }
+    public bool isClientSignature { get => Capture.isClientSignature; set => Capture.isClientSignature = value; }
+    public bool isEmployeeSignature { get => Capture.isEmployeeSignature; set => Capture.isEmployeeSignature = value; }
+    public bool isClientSalesLeadSignature { get => Capture.isClientSalesLeadSignature; set => Capture.isClientSalesLeadSignature = value; }
 
     protected internal override void Start() => FindDelegate();
 
@@ -75,15 +71,14 @@ public sealed class SignaturePadScript : Component
         }
         if (bytes.Length == 0) return;
         string text = Convert.ToBase64String(bytes);
-        if (isClientSignature) Registration.customerSign = text;
-        else if (isEmployeeSignature) Registration.employeeSign = text;
-        else if (isClientSalesLeadSignature) SalesLead.customerSign = text;
+        if (isClientSignature) Main.customerSign = text;
+        else if (isEmployeeSignature) Main.employeeSign = text;
+        else if (isClientSalesLeadSignature && Main.instanceSalesLead is { } lead) lead.customerSign = text;
         platform.Log.Write("signature length: " + text.Length);
         imageView.SetImage(bytes, null);
     }
 
-    private static Registration Main => Registration.instanceRegistration
-        ?? throw new InvalidOperationException("the main screen is not up");
+    private Registration Main => MainScreen.Of(this);
 
     private void Launch(string title)
     {
@@ -105,6 +100,14 @@ public sealed class SignaturePadScript : Component
         _delegate.ImageStringReturned += SignaturePadDidReturnImageString;
         return _delegate;
     }
+}
+
+/// <summary>Which signature the capture under way is.</summary>
+public sealed class SignatureCapture
+{
+    public bool isClientSignature;
+    public bool isEmployeeSignature;
+    public bool isClientSalesLeadSignature;
 }
 
 /// <summary>

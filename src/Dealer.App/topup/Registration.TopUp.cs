@@ -28,7 +28,7 @@ public sealed partial class Registration
 
     // The isSameRegistration check never retries, so it keeps a count of its own; sharing the main counter
     // would let a number typed meanwhile reset the count of a top-up that is retrying.
-    private static int sameRegistrationCounter;
+    private int sameRegistrationCounter;
 
     // The top-up that was confirmed and has no final answer yet. Retries re-send exactly it, whatever the
     // panel shows meanwhile: a changed number or amount under the same TID would be another top-up that
@@ -242,7 +242,7 @@ public sealed partial class Registration
     /// bonus, sales-lead bonus, general bonus) or else from the credit line, so that the figures shown
     /// match the next login's without asking the server.
     /// </summary>
-    internal static void BookTopUp(double a)
+    internal void BookTopUp(double a)
     {
         // Worked to the cent: float sums would drift over a day of top-ups and show as noise.
         double campaignAndLead = Money.Add(bonusCampaign, bonusSalesLead);

@@ -12,8 +12,7 @@ public sealed class TopUp : Component
 {
     protected internal override void OnEnable()
     {
-        var r = Registration.instanceRegistration;
-        if (r is null) return;
+        var r = MainScreen.Of(this);
         r.clearTopUp();
         r.WrongPhone.SetActive(false);
         r.WrongSum.SetActive(false);

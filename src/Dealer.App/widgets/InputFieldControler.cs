@@ -36,7 +36,7 @@ public sealed class InputFieldControler : Component
 
     private void Finished()
     {
-        var main = Registration.instanceRegistration;
+        var main = MainScreen.Find(this);
         if (main is not null && main.LoginReseller.activeInHierarchy)
         {
             switch (currentInput!.Name)
@@ -51,7 +51,7 @@ public sealed class InputFieldControler : Component
             return;
         }
         var next = NextShown();
-        var address = RegisterNewSimControler.instanceRegisterNewSimControler;
+        var address = main?.instanceRegisterNewSimControler;
         if (next is not null && address is not null && address.widget.activeInHierarchy && Inside(currentInput!, address.widget))
         {
             next.interactable = true;

@@ -31,7 +31,8 @@ public sealed class HeadlessDriver
     {
         this.host = host;
         this.clock = clock;
-        gui = new HeadlessGui(Grid.SCREEN_WIDTH, Grid.SCREEN_HEIGHT);
+        var grid = host.App.Registration.Grid;
+        gui = new HeadlessGui(grid.SCREEN_WIDTH, grid.SCREEN_HEIGHT);
     }
 
     public bool Quit { get; private set; }
@@ -329,20 +330,21 @@ public sealed class HeadlessDriver
     private Dictionary<string, object?> Session()
     {
         var d = new Dictionary<string, object?>(StringComparer.Ordinal);
-        var type = typeof(Registration);
-        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static))
-        {
-            if (f.FieldType == typeof(Registration)) continue;
-            d[f.Name] = Plain(f.GetValue(null));
-        }
-        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (f.FieldType.IsPrimitive || f.FieldType == typeof(string)) d[f.Name] = Plain(f.GetValue(host.App.Registration));
-        foreach (var f in typeof(Grid).GetFields(BindingFlags.Public | BindingFlags.Static))
-            d["Grid." + f.Name] = Plain(f.GetValue(null));
+        var main = host.App.Registration;
+        // The main screen's own values and those it gives over the session and the device, by their names.
+        foreach (var f in typeof(Registration).GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (Shown(f.FieldType)) d[f.Name] = Plain(f.GetValue(main));
+        foreach (var p in typeof(Registration).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            if (p.GetIndexParameters().Length == 0 && (Shown(p.PropertyType) || p.PropertyType == typeof(OrderedDictionary<int, string>)))
+                d[p.Name] = Plain(p.GetValue(main));
+        foreach (var f in typeof(Grid).GetFields(BindingFlags.Public | BindingFlags.Instance))
+            d["Grid." + f.Name] = Plain(f.GetValue(main.Grid));
         foreach (var secret in new[] { "ddHash", "resellerUserPass" })
             if (d.TryGetValue(secret, out var v) && v is string { Length: > 0 } s) d[secret] = Mask(s);
         return d;
     }
+
+    private static bool Shown(Type t) => t.IsPrimitive || t == typeof(string);
 
     private static string Mask(string s) => s.Length <= 4 ? "***" : "***" + s[^4..];
 

@@ -54,7 +54,12 @@ public sealed class AppHost : IAsyncDisposable
         Printer = new PrinterMethods(
             new ReceiptPrinter(settings.Printer ?? Path.Combine(config.DataDir, "receipts"), createFolder: settings.Printer is null,
                 columns: settings.PrinterColumns),
-            (code, at) => VoucherReceipt.For(code, at, Sales.operatorName, Sales.operatorAmount));
+            (code, at) =>
+            {
+                var main = App!.Registration;
+                var voucher = main.ScreenState<VoucherState>();
+                return VoucherReceipt.For(main.iMEI, code, at, voucher.operatorName, voucher.operatorAmount);
+            });
         Printer.Register(Bridge.Handle);
         App = new DealerApp(Platform);
     }

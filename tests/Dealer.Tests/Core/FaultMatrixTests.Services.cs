@@ -94,7 +94,7 @@ public partial class FaultMatrixTests
             (h, _) => h.Shown("tryAgainOperatorsButton") && !h.Shown("paytButton"),
             f => Transport(f) ? Connection : Unknown)
         {
-            Rule = RetryRules.LegacyGetUnPaidSales, Name = "getUnPaidSales (legacy server)", Said = _ => ResellerOld.processStatus,
+            Rule = RetryRules.LegacyGetUnPaidSales, Name = "getUnPaidSales (legacy server)", Said = h => h.Main.ScreenState<LegacySales>().processStatus,
         },
         new("paySales",
             replies =>
@@ -112,7 +112,7 @@ public partial class FaultMatrixTests
             (h, _) => h.Shown("tryAgainOperatorsButton") && h.Get<Button>("tryAgainOperatorsButton").interactable,
             f => Transport(f) ? Connection : Unknown, Money: true)
         {
-            Said = _ => ResellerOld.processStatus,
+            Said = h => h.Main.ScreenState<LegacySales>().processStatus,
         },
     ];
 

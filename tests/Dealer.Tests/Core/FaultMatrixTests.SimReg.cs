@@ -22,7 +22,7 @@ public partial class FaultMatrixTests
                 return h;
             },
             // Without areas nothing below can be chosen: the area stays shut until the next showing asks again.
-            (h, f) => Transport(f) || Customer.Area.interactable,
+            (h, f) => Transport(f) || Customer(h).Area.interactable,
             _ => null),
         new("town",
             replies =>
@@ -32,15 +32,15 @@ public partial class FaultMatrixTests
                 Assert.True(h.Combo("AreaComboBox").UserSelect("София (столица)"));
                 return h;
             },
-            (h, _) => Customer.City.interactable && Customer.Area.interactable,
+            (h, _) => Customer(h).City.interactable && Customer(h).Area.interactable,
             _ => null),
         new("district",
             replies => TownPicked(district: replies),
-            (h, _) => Customer.District.interactable && Customer.City.interactable,
+            (h, _) => Customer(h).District.interactable && Customer(h).City.interactable,
             _ => null),
         new("street",
             replies => TownPicked(street: replies),
-            (h, _) => Customer.Street.interactable && Customer.City.interactable,
+            (h, _) => Customer(h).Street.interactable && Customer(h).City.interactable,
             _ => null),
         new("country",
             replies =>
@@ -73,9 +73,9 @@ public partial class FaultMatrixTests
             replies =>
             {
                 var h = SimRegScreen.Open(canScan: true);
-                ScanedObject.egn = "8001011234";
-                ScanedObject.ID = "645123456";
-                (ScanedObject.firstName, ScanedObject.middleName, ScanedObject.familyName) = ("ИВАН", "ПЕТРОВ", "ИВАНОВ");
+                h.Main.Scanned.egn = "8001011234";
+                h.Main.Scanned.ID = "645123456";
+                (h.Main.Scanned.firstName, h.Main.Scanned.middleName, h.Main.Scanned.familyName) = ("ИВАН", "ПЕТРОВ", "ИВАНОВ");
                 h.Main.ID.text = "8001011234";
                 h.Type("PhoneSim", "0888123456");
                 h.Http.Script("registerFromScan", replies);
@@ -96,14 +96,14 @@ public partial class FaultMatrixTests
                 return h;
             },
             (h, _) => new[] { "SendSignaturemButton", "CustomerSignaturemButton", "EmployeeSignaturemButton" }.All(b => SimRegScreen.Enabled(h, b))
-                && Registration.registrationId == SigningScreen.RegistrationId,
+                && h.Main.registrationId == SigningScreen.RegistrationId,
             f => Transport(f) ? Connection : Unknown)
         {
             Rule = RetryRules.SignDocumentSim, Name = "signDocument (SIM registration)",
         },
     ];
 
-    private static RegisterNewSimControler Customer => RegisterNewSimControler.instanceRegisterNewSimControler!;
+    private static RegisterNewSimControler Customer(AppHarness h) => h.Main.instanceRegisterNewSimControler!;
 
     private static AppHarness AddressScreen()
     {

@@ -220,7 +220,7 @@ public partial class FaultMatrixTests
     {
         var rule = row.Rule;
         var h = row.Start([.. Enumerable.Repeat(Reply(fault), rule.Limit + 1)]);
-        string hash = Registration.ddHash;
+        string hash = h.Main.ddHash;
         bool logged = h.Main.isLogged;
 
         // Long enough for every try to fail and every pause to pass, in frames of a quarter or half a second; the clerk
@@ -240,7 +240,7 @@ public partial class FaultMatrixTests
         Assert.True(h.Platform.Scheduler.Count == 0, "the exchange ended");
         Assert.True(row.Usable(h, fault), "controls usable again");
         Assert.Equal((0, SleepTimeout.SystemSetting), (h.Device.BusyDepth, h.Device.sleepTimeout));
-        if (row.Kind != "registration") Assert.Equal((hash, logged), (Registration.ddHash, h.Main.isLogged));
+        if (row.Kind != "registration") Assert.Equal((hash, logged), (h.Main.ddHash, h.Main.isLogged));
 
         // "wait" is one more unknown status to a kind that does not resend on it; one that does gives up
         // after the bound and says so.

@@ -52,7 +52,7 @@ public class CallTests
         Assert.Equal(bridgeCall is null ? [] : [bridgeCall], h.Bridge.Calls.Select(c => c.Method));
         bool known = operation is "RINGING" or "OFFHOOK" or "IDLE";
         Assert.Equal(known, h.Log.Lines.Contains(operation + " received"));
-        Assert.Equal(known ? operation : "IDLE", Registration.phoneState);
+        Assert.Equal(known ? operation : "IDLE", h.Main.phoneState);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class CallTests
         h.Bridge.Answers["checkPhoneState"] = _ => "OFFHOOK";
 
         Assert.Equal("OFFHOOK", h.Main.checkPhoneState());
-        Assert.Equal("OFFHOOK", Registration.phoneState);
+        Assert.Equal("OFFHOOK", h.Main.phoneState);
     }
 
     [Fact]
@@ -114,6 +114,6 @@ public class CallTests
         Assert.Equal(["android.settings.APPLICATION_DETAILS_SETTINGS", "package:bg.dealer.pos",
             "android.intent.category.DEFAULT", "268435456"], h.Bridge.Calls[0].Args);
         Assert.Equal(["startActivity", "startKiosk", "doUpdate"], h.Bridge.Calls.Select(c => c.Method));
-        Assert.True(Registration.isKioskMode);
+        Assert.True(h.Main.isKioskMode);
     }
 }

@@ -16,7 +16,7 @@ public class KioskTests
 
         h.Main.SwitchKioskMode();
         h.Run(0.1);
-        Assert.True(Registration.isKioskMode);
+        Assert.True(h.Main.isKioskMode);
         Assert.Equal(1, h.Prefs.GetInt("KioskMode"));
         Assert.Equal("Активен", h.Get<Label>("KioskStatus").text);
         h.Main.exit();
@@ -24,7 +24,7 @@ public class KioskTests
 
         h.Main.SwitchKioskMode();
         h.Run(0.1);
-        Assert.False(Registration.isKioskMode);
+        Assert.False(h.Main.isKioskMode);
         Assert.Equal(0, h.Prefs.GetInt("KioskMode"));
         Assert.Equal("Неактивен", h.Get<Label>("KioskStatus").text);
         Assert.Equal(["startKiosk", "stopKiosk"], h.Bridge.Calls.Select(c => c.Method));
@@ -42,7 +42,7 @@ public class KioskTests
         });
         h.Run(0.2);
 
-        Assert.True(Registration.isKioskMode);
+        Assert.True(h.Main.isKioskMode);
         Assert.Single(h.Bridge.Calls, c => c.Method == "startKiosk");
     }
 }

@@ -20,7 +20,7 @@ public class PermissionGateTests
 
         h.Run(1.0 / 60);
 
-        Assert.Same(h.Main, Registration.instanceRegistration);
+        Assert.NotNull(h.Device.Resolution);
         Assert.Single(h.Http.OfKind("registration"));
         Assert.False(h.Shown("PermissionGate"));
         Assert.Empty(h.Device.Requested);
@@ -35,19 +35,19 @@ public class PermissionGateTests
         Assert.Equal([Permissions.WriteExternalStorage], h.Device.Requested);
         Assert.True(h.Shown("PermissionGate"));
         Assert.False(h.Shown("Registration"));
-        Assert.Null(Registration.instanceRegistration);
+        Assert.Null(h.Device.Resolution);
         Assert.Empty(h.Http.Requests);
 
         h.Device.Denied.Remove(Permissions.WriteExternalStorage);
         h.Run(1);
         Assert.Equal([Permissions.WriteExternalStorage, Permissions.ReadPhoneState], h.Device.Requested);
-        Assert.Null(Registration.instanceRegistration);
+        Assert.Null(h.Device.Resolution);
 
         h.Device.Denied.Remove(Permissions.ReadPhoneState);
         h.Run(0.5);
         Assert.False(h.Shown("PermissionGate"));
         Assert.True(h.Shown("LoginPanel"));
-        Assert.Same(h.Main, Registration.instanceRegistration);
+        Assert.NotNull(h.Device.Resolution);
         Assert.Single(h.Http.OfKind("registration"));
         Assert.True(h.Get<Dealer.Platform.UI.Button>("LoginButton").interactable);
     }

@@ -138,9 +138,9 @@ public sealed class ReceiptPrinterTests : IDisposable
             { Outcome = MoneyOutcome.Booked };
         return kind switch
         {
-            "voucher" => VoucherReceipt.For(LongCode, at, LongOperator, 10),
-            "topUp" => VoucherReceipt.ForTopUp(topUp),
-            _ => VoucherReceipt.DayReport(at, [topUp, payment, voucher]),
+            "voucher" => VoucherReceipt.For(null, LongCode, at, LongOperator, 10),
+            "topUp" => VoucherReceipt.ForTopUp(null, topUp),
+            _ => VoucherReceipt.DayReport(null, at, [topUp, payment, voucher]),
         };
     }
 
@@ -175,9 +175,9 @@ public sealed class ReceiptPrinterTests : IDisposable
     [Fact]
     public void The_voucher_receipt_wraps_its_footer_between_words_and_gives_the_face_value_its_unit()
     {
-        var lines = ReceiptRendering.Text(VoucherReceipt.For("123456", new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.Zero), "Телфа", 10))
+        var lines = ReceiptRendering.Text(VoucherReceipt.For(null, "123456", new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.Zero), "Телфа", 10))
             .Split('\n');
-        var leva = ReceiptRendering.Text(VoucherReceipt.For("123456", new DateTimeOffset(2025, 12, 31, 9, 0, 0, TimeSpan.Zero), "Телфа", 10));
+        var leva = ReceiptRendering.Text(VoucherReceipt.For(null, "123456", new DateTimeOffset(2025, 12, 31, 9, 0, 0, TimeSpan.Zero), "Телфа", 10));
 
         Assert.Equal(["Пазете бележката до използване", "на кода."], lines[^3..^1]);
         Assert.Contains(lines, l => l.StartsWith("Стойност:", StringComparison.Ordinal) && l.EndsWith(" 10 €", StringComparison.Ordinal));
@@ -189,7 +189,7 @@ public sealed class ReceiptPrinterTests : IDisposable
     {
         var printedAt = new DateTimeOffset(2026, 12, 30, 17, 42, 5, TimeSpan.Zero);
 
-        var text = ReceiptRendering.Text(VoucherReceipt.DayReport(printedAt, []));
+        var text = ReceiptRendering.Text(VoucherReceipt.DayReport(null, printedAt, []));
 
         Assert.Contains("30.12.2026 17:42:05", text, StringComparison.Ordinal);
     }

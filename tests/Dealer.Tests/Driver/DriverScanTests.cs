@@ -90,7 +90,7 @@ public class DriverScanTests
         // A typed zone kept as unreadable, a receipt printed, an update package downloaded.
         var kept = s.Do("reader " + Zone(zone)).GetProperty("keptAs").GetString()!;
         s.Do("idle 10");
-        var receipt = Dealer.Screens.VoucherReceipt.For("12345678901234", DateTimeOffset.Now, "Телфа", 10).ToJson();
+        var receipt = Dealer.Screens.VoucherReceipt.For(null, "12345678901234", DateTimeOffset.Now, "Телфа", 10).ToJson();
         Assert.Equal("Успешно принтиране!", s.Host.Bridge.Call(Dealer.Platform.Native.NativeMethod.PrintReceipt, receipt));
         await s.Host.Updates.Start(s.Host.Server!.UpdateUrl + "/download/korvel.apk");
         Assert.Equal("100", s.Host.Updates.Progress);

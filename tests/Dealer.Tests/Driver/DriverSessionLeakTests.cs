@@ -27,7 +27,7 @@ public class DriverSessionLeakTests
         using var http = new HttpClient();
         async Task<JsonElement> Send(string servlet, string kind, params (string, string)[] fields)
         {
-            var body = StandIn.Envelope(kind, [("ddHash", Registration.ddHash), .. fields]);
+            var body = StandIn.Envelope(kind, [("ddHash", s.Host.App.Registration.ddHash), .. fields]);
             using var answer = await http.PostAsync(s.Host.Server!.DealerUrl + servlet, StandIn.Json(body));
             return JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("details").Clone();
         }

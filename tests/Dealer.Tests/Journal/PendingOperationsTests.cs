@@ -55,7 +55,7 @@ public sealed class PendingOperationsTests
         Assert.False(h.Shown("PendingOperations"));
         Assert.Equal(MoneyOutcome.Booked, journal.Find(tid)!.Outcome);
         // The login's figures are the server's, with the top-up in them if it was booked before.
-        Assert.Equal(120.5, Registration.consumption);
+        Assert.Equal(120.5, h.Main.consumption);
     }
 
     [Fact]
@@ -127,6 +127,7 @@ public sealed class PendingOperationsTests
         var tid = h.Confirm();
         h.Run(2);
 
+        var session = h.Main.Session;
         Assert.True(h.Click("TopPosBlock/LogOutButton"));
         h.Run(1);
         Assert.Contains(Registration.LogoutWaitsNotice, h.Toasts());
@@ -139,6 +140,7 @@ public sealed class PendingOperationsTests
         Assert.Equal(MoneyOutcome.Booked, h.Platform.Journal.Find(tid)!.Outcome);
         Assert.True(h.Shown("LoginPanel"));
         Assert.False(h.Main.isLogged);
-        Assert.Equal(140.5, Registration.consumption);
+        // Booked in the session it was sent from, which ended only after it.
+        Assert.Equal(140.5, session.consumption);
     }
 }

@@ -14,9 +14,9 @@ public class LoginFlowTests
         Assert.Equal("{\"info\":{\"reqType\":\"registration\"},\"details\":{\"imei\":\"unique-device-42\",\"currentVersion\":\"1.0.70\"}}",
             h.Http.Requests[0].Body);
         Assert.True(h.Get<Dealer.Platform.UI.Button>("LoginButton").interactable);
-        Assert.Equal(AppHarness.DeviceHash, Registration.ddHash);
-        Assert.Equal("12", Registration.yararchyId);
-        Assert.Equal("", Registration.parentId);
+        Assert.Equal(AppHarness.DeviceHash, h.Main.ddHash);
+        Assert.Equal("12", h.Main.yararchyId);
+        Assert.Equal("", h.Main.parentId);
 
         h.LogIn();
 
@@ -25,7 +25,7 @@ public class LoginFlowTests
         Assert.True(h.Shown("PosBlock"));
         Assert.True(h.Shown("TopUp"));
         Assert.False(h.Get<Dealer.Platform.UI.Button>("TopUpButton").interactable);
-        Assert.Equal(379.5, Registration.availableSum);
+        Assert.Equal(379.5, h.Main.availableSum);
         Assert.Equal("379.5", h.Get<Dealer.Platform.UI.Label>("AvailableSum").text);
         Assert.Equal(0, h.Device.BusyDepth);
     }

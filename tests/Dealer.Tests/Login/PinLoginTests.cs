@@ -55,7 +55,7 @@ public class PinLoginTests
         Assert.True(h.Main.EnterPin.interactable);
         Assert.True(h.Shown("LoginPanel"));
         Assert.False(h.Main.isLogged);
-        Assert.Equal(0, Registration.limit);
+        Assert.Equal(0, h.Main.limit);
         Assert.Equal(0, h.Device.BusyDepth);
         Assert.Equal(SleepTimeout.SystemSetting, h.Device.sleepTimeout);
     }
@@ -69,14 +69,14 @@ public class PinLoginTests
         h.Click("LoginButton");
         h.Run(31.5);
         Assert.Equal(2, h.Http.OfKind("login").Count());
-        Assert.Equal(1, Registration.retryCounter);
+        Assert.Equal(1, h.Main.retryCounter);
         h.Run(62.5);
 
         Assert.Equal(3, h.Http.OfKind("login").Count());
         Assert.Equal(["Повторен опит: 1", "Повторен опит: 2"],
             h.Bridge.Calls.Where(c => c.Method == "ShowLongMessage").Select(c => c.Args[0]));
         Assert.Equal("Неуспено свързване със сървъра! Опитайте отново!", h.Status);
-        Assert.Equal(0, Registration.retryCounter);
+        Assert.Equal(0, h.Main.retryCounter);
         Assert.True(h.Main.LoginButton.interactable);
         Assert.Equal(0, h.Device.BusyDepth);
         Assert.Equal(3 + 1, h.Device.BusyStarts);
@@ -91,7 +91,7 @@ public class PinLoginTests
         var h = Registered();
         h.LogIn("\"canTopUp\":\"true\"," + (keys.Length > 0 ? keys + "," : "") + "\"limit\":1");
 
-        Assert.Equal(canScan, Registration.canScan);
+        Assert.Equal(canScan, h.Main.canScan);
         Assert.Equal(canScan, h.Main.ScanButton.activeSelf);
         Assert.Equal(canScan, h.Main.ScanButtonBarcode.activeSelf);
         if (!canScan) Assert.False(h.Main.ScanButtonMRZPassport.activeSelf);
@@ -99,24 +99,25 @@ public class PinLoginTests
     }
 
     [Fact]
-    public void A_second_login_keeps_the_figures_its_answer_lacks_and_bonuses_that_are_no_number()
+    public void A_second_login_has_none_of_the_first_ones_figures_and_a_bonus_that_is_no_number_reads_nothing()
     {
         var h = Registered();
         h.LogIn("\"canTopUp\":\"true\",\"limit\":500,\"consumption\":120.5,\"bonus\":\"2.5\",\"bonusCampaign\":1,\"bonusSalesLead\":\"0.25\"");
-        Assert.Equal(379.5, Registration.availableSum);
-        Assert.Equal(3.75, Registration.bonus + Registration.bonusCampaign + Registration.bonusSalesLead);
+        Assert.Equal(379.5, h.Main.availableSum);
+        Assert.Equal(3.75, h.Main.bonus + h.Main.bonusCampaign + h.Main.bonusSalesLead);
         h.Click("TopPosBlock/LogOutButton");
         Assert.False(h.Main.isLogged);
 
         h.LogIn("\"canTopUp\":\"true\",\"consumption\":100,\"bonus\":\"много\",\"accountStatus\":\"Спрян\"");
 
-        Assert.Equal(500, Registration.limit);
-        Assert.Equal(400, Registration.availableSum);
-        Assert.Equal(2.5, Registration.bonus);
-        Assert.Equal("Спрян", Registration.accountStatus);
+        // The figures belong to the login that was answered them: the next one shows only its own.
+        Assert.Equal(0, h.Main.limit);
+        Assert.Equal(-100, h.Main.availableSum);
+        Assert.Equal(0, h.Main.bonus + h.Main.bonusCampaign + h.Main.bonusSalesLead);
+        Assert.Equal("Спрян", h.Main.accountStatus);
         h.Run(0.1);
-        Assert.Equal("400", h.Get<Label>("AvailableSum").text);
-        Assert.Equal("3.75", h.Get<Label>("Bonus").text);
+        Assert.Equal("-100", h.Get<Label>("AvailableSum").text);
+        Assert.Equal("0", h.Get<Label>("Bonus").text);
     }
 
     [Fact]
@@ -149,8 +150,8 @@ public class PinLoginTests
         var h = Registered(x => x.Prefs.SetInt("LastMessageId", lastMessageId));
         h.LogIn("\"canTopUp\":\"true\",\"messages\":" + messages);
 
-        Assert.Equal(offered, Registration.AvailableMessages.Keys);
-        if (offered.Length > 1) Assert.Equal("c", Registration.AvailableMessages[7]);
+        Assert.Equal(offered, h.Main.AvailableMessages.Keys);
+        if (offered.Length > 1) Assert.Equal("c", h.Main.AvailableMessages[7]);
         Assert.Equal(offered.Length > 0, h.Main.NotificationMessageBlock.activeSelf);
         Assert.True(h.Shown("TopUp"));
     }
@@ -164,12 +165,12 @@ public class PinLoginTests
         string[] calls)
     {
         var h = Registered(x => x.Prefs.SetInt("KioskMode", stored));
-        Assert.Equal(stored == 1, Registration.isKioskMode);
+        Assert.Equal(stored == 1, h.Main.isKioskMode);
         h.Bridge.Clear();
 
         h.LogIn("\"canTopUp\":\"true\"" + (keys.Length > 0 ? "," + keys : ""));
 
-        Assert.Equal(kiosk, Registration.isKioskMode);
+        Assert.Equal(kiosk, h.Main.isKioskMode);
         Assert.Equal(calls, h.Bridge.Calls.Select(c => c.Method).Where(m => m.EndsWith("Kiosk", StringComparison.Ordinal)));
         Assert.Equal(kiosk ? 1 : 0, h.Prefs.GetInt("KioskMode"));
     }

@@ -27,7 +27,7 @@ public class RegistrationOutcomeTests
         h.Run(10);
 
         Assert.Equal(reply == "fail" ? 4 : 1, h.Http.OfKind("registration").Count());
-        Assert.Equal(loginState, Registration.loginState);
+        Assert.Equal(loginState, h.Main.loginState);
         Assert.Equal(status, h.Status);
         if (status.Length > 0)
             Assert.Equal(positive ? h.Main.PositiveMessageColor : h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
@@ -37,8 +37,8 @@ public class RegistrationOutcomeTests
         Assert.True(h.Main.SettingsButton.interactable);
         Assert.True(h.Shown("LoginPanel"));
         Assert.Equal(0, h.Device.BusyDepth);
-        Assert.Equal(0, Registration.retryCounter);
-        Assert.Equal("", Registration.ddHash);
+        Assert.Equal(0, h.Main.retryCounter);
+        Assert.Equal("", h.Main.ddHash);
         Assert.Equal(loginState, h.Get<Label>("LoginStatus").text);
     }
 
@@ -58,7 +58,7 @@ public class RegistrationOutcomeTests
         h.Http.Script("registration", FakeReply.Json(AppHarness.Registered));
         Assert.True(h.Click("RegistrationTryAgainButton"));
         h.Run(0.5);
-        Assert.Equal(AppHarness.DeviceHash, Registration.ddHash);
+        Assert.Equal(AppHarness.DeviceHash, h.Main.ddHash);
         Assert.True(h.Main.EnterPin.interactable);
         Assert.False(h.Main.RegistrationTryAgainButton.activeInHierarchy);
     }
@@ -69,8 +69,8 @@ public class RegistrationOutcomeTests
         var h = new AppHarness(x => x.Http.Script("registration", FakeReply.Fail(), FakeReply.Fail(), FakeReply.Json(AppHarness.Registered)));
         h.Run(4.5);
         Assert.Equal(3, h.Http.OfKind("registration").Count());
-        Assert.Equal(0, Registration.retryCounter);
-        Assert.Equal(AppHarness.DeviceHash, Registration.ddHash);
+        Assert.Equal(0, h.Main.retryCounter);
+        Assert.Equal(AppHarness.DeviceHash, h.Main.ddHash);
         Assert.True(h.Main.LoginButton.interactable);
     }
 
@@ -92,10 +92,10 @@ public class RegistrationOutcomeTests
         });
         h.Run(0.5);
 
-        Assert.Equal(imei, Registration.iMEI);
+        Assert.Equal(imei, h.Main.iMEI);
         Assert.Equal(imei, h.Http.OfKind("registration").First().Details["imei"].Text);
         Assert.Equal(refusals, h.Log.Lines.Count(l => l.Contains(" failed: ", StringComparison.Ordinal)));
-        Assert.StartsWith(imei + "_", Tid.New(Registration.iMEI, h.Platform.Time.UnixMilliseconds), StringComparison.Ordinal);
+        Assert.StartsWith(imei + "_", Tid.New(h.Main.iMEI, h.Platform.Time.UnixMilliseconds), StringComparison.Ordinal);
 
         // The identifier is kept for the process: a new registration asks no one again.
         h.Device.Telephony["getDeviceId1"] = "other";
@@ -113,8 +113,8 @@ public class RegistrationOutcomeTests
     {
         var h = new AppHarness(x => x.Http.Script("registration", FakeReply.Status("successful authentication", keys)));
         h.Run(0.5);
-        Assert.Equal(yararchyId, Registration.yararchyId);
-        Assert.Equal(parentId, Registration.parentId);
+        Assert.Equal(yararchyId, h.Main.yararchyId);
+        Assert.Equal(parentId, h.Main.parentId);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class RegistrationOutcomeTests
     {
         var h = new AppHarness(x => x.Http.Script("registration", FakeReply.Status("successful authentication")));
         h.Run(0.5);
-        Assert.Equal("", Registration.ddHash);
+        Assert.Equal("", h.Main.ddHash);
         Assert.True(h.Shown("LoginPanel"));
         Assert.True(h.Main.LoginButton.interactable);
 

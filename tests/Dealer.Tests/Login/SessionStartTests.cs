@@ -21,8 +21,8 @@ public class SessionStartTests
 
         Assert.Equal(new Dictionary<string, int> { ["KioskMode"] = 0, ["LastMessageId"] = 0 }, storedAtRegistration);
         Assert.True(savesAtRegistration >= 1);
-        Assert.False(Registration.isKioskMode);
-        Assert.Equal(0, Registration.lastMessageId);
+        Assert.False(h.Main.isKioskMode);
+        Assert.Equal(0, h.Main.lastMessageId);
     }
 
     [Theory]
@@ -40,9 +40,9 @@ public class SessionStartTests
         });
         h.Run(0.1);
 
-        Assert.Equal(kiosk, Registration.isKioskMode);
+        Assert.Equal(kiosk, h.Main.isKioskMode);
         Assert.Equal(kiosk ? 1 : 0, h.Bridge.Calls.Count(c => c.Method == "startKiosk"));
-        Assert.Equal(9, Registration.lastMessageId);
+        Assert.Equal(9, h.Main.lastMessageId);
         Assert.Equal(kiosk ? "Активен" : "Неактивен", h.Get<Dealer.Platform.UI.Label>("KioskStatus").text);
     }
 
@@ -50,14 +50,12 @@ public class SessionStartTests
     public void The_layout_takes_nine_sixteenths_of_a_screen_height_of_at_most_1920()
     {
         var h = new AppHarness(x => x.Device.ScreenHeight = 1600);
-        Assert.Same(h.Main, Registration.instanceRegistration);
-        Assert.Equal(1600, Grid.SCREEN_HEIGHT);
-        Assert.Equal(900, Grid.SCREEN_WIDTH);
+        Assert.Equal(1600, h.Main.Grid.SCREEN_HEIGHT);
+        Assert.Equal(900, h.Main.Grid.SCREEN_WIDTH);
         Assert.Equal((900, 1600), h.Device.Resolution);
 
         var tall = new AppHarness(x => x.Device.ScreenHeight = 2400);
-        Assert.Equal(1920, Grid.SCREEN_HEIGHT);
-        Assert.Equal(1080, Grid.SCREEN_WIDTH);
-        Assert.Same(tall.Main, Registration.instanceRegistration);
+        Assert.Equal(1920, tall.Main.Grid.SCREEN_HEIGHT);
+        Assert.Equal(1080, tall.Main.Grid.SCREEN_WIDTH);
     }
 }

@@ -46,7 +46,7 @@ public class NotificationPagerTests
         Assert.False(h.Shown("NextButton"));
 
         Assert.True(h.Click("ConfirmButton"));
-        Assert.Empty(Registration.AvailableMessages);
+        Assert.Empty(h.Main.AvailableMessages);
         Assert.False(h.Shown("NotificationMessageBlock"));
         Assert.False(h.Shown("NotificationImage"));
     }
@@ -58,7 +58,7 @@ public class NotificationPagerTests
 
         h.Click("ConfirmButton");
 
-        Assert.Equal([6, 7], Registration.AvailableMessages.Keys);
+        Assert.Equal([6, 7], h.Main.AvailableMessages.Keys);
         Assert.False(h.Shown("NotificationMessageBlock"));
         Assert.True(h.Shown("NotificationImage"));
         Assert.True(h.Click("NotificationImage"));
@@ -74,7 +74,7 @@ public class NotificationPagerTests
         Assert.True(h.Click("BackButton"));
 
         Assert.False(h.Shown("NotificationMessageBlock"));
-        Assert.Equal([5, 6, 7], Registration.AvailableMessages.Keys);
+        Assert.Equal([5, 6, 7], h.Main.AvailableMessages.Keys);
         h.Click("NotificationImage");
         Assert.Equal("Първо", Shown(h));
     }
@@ -94,7 +94,7 @@ public class NotificationPagerTests
         Assert.Equal(6, Pager(h).currentMessageId);
         Assert.False(h.Shown("NextButton"));
         Assert.True(h.Click(then));
-        Assert.Equal(left, Registration.AvailableMessages.Keys);
+        Assert.Equal(left, h.Main.AvailableMessages.Keys);
         Assert.False(h.Shown("NotificationMessageBlock"));
         Assert.True(h.Shown("NotificationImage"));
     }
@@ -134,6 +134,6 @@ public class NotificationPagerTests
 
         Assert.True(h.Shown("NotificationMessageBlock"));
         Assert.Equal("Първо", Shown(h));
-        Assert.Equal([5, 6, 7], Registration.AvailableMessages.Keys);
+        Assert.Equal([5, 6, 7], h.Main.AvailableMessages.Keys);
     }
 }

@@ -24,8 +24,8 @@ public class DatePickerTests
 
     private static DateTime D(int y, int m, int d) => new(y, m, d);
 
-    private static List<int> ShownCells() =>
-        [.. Picker.DayList.Select((c, i) => (c, i)).Where(x => x.c.widget.activeSelf).Select(x => x.i)];
+    private static List<int> ShownCells(AppHarness h) =>
+        [.. Picker(h).DayList.Select((c, i) => (c, i)).Where(x => x.c.widget.activeSelf).Select(x => x.i)];
 
     [Theory]
     [InlineData(2026, 2, 6, 28)]    // 1 February 2026 is a Sunday: the seventh cell
@@ -35,14 +35,14 @@ public class DatePickerTests
     public void A_month_starts_in_the_cell_of_its_first_weekday_from_Monday_and_shows_each_of_its_days(int year, int month, int offset, int days)
     {
         var h = OnCalendar();
-        Picker.ReferenceDate = D(year, month, 10);
-        Picker.SetupVariables();
+        Picker(h).ReferenceDate = D(year, month, 10);
+        Picker(h).SetupVariables();
 
-        Assert.Equal(42, Picker.DayList.Length);
-        Assert.Equal(Enumerable.Range(offset, days).ToList(), ShownCells());
-        Assert.Equal("Day" + offset, Picker.DayList[offset].widget.Name);
-        Assert.Equal("1", Picker.DayList[offset].DayText);
-        Assert.Equal(days.ToString(CultureInfo.InvariantCulture), Picker.DayList[offset + days - 1].DayText);
+        Assert.Equal(42, Picker(h).DayList.Length);
+        Assert.Equal(Enumerable.Range(offset, days).ToList(), ShownCells(h));
+        Assert.Equal("Day" + offset, Picker(h).DayList[offset].widget.Name);
+        Assert.Equal("1", Picker(h).DayList[offset].DayText);
+        Assert.Equal(days.ToString(CultureInfo.InvariantCulture), Picker(h).DayList[offset + days - 1].DayText);
         Assert.Equal(year.ToString(CultureInfo.InvariantCulture), h.Get<Label>("CurrentYear").text);
     }
 
@@ -50,19 +50,19 @@ public class DatePickerTests
     public void Steps_move_by_months_and_years_and_a_day_the_month_lacks_becomes_its_last()
     {
         var h = OnCalendar();
-        Picker.ReferenceDate = D(2028, 1, 31);
+        Picker(h).ReferenceDate = D(2028, 1, 31);
 
         Assert.True(h.Click("MonthIncButton"));
-        Assert.Equal(D(2028, 2, 29), Picker.ReferenceDate);
+        Assert.Equal(D(2028, 2, 29), Picker(h).ReferenceDate);
         Assert.Equal("Февруари", h.Get<Label>("CurrentMonth").text);
         Assert.True(h.Click("YearIncButton"));
-        Assert.Equal(D(2029, 2, 28), Picker.ReferenceDate);
+        Assert.Equal(D(2029, 2, 28), Picker(h).ReferenceDate);
         Assert.True(h.Click("MonthDecButton"));
         Assert.True(h.Click("YearDecButton"));
-        Assert.Equal(D(2028, 1, 28), Picker.ReferenceDate);
+        Assert.Equal(D(2028, 1, 28), Picker(h).ReferenceDate);
 
         Assert.True(h.Click("TodayButton"));
-        Assert.Equal(D(2026, 12, 15), Picker.ReferenceDate);
+        Assert.Equal(D(2026, 12, 15), Picker(h).ReferenceDate);
         Assert.Equal("Декември", h.Get<Label>("CurrentMonth").text);
         Assert.Equal("15.12.2026", h.Get<Label>("SelectedDateText").text);
     }
@@ -74,14 +74,14 @@ public class DatePickerTests
     public void The_time_fields_are_padded_to_two_digits_and_the_hour_cut_to_23(string hour, string minute, string second, string time)
     {
         var h = OnCalendar();
-        Picker.SelectedHour.text = hour;
-        Picker.SelectedMinute.text = minute;
-        Picker.SelectedSecond.text = second;
+        Picker(h).SelectedHour.text = hour;
+        Picker(h).SelectedMinute.text = minute;
+        Picker(h).SelectedSecond.text = second;
 
         Assert.True(h.Click(Day(h, D(2026, 12, 3))));
 
-        Assert.Equal(time, Screen.TimeBegin.text);
-        Assert.Equal("03.12.2026", Screen.DateBegin.Caption);
+        Assert.Equal(time, Screen(h).TimeBegin.text);
+        Assert.Equal("03.12.2026", Screen(h).DateBegin.Caption);
         Assert.False(h.Shown("CalendarUI"));
     }
 
@@ -106,19 +106,19 @@ public class DatePickerTests
     public void Opening_on_an_empty_end_date_starts_at_the_days_last_second_and_a_chosen_time_is_read_back()
     {
         var h = OnCalendar(begin: false);
-        Assert.Equal(("23", "59", "59"), (Picker.SelectedHour.text, Picker.SelectedMinute.text, Picker.SelectedSecond.text));
+        Assert.Equal(("23", "59", "59"), (Picker(h).SelectedHour.text, Picker(h).SelectedMinute.text, Picker(h).SelectedSecond.text));
         Assert.True(h.Click(Day(h, D(2026, 12, 20))));
-        Assert.Equal(("20.12.2026", "23:59:59"), (Screen.DateEnd.Caption, Screen.TimeEnd.text));
+        Assert.Equal(("20.12.2026", "23:59:59"), (Screen(h).DateEnd.Caption, Screen(h).TimeEnd.text));
 
         Assert.True(h.Click("DateBegin"));
-        Assert.Equal(("00", "00", "00"), (Picker.SelectedHour.text, Picker.SelectedMinute.text, Picker.SelectedSecond.text));
-        Picker.SelectedHour.text = "08";
-        Picker.SelectedMinute.text = "30";
+        Assert.Equal(("00", "00", "00"), (Picker(h).SelectedHour.text, Picker(h).SelectedMinute.text, Picker(h).SelectedSecond.text));
+        Picker(h).SelectedHour.text = "08";
+        Picker(h).SelectedMinute.text = "30";
         Assert.True(h.Click(Day(h, D(2026, 12, 1))));
         Assert.True(h.Click("DateBegin"));
-        Assert.Equal(("08", "30", "00"), (Picker.SelectedHour.text, Picker.SelectedMinute.text, Picker.SelectedSecond.text));
+        Assert.Equal(("08", "30", "00"), (Picker(h).SelectedHour.text, Picker(h).SelectedMinute.text, Picker(h).SelectedSecond.text));
         // The calendar reopens on the month last shown with the last picked day marked.
-        Assert.True(Picker.DayList.Single(c => c.Selected).Date == D(2026, 12, 1));
+        Assert.True(Picker(h).DayList.Single(c => c.Selected).Date == D(2026, 12, 1));
     }
 
     [Fact]
@@ -133,13 +133,13 @@ public class DatePickerTests
         Assert.True(h.Click("DateEnd"));
         Assert.True(h.Click("CalendarBackButton"));
 
-        Assert.Equal(("", ""), (Screen.DateEnd.Caption, Screen.TimeEnd.text));
-        Assert.Equal(("02.12.2026", "00:00:00"), (Screen.DateBegin.Caption, Screen.TimeBegin.text));
+        Assert.Equal(("", ""), (Screen(h).DateEnd.Caption, Screen(h).TimeEnd.text));
+        Assert.Equal(("02.12.2026", "00:00:00"), (Screen(h).DateBegin.Caption, Screen(h).TimeBegin.text));
         Assert.False(h.Shown("CalendarUI"));
         Assert.Equal(sent, h.Http.OfKind("reportTopUps").Count());
 
         Assert.True(h.Click("ClearDateBegin"));
-        Assert.Equal(("", ""), (Screen.DateBegin.Caption, Screen.TimeBegin.text));
+        Assert.Equal(("", ""), (Screen(h).DateBegin.Caption, Screen(h).TimeBegin.text));
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public class DatePickerTests
         Assert.Same(h.Get<Button>(Day(h, D(2026, 11, 25))), h.Root.Focused);
 
         Assert.True(h.Root.UserKey(Key.Enter));
-        Assert.Equal("25.11.2026", Screen.DateBegin.Caption);
+        Assert.Equal("25.11.2026", Screen(h).DateBegin.Caption);
         Assert.False(h.Shown("CalendarUI"));
 
         Assert.True(h.Click("DateBegin"));
@@ -171,7 +171,7 @@ public class DatePickerTests
         Assert.True(h.Root.UserKey(Key.Escape));
         h.Run(0.1);
         Assert.False(h.Shown("CalendarUI"));
-        Assert.Equal(("", ""), (Screen.DateBegin.Caption, Screen.TimeBegin.text));
+        Assert.Equal(("", ""), (Screen(h).DateBegin.Caption, Screen(h).TimeBegin.text));
         Assert.True(h.Shown("TopUpReport"));
     }
 
@@ -186,7 +186,7 @@ public class DatePickerTests
         h.Run(0.1);
 
         Assert.False(h.Shown("CalendarUI"));
-        Assert.Equal("", Screen.DateBegin.Caption);
+        Assert.Equal("", Screen(h).DateBegin.Caption);
         Assert.True(h.Shown("ReportsMenu"));
     }
 
@@ -194,16 +194,16 @@ public class DatePickerTests
     public void Forward_pick_only_hides_the_days_before_today_and_a_step_into_the_past_goes_to_today_first()
     {
         var h = OnCalendar();
-        Picker.ForwardPickOnly = true;
-        Picker.OnToday();
-        Assert.Equal(Enumerable.Range(Dealer.DatePicker.Offset(D(2026, 12, 1)) + 14, 17).ToList(), ShownCells());
+        Picker(h).ForwardPickOnly = true;
+        Picker(h).OnToday();
+        Assert.Equal(Enumerable.Range(Dealer.DatePicker.Offset(D(2026, 12, 1)) + 14, 17).ToList(), ShownCells(h));
 
-        Picker.ReferenceDate = D(2027, 1, 10);
+        Picker(h).ReferenceDate = D(2027, 1, 10);
         Assert.True(h.Click("YearDecButton"));
-        Assert.Equal(D(2025, 12, 15), Picker.ReferenceDate);
-        Assert.Empty(ShownCells());
-        Assert.True(Picker.ValidateForwardPickOnly(D(2020, 1, 1)));
-        Assert.Equal(D(2026, 12, 15), Picker.ReferenceDate);
+        Assert.Equal(D(2025, 12, 15), Picker(h).ReferenceDate);
+        Assert.Empty(ShownCells(h));
+        Assert.True(Picker(h).ValidateForwardPickOnly(D(2020, 1, 1)));
+        Assert.Equal(D(2026, 12, 15), Picker(h).ReferenceDate);
     }
 
     [Theory]
@@ -213,7 +213,7 @@ public class DatePickerTests
     public void A_month_number_out_of_range_is_logged_and_reads_as_January(int month, string name)
     {
         var h = OnCalendar();
-        Assert.Equal(name, Picker.GetMonth(month));
+        Assert.Equal(name, Picker(h).GetMonth(month));
         Assert.Equal(month is < 1 or > 12, h.Log.Lines.Any(l => l.Contains(" Error : Improbable month", StringComparison.Ordinal)));
     }
 }

@@ -35,12 +35,12 @@ public class ReportRequestTests
         {
             // The reseller's own menu; the bodies do not depend on who asks.
             h.Main.isReseller = true;
-            Screen.enterReports();
+            Screen(h).enterReports();
         }
         Assert.True(h.Click(button));
         h.Run(0.2);
-        (Screen.DateBegin.Caption, Screen.TimeBegin.text) = Split(begin);
-        (Screen.DateEnd.Caption, Screen.TimeEnd.text) = Split(end);
+        (Screen(h).DateBegin.Caption, Screen(h).TimeBegin.text) = Split(begin);
+        (Screen(h).DateEnd.Caption, Screen(h).TimeEnd.text) = Split(end);
         if (kind.PhoneField is { } field) Assert.True(h.Type(field, phone));
 
         Assert.True(h.Click("DoReportButton"));
@@ -59,7 +59,7 @@ public class ReportRequestTests
     public void A_user_of_hierarchy_number_0_sends_the_number_and_the_body_stays_json(string button, string kind)
     {
         var h = OnMenu();
-        Registration.yararchyId = "";
+        h.Main.yararchyId = "";
 
         Assert.True(h.Click(button));
 
@@ -108,7 +108,7 @@ public class ReportRequestTests
         Assert.Equal(4, h.Http.OfKind("reportTopUps").Count());
         Assert.Equal("Неуспено свързване със сървъра.\n timeout", h.Status);
         Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
-        Assert.Equal(0, Dealer.Reports.retryCounter);
+        Assert.Equal(0, h.Component<Dealer.Reports>().retryCounter);
         foreach (var b in new[] { "DoReportButton", "BackButton", "DateBegin", "DateEnd", "ClearDateBegin", "ClearDateEnd" })
             Assert.True(h.Get<Button>("ReportsMenu/" + b).interactable, b);
         Assert.True(h.Get<InputField>("PhoneTopUp").interactable);

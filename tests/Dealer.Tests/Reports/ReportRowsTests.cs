@@ -109,14 +109,14 @@ public class ReportRowsTests
         Assert.Equal(2, h.Http.OfKind("reportTopUps").Count());
         Assert.Equal("0888000002", Rows(h, "gridThatStoresTopUpReportRows", "phone")[0][0]);
 
-        Screen.DateBegin.Caption = "01.12.2026";
-        Screen.TimeBegin.text = "00:00:00";
+        Screen(h).DateBegin.Caption = "01.12.2026";
+        Screen(h).TimeBegin.text = "00:00:00";
         Assert.True(h.Click("ReportsMenu/BackButton"));
         Assert.True(h.Shown("ReportMenu"));
         Assert.Equal("Справки", h.Get<Label>("ReportLabel").text);
         Assert.False(h.Shown("DateFilter"));
         Assert.False(h.Shown("ReportSubLabel"));
-        Assert.Equal(("", ""), (Screen.DateBegin.Caption, Screen.TimeBegin.text));
+        Assert.Equal(("", ""), (Screen(h).DateBegin.Caption, Screen(h).TimeBegin.text));
         Assert.False(h.Shown("TopUpReport"));
     }
 
@@ -129,19 +129,19 @@ public class ReportRowsTests
         h.Run(0.5);
 
         Assert.True(h.Shown("ReportChart"));
-        Assert.Equal("Общо: 33.00", Screen.Chart.Caption);
+        Assert.Equal("Общо: 33.00", Screen(h).Chart.Caption);
         Assert.True(h.Shown("ChartBar2"));
         Assert.False(h.Shown("ChartBar3"));
         Assert.True(h.Get<Dealer.ChartBar>("ChartBar1").UserHover());
-        Assert.Equal("02.12.2026: 11.00", Screen.Chart.Caption);
+        Assert.Equal("02.12.2026: 11.00", Screen(h).Chart.Caption);
         Assert.False(h.Get<Dealer.ChartBar>("ChartBar3").UserHover());
 
         h.Root.SetFocus(h.Get<Dealer.ChartBar>("ChartBar2"));
         h.Run(0.05);
-        Assert.Equal("03.12.2026: 12.00", Screen.Chart.Caption);
+        Assert.Equal("03.12.2026: 12.00", Screen(h).Chart.Caption);
         Assert.True(h.Get<Dealer.ChartBar>("ChartBar0").UserHover());
         h.Run(0.05);
-        Assert.Equal("01.12.2026: 10.00", Screen.Chart.Caption);
+        Assert.Equal("01.12.2026: 10.00", Screen(h).Chart.Caption);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class ReportRowsTests
         Assert.False(h.Shown("ChangeLimitReportButton"));
 
         h.Main.isReseller = true;
-        Screen.enterReports();
+        Screen(h).enterReports();
 
         Assert.True(h.Shown("ResellerReportButton"));
         Assert.True(h.Shown("ChangeLimitReportButton"));

@@ -16,9 +16,9 @@ internal static class ReportsScreen
         return h;
     }
 
-    public static Dealer.Reports Screen => Dealer.Reports.instanceReports!;
+    public static Dealer.Reports Screen(AppHarness h) => h.Main.instanceReports!;
 
-    public static Dealer.DatePicker Picker => Screen.Picker;
+    public static Dealer.DatePicker Picker(AppHarness h) => Screen(h).Picker;
 
     /// <summary>The texts of a list's rows as the list shows them, one array of cells per item.</summary>
     public static List<string[]> Rows(AppHarness h, string grid, params string[] labels)
@@ -35,5 +35,5 @@ internal static class ReportsScreen
     }
 
     public static string Day(AppHarness h, DateTime date) =>
-        Picker.DayList.First(d => d.widget.activeSelf && d.Date == date).widget.Name;
+        Picker(h).DayList.First(d => d.widget.activeSelf && d.Date == date).widget.Name;
 }

@@ -31,7 +31,7 @@ public sealed class ReportsWindowTests(UiThread ui)
             window.StepUntil(() => app.Get("TopUp").activeInHierarchy, ServerFrames);
             Assert.True(window.Tap(app.Get("ReportPosButton")));
             Assert.True(window.Tap(app.Get("TopUpReportButton")));
-            var reports = Dealer.Reports.instanceReports!;
+            var reports = app.Host.App.Registration.instanceReports!;
             window.StepUntil(() => reports.DoReportButton.interactable, ServerFrames);
 
             // Two weeks back from the app's today, picked on the calendar with the keys.

@@ -50,7 +50,7 @@ public class ChangePinTests
 
         Assert.Equal("Вашия ПИН код е успешно сменен", h.Status);
         Assert.Equal(h.Main.PositiveMessageColor, h.Main.InfoMessage.color);
-        Assert.Equal(NewHash, Registration.ddHash);
+        Assert.Equal(NewHash, h.Main.ddHash);
         Assert.Equal("", h.Get<InputField>("CurrentPin").text);
         Assert.Equal("", h.Get<InputField>("NewPin").text);
         AssertEnabled(h, true);
@@ -93,10 +93,10 @@ public class ChangePinTests
         Assert.All(h.Http.OfKind("pinChange"), r => Assert.Equal("", r.Details["newPin"].Text));
         Assert.Equal(message, h.Status);
         Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
-        Assert.Equal(AppHarness.DeviceHash, Registration.ddHash);
+        Assert.Equal(AppHarness.DeviceHash, h.Main.ddHash);
         Assert.Equal("1234", h.Get<InputField>("CurrentPin").text);
         AssertEnabled(h, true);
-        Assert.Equal(0, ChangePin.retryCounter);
+        Assert.Equal(0, h.Component<ChangePin>().retryCounter);
     }
 
     [Fact]
@@ -110,15 +110,15 @@ public class ChangePinTests
         Assert.Single(h.Http.OfKind("pinChange"));
         h.Run(0.3);
         Assert.Equal(2, h.Http.OfKind("pinChange").Count());
-        Assert.Equal(1, ChangePin.retryCounter);
-        Assert.Equal(0, Registration.retryCounter);
+        Assert.Equal(1, h.Component<ChangePin>().retryCounter);
+        Assert.Equal(0, h.Main.retryCounter);
         AssertEnabled(h, false);
         h.Run(3);
 
         Assert.Equal(3, h.Http.OfKind("pinChange").Count());
         Assert.Single(h.Http.OfKind("pinChange").Select(r => r.Body).Distinct());
         Assert.Equal("Вашия ПИН код е успешно сменен", h.Status);
-        Assert.Equal(0, ChangePin.retryCounter);
+        Assert.Equal(0, h.Component<ChangePin>().retryCounter);
         Assert.Equal(2, h.Log.Lines.Count(l => l.StartsWith("Retrying:", StringComparison.Ordinal)));
     }
 
@@ -132,7 +132,7 @@ public class ChangePinTests
         h.Run(0.5);
 
         Assert.Equal("Вашия ПИН код е успешно сменен", h.Status);
-        Assert.Equal(AppHarness.DeviceHash, Registration.ddHash);
+        Assert.Equal(AppHarness.DeviceHash, h.Main.ddHash);
     }
 
     [Fact]

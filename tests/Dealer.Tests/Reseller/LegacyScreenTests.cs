@@ -70,22 +70,22 @@ public class LegacyScreenTests
         var (h, gui) = Open(Listed((701, "10"), (702, "5"), (703, "15")));
 
         Press(h, gui, "sale-701");
-        Assert.Equal((20f, 10f), (ResellerOld.totalUnPaid, ResellerOld.totalForPaid));
+        Assert.Equal((20f, 10f), (h.Main.ScreenState<LegacySales>().totalUnPaid, h.Main.ScreenState<LegacySales>().totalForPaid));
         h.Run(1.0 / 60);
         Assert.Contains("Статус: За плащане", Drawn(gui));
         Press(h, gui, "sale-701");
-        Assert.Equal((30f, 0f), (ResellerOld.totalUnPaid, ResellerOld.totalForPaid));
+        Assert.Equal((30f, 0f), (h.Main.ScreenState<LegacySales>().totalUnPaid, h.Main.ScreenState<LegacySales>().totalForPaid));
 
         Press(h, gui, "sale-702");
         Assert.True(h.Click("paytAllButton"));
-        Assert.Equal((0f, 30f), (ResellerOld.totalUnPaid, ResellerOld.totalForPaid));
-        Assert.All(ResellerOld.receivedSales, s => Assert.True(s.paid));
+        Assert.Equal((0f, 30f), (h.Main.ScreenState<LegacySales>().totalUnPaid, h.Main.ScreenState<LegacySales>().totalForPaid));
+        Assert.All(h.Main.ScreenState<LegacySales>().receivedSales, s => Assert.True(s.paid));
         Assert.True(h.Shown("unPaytAllButton"));
         Assert.False(h.Shown("paytAllButton"));
 
         Assert.True(h.Click("unPaytAllButton"));
-        Assert.Equal((30f, 0f), (ResellerOld.totalUnPaid, ResellerOld.totalForPaid));
-        Assert.All(ResellerOld.receivedSales, s => Assert.False(s.paid));
+        Assert.Equal((30f, 0f), (h.Main.ScreenState<LegacySales>().totalUnPaid, h.Main.ScreenState<LegacySales>().totalForPaid));
+        Assert.All(h.Main.ScreenState<LegacySales>().receivedSales, s => Assert.False(s.paid));
         Assert.True(h.Shown("paytAllButton"));
     }
 
@@ -104,10 +104,10 @@ public class LegacyScreenTests
         Assert.Equal(Legacy, pay.Url);
         Assert.Equal("{\"info\":{\"reqType\":\"paySales\"},\"details\":{\"ddHash\":\"" + AppHarness.DeviceHash
             + "\",\"sales\":[{\"paidSum\":12.5,\"id\":701},{\"paidSum\":5,\"id\":702},{\"paidSum\":0.1,\"id\":731}]}}", pay.Body);
-        Assert.Empty(ResellerOld.receivedSales);
-        Assert.Equal(["Платена", "Грешка при плащане", "Платена"], ResellerOld.paidSales.Select(s => s.status));
+        Assert.Empty(h.Main.ScreenState<LegacySales>().receivedSales);
+        Assert.Equal(["Платена", "Грешка при плащане", "Платена"], h.Main.ScreenState<LegacySales>().paidSales.Select(s => s.status));
         // 702's payment failed and 740 was never marked: both are still owed.
-        Assert.Equal((25f, 12.6f), (ResellerOld.totalUnPaid, ResellerOld.totalForPaid));
+        Assert.Equal((25f, 12.6f), (h.Main.ScreenState<LegacySales>().totalUnPaid, h.Main.ScreenState<LegacySales>().totalForPaid));
         Assert.True(h.Shown("printButton"));
         Assert.False(h.Shown("paytButton"));
         Assert.False(h.Shown("paytAllButton"));
@@ -123,8 +123,8 @@ public class LegacyScreenTests
         h.Http.Handler = r => r.Url == Legacy ? Listed((740, "20")) : FakeReply.Status("none");
         Assert.True(h.Click("printButton"));
         h.Run(0.5);
-        Assert.Equal([740], ResellerOld.receivedSales.Select(s => s.id));
-        Assert.Empty(ResellerOld.paidSales);
+        Assert.Equal([740], h.Main.ScreenState<LegacySales>().receivedSales.Select(s => s.id));
+        Assert.Empty(h.Main.ScreenState<LegacySales>().paidSales);
     }
 
     [Fact]
@@ -137,9 +137,9 @@ public class LegacyScreenTests
         h.Click("paytButton");
         h.Run(0.5);
 
-        Assert.Equal([false, true], ResellerOld.receivedSales.Select(s => s.paid));
-        Assert.Equal((10f, 20f), (ResellerOld.totalUnPaid, ResellerOld.totalForPaid));
-        Assert.Equal("Неуспешено плащане на неплатени продажби!Опитайте отново!", ResellerOld.processStatus);
+        Assert.Equal([false, true], h.Main.ScreenState<LegacySales>().receivedSales.Select(s => s.paid));
+        Assert.Equal((10f, 20f), (h.Main.ScreenState<LegacySales>().totalUnPaid, h.Main.ScreenState<LegacySales>().totalForPaid));
+        Assert.Equal("Неуспешено плащане на неплатени продажби!Опитайте отново!", h.Main.ScreenState<LegacySales>().processStatus);
         Assert.True(h.Shown("tryAgainOperatorsButton"));
         Assert.False(h.Shown("paytButton"));
         h.Run(1.0 / 60);
@@ -147,8 +147,8 @@ public class LegacyScreenTests
 
         Assert.True(h.Click("tryAgainOperatorsButton"));
         h.Run(0.5);
-        Assert.Equal(2, ResellerOld.receivedSales.Count);
-        Assert.Equal((30f, 0f), (ResellerOld.totalUnPaid, ResellerOld.totalForPaid));
+        Assert.Equal(2, h.Main.ScreenState<LegacySales>().receivedSales.Count);
+        Assert.Equal((30f, 0f), (h.Main.ScreenState<LegacySales>().totalUnPaid, h.Main.ScreenState<LegacySales>().totalForPaid));
         Assert.True(h.Shown("paytButton"));
     }
 
@@ -161,7 +161,7 @@ public class LegacyScreenTests
         h.Run(0.5);
 
         Assert.Empty(h.Http.OfKind("paySales"));
-        Assert.Equal("Няма маркирани продажби! Маркирайте поне една продажба за плащане.", ResellerOld.processStatus);
+        Assert.Equal("Няма маркирани продажби! Маркирайте поне една продажба за плащане.", h.Main.ScreenState<LegacySales>().processStatus);
         Assert.True(h.Shown("paytButton"));
     }
 
@@ -179,7 +179,7 @@ public class LegacyScreenTests
     {
         var (h, gui) = Open(reply);
 
-        Assert.Equal(status, ResellerOld.processStatus);
+        Assert.Equal(status, h.Main.ScreenState<LegacySales>().processStatus);
         Assert.True(h.Shown("tryAgainOperatorsButton"));
         Assert.False(h.Shown("paytButton"));
         Assert.False(h.Shown("paytAllButton"));
@@ -199,7 +199,7 @@ public class LegacyScreenTests
         Assert.Equal(("paySales", "{\"sales\":\"[{\\\"paidSum\\\":10,\\\"id\\\":701}]\"}", MoneyOutcome.Unknown),
             (payment.Kind, payment.Values, payment.Outcome));
         Assert.Equal("Неизвестен статус! Опитайте отново!\nРезултатът от операцията е неизвестен! Потвърдете отново за проверка.",
-            ResellerOld.processStatus);
+            h.Main.ScreenState<LegacySales>().processStatus);
 
         h.Click("tryAgainOperatorsButton");
         h.Run(0.5);
@@ -221,7 +221,7 @@ public class LegacyScreenTests
     {
         var sales = Enumerable.Range(0, 5000).Select(i => (10000 + i, (5 + i % 7 * 5).ToString(CultureInfo.InvariantCulture))).ToArray();
         var (h, gui) = Open(Listed(sales));
-        Assert.Equal(5000, ResellerOld.receivedSales.Count);
+        Assert.Equal(5000, h.Main.ScreenState<LegacySales>().receivedSales.Count);
 
         h.Click("paytAllButton");
         var first = gui.LastPass("ResellerOld")!.Elements.Where(e => e.Kind == "button").ToList();

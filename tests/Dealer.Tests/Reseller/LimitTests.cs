@@ -62,8 +62,8 @@ public class LimitTests
             + "\",\"userName\":\"reseller\",\"userPass\":\"" + ResellerScreen.UserPass + "\",\"newLimit\":\"02000\"}}", sent[1].Body);
         Assert.Equal("Лимитът е променен", h.Status);
         Assert.Equal(h.Main.PositiveMessageColor, h.Main.InfoMessage.color);
-        Assert.Equal(2000, Registration.limit);
-        Assert.Equal(1749.5, Registration.availableSum);
+        Assert.Equal(2000, h.Main.limit);
+        Assert.Equal(1749.5, h.Main.availableSum);
         Assert.Equal("", h.Get<InputField>("NewLimit").text);
         Assert.False(h.Get<Button>("ChangeLimitButton").interactable);
         Assert.True(h.Get<Button>("LimitSet/BackButton").interactable);
@@ -95,10 +95,10 @@ public class LimitTests
         Assert.Equal(replies.Length, h.Http.OfKind("liftLimit").Count());
         Assert.Equal(message, h.Status);
         Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
-        Assert.Equal(1000, Registration.limit);
+        Assert.Equal(1000, h.Main.limit);
         Assert.Equal("2000", h.Get<InputField>("NewLimit").text);
         Assert.True(h.Get<Button>("ChangeLimitButton").interactable);
         Assert.True(h.Get<Button>("LimitSet/BackButton").interactable);
-        Assert.Equal(0, SetNewLimit.retryCounter);
+        Assert.Equal(0, h.Component<SetNewLimit>().retryCounter);
     }
 }

@@ -31,14 +31,14 @@ public sealed class PaymentLoopbackTests
         h.Get<InputField>("SumToPay").text = "";
         h.Type("SumToPay", "100");
         h.Click("PaySumButton");
-        string tid = Registration.TID!;
+        string tid = h.Main.TID!;
         h.RunUntil(() => h.Status.Length > 0, 60);
 
         Assert.StartsWith("Успешно плащане на 100 лв.", h.Status);
         var clearance = Assert.Single(server.Store.ResellerBooks.Clearances);
         Assert.Equal((tid, 100m), (clearance.Tid, clearance.Amount));
         Assert.Equal(1730.4m, server.Store.FindReseller(DemoData.ResellerUserName)!.Consumption);
-        Assert.Equal(1730.4, Registration.consumption, 6);
+        Assert.Equal(1730.4, h.Main.consumption, 6);
         var sent = server.Journal.OfKind("clearConsumption").Select(e => e.BodyText).ToArray();
         Assert.True(sent.Length >= 3, sent.Length + " tries");
         Assert.All(sent, body => Assert.Contains("\"TID\":\"" + tid + "\"", body, StringComparison.Ordinal));
@@ -61,7 +61,7 @@ public sealed class PaymentLoopbackTests
         h.Get<InputField>("SumToPay").text = "";
         h.Type("SumToPay", "100");
         h.Click("PaySumButton");
-        string tid = Registration.TID!;
+        string tid = h.Main.TID!;
         h.RunUntil(() => h.Status.Length > 0, 120);
         int sent = server.Journal.OfKind("clearConsumption").Count;
         h.Run(60);
@@ -71,7 +71,7 @@ public sealed class PaymentLoopbackTests
         Assert.Empty(server.Store.ResellerBooks.Clearances);
         Assert.Equal(sent, server.Journal.OfKind("clearConsumption").Count);
         Assert.InRange(sent, 1, fault == "redirect" ? 1 : 12);
-        Assert.Equal(1830.4, Registration.consumption, 6);
+        Assert.Equal(1830.4, h.Main.consumption, 6);
 
         server.Faults.Clear();
         h.Get<InputField>("SumToPay").text = "";
@@ -94,7 +94,7 @@ public sealed class PaymentLoopbackTests
         h.Click("PaySumButton");
         h.RunUntil(() => h.Status.Length > 0, 30);
         Assert.EndsWith("Резултатът от операцията е неизвестен! Потвърдете отново за проверка.", h.Status);
-        Assert.Equal(1830.4, Registration.consumption, 6);
+        Assert.Equal(1830.4, h.Main.consumption, 6);
 
         h.Type("SumToPay", "100");
         h.Click("PaySumButton");
@@ -102,7 +102,7 @@ public sealed class PaymentLoopbackTests
 
         var clearance = Assert.Single(server.Store.ResellerBooks.Clearances);
         Assert.Equal(1730.4m, server.Store.FindReseller(DemoData.ResellerUserName)!.Consumption);
-        Assert.Equal(1730.4, Registration.consumption, 6);
+        Assert.Equal(1730.4, h.Main.consumption, 6);
         Assert.Equal(2, server.Journal.OfKind("clearConsumption").Count(e => e.BodyText.Contains(clearance.Tid, StringComparison.Ordinal)));
     }
 
@@ -115,33 +115,33 @@ public sealed class PaymentLoopbackTests
         var gui = new HeadlessGui(1020, 1920);
         h.Gui = gui;
         Assert.True(h.Click("ResellerOldButton"));
-        h.RunUntil(() => h.Shown("ResellerOld") && ResellerOld.receivedSales.Count > 0, 30);
-        var three = ResellerOld.receivedSales.Take(3).Select(s => s.ButtonId).ToList();
+        h.RunUntil(() => h.Shown("ResellerOld") && h.Main.ScreenState<LegacySales>().receivedSales.Count > 0, 30);
+        var three = h.Main.ScreenState<LegacySales>().receivedSales.Take(3).Select(s => s.ButtonId).ToList();
         foreach (var id in three)
         {
             h.Run(1.0 / 60);
             Assert.True(gui.IsDrawn("ResellerOld"), "not drawn: shown " + h.Shown("ResellerOld") + ", reseller "
-                + h.Main.isReseller + ", status " + ResellerOld.processStatus + ", " + h.Status);
+                + h.Main.isReseller + ", status " + h.Main.ScreenState<LegacySales>().processStatus + ", " + h.Status);
             gui.Press("ResellerOld", id);
             h.Run(1.0 / 60);
         }
 
         h.Click("paytButton");
-        h.RunUntil(() => ResellerOld.paidSales.Count > 0, 30);
+        h.RunUntil(() => h.Main.ScreenState<LegacySales>().paidSales.Count > 0, 30);
 
-        Assert.Equal(["Платена", "Платена", "Платена"], ResellerOld.paidSales.Select(s => s.status));
+        Assert.Equal(["Платена", "Платена", "Платена"], h.Main.ScreenState<LegacySales>().paidSales.Select(s => s.status));
         Assert.Equal(21, server.Store.LegacySales.Unpaid(DemoData.ResellerUserName).Count);
 
         // The same three once more, as a resent payment would name them: none is paid a second time.
-        var paidIds = ResellerOld.paidSales.Select(s => s.id).ToList();
-        ResellerOld.receivedSales = [.. ResellerOld.paidSales.Select(p => new Dealer.Sale(p.id, p.name, p.numberSale, p.dateCreated,
+        var paidIds = h.Main.ScreenState<LegacySales>().paidSales.Select(s => s.id).ToList();
+        h.Main.ScreenState<LegacySales>().receivedSales = [.. h.Main.ScreenState<LegacySales>().paidSales.Select(p => new Dealer.Sale(p.id, p.name, p.numberSale, p.dateCreated,
             p.iconUnpaid, p.iconPaid, p.sum, p.unPaidSum, "Неплатена", true))];
-        ResellerOld.paidSales = [];
+        h.Main.ScreenState<LegacySales>().paidSales = [];
         h.Get<Panel>("ResellerOld").Components.OfType<ResellerOld>().Single().PaySelected();
-        h.RunUntil(() => ResellerOld.paidSales.Count > 0, 30);
+        h.RunUntil(() => h.Main.ScreenState<LegacySales>().paidSales.Count > 0, 30);
 
-        Assert.Equal(paidIds, ResellerOld.paidSales.Select(s => s.id));
-        Assert.Equal(["Грешка при плащане", "Грешка при плащане", "Грешка при плащане"], ResellerOld.paidSales.Select(s => s.status));
+        Assert.Equal(paidIds, h.Main.ScreenState<LegacySales>().paidSales.Select(s => s.id));
+        Assert.Equal(["Грешка при плащане", "Грешка при плащане", "Грешка при плащане"], h.Main.ScreenState<LegacySales>().paidSales.Select(s => s.status));
         Assert.Equal(21, server.Store.LegacySales.Unpaid(DemoData.ResellerUserName).Count);
         Assert.Equal(3, server.Store.LegacySales.All.Count(s => s.PaidAt is not null));
     }

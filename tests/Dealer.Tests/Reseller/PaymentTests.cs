@@ -62,7 +62,7 @@ public class PaymentTests
         h.Run(0.5);
         Assert.Equal(2, h.Http.OfKind("getUnPaidSales").Count());
         Assert.Equal("100.5", h.Get<InputField>("SumToPay").text);
-        Assert.Equal(100.5f, Dealer.Reseller.totalUnPaid);
+        Assert.Equal(100.5f, h.Component<Dealer.Reseller>().totalUnPaid);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class PaymentTests
         Assert.Equal(4, h.Http.OfKind("getUnPaidSales").Count());
         Assert.Equal("20", h.Get<InputField>("SumToPay").text);
         Assert.Equal("", h.Status);
-        Assert.Equal(0, Dealer.Reseller.retryCounter);
+        Assert.Equal(0, h.Component<Dealer.Reseller>().retryCounter);
     }
 
     [Fact]
@@ -89,8 +89,8 @@ public class PaymentTests
         h.Type("SumToPay", "100");
 
         Assert.True(h.Click("PaySumButton"));
-        var tid = Registration.TID!;
-        Assert.StartsWith(Registration.iMEI + "_", tid);
+        var tid = h.Main.TID!;
+        Assert.StartsWith(h.Main.iMEI + "_", tid);
         Assert.False(h.Get<Button>("PaySumButton").interactable);
         Assert.False(h.Get<Button>("BackButton").interactable);
         Assert.False(h.Get<InputField>("SumToPay").interactable);
@@ -104,8 +104,8 @@ public class PaymentTests
         Assert.Equal("https://dealer.test/dealer/adminServlet", h.Http.OfKind("clearConsumption").First().Url);
         Assert.Equal(["Забавена обработка! Моля почакайте, Повторен опит: 1", "Забавена обработка! Моля почакайте!",
             "Забавена обработка! Моля почакайте!"], h.Bridge.Calls.Where(c => c.Method == "ShowLongMessage").Select(c => c.Args[0]));
-        Assert.Equal(50, Registration.consumption);
-        Assert.Equal(450, Registration.availableSum);
+        Assert.Equal(50, h.Main.consumption);
+        Assert.Equal(450, h.Main.availableSum);
         Assert.Equal("Успешно плащане", h.Status);
         Assert.Equal(h.Main.PositiveMessageColor, h.Main.InfoMessage.color);
         Assert.Equal("", h.Get<InputField>("SumToPay").text);
@@ -124,7 +124,7 @@ public class PaymentTests
         h.Click("PaySumButton");
         h.Run(0.5);
         Assert.NotEqual(tid, Tids(h)[^1]);
-        Assert.Equal(40, Registration.consumption);
+        Assert.Equal(40, h.Main.consumption);
     }
 
     public static TheoryData<FakeReply, string> Refusals => new()
@@ -149,7 +149,7 @@ public class PaymentTests
         Assert.Single(h.Http.OfKind("clearConsumption"));
         Assert.Equal(message, h.Status);
         Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
-        Assert.Equal(150, Registration.consumption);
+        Assert.Equal(150, h.Main.consumption);
         Assert.Equal("100", h.Get<InputField>("SumToPay").text);
         Assert.True(h.Get<Button>("PaySumButton").interactable);
         Assert.True(h.Get<Button>("BackButton").interactable);
@@ -174,7 +174,7 @@ public class PaymentTests
         h.Click("PaySumButton");
         h.Run(1);
         Assert.Equal([tid, tid], Tids(h));
-        Assert.Equal(50, Registration.consumption);
+        Assert.Equal(50, h.Main.consumption);
         Assert.Equal(MoneyOutcome.Booked, h.Platform.Journal.Find(tid!)!.Outcome);
 
         // Settled: the same sum once more is a payment of its own.
@@ -196,14 +196,14 @@ public class PaymentTests
         var h = ResellerScreen.LoggedIn(500, 150);
         h.Http.Handler = r => r.Kind == "clearConsumption" ? FakeReply.Hanging : FakeReply.Status("none");
         h.Type("SumToPay", "100");
-        Dealer.Reseller.retryCounter = 999;
+        h.Component<Dealer.Reseller>().retryCounter = 999;
 
         h.Click("PaySumButton");
         h.Run(23);
 
         Assert.Equal(2, h.Http.OfKind("clearConsumption").Count());
         Assert.Equal("Неуспено свързване със сървъра.\n \n" + UnknownLine, h.Status);
-        Assert.Equal(0, Dealer.Reseller.retryCounter);
+        Assert.Equal(0, h.Component<Dealer.Reseller>().retryCounter);
         Assert.True(h.Get<Button>("PaySumButton").interactable);
         Assert.Equal(0, h.Device.BusyDepth);
     }
@@ -228,7 +228,7 @@ public class PaymentTests
 
         Assert.Equal([PayBody("100", tid)], h.Http.OfKind("clearConsumption").Select(r => r.Body));
         Assert.Equal(MoneyOutcome.Booked, h.Platform.Journal.Find(tid)!.Outcome);
-        Assert.Equal(50, Registration.consumption);
+        Assert.Equal(50, h.Main.consumption);
         Assert.Equal("Платено", h.Status);
     }
 }

@@ -14,19 +14,19 @@ public class ResellerLoginFlowTests
     [InlineData("Парола№1", "03de444d694ddf3ec6dc2a414de8b13188d966810469536329272bac98fab5b1")]
     public void The_password_hash_is_sha256_of_the_salted_utf8_text_in_lowercase_hex(string password, string expected)
     {
-        _ = new AppHarness(DemoSalted.Apply);
+        var h = new AppHarness(DemoSalted.Apply);
 
         Assert.Equal(DemoSecrets.PASS_PREFIX_A + password + DemoSecrets.PASS_PREFIX_B + password
-            + DemoSecrets.PASS_SUFFIX_A + password + DemoSecrets.PASS_SUFFIX_B, Registration.SaltMe(password));
-        Assert.Equal(expected, Registration.GetCryptSHA512(password));
+            + DemoSecrets.PASS_SUFFIX_A + password + DemoSecrets.PASS_SUFFIX_B, h.Main.SaltMe(password));
+        Assert.Equal(expected, h.Main.GetCryptSHA512(password));
     }
 
     [Fact]
     public void The_salts_come_from_the_configuration()
     {
-        _ = new AppHarness(x => x.Config = x.Config with { PassPrefixA = "a", PassPrefixB = "b", PassSuffixA = "c", PassSuffixB = "d" });
+        var h = new AppHarness(x => x.Config = x.Config with { PassPrefixA = "a", PassPrefixB = "b", PassSuffixA = "c", PassSuffixB = "d" });
 
-        Assert.Equal("aXbXcXd", Registration.SaltMe("X"));
+        Assert.Equal("aXbXcXd", h.Main.SaltMe("X"));
     }
 
     [Fact]
@@ -60,9 +60,9 @@ public class ResellerLoginFlowTests
         Assert.False(h.Get<Button>("ResellerButton").interactable);
         Assert.True(h.Main.isReseller);
         Assert.False(h.Main.isLogged);
-        Assert.Equal("reseller", Registration.resellerUserName);
-        Assert.Equal("bbf1cbf391d02c09d20749476bcd8ec5eb5b6a29e026fcaa65f788dde425c57f", Registration.resellerUserPass);
-        Assert.Equal(749.5, Registration.availableSum);
+        Assert.Equal("reseller", h.Main.resellerUserName);
+        Assert.Equal("bbf1cbf391d02c09d20749476bcd8ec5eb5b6a29e026fcaa65f788dde425c57f", h.Main.resellerUserPass);
+        Assert.Equal(749.5, h.Main.availableSum);
         h.Run(0.1);
         Assert.Equal("749.5", h.Get<Label>("AvailableSum").text);
         Assert.Equal("1000", h.Get<Label>("CurrentLimit").text);
@@ -75,7 +75,7 @@ public class ResellerLoginFlowTests
 
         // Any later log line that quotes the request keeps the hash out.
         h.Platform.Log.Write(h.Http.OfKind("loginAdmin").Single().Body);
-        Assert.DoesNotContain(h.Log.Lines, l => l.Contains(Registration.resellerUserPass, StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains(h.Main.resellerUserPass, StringComparison.Ordinal));
 
         h.Main.backTologin();
         Assert.False(h.Main.isReseller);
@@ -116,9 +116,9 @@ public class ResellerLoginFlowTests
         Assert.True(h.Get<InputField>("EnterUsername").interactable);
         Assert.Equal("secret", h.Get<InputField>("EnterPassword").text);
         Assert.Equal(0, h.Device.BusyDepth);
-        Assert.Equal(0, Registration.retryCounter);
+        Assert.Equal(0, h.Main.retryCounter);
         // The credentials stay in the session although the login failed.
-        Assert.Equal(Registration.GetCryptSHA512("secret"), Registration.resellerUserPass);
+        Assert.Equal(h.Main.GetCryptSHA512("secret"), h.Main.resellerUserPass);
     }
 
     [Theory]
@@ -139,7 +139,7 @@ public class ResellerLoginFlowTests
         Assert.True(h.Shown("Reseller"));
         Assert.Equal(call is null ? [] : new[] { call },
             h.Bridge.Calls.Select(c => c.Method).Where(m => m is "startKiosk" or "stopKiosk"));
-        Assert.Equal(kioskAfter, Registration.isKioskMode);
+        Assert.Equal(kioskAfter, h.Main.isKioskMode);
     }
 
     [Fact]
@@ -153,10 +153,10 @@ public class ResellerLoginFlowTests
         DemoSalted.SendLogin(h);
         h.Run(0.5);
 
-        Assert.Null(Registration.accountStatus);
-        Assert.Equal(0, Registration.limit);
-        Assert.Equal(0, Registration.consumption);
-        Assert.Equal(0, Registration.availableSum);
+        Assert.Null(h.Main.accountStatus);
+        Assert.Equal(0, h.Main.limit);
+        Assert.Equal(0, h.Main.consumption);
+        Assert.Equal(0, h.Main.availableSum);
     }
 
     [Fact]

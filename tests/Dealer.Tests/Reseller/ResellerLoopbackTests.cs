@@ -28,17 +28,17 @@ public sealed class ResellerLoopbackTests
         await using var server = await StandInServer.StartAsync();
         using var http = new ClientHttp();
         var h = Start(server, http);
-        string deviceHash = Registration.ddHash;
+        string deviceHash = h.Main.ddHash;
 
         DemoSalted.SendLogin(h);
         h.RunUntil(() => h.Shown("Reseller"), 30);
 
         var seeded = server.Store.FindReseller(DemoData.ResellerUserName)!;
-        Assert.Equal((double)seeded.Limit, Registration.limit);
-        Assert.Equal((double)(seeded.Limit - seeded.Consumption), Registration.availableSum);
-        Assert.Equal(seeded.AccountStatus, Registration.accountStatus);
+        Assert.Equal((double)seeded.Limit, h.Main.limit);
+        Assert.Equal((double)(seeded.Limit - seeded.Consumption), h.Main.availableSum);
+        Assert.Equal(seeded.AccountStatus, h.Main.accountStatus);
         Assert.True(h.Shown("TopResellerBlock"));
-        string goodHash = Registration.resellerUserPass;
+        string goodHash = h.Main.resellerUserPass;
 
         h.Click("BackToLoginButton");
         DemoSalted.SendLogin(h, password: "Demo2025!");
@@ -47,7 +47,7 @@ public sealed class ResellerLoopbackTests
         Assert.Equal("Неуспешен вход!\nГрешно потребителско име или парола", h.Status);
         Assert.True(h.Shown("LoginReseller"));
         Assert.Equal(2, server.Journal.OfKind("loginAdmin").Count);
-        AssertLogHoldsNone(h, server, goodHash, Registration.resellerUserPass, deviceHash);
+        AssertLogHoldsNone(h, server, goodHash, h.Main.resellerUserPass, deviceHash);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class ResellerLoopbackTests
         await using var server = await StandInServer.StartAsync();
         using var http = new ClientHttp();
         var h = Start(server, http);
-        string oldHash = Registration.ddHash;
+        string oldHash = h.Main.ddHash;
         h.Type("EnterPin", DemoData.PinAllPermissions);
         h.Click("LoginButton");
         h.RunUntil(() => h.Shown("PosBlock"), 30);
@@ -71,7 +71,7 @@ public sealed class ResellerLoopbackTests
         h.RunUntil(() => h.Status.Length > 0, 30);
 
         Assert.Equal("Вашия ПИН код е успешно сменен", h.Status);
-        string newHash = Registration.ddHash;
+        string newHash = h.Main.ddHash;
         Assert.NotEqual(oldHash, newHash);
         Assert.Equal("bad request", await LoginStatus(server, oldHash, "4321"));
 

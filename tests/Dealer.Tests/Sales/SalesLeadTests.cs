@@ -101,7 +101,7 @@ public class SalesLeadTests
         var h = Open();
         Fill(h, "Data");
         h.Http.Script("requestForSalesLead", FakeReply.Hanging, FakeReply.Hanging, FakeReply.Hanging);
-        Registration.retryCounter = 0;
+        h.Main.retryCounter = 0;
 
         Assert.True(h.Click("RequestButton"));
         h.Run(95);
@@ -110,7 +110,7 @@ public class SalesLeadTests
         Assert.Equal(["Повторен опит: 1", "Повторен опит: 2"],
             h.Bridge.Calls.Where(c => c.Method == "ShowLongMessage").Select(c => c.Args[0]));
         Assert.Equal("Неуспено свързване със сървъра.\n ", h.Status);
-        Assert.Equal(0, Registration.retryCounter);
+        Assert.Equal(0, h.Main.retryCounter);
         Assert.True(h.Get<Button>("RequestButton").interactable);
     }
 
@@ -131,7 +131,7 @@ public class SalesLeadTests
 
         h.Capture("CustomerSignaturemButton", SigningScreen.Drawing(5));
         Assert.Equal(("Подпис на Клиент", "SalesLead/ClientSignature"), (h.Pad.Launches[^1].Title, h.Pad.Launches[^1].ObjectName));
-        Assert.Null(Registration.customerSign);
+        Assert.Null(h.Main.customerSign);
         h.Http.Script("signDocument", FakeReply.Fail(), FakeReply.Status("ok", "\"message\":\"Заявката е подписана\""));
         Assert.True(h.Click("SendSignaturemButton"));
         h.Run(4);
@@ -144,7 +144,7 @@ public class SalesLeadTests
         Assert.Equal(h.Main.PositiveMessageColor, h.Main.InfoMessage.color);
         Assert.Equal(("", "", ""), (h.Get<InputField>("FirstName").text, h.Get<InputField>("LastName").text, h.Get<InputField>("ContactPhone").text));
         Assert.All(new[] { "TV", "Net", "Voice", "Data" }, n => Assert.False(h.Get<Toggle>(n).isOn));
-        Assert.Equal("", SalesLead.customerSign);
+        Assert.Equal("", h.Component<SalesLead>().customerSign);
         Assert.Null(h.Get<Picture>("SalesLead/documentImage").image);
         Assert.Null(h.Get<Picture>("SalesLead/ClientSignature").image);
         Assert.False(h.Shown("SalesLead/SignaturePanel"));
@@ -171,7 +171,7 @@ public class SalesLeadTests
 
         Assert.False(h.Shown("SalesLead/SignaturePanel"));
         Assert.Equal("", h.Get<InputField>("FirstName").text);
-        Assert.Equal("", SalesLead.customerSign);
+        Assert.Equal("", h.Component<SalesLead>().customerSign);
         Assert.Null(h.Get<Picture>("SalesLead/ClientSignature").image);
     }
 }

@@ -89,7 +89,7 @@ public sealed class VoucherScreenTests
 
         foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Enter }) Assert.True(h.Root.UserKey(key));
         h.Run(0.05);
-        Assert.Equal("Мобинет", Sales.operatorName);
+        Assert.Equal("Мобинет", h.Main.ScreenState<VoucherState>().operatorName);
         Assert.Equal(["25"], Drawn);
         // A new list starts without a highlight: Enter buys nothing yet.
         h.Root.UserKey(Key.Enter);
@@ -106,7 +106,7 @@ public sealed class VoucherScreenTests
         Assert.True(h.Root.UserKey(Key.Down));
         Assert.True(h.Root.UserKey(Key.Enter));
         h.Run(0.3);
-        Assert.Equal(("Телфа", 5), (Sales.operatorName, Sales.operatorAmount));
+        Assert.Equal(("Телфа", 5), (h.Main.ScreenState<VoucherState>().operatorName, h.Main.ScreenState<VoucherState>().operatorAmount));
         Assert.Equal("Ваучера е успешно получен!\n77", Status);
 
         Assert.True(h.Root.UserKey(Key.Escape));
@@ -149,7 +149,7 @@ public sealed class VoucherScreenTests
         h.Run(1.5);
 
         Assert.Single(h.Http.OfKind("getVoucher"));
-        Assert.Equal(5, Sales.operatorAmount);
+        Assert.Equal(5, h.Main.ScreenState<VoucherState>().operatorAmount);
         Assert.Equal("Ваучера е успешно получен!\n1", Status);
     }
 
@@ -168,7 +168,7 @@ public sealed class VoucherScreenTests
 
         Assert.Equal(text, Status);
         Assert.Equal([offered], Offered);
-        Assert.Equal(("Телфа", 5), (Sales.operatorName, Sales.operatorAmount));
+        Assert.Equal(("Телфа", 5), (h.Main.ScreenState<VoucherState>().operatorName, h.Main.ScreenState<VoucherState>().operatorAmount));
         var journaled = Assert.Single(h.Platform.Journal.Between(DateTimeOffset.MinValue, DateTimeOffset.MaxValue));
         Assert.Equal((Dealer.Core.MoneyOutcome.Refused, text), (journaled.Outcome, journaled.Note));
     }
@@ -195,7 +195,7 @@ public sealed class VoucherScreenTests
         // Only the way back: no button of this step buys again, and the amounts are not drawn.
         Assert.Equal(["backOperatorsButton"], Offered);
         Assert.Empty(Drawn);
-        Assert.Null(Sales.voucher);
+        Assert.Null(h.Main.ScreenState<VoucherState>().voucher);
         var open = Assert.Single(h.Platform.Journal.Open());
         Assert.Equal(("getVoucher", Dealer.Core.MoneyOutcome.Unknown, "{\"operator\":\"Телфа\",\"amount\":\"5\"}", (string?)null),
             (open.Kind, open.Outcome, open.Values, open.Detail));
@@ -252,7 +252,7 @@ public sealed class VoucherScreenTests
         h.Click("printButton");
         h.Run(0.05);
         Assert.Equal("Неуспешно принтиране: няма хартия.", Status);
-        Assert.False(Sales.isConnected);
+        Assert.False(h.Main.ScreenState<VoucherState>().isConnected);
         Assert.Equal(["backOperatorsButton", "printButton"], Offered);
         var print = h.Bridge.Calls.Last(c => c.Method == "Print");
         Assert.Equal("555", print.Args[0]);
@@ -261,7 +261,7 @@ public sealed class VoucherScreenTests
         h.Bridge.Answers["Print"] = _ => "Успешно принтиране!";
         h.Click("printButton");
         h.Run(0.05);
-        Assert.True(Sales.isConnected);
+        Assert.True(h.Main.ScreenState<VoucherState>().isConnected);
         Assert.Equal(["backOperatorsButton"], Offered);
         Assert.True(h.Platform.Journal.Find(bought.Tid)!.Printed);
 

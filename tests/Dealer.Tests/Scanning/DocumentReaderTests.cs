@@ -46,7 +46,7 @@ public sealed class DocumentReaderTests : IDisposable
         Assert.Equal(("ERIKA ANNA MARIA", "MUSTERMANN", "C01X00T47"),
             (s.Main.ParsedGivenNameText.text, s.Main.ParsedFamilyENNameText.text, s.Main.ParsedInterIDText.text));
         Assert.Equal("C01X00T47", s.Main.ID.text);
-        Assert.Equal("Германия", ScanedObject.country);
+        Assert.Equal("Германия", s.Main.Scanned.country);
         Assert.True(s.App.Shown("ScanedResultMRZ"));
         Assert.Contains("TD3", s.Main.ParserText.text);
     }
@@ -58,7 +58,7 @@ public sealed class DocumentReaderTests : IDisposable
 
         reader.Type(Zone(MrzDecoderTests.BulgarianCard));
 
-        Assert.Equal(("8501015550", "8501015550", "AA0000000"), (s.Main.ID.text, s.Main.ParsedEGNText.text, ScanedObject.ID));
+        Assert.Equal(("8501015550", "8501015550", "AA0000000"), (s.Main.ID.text, s.Main.ParsedEGNText.text, s.Main.Scanned.ID));
         Assert.Equal(("MARIA", "IVANOVA", "SPECIMEN"),
             (s.Main.ParsedFristNameText.text, s.Main.ParsedMiddleNameText.text, s.Main.ParsedFamilyNameText.text));
         Assert.True(s.App.Shown("ParsedFristNameText"));
@@ -76,7 +76,7 @@ public sealed class DocumentReaderTests : IDisposable
 
         reader.Type(MrzDecoderTests.IcaoCard[2] + "\r\n");
         Assert.False(reader.IsOpen);
-        Assert.Equal("D23145890", ScanedObject.ID);
+        Assert.Equal("D23145890", s.Main.Scanned.ID);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class DocumentReaderTests : IDisposable
         Assert.Equal("", s.Main.ID.text);
         s.App.Run(0.2);
         var report = Assert.Single(s.App.Http.OfKind("writeLog")).Details;
-        Assert.Equal(reader.KeptAs + "_" + Registration.versionCode, report["name"].Text);
+        Assert.Equal(reader.KeptAs + "_" + s.Main.versionCode, report["name"].Text);
         Assert.StartsWith("Режим 5: Контролната цифра не съвпада: номер на документ, обща контролна цифра\n", report["logText"].Text);
     }
 
@@ -188,7 +188,7 @@ public sealed class DocumentReaderTests : IDisposable
         reader.Type(json);
 
         Assert.True(reader.IsOpen);
-        Assert.Null(ScanedObject.city);
+        Assert.Null(s.Main.Scanned.city);
         s.App.Run(0.2);
         Assert.Single(s.App.Http.OfKind("writeLog"));
     }
@@ -209,14 +209,14 @@ public sealed class DocumentReaderTests : IDisposable
     [InlineData(DocumentReader.BarcodeMode)]
     public void Choosing_to_type_by_hand_closes_the_reader_and_tells_the_app(string mode)
     {
-        ScanedObject.ID = "X1";
-        ScanedObject.barcode = "B1";
+        s.Main.Scanned.ID = "X1";
+        s.Main.Scanned.barcode = "B1";
         reader.Open(mode);
 
         reader.Manual();
 
         Assert.False(reader.IsOpen);
-        Assert.Equal(mode == DocumentReader.BarcodeMode ? ("X1", "") : ("", "B1"), (ScanedObject.ID, ScanedObject.barcode));
+        Assert.Equal(mode == DocumentReader.BarcodeMode ? ("X1", "") : ("", "B1"), (s.Main.Scanned.ID, s.Main.Scanned.barcode));
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public sealed class DocumentReaderTests : IDisposable
         reader.Close();
 
         Assert.False(reader.IsOpen);
-        Assert.True(Registration.isFrontSide);
+        Assert.True(s.Main.isFrontSide);
         Assert.False(s.App.Shown("ScanedResult"));
     }
 

@@ -26,7 +26,7 @@ public class ScanFlowTests
         s.Main.startScanning(front);
 
         Assert.Equal([mode], s.ScanModes);
-        Assert.Equal(mode is "3" or "5", Registration.isMRZSide);
+        Assert.Equal(mode is "3" or "5", s.Main.isMRZSide);
     }
 
     [Theory]
@@ -115,9 +115,9 @@ public class ScanFlowTests
     public void Closing_after_the_front_alone_discards_but_the_town_barcode_and_country()
     {
         var s = new ScanScreen();
-        ScanedObject.city = "София";
-        ScanedObject.barcode = "8935901123456789012";
-        ScanedObject.country = "България";
+        s.Main.Scanned.city = "София";
+        s.Main.Scanned.barcode = "8935901123456789012";
+        s.Main.Scanned.country = "България";
         s.Main.startScanningFront();
         s.Parse("egnParser", "8501011234");
         s.Parse("firstNameParser", "Мария");
@@ -125,9 +125,9 @@ public class ScanFlowTests
 
         s.Native("CloseParser");
 
-        Assert.Equal(("", ""), (ScanedObject.egn, ScanedObject.firstName));
-        Assert.Equal(("София", "8935901123456789012", "България"), (ScanedObject.city, ScanedObject.barcode, ScanedObject.country));
-        Assert.False(Registration.isFrontSide || Registration.isBackSide || Registration.isMRZSide);
+        Assert.Equal(("", ""), (s.Main.Scanned.egn, s.Main.Scanned.firstName));
+        Assert.Equal(("София", "8935901123456789012", "България"), (s.Main.Scanned.city, s.Main.Scanned.barcode, s.Main.Scanned.country));
+        Assert.False(s.Main.isFrontSide || s.Main.isBackSide || s.Main.isMRZSide);
         Assert.False(s.App.Shown("ScanedResult"));
         Assert.All(Front(s.Main), t => Assert.False(t.isOn));
         Assert.Equal("", s.Main.ParserText.text);
@@ -149,7 +149,7 @@ public class ScanFlowTests
         s.Native("CloseParser");
 
         Assert.Equal("8501011235", s.Main.ID.text);
-        Assert.Equal("8501011234", ScanedObject.egn);
+        Assert.Equal("8501011234", s.Main.Scanned.egn);
         Assert.False(s.Main.ScanButton.activeSelf);
         Assert.All(Back(s.Main).Concat(Front(s.Main)), t => Assert.False(t.isOn));
         Assert.False(s.App.Shown("ScanedResult"));
@@ -166,7 +166,7 @@ public class ScanFlowTests
 
         s.Native("CloseParser");
 
-        Assert.Equal(("C01X00T47", "C01X00T47"), (s.Main.ID.text, ScanedObject.ID));
+        Assert.Equal(("C01X00T47", "C01X00T47"), (s.Main.ID.text, s.Main.Scanned.ID));
         Assert.False(s.Main.ScanButtonMRZPassport.activeSelf);
     }
 
@@ -181,7 +181,7 @@ public class ScanFlowTests
         s.Main.startScanningMRZPassport();
 
         Assert.Equal(("", ""), (s.Main.ParsedFristNameText.text, s.Main.ParsedInterIDText.text));
-        Assert.Equal((false, false, true), (Registration.isFrontSide, Registration.isBackSide, Registration.isMRZSide));
+        Assert.Equal((false, false, true), (s.Main.isFrontSide, s.Main.isBackSide, s.Main.isMRZSide));
         Assert.Equal(["1", "5"], s.ScanModes);
     }
 
@@ -244,7 +244,7 @@ public class ScanFlowTests
         Assert.True(s.App.Root.UserKey(key));
 
         Assert.Equal(backMode is null ? ["1"] : ["1", backMode], s.ScanModes);
-        Assert.Equal(egnAfter, ScanedObject.egn);
+        Assert.Equal(egnAfter, s.Main.Scanned.egn);
         Assert.Empty(s.App.Http.OfKind("writeLog"));
     }
 
@@ -263,7 +263,7 @@ public class ScanFlowTests
         Assert.True(s.App.Root.UserKey(Key.Enter));
 
         Assert.False(s.App.Shown("ScanedResult"));
-        Assert.False(Registration.isMRZSide);
+        Assert.False(s.Main.isMRZSide);
     }
 
     [Fact]
@@ -278,7 +278,7 @@ public class ScanFlowTests
 
         s.Native("ActivateManualModeId", "true");
 
-        Assert.Equal(("", "", ""), (ScanedObject.egn, ScanedObject.ID, s.Main.ID.text));
+        Assert.Equal(("", "", ""), (s.Main.Scanned.egn, s.Main.Scanned.ID, s.Main.ID.text));
         Assert.False(s.Main.ScanButton.activeSelf);
         Assert.False(s.Main.ID.readOnly);
         Assert.False(s.App.Shown("ScanedResult"));
@@ -293,7 +293,7 @@ public class ScanFlowTests
 
         s.Native("ActivateManualBarcode", "true");
 
-        Assert.Equal(("", ""), (ScanedObject.barcode, s.Main.PhoneSim.text));
+        Assert.Equal(("", ""), (s.Main.Scanned.barcode, s.Main.PhoneSim.text));
         Assert.False(s.Main.ScanButtonBarcode.activeSelf);
     }
 }

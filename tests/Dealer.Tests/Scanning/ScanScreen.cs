@@ -22,7 +22,7 @@ public sealed class ScanScreen
         Assert.True(App.Shown("RegisterSIM"));
     }
 
-    public RegistrationSim Countries => RegistrationSim.instanceRegistrationSim!;
+    public RegistrationSim Countries => App.Main.instanceRegistrationSim!;
 
     public AppHarness App { get; }
 

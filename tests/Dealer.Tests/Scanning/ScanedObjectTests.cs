@@ -8,15 +8,17 @@ public class ScanedObjectTests
     [Fact]
     public void A_fresh_record_has_empty_names_and_absent_everything_else()
     {
-        ScanedObject.egn = "8501011234";
-        ScanedObject.firstName = null;
-        _ = new ScanScreen();
+        // Another app's record, scribbled: nothing of it reaches this one.
+        var other = new ScanScreen();
+        other.Main.Scanned.egn = "8501011234";
+        other.Main.Scanned.firstName = null;
+        var r = new ScanScreen().Main.Scanned;
 
-        Assert.All(new[] { ScanedObject.firstName, ScanedObject.middleName, ScanedObject.familyName,
-            ScanedObject.familyENName, ScanedObject.givenName }, v => Assert.Equal("", v));
-        Assert.All(new[] { ScanedObject.ID, ScanedObject.egn, ScanedObject.area, ScanedObject.muni, ScanedObject.city,
-            ScanedObject.address, ScanedObject.district, ScanedObject.street, ScanedObject.streetNum, ScanedObject.block,
-            ScanedObject.floor, ScanedObject.entrance, ScanedObject.apartment, ScanedObject.barcode, ScanedObject.country },
+        Assert.All(new[] { r.firstName, r.middleName, r.familyName,
+            r.familyENName, r.givenName }, v => Assert.Equal("", v));
+        Assert.All(new[] { r.ID, r.egn, r.area, r.muni, r.city,
+            r.address, r.district, r.street, r.streetNum, r.block,
+            r.floor, r.entrance, r.apartment, r.barcode, r.country },
             Assert.Null);
     }
 
@@ -46,7 +48,7 @@ public class ScanedObjectTests
 
         Assert.Equal(cleaned, s.App.Get<InputField>(input).text);
         if (check is not null) Assert.True(s.App.Get<Toggle>(check).isOn);
-        Assert.Equal(cleaned, Record(operation));
+        Assert.Equal(cleaned, Record(s.Main.Scanned, operation));
     }
 
     [Theory]
@@ -71,7 +73,7 @@ public class ScanedObjectTests
         s.Parse("IDParser", "AA1234567");
 
         Assert.Equal("", s.Main.ParsedEGNText.text);
-        Assert.Equal("8501011234", ScanedObject.egn);
+        Assert.Equal("8501011234", s.Main.Scanned.egn);
         Assert.Equal("AA1234567", s.Main.ID.text);
     }
 
@@ -82,11 +84,11 @@ public class ScanedObjectTests
 
         s.Parse("cityParser", "София");
         s.Parse("cityParser", "Пловдив");
-        Assert.Equal(("София", "София"), (ScanedObject.city, s.Main.ParsedCityText.text));
+        Assert.Equal(("София", "София"), (s.Main.Scanned.city, s.Main.ParsedCityText.text));
 
         s.Main.ParsedCityCheck.isOn = false;
         s.Parse("cityParser", "Пловдив");
-        Assert.Equal(("Пловдив", "Пловдив"), (ScanedObject.city, s.Main.ParsedCityText.text));
+        Assert.Equal(("Пловдив", "Пловдив"), (s.Main.Scanned.city, s.Main.ParsedCityText.text));
     }
 
     [Fact]
@@ -104,13 +106,13 @@ public class ScanedObjectTests
     public void A_barcode_loses_its_spaces_and_the_scan_button_when_scanning_is_allowed()
     {
         var s = new ScanScreen();
-        Registration.canScan = true;
+        s.Main.canScan = true;
         s.Main.ScanButtonBarcode.SetActive(true);
 
         s.Parse("barcodeParser", " 8935 9011 2345 6789 012 ");
 
         Assert.Equal("8935901123456789012", s.Main.PhoneSim.text);
-        Assert.Equal("8935901123456789012", ScanedObject.barcode);
+        Assert.Equal("8935901123456789012", s.Main.Scanned.barcode);
         Assert.False(s.Main.ScanButtonBarcode.activeSelf);
         Assert.Contains(" 8935 9011 2345 6789 012 ", s.App.Log.Lines);
     }
@@ -141,23 +143,23 @@ public class ScanedObjectTests
 
         s.Parse("countryParser", code);
 
-        Assert.Equal(country, ScanedObject.country);
+        Assert.Equal(country, s.Main.Scanned.country);
         Assert.Equal(country.Length > 0 ? selected : "", s.Main.ParsedCountryNameText.text);
         Assert.Equal(selected, s.Countries.CountryText);
     }
 
-    private static string? Record(string operation) => operation switch
+    private static string? Record(ScannedRecord r, string operation) => operation switch
     {
-        "egnParser" or "egnIntParser" => ScanedObject.egn,
-        "IDParser" => ScanedObject.ID,
-        "firstNameParser" => ScanedObject.firstName,
-        "middleNameParser" => ScanedObject.middleName,
-        "familyNameParser" => ScanedObject.familyName,
-        "familyNameENParser" => ScanedObject.familyENName,
-        "givenNameParser" => ScanedObject.givenName,
-        "addressParser" => ScanedObject.address,
-        "areaParser" => ScanedObject.area,
-        "apartmentParser" => ScanedObject.apartment,
+        "egnParser" or "egnIntParser" => r.egn,
+        "IDParser" => r.ID,
+        "firstNameParser" => r.firstName,
+        "middleNameParser" => r.middleName,
+        "familyNameParser" => r.familyName,
+        "familyNameENParser" => r.familyENName,
+        "givenNameParser" => r.givenName,
+        "addressParser" => r.address,
+        "areaParser" => r.area,
+        "apartmentParser" => r.apartment,
         _ => throw new ArgumentException(operation),
     };
 }

@@ -26,7 +26,7 @@ public sealed class ServerLogTests : IDisposable
         s.Native("sendImageForAnalysis", "MRZ \"не\" е разпознат");
         s.Native("sendImageForAnalysis", "втори");
 
-        var name = "IMG_0042.jpg_" + Registration.versionCode;
+        var name = "IMG_0042.jpg_" + s.Main.versionCode;
         Assert.Equal(
         [
             "{\"info\":{\"reqType\":\"writeLog\"},\"details\":{\"ddHash\":\"" + AppHarness.DeviceHash + "\",\"name\":\"" + name
@@ -70,12 +70,12 @@ public sealed class ServerLogTests : IDisposable
     public void Only_a_report_that_arrives_resets_the_shared_retry_counter(bool fails, int counterAfter)
     {
         s.App.Http.Script("writeLog", fails ? FakeReply.Fail() : FakeReply.Json("{}"));
-        Registration.retryCounter = 3;
+        s.Main.retryCounter = 3;
 
         s.Native("sendImageForAnalysis", "текст");
         s.App.Run(0.2);
 
-        Assert.Equal(counterAfter, Registration.retryCounter);
+        Assert.Equal(counterAfter, s.Main.retryCounter);
         Assert.Equal("", s.App.Status);
     }
 

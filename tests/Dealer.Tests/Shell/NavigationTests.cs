@@ -100,7 +100,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Back_to_login_logs_a_reseller_out_and_keeps_the_session_figures()
+    public void Back_to_login_logs_a_reseller_out_and_its_figures_go_with_the_session()
     {
         var h = LoggedIn();
         h.Main.isReseller = true;
@@ -110,8 +110,8 @@ public class NavigationTests
         Assert.True(h.Click("ResellerBlock/BackToLoginButton"));
 
         AssertLoginLayout(h);
-        Assert.Equal(500, Registration.limit);
-        Assert.Equal(AppHarness.DeviceHash, Registration.ddHash);
+        Assert.Equal(0, h.Main.limit);
+        Assert.Equal(AppHarness.DeviceHash, h.Main.ddHash);
     }
 
     [Theory]
@@ -177,9 +177,9 @@ public class NavigationTests
         h.Run(0.2);
         Assert.Equal(revision, sum.Revision);
 
-        Registration.availableSum = 12.25;
-        Registration.versionCode = 71;
-        Registration.isKioskMode = true;
+        h.Main.availableSum = 12.25;
+        h.Main.versionCode = 71;
+        h.Main.isKioskMode = true;
         h.Run(0.05);
 
         Assert.Equal("12.25", sum.text);

@@ -17,9 +17,9 @@ public class SignDocumentTests
     public void Only_a_registration_with_both_signatures_longer_than_7000_characters_is_sent(string id, int customer, int employee, bool sent)
     {
         var h = SigningScreen.Open();
-        Registration.registrationId = id;
-        Registration.customerSign = new string('C', customer);
-        Registration.employeeSign = employee == 0 ? null : new string('E', employee);
+        h.Main.registrationId = id;
+        h.Main.customerSign = new string('C', customer);
+        h.Main.employeeSign = employee == 0 ? null : new string('E', employee);
         h.Http.Script("signDocument", FakeReply.Hanging);
 
         Assert.True(h.Click("SendSignaturemButton"));
@@ -41,7 +41,7 @@ public class SignDocumentTests
         h.Http.Script("signDocument", FakeReply.Fail(), FakeReply.Fail(), FakeReply.Status("ok", "\"message\":\"Регистрацията е завършена\""));
 
         Assert.True(h.Click("SendSignaturemButton"));
-        string tid = Registration.TID!;
+        string tid = h.Main.TID!;
         h.Run(1);
         Assert.Equal(1, h.Device.BusyDepth);
         h.Run(6);
@@ -54,14 +54,14 @@ public class SignDocumentTests
         Assert.StartsWith("unique-device-42_", tid);
         Assert.Equal("Регистрацията е завършена", h.Status);
         Assert.Equal(h.Main.PositiveMessageColor, h.Main.InfoMessage.color);
-        Assert.Equal(("", "", ""), (Registration.registrationId, Registration.customerSign, Registration.employeeSign));
+        Assert.Equal(("", "", ""), (h.Main.registrationId, h.Main.customerSign, h.Main.employeeSign));
         Assert.Equal("", h.Main.PhoneSim.text);
         Assert.Null(h.Main.ClientSignature.image);
         Assert.Null(h.Main.EmployeSignature.image);
         Assert.False(h.Shown("SignaturePanel"));
         Assert.True(h.Shown("RegisterSIM") && h.Shown("PosBlock"));
         Assert.False(h.Shown("SignatureBlock"));
-        Assert.Equal((0, 0), (h.Device.BusyDepth, Registration.retryCounter));
+        Assert.Equal((0, 0), (h.Device.BusyDepth, h.Main.retryCounter));
     }
 
     [Theory]
@@ -83,11 +83,11 @@ public class SignDocumentTests
 
         Assert.Equal(message, h.Status);
         Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
-        Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(1)), Registration.customerSign);
-        Assert.Equal(SigningScreen.RegistrationId, Registration.registrationId);
+        Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(1)), h.Main.customerSign);
+        Assert.Equal(SigningScreen.RegistrationId, h.Main.registrationId);
         Assert.True(h.Shown("SignaturePanel"));
         Assert.True(h.Enabled("SendSignaturemButton") && h.Enabled("CustomerSignaturemButton") && h.Enabled("EmployeeSignaturemButton"));
-        Assert.Equal((0, 0), (h.Device.BusyDepth, Registration.retryCounter));
+        Assert.Equal((0, 0), (h.Device.BusyDepth, h.Main.retryCounter));
 
         var first = h.Signings()[0];
         h.Clock.Advance(1);

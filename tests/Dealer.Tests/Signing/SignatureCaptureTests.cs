@@ -20,8 +20,8 @@ public class SignatureCaptureTests
             h.Pad.Launches);
         Assert.Equal(["setCameraStarted", "setCameraSopped", "setCameraStarted", "setCameraSopped"],
             h.Bridge.Calls.Select(c => c.Method).Where(m => m.StartsWith("setCamera", StringComparison.Ordinal)));
-        Assert.Equal(Convert.ToBase64String(customer), Registration.customerSign);
-        Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(2)), Registration.employeeSign);
+        Assert.Equal(Convert.ToBase64String(customer), h.Main.customerSign);
+        Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(2)), h.Main.employeeSign);
         Assert.Equal(customer, h.Main.ClientSignature.image);
         Assert.Equal(SigningScreen.Drawing(2), h.Main.EmployeSignature.image);
         Assert.Contains("signature length: 8000", h.Log.Lines);
@@ -37,8 +37,8 @@ public class SignatureCaptureTests
         h.Capture("CustomerSignaturemButton", "");
         h.Capture("EmployeeSignaturemButton", SigningScreen.Answer("not base64 at all!"));
 
-        Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(3)), Registration.customerSign);
-        Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(2)), Registration.employeeSign);
+        Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(3)), h.Main.customerSign);
+        Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(2)), h.Main.employeeSign);
         Assert.Equal(SigningScreen.Drawing(3), h.Main.ClientSignature.image);
         Assert.Equal(SigningScreen.Drawing(2), h.Main.EmployeSignature.image);
         // Even a cancelled capture gives the camera back.
@@ -59,8 +59,8 @@ public class SignatureCaptureTests
         Assert.True(h.Platform.Callbacks.Deliver("ClientSignature", "SignaturePadDidReturnImageString",
             [SigningScreen.Answer(Convert.ToBase64String(SigningScreen.Drawing(1)))], out _));
 
-        Assert.True(string.IsNullOrEmpty(Registration.customerSign));
-        Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(1)), Registration.employeeSign);
+        Assert.True(string.IsNullOrEmpty(h.Main.customerSign));
+        Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(1)), h.Main.employeeSign);
         Assert.Equal(SigningScreen.Drawing(1), h.Main.ClientSignature.image);
     }
 }

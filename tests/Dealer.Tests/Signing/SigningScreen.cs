@@ -15,7 +15,7 @@ internal static class SigningScreen
         h.LogIn();
         Assert.True(h.Click("RegisterButton"));
         // What the registration's answer does when the server sends a document to sign.
-        Registration.registrationId = RegistrationId;
+        h.Main.registrationId = RegistrationId;
         h.Main.SignaturePanel.SetActive(true);
         h.Main.resetBlocks();
         h.Main.SignatureBlock.SetActive(true);

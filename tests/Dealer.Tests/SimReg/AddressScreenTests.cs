@@ -73,8 +73,8 @@ public class AddressScreenTests
         h.Run(10);
 
         Assert.Equal(4, h.Http.OfKind("area").Count());
-        Assert.False(RegisterNewSimControler.instanceRegisterNewSimControler!.Area.interactable);
-        Assert.Equal(("", 0), (h.Status, RegisterNewSimControler.retryCounter));
+        Assert.False(h.Main.instanceRegisterNewSimControler!.Area.interactable);
+        Assert.Equal(("", 0), (h.Status, h.Main.instanceRegisterNewSimControler!.retryCounter));
         h.Main.backToRegisterSim();
         h.Main.RegisterSIMNew.SetActive(true);
         Assert.Equal(5, h.Http.OfKind("area").Count());
@@ -311,7 +311,7 @@ public class AddressScreenTests
         Assert.Equal("Неуспено свързване със сървъра.\n Connection refused", h.Status);
         Assert.True(h.Enabled("RegisterSimNewButton"));
         Assert.True(h.Shown("RegisterSIMNew"));
-        Assert.Equal((0, 0), (Registration.retryCounter, h.Device.BusyDepth));
+        Assert.Equal((0, 0), (h.Main.retryCounter, h.Device.BusyDepth));
     }
 
     [Fact]
@@ -347,7 +347,7 @@ public class AddressScreenTests
         Assert.True(h.Click("ConfirmYesButton"));
         h.Run(0.5);
 
-        Assert.Equal("R-9", Registration.registrationId);
+        Assert.Equal("R-9", h.Main.registrationId);
         Assert.True(h.Shown("SignaturePanel") && h.Shown("SignatureBlock"));
         Assert.False(h.Shown("RegisterSIMNew"));
         Assert.Equal("PNG"u8.ToArray(), h.Main.documentImage.image);
@@ -356,6 +356,6 @@ public class AddressScreenTests
         h.Main.enterReportsPos();
         h.Main.enterRegisterSIM();
         Assert.True(h.Shown("SignaturePanel"));
-        Assert.Equal("R-9", Registration.registrationId);
+        Assert.Equal("R-9", h.Main.registrationId);
     }
 }

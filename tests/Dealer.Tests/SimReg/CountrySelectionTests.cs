@@ -20,7 +20,7 @@ public class CountrySelectionTests
         Assert.EndsWith("/addressesServlet", request.Url, StringComparison.Ordinal);
         Assert.Equal(["България", "Германия", "Гърция"], h.Countries().options);
         Assert.Equal("България", h.Get<InputField>("RegisterSIM/Country").text);
-        Assert.Equal(3, RegistrationSim.instanceRegistrationSim!.AvailableCountries!.Count);
+        Assert.Equal(3, h.Main.instanceRegistrationSim!.AvailableCountries!.Count);
     }
 
     [Fact]
@@ -32,9 +32,9 @@ public class CountrySelectionTests
 
         Assert.Equal(4, h.Http.OfKind("country").Count());
         Assert.Equal(["България"], h.Countries().options);
-        Assert.Equal([(1, "България")], RegistrationSim.instanceRegistrationSim!.AvailableCountries!.Select(c => (c.Key, c.Value)));
+        Assert.Equal([(1, "България")], h.Main.instanceRegistrationSim!.AvailableCountries!.Select(c => (c.Key, c.Value)));
         Assert.Contains("Неуспено свързване със сървъра.\n Connection refused", h.Log.Lines);
-        Assert.Equal(("", 0), (h.Status, RegistrationSim.retryCounter));
+        Assert.Equal(("", 0), (h.Status, h.Main.instanceRegistrationSim!.retryCounter));
 
         h.Http.Script("registerSIM", FakeReply.Status("ok", "\"message\":\"Готово\""));
         string tid = h.Confirm();

@@ -10,13 +10,13 @@ public class ScannedRegistrationTests
     private static AppHarness Scanned(bool withAddress = true)
     {
         var h = SimRegScreen.Open(canScan: true);
-        ScanedObject.egn = "8001011234";
-        ScanedObject.ID = "645123456";
-        (ScanedObject.firstName, ScanedObject.middleName, ScanedObject.familyName) = ("ИВАН", "ПЕТРОВ", "ИВАНОВ");
+        h.Main.Scanned.egn = "8001011234";
+        h.Main.Scanned.ID = "645123456";
+        (h.Main.Scanned.firstName, h.Main.Scanned.middleName, h.Main.Scanned.familyName) = ("ИВАН", "ПЕТРОВ", "ИВАНОВ");
         (h.Main.ParsedFristNameText.text, h.Main.ParsedMiddleNameText.text, h.Main.ParsedFamilyNameText.text) = ("ИВАН", "ПЕТРОВ", "ИВАНОВ");
         if (withAddress)
         {
-            (ScanedObject.area, ScanedObject.city, ScanedObject.street, ScanedObject.streetNum) = ("СОФИЯ", "СОФИЯ", "ВИТОША", "12");
+            (h.Main.Scanned.area, h.Main.Scanned.city, h.Main.Scanned.street, h.Main.Scanned.streetNum) = ("СОФИЯ", "СОФИЯ", "ВИТОША", "12");
             (h.Main.ParsedAreaText.text, h.Main.ParsedCityText.text, h.Main.ParsedStreetText.text, h.Main.ParsedStreetNumText.text) =
                 ("СОФИЯ", "СОФИЯ", "ВИТОША", "12");
         }
@@ -51,16 +51,16 @@ public class ScannedRegistrationTests
         Assert.Equal("ВИТОША 12", h.Main.ParsedAddressText.text);
         // Every "ok" of a scan goes on to the signatures, with or without a document.
         Assert.True(h.Shown("SignaturePanel"));
-        Assert.Equal("R-1", Registration.registrationId);
+        Assert.Equal("R-1", h.Main.registrationId);
     }
 
     [Fact]
     public void A_review_that_matches_every_scanned_value_sends_no_differences()
     {
         var h = Scanned(withAddress: false);
-        ScanedObject.area = ScanedObject.entrance = ScanedObject.city = ScanedObject.muni = ScanedObject.block = "";
-        ScanedObject.streetNum = ScanedObject.street = ScanedObject.district = ScanedObject.floor = ScanedObject.apartment = "";
-        ScanedObject.address = "";
+        h.Main.Scanned.area = h.Main.Scanned.entrance = h.Main.Scanned.city = h.Main.Scanned.muni = h.Main.Scanned.block = "";
+        h.Main.Scanned.streetNum = h.Main.Scanned.street = h.Main.Scanned.district = h.Main.Scanned.floor = h.Main.Scanned.apartment = "";
+        h.Main.Scanned.address = "";
         h.Http.Script("registerFromScan", FakeReply.Status("error", "\"message\":\"x\""));
 
         Assert.True(h.Click("RegisterSimButton"));
@@ -76,9 +76,9 @@ public class ScannedRegistrationTests
         var h = Scanned();
         h.Main.ParsedFristNameText.text = "ИВАНЧО";
         h.Main.ParsedAddressText.text = "ВИТОША 12, ет. 3";
-        ScanedObject.address = "ВИТОША 12";
-        (ScanedObject.entrance, ScanedObject.muni, ScanedObject.block) = ("", "СТОЛИЧНА", "");
-        (ScanedObject.district, ScanedObject.floor, ScanedObject.apartment) = ("", "", "");
+        h.Main.Scanned.address = "ВИТОША 12";
+        (h.Main.Scanned.entrance, h.Main.Scanned.muni, h.Main.Scanned.block) = ("", "СТОЛИЧНА", "");
+        (h.Main.Scanned.district, h.Main.Scanned.floor, h.Main.Scanned.apartment) = ("", "", "");
         h.Main.ParsedMuniText.text = "СТОЛИЧНА";
 
         Assert.True(h.Click("RegisterSimButton"));
@@ -108,7 +108,7 @@ public class ScannedRegistrationTests
     public void Without_the_scanning_right_a_scanned_record_is_ignored_and_the_typed_number_is_sent()
     {
         var h = SimRegScreen.Open();
-        ScanedObject.egn = "8001011234";
+        h.Main.Scanned.egn = "8001011234";
         h.Http.Script("registerSIM", FakeReply.Status("ok"));
 
         h.Confirm("0888123456", "8001011234");
@@ -122,12 +122,12 @@ public class ScannedRegistrationTests
     public void The_way_back_to_the_form_empties_the_record_but_the_town_and_the_barcode()
     {
         var h = Scanned();
-        ScanedObject.barcode = "8935901012345678901";
+        h.Main.Scanned.barcode = "8935901012345678901";
 
         h.Main.backToRegisterSim();
 
         Assert.Equal(("", "", "", "СОФИЯ", "8935901012345678901"),
-            (ScanedObject.egn, ScanedObject.ID, ScanedObject.firstName, ScanedObject.city, ScanedObject.barcode));
+            (h.Main.Scanned.egn, h.Main.Scanned.ID, h.Main.Scanned.firstName, h.Main.Scanned.city, h.Main.Scanned.barcode));
         Assert.False(h.Enabled("ID"));
         Assert.True(h.Get<Toggle>("IDToggle").isOn);
         Assert.True(h.Shown("ScanButton") && h.Shown("ScanButtonBarcode"));

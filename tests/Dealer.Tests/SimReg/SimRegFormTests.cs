@@ -62,7 +62,7 @@ public class SimRegFormTests
 
         Assert.Equal([SimRegScreen.TypedBody("0888123456", "8001011234", "България", tid)], h.Bodies("registerSIM"));
         Assert.Equal("https://dealer.test/registrationsServlet", h.Http.OfKind("registerSIM").Single().Url.Replace("/dealer/", "/", StringComparison.Ordinal));
-        Assert.Equal("R-17", Registration.registrationId);
+        Assert.Equal("R-17", h.Main.registrationId);
         Assert.True(h.Shown("SignaturePanel") && h.Shown("documentImage") && h.Shown("SignatureBlock"));
         Assert.False(h.Shown("PosBlock") || h.Shown("ConfirmDialog"));
         Assert.Equal("PNG-bytes"u8.ToArray(), h.Get<Picture>("documentImage").image);
@@ -137,7 +137,7 @@ public class SimRegFormTests
         Assert.Equal(("0888123456", "8001011234"), (h.Get<InputField>("PhoneSim").text, h.Get<InputField>("ID").text));
         Assert.True(h.Enabled("RegisterSimButton") && h.Enabled("PhoneSim") && h.Enabled("ID"));
         Assert.False(h.Shown("ConfirmDialog"));
-        Assert.Equal((0, 0, SleepTimeout.SystemSetting), (Registration.retryCounter, h.Device.BusyDepth, h.Device.sleepTimeout));
+        Assert.Equal((0, 0, SleepTimeout.SystemSetting), (h.Main.retryCounter, h.Device.BusyDepth, h.Device.sleepTimeout));
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class SimRegFormTests
         Assert.Equal(["Повторен опит: 1", "Повторен опит: 2"], h.Toasts());
         Assert.Equal("Неуспено свързване със сървъра.\n ", h.Status);
         Assert.True(h.Enabled("RegisterSimButton"));
-        Assert.Equal((0, 0), (Registration.retryCounter, h.Device.BusyDepth));
+        Assert.Equal((0, 0), (h.Main.retryCounter, h.Device.BusyDepth));
     }
 
     [Fact]

@@ -76,7 +76,7 @@ internal static class SimRegScreen
         h.Confirm(phone, id);
         h.Run(0.5);
         Assert.True(h.Shown("RegisterSIMNew"));
-        return RegisterNewSimControler.instanceRegisterNewSimControler!;
+        return h.Main.instanceRegisterNewSimControler!;
     }
 
     public static ComboBox Combo(this AppHarness h, string name) => h.Get<ComboBox>("RegisterSIMNew/" + name);

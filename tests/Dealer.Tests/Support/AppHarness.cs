@@ -95,6 +95,11 @@ public sealed class AppHarness
         ?? Root.FindAll(name).OfType<T>().FirstOrDefault()
         ?? throw new KeyNotFoundException(name);
 
+    /// <summary>The one component of this type on the screen (a screen's controller).</summary>
+    public T Component<T>() where T : Component =>
+        Root.Screen.Descendants().Select(w => w.GetComponent<T>()).OfType<T>().FirstOrDefault()
+        ?? throw new KeyNotFoundException(typeof(T).Name);
+
     public bool Shown(string name) => Root.FindAll(name).Any(w => w.activeInHierarchy);
 
     public bool Click(string name) => Get<Button>(name).UserClick();

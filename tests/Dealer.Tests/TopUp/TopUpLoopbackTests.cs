@@ -25,7 +25,7 @@ public sealed class TopUpLoopbackTests
         h.Type("EnterPin", DemoData.PinTopUpOnly);
         h.Click("LoginButton");
         h.RunUntil(() => h.Shown("TopUp"), 30);
-        Assert.Equal((45, 300), (Registration.consumption, Registration.limit));
+        Assert.Equal((45, 300), (h.Main.consumption, h.Main.limit));
 
         server.Faults.Set(new FaultRule("topUp", FaultMode.Hang) { Count = 2 });
         // Two hung tries cost their grace each; the third, answered at once, needs little.
@@ -36,14 +36,14 @@ public sealed class TopUpLoopbackTests
         Assert.Equal("Вие успешно заредихте номер 0888123456 със сумата 12 €", h.Status);
         var booked = Assert.Single(server.Store.TopUps);
         Assert.Equal((tid, "0888123456", 12m, "EUR"), (booked.Tid, booked.Phone, booked.Amount, booked.Currency));
-        Assert.Equal((57, 243, 2.5), (Registration.consumption, Registration.availableSum, Registration.bonusCampaign));
+        Assert.Equal((57, 243, 2.5), (h.Main.consumption, h.Main.availableSum, h.Main.bonusCampaign));
         Assert.Equal(57m, server.Store.FindPointOfSaleByPin(DemoData.PinTopUpOnly)!.Consumption);
 
         // Two hung tries and the one answered; a slow machine may add a try, which the TID keeps harmless.
         var sent = server.Journal.OfKind("topUp").Select(e => e.BodyText).ToArray();
         Assert.True(sent.Length >= 3, sent.Length + " tries");
         Assert.All(sent, body => Assert.Equal(TopUpScreen.Body("0888123456", "12", "EUR", tid).Replace(
-            AppHarness.DeviceHash, Registration.ddHash, StringComparison.Ordinal), body));
+            AppHarness.DeviceHash, h.Main.ddHash, StringComparison.Ordinal), body));
         Assert.Equal(["Забавена обработка! Моля почакайте, Повторен опит: 1", "Забавена обработка! Моля почакайте, Повторен опит: 2"],
             h.Toasts().Take(2));
     }

@@ -28,7 +28,7 @@ public class TopUpRequestTests
         h.Run(20);
 
         Assert.Equal(Enumerable.Repeat(TopUpScreen.Body("0888123456", "20", "EUR", tid), 6), h.TopUps());
-        Assert.Equal(tid, Registration.TID);
+        Assert.Equal(tid, h.Main.TID);
         Assert.Equal(Enumerable.Repeat(Wait, 5), h.Toasts());
         Assert.Equal(5, h.Log.Lines.Count(l => l == "Waiting"));
         Assert.Equal("Вие успешно заредихте номер 0888123456 със сумата 20 €", h.Status);
@@ -37,7 +37,7 @@ public class TopUpRequestTests
             h.Get<InputField>("AmountCurrenty").text));
         Assert.Equal("", h.Get<Label>("ConfirmMessage").text);
         Assert.False(h.Enabled("SetSumButton"));
-        Assert.Equal((0, SleepTimeout.SystemSetting, 0), (h.Device.BusyDepth, h.Device.sleepTimeout, Registration.retryCounter));
+        Assert.Equal((0, SleepTimeout.SystemSetting, 0), (h.Device.BusyDepth, h.Device.sleepTimeout, h.Main.retryCounter));
     }
 
     [Fact]
@@ -51,14 +51,14 @@ public class TopUpRequestTests
         Assert.Single(h.TopUps());
         h.Run(1.2);
         Assert.Equal(2, h.TopUps().Length);
-        Assert.Equal(1, Registration.retryCounter);
+        Assert.Equal(1, h.Main.retryCounter);
         h.Run(15);
 
         Assert.Equal(Enumerable.Repeat(TopUpScreen.Body("0888123456", "20", "BGN", tid), 3), h.TopUps());
         Assert.Equal(["Забавена обработка! Моля почакайте, Повторен опит: 1", "Забавена обработка! Моля почакайте, Повторен опит: 2"],
             h.Toasts());
         Assert.Equal("Вие успешно заредихте номер 0888123456 със сумата 20 лв.", h.Status);
-        Assert.Equal((0, 0), (Registration.retryCounter, h.Device.BusyDepth));
+        Assert.Equal((0, 0), (h.Main.retryCounter, h.Device.BusyDepth));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class TopUpRequestTests
 
         Assert.Equal(Enumerable.Repeat(TopUpScreen.Body("0888123456", "20", "EUR", tid), 2), h.TopUps());
         Assert.Equal("Вие успешно заредихте номер 0888123456 със сумата 20 €", h.Status);
-        Assert.Equal(140.5, Registration.consumption);
+        Assert.Equal(140.5, h.Main.consumption);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public class TopUpRequestTests
         Assert.True(h.Enabled("SetSumButton"));
         Assert.Equal(("0888123456", "20"), (h.Get<InputField>("Phone").text, h.Get<InputField>("Amount").text));
         Assert.False(h.Shown("ConfirmDialog"));
-        Assert.Equal((120.5, 0, 0, SleepTimeout.SystemSetting), (Registration.consumption, Registration.retryCounter,
+        Assert.Equal((120.5, 0, 0, SleepTimeout.SystemSetting), (h.Main.consumption, h.Main.retryCounter,
             h.Device.BusyDepth, h.Device.sleepTimeout));
         var journaled = h.Platform.Journal.Find(tid)!;
         Assert.Equal((outcome, "0888123456", "20", "EUR"), (journaled.Outcome, journaled.Value("phone"), journaled.Value("amount"),
@@ -188,7 +188,7 @@ public class TopUpRequestTests
 
         Assert.Equal(2, h.TopUps().Length);
         Assert.Single(h.TopUps().Distinct());
-        Assert.Equal(140.5, Registration.consumption);
+        Assert.Equal(140.5, h.Main.consumption);
     }
 
     [Theory]
@@ -204,15 +204,15 @@ public class TopUpRequestTests
         double campaign, double salesLead, double bonus, double consumption, double amount,
         double campaignAfter, double salesLeadAfter, double bonusAfter, double consumptionAfter)
     {
-        _ = new AppHarness();
-        (Registration.bonusCampaign, Registration.bonusSalesLead, Registration.bonus) = (campaign, salesLead, bonus);
-        (Registration.limit, Registration.consumption) = (500, consumption);
+        var h = new AppHarness();
+        (h.Main.bonusCampaign, h.Main.bonusSalesLead, h.Main.bonus) = (campaign, salesLead, bonus);
+        (h.Main.limit, h.Main.consumption) = (500, consumption);
 
-        Registration.BookTopUp(amount);
+        h.Main.BookTopUp(amount);
 
         Assert.Equal((campaignAfter, salesLeadAfter, bonusAfter, consumptionAfter),
-            (Registration.bonusCampaign, Registration.bonusSalesLead, Registration.bonus, Registration.consumption));
-        if (consumptionAfter != consumption) Assert.Equal(500 - consumptionAfter, Registration.availableSum);
+            (h.Main.bonusCampaign, h.Main.bonusSalesLead, h.Main.bonus, h.Main.consumption));
+        if (consumptionAfter != consumption) Assert.Equal(500 - consumptionAfter, h.Main.availableSum);
     }
 
     [Fact]
@@ -225,7 +225,7 @@ public class TopUpRequestTests
         h.Confirm("0888123456", "12");
         h.Run(0.5);
 
-        Assert.Equal((0, 3, 120.5), (Registration.bonusCampaign, Registration.bonusSalesLead, Registration.consumption));
+        Assert.Equal((0, 3, 120.5), (h.Main.bonusCampaign, h.Main.bonusSalesLead, h.Main.consumption));
         Assert.Equal("3", h.Get<Label>("Bonus").text);
     }
 

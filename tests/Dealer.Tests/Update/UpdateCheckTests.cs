@@ -53,14 +53,14 @@ public class UpdateCheckTests
         Assert.True(h.Shown("UpdateForm"));
         h.RunUntil(() => Calls(h, "checkProgress") == 1, 10);
         h.Run(0.05);
-        Assert.Equal("10", Dealer.Login.progress);
+        Assert.Equal("10", h.Main.Updates!.progress);
         Assert.Equal("10%", h.Get<Label>("Progress").text);
         Assert.Equal(0.1f, h.Get<ProgressBar>("ProgressBar").value, 3);
 
         h.Run(1);
         Assert.Equal(3, Calls(h, "checkProgress"));
         Assert.False(h.Shown("UpdateForm"));
-        Assert.Equal("", Dealer.Login.progress);
+        Assert.Equal("", h.Main.Updates!.progress);
         Assert.Contains("55", h.Log.Lines);
         Assert.Contains("Server version: 1.0.71, running version: 1.0.70", h.Log.Lines);
     }
@@ -75,7 +75,7 @@ public class UpdateCheckTests
 
         Assert.Equal(2, Calls(h, "checkProgress"));
         Assert.False(h.Shown("UpdateForm"));
-        Assert.Equal("", Dealer.Login.progress);
+        Assert.Equal("", h.Main.Updates!.progress);
         Assert.Equal("", h.Status);
     }
 
@@ -136,7 +136,7 @@ public class UpdateCheckTests
         h.RunUntil(() => !h.Shown("SettingsUpdateForm"), 5);
 
         Assert.Equal([Package], h.Bridge.Calls.Single(c => c.Method == "doUpdate").Args);
-        Assert.Equal(verified ? "Новата версия 1.0.70 е изтеглена и проверена: " + Dealer.Login.ReadyPath
+        Assert.Equal(verified ? "Новата версия 1.0.70 е изтеглена и проверена: " + h.Main.Updates!.ReadyPath
             : "Новата версия не беше изтеглена. Опитайте отново!", h.Status);
         Assert.Equal(verified ? h.Main.PositiveMessageColor : h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
     }
@@ -146,11 +146,11 @@ public class UpdateCheckTests
     {
         var h = Started("1.0.71\n", x => x.Bridge.Answers["checkProgress"] = _ => "100");
         h.RunUntil(() => !h.Shown("UpdateForm"), 5);
-        Assert.Equal("1.0.71", Dealer.Login.readyVersion);
+        Assert.Equal("1.0.71", h.Main.Updates!.readyVersion);
 
         h.Click("SettingsButton");
         h.Run(0.1);
-        Assert.Equal("Готова нова версия 1.0.71: " + Path.Combine(Dealer.Login.updatesFolder, "korvel.apk"), h.Get<Label>("UpdateReady").text);
+        Assert.Equal("Готова нова версия 1.0.71: " + Path.Combine(h.Main.Updates!.updatesFolder, "korvel.apk"), h.Get<Label>("UpdateReady").text);
         h.Http.Script("version.txt", FakeReply.Json("1.0.71\n"));
         h.Main.logOut();
         h.Run(1);

@@ -161,16 +161,16 @@ public sealed class AddressFormWindowTests(UiThread ui)
             window.Press(Microsoft.Xna.Framework.Input.Keys.Enter);
             window.StepUntil(() => app.Get("RegisterButton") is Button { interactable: true, activeInHierarchy: true }, 900);
             Assert.True(window.Tap(app.Get("RegisterButton")));
-            window.StepUntil(() => RegistrationSim.instanceRegistrationSim?.AvailableCountries?.Count > 1, 900);
+            window.StepUntil(() => app.Host.App.Registration.instanceRegistrationSim?.AvailableCountries?.Count > 1, 900);
             ((InputField)app.Get("PhoneSim")).UserType("0887123002");
             ((InputField)app.Get("ID")).UserType("6101017777");
             ((Button)app.Get("RegisterSimButton")).UserClick();
             window.StepUntil(() => app.Get("ConfirmYesButton").activeInHierarchy, 300);
             ((Button)app.Get("ConfirmYesButton")).UserClick();
-            var customer = RegisterNewSimControler.instanceRegisterNewSimControler;
-            window.StepUntil(() => RegisterNewSimControler.instanceRegisterNewSimControler is { } c && c.widget.activeInHierarchy
+            var customer = app.Host.App.Registration.instanceRegisterNewSimControler;
+            window.StepUntil(() => app.Host.App.Registration.instanceRegisterNewSimControler is { } c && c.widget.activeInHierarchy
                 && c.AvailableAreas.Count > 0, 900);
-            customer = RegisterNewSimControler.instanceRegisterNewSimControler!;
+            customer = app.Host.App.Registration.instanceRegisterNewSimControler!;
             var scroll = customer.RegisterNewSimcroll;
 
             // Measured once the newly shown form has been laid out and drawn.

@@ -28,9 +28,9 @@ public sealed class ReaderWindowTests(UiThread ui)
         var register = (Button)app.Get("RegisterButton");
         window.StepUntil(() => register.AcceptsUser, 900);
         Assert.True(window.Tap(register));
-        window.StepUntil(() => RegistrationSim.instanceRegistrationSim?.AvailableCountries?.Count > 1, 900);
-        Assert.True(RegistrationSim.instanceRegistrationSim!.CountryComboBox.UserSelect("Германия"));
-        RegistrationSim.instanceRegistrationSim.PassportToggle.UserToggle(true);
+        window.StepUntil(() => app.Host.App.Registration.instanceRegistrationSim?.AvailableCountries?.Count > 1, 900);
+        Assert.True(app.Host.App.Registration.instanceRegistrationSim!.CountryComboBox.UserSelect("Германия"));
+        app.Host.App.Registration.instanceRegistrationSim.PassportToggle.UserToggle(true);
         var scan = (Button)app.Get("ScanButtonMRZPassport");
         window.StepUntil(() => scan.AcceptsUser, 900);
         Assert.True(window.Tap(scan));

@@ -24,7 +24,7 @@ public sealed class SignaturePadWindowTests(UiThread ui)
         if (app.Get("NotificationMessageBlock").activeInHierarchy) window.Press(Keys.Escape);
         var main = app.Host.App.Registration;
         main.enterRegisterSIM();
-        Registration.registrationId = "REG-1";
+        main.registrationId = "REG-1";
         main.SignaturePanel.SetActive(true);
         // Nothing of the login may still cover the screen (the spinner takes the clicks while it shows).
         window.StepUntil(() => !window.Renderer.ModalShown && app.Host.Http.InFlight == 0);
@@ -88,7 +88,7 @@ public sealed class SignaturePadWindowTests(UiThread ui)
             window.Step();
             Assert.False(pad.IsShowing);
 
-            string text = Registration.customerSign!;
+            string text = app.Host.App.Registration.customerSign!;
             Assert.True(text.Length > 7000, $"{text.Length} characters");
             var image = ImageResult.FromMemory(Convert.FromBase64String(text), ColorComponents.RedGreenBlueAlpha);
             Assert.Equal(SignatureImage.Height, image.Height);
@@ -115,7 +115,7 @@ public sealed class SignaturePadWindowTests(UiThread ui)
         {
             using var window = app.Window(ui);
             Signing(app, window);
-            Registration.employeeSign = "EARLIER";
+            app.Host.App.Registration.employeeSign = "EARLIER";
             Assert.True(window.Tap(app.Get("EmployeeSignaturemButton")));
             window.Step();
             window.Step();
@@ -125,7 +125,7 @@ public sealed class SignaturePadWindowTests(UiThread ui)
             window.Press(Keys.Escape);
 
             Assert.False(pad.IsShowing);
-            Assert.Equal("EARLIER", Registration.employeeSign);
+            Assert.Equal("EARLIER", app.Host.App.Registration.employeeSign);
             Assert.True(app.Get("SignaturePanel").activeInHierarchy);
         });
     }

@@ -35,6 +35,12 @@ public sealed class UiRoot
     /// <summary>The top of the tree; the host's layout adds the screen's panels under it.</summary>
     public Panel Screen { get; }
 
+    /// <summary>
+    /// The application this screen belongs to: its components reach their own app's objects through it,
+    /// so two apps in one process never share anything.
+    /// </summary>
+    public object? Owner { get; set; }
+
     public FrameTime Time { get; }
 
     public Scheduler Scheduler { get; }
