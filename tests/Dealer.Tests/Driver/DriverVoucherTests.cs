@@ -96,4 +96,32 @@ public class DriverVoucherTests
         Assert.Equal("Изберете оператор!", s.Text("StatusOperators"));
         Assert.Equal(3, s.Do("get Sales").GetProperty("buttons").GetArrayLength());
     }
+
+    [Theory]
+    [InlineData("redirect")]
+    [InlineData("wait for ever")]
+    [InlineData("silent")]
+    public async Task A_voucher_redirected_answered_wait_or_unanswered_sells_nothing_and_is_kept_open_without_a_second_purchase(string fault)
+    {
+        await using var s = await AtTheVoucherScreen("driver-voucher-" + fault.Replace(' ', '-'));
+        var server = s.Host.Server!;
+        // A redirect back to the servlet: a client that followed it would be sold a code by the real handler.
+        server.Faults.Set(fault switch
+        {
+            "redirect" => new FaultRule("getVoucher", FaultMode.Redirect) { Count = 1 },
+            "wait for ever" => new FaultRule("getVoucher", FaultMode.Statuses) { Statuses = [.. Enumerable.Repeat("wait", 100)] },
+            _ => new FaultRule("getVoucher", FaultMode.Hang) { Count = 1 },
+        });
+        s.Do("gui Sales Телфа");
+        s.Do("gui Sales amount-1");
+        s.Do("idle 90");
+
+        Assert.EndsWith("\n" + Dealer.Sales.UnknownVoucherLine, s.Text("StatusOperators"), StringComparison.Ordinal);
+        Assert.False(s.Shown("tryAgainVauchersButton"));
+        Assert.True(s.Shown("backOperatorsButton"));
+        Assert.Empty(server.Store.Vouchers.Sales);
+        Assert.Single(server.Journal.OfKind("getVoucher"));
+        var open = Assert.Single(s.Host.Journal.Open());
+        Assert.Equal(("getVoucher", Dealer.Core.MoneyOutcome.Unknown), (open.Kind, open.Outcome));
+    }
 }
