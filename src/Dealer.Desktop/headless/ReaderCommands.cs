@@ -41,6 +41,7 @@ public static class ReaderCommands
         ["mode"] = reader.Mode,
         ["fields"] = reader.Fields.ToDictionary(f => f.Key, f => (object?)f.Value),
         ["failedChecks"] = reader.FailedChecks.ToList(),
+        ["complaints"] = reader.Complaints.ToList(),
         ["corrections"] = reader.Corrections.Select(c => new Dictionary<string, object?>
         {
             ["field"] = c.Field,

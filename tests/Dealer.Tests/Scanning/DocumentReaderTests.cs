@@ -48,7 +48,7 @@ public sealed class DocumentReaderTests : IDisposable
         Assert.Equal("C01X00T47", s.Main.ID.text);
         Assert.Equal("Германия", s.Main.Scanned.country);
         Assert.True(s.App.Shown("ScanedResultMRZ"));
-        Assert.Contains("TD3", s.Main.ParserText.text);
+        Assert.Contains("Прочетена машинночетима зона (паспорт, 2 реда по 44 знака)", s.Main.ParserText.text);
     }
 
     [Fact]
@@ -157,6 +157,153 @@ public sealed class DocumentReaderTests : IDisposable
         Assert.NotNull(reader.Problem);
         s.App.Run(0.2);
         Assert.Single(s.App.Http.OfKind("writeLog"));
+    }
+
+    [Fact]
+    public void A_zone_of_two_lines_of_36_waits_for_its_second_line_and_is_handed_over()
+    {
+        s.Main.startScanningMRZ();
+
+        reader.Type("IDGRCPAPADOPOULOU<<ELENI<<<<<<<<<<<<\n");
+        Assert.True(reader.IsOpen);
+        reader.Type("AB12345671GRC8506151F3006151<<<<<<<6\n");
+
+        Assert.False(reader.IsOpen);
+        Assert.Equal(("ELENI", "PAPADOPOULOU", "AB1234567", "Гърция"),
+            (s.Main.ParsedGivenNameText.text, s.Main.ParsedFamilyENNameText.text, s.Main.ParsedInterIDText.text, ScanedObject.country));
+        Assert.Contains("(документ, 2 реда по 36 знака)", s.Main.ParserText.text);
+    }
+
+    private int KeptFiles() => Directory.Exists(dataDir) ? Directory.GetFiles(dataDir, "unreadable-*").Length : 0;
+
+    // What a reader or a clerk may give for one document, in every way it arrives: at most one kept file
+    // and one report, the whole input in the file.
+    public static TheoryData<string, string, string[]> OneInput => new()
+    {
+        // why, scan mode, the pieces typed one after another
+        { "a card's zone typed line by line where the front side is read", DocumentReader.FrontMode,
+            [.. MrzDecoderTests.BulgarianCard.Select(l => l + "\n")] },
+        { "a card's zone typed at once where the back side is read", DocumentReader.BackMode, [string.Join("\n", MrzDecoderTests.BulgarianCard) + "\n"] },
+        { "a zone whose first line is short, line by line", DocumentReader.CardZoneMode,
+            [MrzDecoderTests.IcaoCard[0][..28] + "\n", MrzDecoderTests.IcaoCard[1] + "\n", MrzDecoderTests.IcaoCard[2] + "\n"] },
+        { "a zone whose first line is long, at once", DocumentReader.PassportZoneMode,
+            [MrzDecoderTests.IcaoPassport[0] + "<<\n" + MrzDecoderTests.IcaoPassport[1] + "\n"] },
+        { "a zone with a check that fails", DocumentReader.PassportZoneMode, [string.Join("\n", MrzDecoderTests.IcaoPassport).Replace("7408122", "7408123") + "\n"] },
+        { "fields in pieces, one unknown", DocumentReader.FrontMode, ["{\"egnParser\":", "\"8501015550\",\"shoeParser\":\"42\"}"] },
+        { "text that is no fields, line by line", DocumentReader.BackMode, ["гр. София\n", "ул. Витоша 1\n"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneInput))]
+    public void One_input_is_kept_and_reported_at_most_once(string why, string mode, string[] pieces)
+    {
+        reader.Open(mode);
+
+        foreach (var piece in pieces) reader.Type(piece);
+
+        Assert.True(reader.IsOpen, why);
+        Assert.Equal(1, KeptFiles());
+        Assert.Equal(string.Concat(pieces).TrimEnd('\n'), File.ReadAllText(Path.Combine(dataDir, reader.KeptAs!)));
+        s.App.Run(0.2);
+        Assert.Single(s.App.Http.OfKind("writeLog"));
+    }
+
+    [Fact]
+    public void A_zone_of_two_lines_of_36_once_reported_twice_is_read_and_reported_never()
+    {
+        reader.Open(DocumentReader.CardZoneMode);
+
+        reader.Type(string.Join("\n", MrzDecoderTests.IcaoTd2) + "\n");
+
+        Assert.False(reader.IsOpen);
+        Assert.Equal(0, KeptFiles());
+        s.App.Run(0.2);
+        Assert.Empty(s.App.Http.OfKind("writeLog"));
+    }
+
+    [Fact]
+    public void A_new_input_after_a_pause_is_read_on_its_own()
+    {
+        reader.Open(DocumentReader.PassportZoneMode);
+        reader.Type("P<UTOERIKSSON<<ANNA\n");
+        s.App.Run(3);
+
+        reader.Type(string.Join("\n", MrzDecoderTests.IcaoPassport) + "\n");
+
+        Assert.False(reader.IsOpen);
+        Assert.Equal("L898902C3", ScanedObject.ID);
+    }
+
+    [Fact]
+    public void A_zone_typed_into_the_front_side_s_form_is_refused_not_delivered_as_a_name()
+    {
+        s.Main.startScanningFront();
+
+        reader.Enter([("egnParser", MrzDecoderTests.BulgarianCard[0]), ("firstNameParser", "Мария")]);
+
+        Assert.True(reader.IsOpen);
+        Assert.Equal("Прочетена е машинночетима зона, а се очаква лицевата страна на картата.", reader.Problem);
+        Assert.Equal("", s.Main.ParsedIDText.text);
+    }
+
+    // Every message the clerk may see, for inputs of every kind that go wrong: Bulgarian words, with no
+    // Latin letter but the zone's own. The technical detail goes to the diagnostic log.
+    public static TheoryData<string, string, string> Messages => new()
+    {
+        // scan mode, what was typed, a part of the message
+        { DocumentReader.PassportZoneMode, "P<UTOERIKSSON<<ANNA\n", "Твърде малко знаци на ред 1: 19" },
+        { DocumentReader.PassportZoneMode, MrzDecoderTests.IcaoPassport[0] + "<<<<<<<<\n", "Твърде много знаци на ред 1: 52" },
+        { DocumentReader.PassportZoneMode, "P<UTOERIKSSON<<ANNA<MARIA<<<<<<<<<<<<<<<<\n", "Ред 1 има 41 знака" },
+        { DocumentReader.CardZoneMode, MrzDecoderTests.IcaoCard[0] + "\n" + MrzDecoderTests.IcaoCard[1] + "\n\n", "Прочетени са 2 реда, а зоната има 3." },
+        { DocumentReader.CardZoneMode, MrzDecoderTests.IcaoCard[0] + "\n" + MrzDecoderTests.IcaoCard[1][..29] + "\n" + MrzDecoderTests.IcaoCard[2] + "\n", "Твърде малко знаци на ред 2: 29 вместо 30." },
+        { DocumentReader.CardZoneMode, MrzDecoderTests.IcaoCard[0] + "\n" + MrzDecoderTests.IcaoCard[1] + "\n" + MrzDecoderTests.IcaoCard[2].Replace("ANNA", "АННА") + "\n", "На ред 3 има знак, какъвто машинночетимата зона няма: „А“." },
+        { DocumentReader.PassportZoneMode, string.Join("\n", MrzDecoderTests.IcaoPassport).Replace("7408122", "7408123") + "\n", "Контролната цифра не съвпада: дата на раждане, обща контролна цифра" },
+        { DocumentReader.CardZoneMode, "I<UTOD231458907<<<<<<<<<<<<<<<\n7413324F3204153UTO<<<<<<<<<<<2\nERIKSSON<<ANNA<<<<<<<<<<<<<<<<\n", "Няма такава дата: дата на раждане 741332" },
+        { DocumentReader.PassportZoneMode, string.Join("\n", MrzDecoderTests.IcaoPassport).Replace("2F12", "2X12") + "\n", "Неразпознат пол: „X“" },
+        { DocumentReader.FrontMode, "[\"fields\"]", "Това не са разпознати полета на карта." },
+        { DocumentReader.FrontMode, "{\"egnParser\" 1}", "Това не са разпознати полета на карта." },
+        { DocumentReader.FrontMode, "{\"shoeSizeParser\":\"42\"}", "Файлът съдържа поле, което четецът не познава." },
+        { DocumentReader.BackMode, "{\"cityParser\":7}", "Стойността на полето „Населено място“ не е текст." },
+        { DocumentReader.BackMode, "{\"cityParser\":\" \"}", "Не е разпознато нито едно поле." },
+        { DocumentReader.FrontMode, string.Join("\n", MrzDecoderTests.BulgarianCard) + "\n", "Прочетена е машинночетима зона, а се очаква лицевата страна на картата." },
+        { DocumentReader.BackMode, "Sofia, Vitosha 1\n", "Това не са разпознати полета на карта." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Messages))]
+    public void Every_message_of_the_reader_is_bulgarian_with_no_latin_letter_but_the_zone_s_own(string mode, string typed, string part)
+    {
+        reader.Open(mode);
+
+        reader.Type(typed);
+
+        Assert.Contains(part, reader.Problem);
+        foreach (var message in reader.Complaints.Append(reader.Problem!))
+            foreach (System.Text.RegularExpressions.Match latin in System.Text.RegularExpressions.Regex.Matches(message, "[A-Za-z0-9<]*[A-Za-z][A-Za-z0-9<]*"))
+                Assert.True(typed.ToUpperInvariant().Contains(latin.Value, StringComparison.Ordinal), "\"" + latin.Value + "\" in: " + message);
+        Assert.Contains(s.App.Log.Lines, l => l.StartsWith("reader: " + reader.Problem + " (", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Reading_with_nothing_typed_says_so_and_reports_nothing()
+    {
+        reader.Open(DocumentReader.PassportZoneMode);
+
+        reader.ReadNow();
+
+        Assert.Equal("Няма прочетени редове.", reader.Problem);
+        Assert.Equal(0, KeptFiles());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_named_in_the_clerk_s_words_and_detailed_in_the_log()
+    {
+        reader.Open(DocumentReader.FrontMode);
+
+        reader.ReadFile(Path.Combine(dataDir, "missing.json"));
+
+        Assert.Equal("Файлът не може да бъде прочетен.", reader.Problem);
+        Assert.Contains(s.App.Log.Lines, l => l.StartsWith("reader: Файлът не може да бъде прочетен. (", StringComparison.Ordinal) && l.Contains("missing.json", StringComparison.Ordinal));
     }
 
     [Fact]

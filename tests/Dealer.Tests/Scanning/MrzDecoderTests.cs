@@ -53,6 +53,13 @@ public class MrzDecoderTests
         "D23145890<UTO7408122F32041537349<<<<<<<<<<53",
     ];
 
+    // The ICAO example of two lines of 36, a made-up French card of that shape, and a long number in it.
+    public static readonly string[] IcaoTd2 = ["I<UTOERIKSSON<<ANNA<MARIA<<<<<<<<<<<", "D231458907UTO7408122F1204159<<<<<<<6"];
+
+    public static readonly string[] FrenchTd2 = ["IDFRAMARTIN<<CAMILLE<LUCIE<<<<<<<<<<", "X4RTBPFW46FRA9003071F3006210<<<<<<<2"];
+
+    public static readonly string[] Td2LongNumber = ["I<UTOSTEVENSON<<PETER<JOHN<<<<<<<<<<", "D23145890<UTO3407127M95071227349<<<8"];
+
     public static TheoryData<string, string[], string, string, string, string, string, string> Specimens => new()
     {
         // name, zone, format, number, nationality, surname, given names, optional or personal data
@@ -63,6 +70,9 @@ public class MrzDecoderTests
         { "Bulgarian card", BulgarianCard, "TD1", "AA0000000", "BGR", "SPECIMEN", "MARIA IVANOVA", "8501015550" },
         { "passport, three given names", GermanPassport, "TD3", "C01X00T47", "DEU", "MUSTERMANN", "ERIKA ANNA MARIA", "" },
         { "passport, long number", PassportLongNumber, "TD3", "D23145890734", "UTO", "ERIKSSON", "ANNA MARIA", "" },
+        { "ICAO two lines of 36", IcaoTd2, "TD2", "D23145890", "UTO", "ERIKSSON", "ANNA MARIA", "" },
+        { "French two lines of 36", FrenchTd2, "TD2", "X4RTBPFW4", "FRA", "MARTIN", "CAMILLE LUCIE", "" },
+        { "two lines of 36, long number", Td2LongNumber, "TD2", "D23145890734", "UTO", "STEVENSON", "PETER JOHN", "" },
     };
 
     [Theory]
@@ -74,16 +84,59 @@ public class MrzDecoderTests
 
         Assert.True(r.Decoded, name + ": " + r.Failure + string.Join(",", r.FailedChecks));
         Assert.Equal((format, number, nationality, surname, given), (r.Format, r[DocumentNumber], r[Nationality], r[Surname], r[GivenNames]));
-        Assert.Equal(optional, format == "TD3" ? r[PersonalNumber] : r[OptionalData2]);
+        Assert.Equal(optional, format switch { "TD3" => r[PersonalNumber], "TD2" => r[OptionalData], _ => r[OptionalData2] });
         Assert.Empty(r.Corrections);
     }
 
-    [Fact]
-    public void Dates_and_sex_are_read_where_the_layout_puts_them()
+    [Theory]
+    [MemberData(nameof(ShapesOfSpecimen))]
+    public void Dates_and_sex_are_read_where_the_layout_puts_them(string[] zone)
     {
-        var r = Decode(IcaoCard);
+        var r = Decode(zone);
 
-        Assert.Equal(("740812", "F", "120415", "I", "UTO"), (r[BirthDate], r[Sex], r[ExpiryDate], r[DocumentCode], r[IssuingState]));
+        Assert.Equal(("740812", "F", "120415", "UTO"), (r[BirthDate], r[Sex], r[ExpiryDate], r[IssuingState]));
+        Assert.Equal(zone[0][..1], r[DocumentCode]);
+    }
+
+    public static TheoryData<string[]> ShapesOfSpecimen => new() { IcaoCard, IcaoTd2, IcaoPassport };
+
+    [Theory]
+    [InlineData("741332", false)] // no thirteenth month
+    [InlineData("740229", false)] // 1974 was no leap year
+    [InlineData("750229", false)]
+    [InlineData("000229", true)]  // 2000 was
+    [InlineData("880229", true)]
+    [InlineData("740431", false)] // April has 30 days
+    [InlineData("740430", true)]
+    [InlineData("740800", false)]
+    [InlineData("741231", true)]
+    [InlineData("74<<<<", true)]  // day and month unknown
+    [InlineData("7408<<", true)]
+    [InlineData("74<<32", false)]
+    [InlineData("7A0812", false)]
+    public void A_date_of_the_zone_exists_or_not(string date, bool exists) => Assert.Equal(exists, Exists(date));
+
+    // Zones whose check digits are right for a date that does not exist, or a sex no zone gives.
+    public static TheoryData<string, string[], string, string> Impossible => new()
+    {
+        { "card, 13th month", ["I<UTOD231458907<<<<<<<<<<<<<<<", "7413324F3204153UTO<<<<<<<<<<<2", "ERIKSSON<<ANNA<<<<<<<<<<<<<<<<"], BirthDate, "741332" },
+        { "card, 29 February 1974", ["I<UTOD231458907<<<<<<<<<<<<<<<", "7402290F3204153UTO<<<<<<<<<<<8", "ERIKSSON<<ANNA<<<<<<<<<<<<<<<<"], BirthDate, "740229" },
+        { "two lines of 36, 13th month", ["I<ROUPOPESCU<<ANA<<<<<<<<<<<<<<<<<<<", "RT12345674ROU7413324F3001019<<<<<<<8"], BirthDate, "741332" },
+        { "two lines of 36, sex X", ["I<UTOERIKSSON<<ANNA<MARIA<<<<<<<<<<<", "D231458907UTO7408122X1204159<<<<<<<6"], Sex, "X" },
+        { "passport, sex X", ["P<UTOERIKSSON<<ANNA<MARIA<<<<<<<<<<<<<<<<<<<", "L898902C36UTO7408122X1204159ZE184226B<<<<<10"], Sex, "X" },
+        { "passport, expiry on 31 June", ["P<UTOERIKSSON<<ANNA<MARIA<<<<<<<<<<<<<<<<<<<", "L898902C36UTO7408122F1206315ZE184226B<<<<<10"], ExpiryDate, "120631" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Impossible))]
+    public void A_field_no_document_may_hold_fails_as_its_check_would(string why, string[] zone, string field, string text)
+    {
+        var r = Decode(zone);
+
+        Assert.False(r.Decoded, why);
+        Assert.Null(r.Failure);
+        Assert.Equal([field], r.FailedChecks);
+        Assert.Equal(text, r.Impossible[field]);
     }
 
     public static TheoryData<string[], int, int, string> BrokenChecks => new()
@@ -100,6 +153,11 @@ public class MrzDecoderTests
         { IcaoCard, 1, 29, Composite },
         { IcaoCardLongNumber, 0, 18, DocumentNumber },
         { PassportLongNumber, 1, 31, DocumentNumber },
+        { IcaoTd2, 1, 9, DocumentNumber },
+        { IcaoTd2, 1, 19, BirthDate },
+        { IcaoTd2, 1, 27, ExpiryDate },
+        { IcaoTd2, 1, 35, Composite },
+        { Td2LongNumber, 1, 31, DocumentNumber },
     };
 
     [Theory]

@@ -63,7 +63,15 @@ public sealed class DocumentReader
     private Dictionary<string, string> fields = [];
     private List<string> failedChecks = [];
     private List<MrzCorrection> corrections = [];
+    private List<string> complaints = [];
+    private string cardText = "";
     private int kept;
+
+    // A wedge reader types a zone's lines well within a second each. When an input is refused at its first
+    // line, the lines that follow that closely are the rest of it: kept with it, not reported again.
+    private const double SameInput = 2;
+    private double lastLineAt = double.NegativeInfinity;
+    private int restOfRefused;
 
     public DocumentReader(CallbackRouter callbacks, string dataFolder, Func<string, bool> mayUseCamera, IClock clock, Action<string> log)
     {
@@ -95,6 +103,9 @@ public sealed class DocumentReader
     public IReadOnlyList<string> FailedChecks => failedChecks;
 
     public IReadOnlyList<MrzCorrection> Corrections => corrections;
+
+    /// <summary>What was wrong with the last zone, a line for each failed field, in the clerk's words.</summary>
+    public IReadOnlyList<string> Complaints => complaints;
 
     /// <summary>The lines of the zone typed so far.</summary>
     public IReadOnlyList<string> Lines => lines;
@@ -128,7 +139,10 @@ public sealed class DocumentReader
         fields = [];
         failedChecks = [];
         corrections = [];
+        complaints = [];
         ZoneLines = [];
+        cardText = "";
+        restOfRefused = 0;
         Problem = null;
         KeptAs = null;
         Revision++;
@@ -138,9 +152,18 @@ public sealed class DocumentReader
     public void Type(string text)
     {
         if (!IsOpen) throw new InvalidOperationException("the reader is not open");
-        if (ReadsCard)
+        // A card's side comes as one JSON object, which may arrive in pieces; anything else typed in its
+        // place is read line by line as a zone would be, to be refused once as a whole.
+        if (ReadsCard && (cardText.Length > 0 || text.TrimStart().StartsWith('{') || text.TrimStart().StartsWith('[')))
         {
-            ReadFields(text, "text");
+            cardText += text;
+            if (JsonEnds(cardText))
+            {
+                var json = cardText;
+                cardText = "";
+                ReadFields(json);
+            }
+            else Revision++;
             return;
         }
         var current = "";
@@ -173,6 +196,7 @@ public sealed class DocumentReader
             if (line.Trim().Length > 0) ReadBarcode(line);
             return;
         }
+        if (RestOfRefused(line)) return;
         if (line.Trim().Length == 0)
         {
             if (lines.Count > 0) DecodeZone();
@@ -190,7 +214,18 @@ public sealed class DocumentReader
         if (!IsOpen) throw new InvalidOperationException("the reader is not open");
         if (Pending.Length > 0) lines.Add(Pending);
         Pending = "";
-        if (ReadsZone) DecodeZone();
+        if (cardText.Length > 0)
+        {
+            var json = cardText;
+            cardText = "";
+            ReadFields(json);
+        }
+        else if (lines.Count > 0) DecodeZone();
+        else
+        {
+            Problem = ReadsCard ? ReaderMessages.NothingEntered : ReaderMessages.NothingTyped;
+            Revision++;
+        }
     }
 
     /// <summary>A recognised-fields file as a document scanner exports it.</summary>
@@ -204,10 +239,10 @@ public sealed class DocumentReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Refuse("Файлът не може да бъде прочетен: " + e.Message, path);
+            Refuse(ReaderMessages.FileUnreadable, path, e.Message);
             return;
         }
-        ReadFields(text, Path.GetFileName(path));
+        ReadFields(text);
     }
 
     /// <summary>The fields the operator typed into the reader's own form, in its order.</summary>
@@ -217,8 +252,14 @@ public sealed class DocumentReader
         var list = entered.Where(e => e.Text.Trim().Length > 0).ToList();
         if (list.Count == 0)
         {
-            Problem = "Няма попълнени полета.";
+            Problem = ReaderMessages.NothingEntered;
             Revision++;
+            return;
+        }
+        // A wedge reader's zone typed into the form lands in whichever field had the focus.
+        if (list.Any(e => LooksLikeZoneLine(e.Text)))
+        {
+            Refuse(ReaderMessages.ZoneInsteadOf(Mode), string.Join("\n", list.Select(e => e.Operation + ": " + e.Text)), "a zone typed into the form");
             return;
         }
         Deliver(list);
@@ -246,6 +287,7 @@ public sealed class DocumentReader
         Delivered = delivered;
         lines.Clear();
         Pending = "";
+        cardText = "";
         Revision++;
     }
 
@@ -257,33 +299,102 @@ public sealed class DocumentReader
         Call(Parser, "barcodeParser", barcode);
     }
 
-    private void ReadFields(string json, string source)
+    private void ReadFields(string json)
     {
         List<(string, string)> read = [];
         try
         {
             using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Refuse(ReaderMessages.NotFields, json, "not a JSON object");
+                return;
+            }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (!FieldCaptions.ContainsKey(p.Name)) throw new JsonException("unknown field " + p.Name);
-                if (p.Value.ValueKind != JsonValueKind.String) throw new JsonException(p.Name + " is not a text");
+                if (!FieldCaptions.TryGetValue(p.Name, out var caption))
+                {
+                    Refuse(ReaderMessages.UnknownField, json, "unknown field " + p.Name);
+                    return;
+                }
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    Refuse(ReaderMessages.NotText(caption), json, p.Name + " is not a text");
+                    return;
+                }
                 read.Add((p.Name, p.Value.GetString()!));
             }
         }
         catch (JsonException e)
         {
-            Refuse("Разпознатите полета не могат да бъдат прочетени: " + e.Message, json);
+            Refuse(ReaderMessages.NotFields, json, e.Message);
             return;
         }
         // A field the scanner left empty was not recognised: it is not handed over.
         read.RemoveAll(r => r.Item2.Trim().Length == 0);
         if (read.Count == 0)
         {
-            Refuse("Не е разпознато нито едно поле (" + source + ").", json);
+            Refuse(ReaderMessages.NoFieldRecognised, json, "no field with a text");
             return;
         }
         Deliver(read);
+    }
+
+    // Whether the text so far is a whole JSON value: its brackets closed, outside its strings.
+    private static bool JsonEnds(string text)
+    {
+        int depth = 0;
+        bool inString = false, escaped = false, opened = false;
+        foreach (char c in text)
+        {
+            if (inString)
+            {
+                if (escaped) escaped = false;
+                else if (c == '\\') escaped = true;
+                else if (c == '"') inString = false;
+                continue;
+            }
+            if (c == '"') inString = true;
+            else if (c is '{' or '[')
+            {
+                depth++;
+                opened = true;
+            }
+            else if (c is '}' or ']') depth--;
+        }
+        return opened && depth <= 0;
+    }
+
+    private static bool LooksLikeZoneLine(string text)
+    {
+        var line = text.Trim().ToUpperInvariant();
+        return MrzDecoder.LinesFor(line.Length) > 0 && line.Contains('<') && line.All(MrzDecoder.IsZoneCharacter);
+    }
+
+    // Lines that follow an input refused at its first line, as closely as a reader types them, are its rest.
+    private bool RestOfRefused(string line)
+    {
+        double now = clock.Seconds;
+        bool rest = restOfRefused > 0 && lines.Count == 0 && now - lastLineAt <= SameInput && line.Trim().Length > 0;
+        lastLineAt = now;
+        if (!rest)
+        {
+            restOfRefused = 0;
+            return false;
+        }
+        restOfRefused--;
+        if (KeptAs is { } name)
+        {
+            try
+            {
+                File.AppendAllText(Path.Combine(dataFolder, name), "\n" + line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log("reader: the rest of an unreadable input could not be kept: " + e.Message);
+            }
+        }
+        return true;
     }
 
     private void Deliver(List<(string Operation, string Text)> read)
@@ -291,6 +402,7 @@ public sealed class DocumentReader
         fields = read.GroupBy(r => r.Operation).ToDictionary(g => g.Key, g => g.First().Text);
         failedChecks = [];
         corrections = [];
+        complaints = [];
         Problem = null;
         CloseQuietly(delivered: true);
         foreach (var (operation, text) in read)
@@ -314,8 +426,7 @@ public sealed class DocumentReader
         Pending = "";
         if (!ReadsZone)
         {
-            Refuse("Прочетена е машинночетима зона, а се очакват полетата на " + (Mode == FrontMode ? "лицевата страна" : Mode == BackMode ? "гърба" : "баркода") + ".",
-                string.Join("\n", recognised));
+            Refuse(ReaderMessages.ZoneInsteadOf(Mode), string.Join("\n", recognised), "a recognised zone in mode " + Mode);
             return;
         }
         Take(RecognisedZone.Read(recognised), string.Join("\n", recognised));
@@ -328,7 +439,19 @@ public sealed class DocumentReader
     {
         var input = lines.ToList();
         lines.Clear();
-        Take(MrzDecoder.Decode(input), string.Join("\n", input));
+        var result = MrzDecoder.Decode(input);
+        if (ReadsCard)
+        {
+            // Lines typed where a card's fields were awaited: a zone, or nothing a reader knows.
+            bool zone = result.Failure is null || result.Failure.Kind is not (MrzFailureKind.FirstLineLength or MrzFailureKind.Character);
+            Refuse(zone ? ReaderMessages.ZoneInsteadOf(Mode) : ReaderMessages.NotFields, string.Join("\n", input),
+                "lines typed for a card's side: " + (result.Failure?.ToString() ?? "a zone"));
+            if (input.Count == 1 && !zone) restOfRefused = 2;
+            return;
+        }
+        Take(result, string.Join("\n", input));
+        // A first line no zone has: what follows it closely is the same input.
+        if (result.Failure?.Kind is MrzFailureKind.FirstLineLength or MrzFailureKind.Character && input.Count == 1) restOfRefused = 2;
     }
 
     private void Take(MrzResult result, string input)
@@ -337,12 +460,15 @@ public sealed class DocumentReader
         fields = new Dictionary<string, string>(result.Fields);
         failedChecks = [.. result.FailedChecks];
         corrections = [.. result.Corrections];
+        complaints = [.. ReaderMessages.Complaints(result)];
+        if (result.Failure is { } why)
+        {
+            Refuse(ReaderMessages.Of(why), input, why.ToString());
+            return;
+        }
         if (!result.Decoded)
         {
-            Refuse(result.Failure is { } why
-                ? "Зоната не може да бъде разчетена: " + why
-                : "Контролната цифра не съвпада: " + string.Join(", ", result.FailedChecks.Select(ZoneCaptions.Of)),
-                input);
+            Refuse(ReaderMessages.Problem(result), input, result.Format + " failed: " + string.Join(", ", result.FailedChecks));
             return;
         }
         Problem = null;
@@ -373,7 +499,7 @@ public sealed class DocumentReader
         Call(Parser, "IDParser", zone[MrzDecoder.DocumentNumber]);
         if (bulgarian && PersonalNumber(zone) is { } egn) Call(Parser, "egnIntParser", egn);
 
-        Call(Main, "AppendMessageToParser", "Прочетена машинночетима зона (" + zone.Format + ")");
+        Call(Main, "AppendMessageToParser", "Прочетена машинночетима зона (" + ReaderMessages.Format(zone.Format) + ")");
         foreach (var c in zone.Corrections)
             Call(Main, "AppendMessageToParser", "Поправено " + ZoneCaptions.Of(c.Field) + ": " + c.From + " → " + c.To);
     }
@@ -389,13 +515,15 @@ public sealed class DocumentReader
         return null;
     }
 
-    // The input is kept, so the report names a file that can be looked at, and reported at once.
-    private void Refuse(string problem, string input)
+    // The input is kept, so the report names a file that can be looked at, and reported at once. The
+    // clerk reads the problem; the log gets the detail as well.
+    private void Refuse(string problem, string input, string detail)
     {
         Problem = problem;
         KeptAs = Keep(input);
+        restOfRefused = 0;
         Revision++;
-        log("reader: " + problem);
+        log("reader: " + problem + " (" + detail + ")");
         Call(Main, "sendWrongImageName", KeptAs ?? "unreadable");
         Call(Main, "sendImageForAnalysis", "Режим " + Mode + ": " + problem + "\n" + input);
     }

@@ -20,8 +20,9 @@ public static class RecognisedZone
     private const int FitsPerLine = 16;
 
     // What a fit that only cuts or pads a line's end costs: tried last, and only so that a zone with a
-    // lost character still reaches the review with its checks rather than being dropped.
+    // character or two lost or added still reaches the review with its checks rather than being dropped.
     private const double Blunt = 100;
+    private const int BluntShift = 3;
 
     /// <summary>
     /// Reads the raw lines that OCR produced for a zone (noise lines around it allowed): fits them to three
@@ -42,17 +43,19 @@ public static class RecognisedZone
             {
                 var window = lines.GetRange(first, count);
                 if (window.Any(l => Math.Abs(l.Length - length) > MaxShift)) continue;
-                var result = Best(window, length).Result;
+                // Every zone separates a surname from the given names by two fillers: print has none.
+                if (!window.Any(l => l.Contains("<<", StringComparison.Ordinal))) continue;
+                // A passport's zone is always two lines of 44: shortened, it might pass for two of 36.
+                if (length != MrzDecoder.Td3Length && window[0].StartsWith('P')) continue;
+                if (Best(window, length) is not { } tried) continue;
+                var result = tried.Result;
                 int distance = window.Sum(l => Math.Abs(l.Length - length));
                 if (best is not { } b || (result.Decoded, -distance, -result.FailedChecks.Count)
                         .CompareTo((b.Result.Decoded, -b.Distance, -b.Result.FailedChecks.Count)) > 0)
                     best = (result, distance);
             }
         if (best is { } found) return found.Result;
-        var failure = lines.Count == 0
-            ? "no text recognised"
-            : "no zone among lines of " + string.Join(", ", lines.Select(l => l.Length)) + " characters";
-        return new MrzResult(null, new Dictionary<string, string>(), [], [], failure) { Lines = lines };
+        return MrzDecoder.Unreadable(new(lines.Count == 0 ? MrzFailureKind.NoLines : MrzFailureKind.NoZone), lines);
     }
 
     /// <summary>Upper case, no spaces, a double angle quote read for two fillers, nothing outside the zone's characters.</summary>
@@ -62,7 +65,7 @@ public static class RecognisedZone
         foreach (char c in line.ToUpperInvariant())
         {
             if (c is '«' or '»') b.Append("<<");
-            else if (c is '<' or (>= 'A' and <= 'Z') or (>= '0' and <= '9')) b.Append(c);
+            else if (MrzDecoder.IsZoneCharacter(c)) b.Append(c);
         }
         return b.ToString();
     }
@@ -76,12 +79,13 @@ public static class RecognisedZone
 
     // Every combination of the lines' cheapest fits, the cheapest combination first; the first whose
     // checks all hold, or else the one that fails the fewest.
-    private static (MrzResult Result, double Cost) Best(List<string> window, int length)
+    private static (MrzResult Result, double Cost)? Best(List<string> window, int length)
     {
         var combinations = new List<(string[] Lines, double Cost)> { ([], 0) };
         foreach (var line in window)
         {
             var fits = Fits(line, length);
+            if (fits.Count == 0) return null;
             combinations = [.. combinations.SelectMany(c => fits.Select(f => (Lines: (string[])[.. c.Lines, f.Line], Cost: c.Cost + f.Cost)))];
         }
         (MrzResult Result, double Cost)? best = null;
@@ -91,14 +95,14 @@ public static class RecognisedZone
             if (tried.Item1.Decoded) return tried;
             if (best is null || Better(tried, best.Value)) best = tried;
         }
-        return best!.Value;
+        return best;
     }
 
     private sealed record Run(int Start, int Length, bool Leading, bool Trailing)
     {
         // A long run's count is easy to get wrong; a single separator's is not. A run that begins a line
         // is no part of any zone's line, a run that ends it the likeliest to have been cut or stretched.
-        public double Weight => Leading ? 0.2 : (Trailing ? 0.5 : 1) * (Length >= 3 ? 1 : Length == 2 ? 3 : 5);
+        public double Weight => Leading ? 0.2 : Trailing ? (Length == 0 ? 2 : 0.5) : Length >= 3 ? 1 : Length == 2 ? 3 : 5;
 
         public bool Edge => Leading || Trailing;
     }
@@ -113,10 +117,9 @@ public static class RecognisedZone
         var inner = runs.Where(r => !r.Edge).OrderByDescending(r => r.Length).Take(MaxRuns).ToList();
         var leading = runs.FirstOrDefault(r => r.Leading);
         var trailing = runs.FirstOrDefault(r => r.Trailing && !r.Leading);
-        var fits = new List<(string, double)>
-        {
-            (line.Length > length ? line[..length] : line.PadRight(length, '<'), Blunt),
-        };
+        var fits = new List<(string, double)>();
+        if (Math.Abs(line.Length - length) <= BluntShift)
+            fits.Add((line.Length > length ? line[..length] : line.PadRight(length, '<'), Blunt));
         var deltas = new Dictionary<Run, int>();
         Inner(0, length - line.Length);
         return [.. fits.OrderBy(f => f.Item2).Take(FitsPerLine)];
@@ -164,6 +167,8 @@ public static class RecognisedZone
             while (i < line.Length && line[i] == '<') i++;
             runs.Add(new Run(start, i - start, start == 0, i == line.Length));
         }
+        // Recognition drops the fillers that end a line as often as it miscounts them.
+        if (runs.Count == 0 || !runs[^1].Trailing) runs.Add(new Run(line.Length, 0, false, true));
         return runs;
     }
 

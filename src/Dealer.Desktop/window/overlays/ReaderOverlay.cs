@@ -164,9 +164,8 @@ public sealed class ReaderOverlay
             box.Widgets.Add(Text(Caption(field, r) + ": " + value, 28, bold: false, r.FailedChecks.Contains(field) ? Bad : Looks.Ink));
         foreach (var c in r.Corrections)
             box.Widgets.Add(Text("Поправено " + ZoneCaptions.Of(c.Field) + ": " + c.From + " → " + c.To, 26, bold: false, Looks.Muted));
-        foreach (var check in r.FailedChecks)
-            box.Widgets.Add(Text("✗ Контролна цифра: " + ZoneCaptions.Of(check), 28, bold: true, Bad));
-        if (r.Problem is { } problem && r.FailedChecks.Count == 0) box.Widgets.Add(Text(problem, 28, bold: true, Bad));
+        foreach (var complaint in r.Complaints) box.Widgets.Add(Text("✗ " + complaint, 28, bold: true, Bad));
+        if (r.Problem is { } problem && r.Complaints.Count == 0) box.Widgets.Add(Text(problem, 28, bold: true, Bad));
         if (!r.IsOpen && r.Delivered) box.Widgets.Add(Text("✓ Прочетено", 30, bold: true, Good));
 
         if (!r.IsOpen) return;
