@@ -170,7 +170,7 @@ public sealed class DocumentReaderTests : IDisposable
 
         Assert.False(reader.IsOpen);
         Assert.Equal(("ELENI", "PAPADOPOULOU", "AB1234567", "Гърция"),
-            (s.Main.ParsedGivenNameText.text, s.Main.ParsedFamilyENNameText.text, s.Main.ParsedInterIDText.text, ScanedObject.country));
+            (s.Main.ParsedGivenNameText.text, s.Main.ParsedFamilyENNameText.text, s.Main.ParsedInterIDText.text, s.Main.Scanned.country));
         Assert.Contains("(документ, 2 реда по 36 знака)", s.Main.ParserText.text);
     }
 
@@ -231,7 +231,7 @@ public sealed class DocumentReaderTests : IDisposable
         reader.Type(string.Join("\n", MrzDecoderTests.IcaoPassport) + "\n");
 
         Assert.False(reader.IsOpen);
-        Assert.Equal("L898902C3", ScanedObject.ID);
+        Assert.Equal("L898902C3", s.Main.Scanned.ID);
     }
 
     [Fact]

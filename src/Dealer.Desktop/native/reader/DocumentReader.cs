@@ -387,9 +387,10 @@ public sealed class DocumentReader
         {
             try
             {
+                // The file was made private when the input was first kept; appending keeps it so.
                 File.AppendAllText(Path.Combine(dataFolder, name), "\n" + line);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (PrivateFiles.IsDiskFailure(e))
             {
                 log("reader: the rest of an unreadable input could not be kept: " + e.Message);
             }
