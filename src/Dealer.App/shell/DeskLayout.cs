@@ -14,7 +14,10 @@ public sealed class DeskLayout : Component
     public const float SideShare = 0.38f, SideMin = 520, SideMax = 760;
 
     private bool? landscape;
-    private float sideShown;
+    private float sideShown, heightShown;
+
+    /// <summary>What a dialog's box leaves of the screen's height above and below it, in layout pixels.</summary>
+    public const float DialogMargin = 24;
 
     /// <summary>Whether the screen is laid out as a desk's (wider than tall).</summary>
     public bool Landscape => landscape ?? false;
@@ -32,10 +35,18 @@ public sealed class DeskLayout : Component
         float width = size.Width ?? 1020, height = size.Height ?? 1920;
         bool wide = width > height;
         float side = wide ? SideWidth(width) : 0;
-        if (wide == landscape && side == sideShown) return;
+        if (wide == landscape && side == sideShown && height == heightShown) return;
         landscape = wide;
         sideShown = side;
+        heightShown = height;
         var screen = (Panel)widget;
+        // A dialog's box is never taller than the screen: what it holds scrolls inside it, its buttons stay.
+        foreach (var dialog in Root.Screen.Descendants().OfType<Panel>().Where(p => p.Modal))
+            foreach (var box in dialog.Children)
+            {
+                box.Layout.MaxHeight = height - 2 * DialogMargin;
+                box.Relayout();
+            }
         var frame = screen.Find<Panel>("/Frame");
         var panels = frame.Find<Panel>("/Panels");
         var status = frame.Find<Panel>("/InfoMessageBlock");
@@ -90,5 +101,27 @@ public sealed class MenuKeys : Component
         var entries = block?.Children.OfType<Button>().Where(b => b.activeSelf).ToList() ?? [];
         int index = key - Key.F1;
         return index < entries.Count && entries[index].AcceptsUser && entries[index].UserClick();
+    }
+}
+
+/// <summary>A part of a dialog that scrolls: at most as tall as the screen leaves beside what the dialog needs around it.</summary>
+public sealed class FitToScreen : Component
+{
+    /// <summary>The screen's height the rest of the dialog takes, in layout pixels.</summary>
+    public float Reserve { get; init; }
+
+    /// <summary>The least the part keeps, however low the screen.</summary>
+    public float Least { get; init; } = 200;
+
+    protected internal override void Start() => Fit();
+
+    protected internal override void Update() => Fit();
+
+    private void Fit()
+    {
+        float most = Math.Max(Least, (Root.Screen.Layout.Height ?? 1920) - Reserve);
+        if (widget.Layout.MaxHeight == most) return;
+        widget.Layout.MaxHeight = most;
+        widget.Relayout();
     }
 }

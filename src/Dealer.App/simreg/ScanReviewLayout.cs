@@ -86,7 +86,13 @@ public static class ScanReviewLayout
 
     private static Panel Review(string name, params Widget[] fields)
     {
-        var panel = Panel(name, fields);
+        // The fields scroll when the window is too low for them all; the buttons under them stay in view.
+        var scroll = new ScrollView(name + "Fields");
+        scroll.Layout.Spacing = 12;
+        foreach (var f in fields) scroll.Add(f);
+        // What the title, the names, the buttons and the box's margins take of the screen's height.
+        scroll.AddComponent(new FitToScreen { Reserve = 880, Least = 100 });
+        var panel = Panel(name, scroll);
         panel.Layout.Spacing = 12;
         panel.Layout.Padding = 8;
         var next = Primary("NextButton", "Напред").Filled();
