@@ -59,6 +59,43 @@ public sealed class PendingOperationsTests
     }
 
     [Fact]
+    public void A_check_that_cannot_connect_leaves_the_top_up_unknown_and_the_next_check_resends_the_same_tid()
+    {
+        var (journal, tid) = CutTopUp();
+        var h = Restart(journal);
+
+        // The first try may have been booked: a resend that never reaches the server proves nothing.
+        h.Http.Script("topUp", FakeReply.Refused());
+        Assert.True(h.Click("PendingCheckButton"));
+        h.Run(0.5);
+        Assert.Equal(MoneyOutcome.Unknown, journal.Find(tid)!.Outcome);
+        Assert.EndsWith(Registration.UnknownOutcomeLine, h.Status, StringComparison.Ordinal);
+
+        var again = Restart(journal);
+        again.Http.Script("topUp", FakeReply.Status("ok"));
+        Assert.True(again.Click("PendingCheckButton"));
+        again.Run(0.5);
+        Assert.Equal([TopUpScreen.Body("0888123456", "20", "EUR", tid)], again.TopUps());
+        Assert.Equal(MoneyOutcome.Booked, journal.Find(tid)!.Outcome);
+    }
+
+    [Fact]
+    public void A_check_in_flight_holds_the_logout_until_its_answer()
+    {
+        var (journal, tid) = CutTopUp();
+        var h = Restart(journal);
+        h.Http.Script("topUp", FakeReply.Hanging);
+        Assert.True(h.Click("PendingCheckButton"));
+        h.Run(1);
+
+        Assert.Equal(MoneyOutcome.Pending, journal.Find(tid)!.Outcome);
+        Assert.True(h.Click("TopPosBlock/LogOutButton"));
+        h.Run(1);
+        Assert.Contains(Registration.LogoutWaitsNotice, h.Toasts());
+        Assert.True(h.Main.isLogged);
+    }
+
+    [Fact]
     public void A_voucher_of_unknown_outcome_is_offered_no_check_and_closed_as_not_received_is_kept_with_the_time_and_offered_no_more()
     {
         var first = new AppHarness(x => x.Registers(), TopUpScreen.EuroDay);
