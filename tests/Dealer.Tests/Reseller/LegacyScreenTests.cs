@@ -98,6 +98,8 @@ public class LegacyScreenTests
         foreach (var id in new[] { "sale-701", "sale-702", "sale-731" }) Press(h, gui, id);
 
         Assert.True(h.Click("paytButton"));
+        // A second press before the answer would pay the same sales again.
+        h.Click("paytButton");
         h.Run(0.5);
 
         var pay = h.Http.OfKind("paySales").Single();
@@ -117,7 +119,8 @@ public class LegacyScreenTests
         Assert.Equal(["Статус: Платена", "Статус: Грешка при плащане", "Статус: Платена"], drawn.Where(t => t.StartsWith("Статус", StringComparison.Ordinal)));
         Assert.Equal("Успешно плащане на следните продажби", drawn[^1]);
         Assert.DoesNotContain(gui.LastPass("ResellerOld")!.Elements, e => e.Kind == "button");
-        Assert.Equal(MoneyOutcome.Booked, Assert.Single(h.Platform.Journal.Between(DateTimeOffset.MinValue, DateTimeOffset.MaxValue), o => o.Kind == "paySales").Outcome);
+        var journaled = Assert.Single(h.Platform.Journal.Between(DateTimeOffset.MinValue, DateTimeOffset.MaxValue), o => o.Kind == "paySales");
+        Assert.Equal((MoneyOutcome.Booked, 17.6), (journaled.Outcome, Math.Round(journaled.Amount, 3)));
 
         // Back to what is still owed: the screen opened anew.
         h.Http.Handler = r => r.Url == Legacy ? Listed((740, "20")) : FakeReply.Status("none");
@@ -140,6 +143,7 @@ public class LegacyScreenTests
         Assert.Equal([false, true], h.Main.ScreenState<LegacySales>().receivedSales.Select(s => s.paid));
         Assert.Equal((10f, 20f), (h.Main.ScreenState<LegacySales>().totalUnPaid, h.Main.ScreenState<LegacySales>().totalForPaid));
         Assert.Equal("Неуспешено плащане на неплатени продажби!Опитайте отново!", h.Main.ScreenState<LegacySales>().processStatus);
+        Assert.Equal(MoneyOutcome.Refused, Assert.Single(h.Platform.Journal.Between(DateTimeOffset.MinValue, DateTimeOffset.MaxValue)).Outcome);
         Assert.True(h.Shown("tryAgainOperatorsButton"));
         Assert.False(h.Shown("paytButton"));
         h.Run(1.0 / 60);
@@ -161,6 +165,7 @@ public class LegacyScreenTests
         h.Run(0.5);
 
         Assert.Empty(h.Http.OfKind("paySales"));
+        Assert.Empty(h.Platform.Journal.Between(DateTimeOffset.MinValue, DateTimeOffset.MaxValue));
         Assert.Equal("Няма маркирани продажби! Маркирайте поне една продажба за плащане.", h.Main.ScreenState<LegacySales>().processStatus);
         Assert.True(h.Shown("paytButton"));
     }
@@ -187,10 +192,12 @@ public class LegacyScreenTests
         Assert.Empty(h.Status);
     }
 
-    [Fact]
-    public void A_payment_of_unknown_outcome_is_settled_by_the_next_list()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_payment_of_unknown_outcome_is_settled_by_the_next_list(bool paid)
     {
-        var (h, gui) = Open(Listed((701, "10"), (702, "20")), Listed((702, "20")));
+        var (h, gui) = Open(Listed((701, "10"), (702, "20")), paid ? Listed((702, "20")) : Listed((701, "10"), (702, "20")));
         h.Http.Script("paySales", FakeReply.Json("<html>502</html>"));
         Press(h, gui, "sale-701");
         h.Click("paytButton");
@@ -204,7 +211,9 @@ public class LegacyScreenTests
         h.Click("tryAgainOperatorsButton");
         h.Run(0.5);
 
-        Assert.Equal(MoneyOutcome.Booked, h.Platform.Journal.Find(payment.Tid)!.Outcome);
+        var settled = h.Platform.Journal.Find(payment.Tid)!;
+        Assert.Equal(paid ? (MoneyOutcome.Booked, "Платени 1 от 1") : (MoneyOutcome.Refused, "Продажбите са все още неплатени"),
+            (settled.Outcome, settled.Note));
         Assert.Empty(h.Platform.Journal.Open("reseller:reseller"));
     }
 
