@@ -144,19 +144,39 @@ public sealed class MoneyJournalTests : IDisposable
         Assert.Equal("wal", mode.ExecuteScalar());
     }
 
-    [Fact]
-    public void Transaction_identifiers_go_strictly_up_within_a_run_and_past_the_last_run_on_a_clock_set_back()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Transaction_identifiers_go_strictly_up_within_a_run_and_past_the_last_run_on_a_clock_set_back(bool onDisk)
     {
-        using (var journal = Open())
+        // In memory, the next run is a new app on the same journal (a test, a driver restart).
+        var memory = onDisk ? null : new MemoryMoneyJournal();
+        using (var journal = memory is null ? Open() : null)
         {
-            var tids = new TidSource(journal);
+            var tids = new TidSource(journal ?? memory!);
             Assert.Equal("dev_1000", tids.Next("dev", 1000));
             Assert.Equal("dev_1001", tids.Next("dev", 1000));
             Assert.Equal("dev_1002", tids.Next("dev", 900));
             Assert.Equal("dev_5000", tids.Next("dev", 5000));
         }
-        using var next = Open();
+        using var next = memory ?? Open();
         Assert.Equal("dev_5001", new TidSource(next).Next("dev", 1000));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_day_holds_its_first_instant_and_not_the_next_days(bool onDisk)
+    {
+        using var journal = onDisk ? Open() : new MemoryMoneyJournal();
+        var midnight = new DateTimeOffset(2026, 3, 2, 0, 0, 0, TimeSpan.FromHours(2));
+        journal.Record(TopUp("before", "pos:a", "0888000001", "1", midnight.AddMilliseconds(-1)));
+        journal.Record(TopUp("first", "pos:a", "0888000002", "2", midnight));
+        journal.Record(TopUp("last", "pos:a", "0888000003", "3", midnight.AddDays(1).AddMilliseconds(-1)));
+        journal.Record(TopUp("next", "pos:a", "0888000004", "4", midnight.AddDays(1)));
+
+        Assert.Equal(["first", "last"], journal.Between(midnight, midnight.AddDays(1)).Select(o => o.Tid));
+        Assert.Equal(["before"], journal.Between(midnight.AddDays(-1), midnight).Select(o => o.Tid));
     }
 
     [Fact]

@@ -28,9 +28,9 @@ public sealed class SalesJournalTests
     }
 
     private MoneyOperation Journaled(string tid, string kind, string values, double amount, string? currency, string summary,
-        MoneyOutcome outcome, double hoursAgo = 0, string? detail = null, string? owner = null)
+        MoneyOutcome outcome, double hoursAgo = 0, string? detail = null, string? owner = null, DateTimeOffset? at = null)
     {
-        var op = new MoneyOperation(tid, kind, owner ?? h.Main.moneyOwner!, values, amount, currency, summary, h.Clock.Now.AddHours(-hoursAgo))
+        var op = new MoneyOperation(tid, kind, owner ?? h.Main.moneyOwner!, values, amount, currency, summary, at ?? h.Clock.Now.AddHours(-hoursAgo))
         {
             Outcome = outcome,
             Detail = detail,
@@ -70,6 +70,34 @@ public sealed class SalesJournalTests
     }
 
     [Fact]
+    public void An_open_operation_from_exactly_midnight_is_listed_once_and_counted_on_its_own_day()
+    {
+        var midnight = new DateTimeOffset(h.Clock.Now.Date, h.Clock.Now.Offset);
+        Journaled("m0", "topUp", MoneyValues.Of(("phone", "0888123456"), ("amount", "20"), ("currency", "EUR")), 20, "EUR", "Зареждане на 0888123456", MoneyOutcome.Unknown, at: midnight);
+        Journaled("m1", "getVoucher", MoneyValues.Of(("operator", "Телфа"), ("amount", "5")), 5, null, "Ваучер Телфа 5", MoneyOutcome.Booked, detail: "222", at: midnight);
+        Journaled("y1", "getVoucher", MoneyValues.Of(("operator", "Телфа"), ("amount", "10")), 10, null, "Ваучер Телфа 10", MoneyOutcome.Booked, detail: "111", at: midnight.AddTicks(-1));
+
+        var journal = Open();
+
+        Assert.Equal(["m1", "m0"], journal.Items.Select(o => o.Tid));
+        Assert.Equal("Ваучер Телфа: 1 бр., 5", journal.SalesJournalTotals.text);
+    }
+
+    [Fact]
+    public void A_failed_reprint_marks_nothing_printed_and_a_voucher_without_its_code_offers_no_reprint()
+    {
+        Journaled("t1", "getVoucher", MoneyValues.Of(("operator", "Телфа"), ("amount", "10")), 10, null, "Ваучер Телфа 10", MoneyOutcome.Booked, 1, "12345678901234");
+        Journaled("t2", "getVoucher", MoneyValues.Of(("operator", "Телфа"), ("amount", "5")), 5, null, "Ваучер Телфа 5", MoneyOutcome.Booked, 0.5);
+        h.Bridge.Answers["PrintReceipt"] = _ => "Неуспешно принтиране: няма хартия.";
+        var journal = Open();
+
+        Assert.False(journal.SalesJournalList.RowOf(0)!.Find<Button>("ReprintButton").activeSelf);
+        Assert.True(journal.SalesJournalList.RowOf(1)!.Find<Button>("ReprintButton").UserClick());
+        Assert.False(h.Platform.Journal.Find("t1")!.Printed);
+        Assert.Equal("Неуспешно принтиране: няма хартия.", journal.SalesJournalStatus.text);
+    }
+
+    [Fact]
     public void A_voucher_is_reprinted_as_a_copy_and_a_top_up_as_the_customers_proof()
     {
         Journaled("t1", "getVoucher", MoneyValues.Of(("operator", "Телфа"), ("amount", "10")), 10, null, "Ваучер Телфа 10", MoneyOutcome.Booked, 1, "12345678901234");
@@ -87,6 +115,8 @@ public sealed class SalesJournalTests
         Assert.Contains("Номер:=0888123456|Сума:=20 €", Text(printed[1]), StringComparison.Ordinal);
         Assert.Contains("|d_55|", Text(printed[1]), StringComparison.Ordinal);
         Assert.True(h.Platform.Journal.Find("t1")!.Printed);
+        // A top-up has no voucher to hand over: its receipt is a proof, and printing it marks nothing.
+        Assert.False(h.Platform.Journal.Find("d_55")!.Printed);
         Assert.Equal("Успешно принтиране!", journal.SalesJournalStatus.text);
     }
 
