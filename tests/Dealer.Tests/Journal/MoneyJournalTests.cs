@@ -150,8 +150,8 @@ public sealed class MoneyJournalTests : IDisposable
     public void Transaction_identifiers_go_strictly_up_within_a_run_and_past_the_last_run_on_a_clock_set_back(bool onDisk)
     {
         // In memory, the next run is a new app on the same journal (a test, a driver restart).
-        var memory = onDisk ? null : new MemoryMoneyJournal();
-        using (var journal = memory is null ? Open() : null)
+        IMoneyJournal? memory = onDisk ? null : new MemoryMoneyJournal();
+        using (IMoneyJournal? journal = memory is null ? Open() : null)
         {
             var tids = new TidSource(journal ?? memory!);
             Assert.Equal("dev_1000", tids.Next("dev", 1000));
@@ -159,7 +159,7 @@ public sealed class MoneyJournalTests : IDisposable
             Assert.Equal("dev_1002", tids.Next("dev", 900));
             Assert.Equal("dev_5000", tids.Next("dev", 5000));
         }
-        using var next = memory ?? Open();
+        using IMoneyJournal next = memory ?? Open();
         Assert.Equal("dev_5001", new TidSource(next).Next("dev", 1000));
     }
 
@@ -168,7 +168,7 @@ public sealed class MoneyJournalTests : IDisposable
     [InlineData(false)]
     public void A_day_holds_its_first_instant_and_not_the_next_days(bool onDisk)
     {
-        using var journal = onDisk ? Open() : new MemoryMoneyJournal();
+        using IMoneyJournal journal = onDisk ? Open() : new MemoryMoneyJournal();
         var midnight = new DateTimeOffset(2026, 3, 2, 0, 0, 0, TimeSpan.FromHours(2));
         journal.Record(TopUp("before", "pos:a", "0888000001", "1", midnight.AddMilliseconds(-1)));
         journal.Record(TopUp("first", "pos:a", "0888000002", "2", midnight));
