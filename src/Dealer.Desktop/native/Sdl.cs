@@ -62,8 +62,11 @@ internal static partial class Sdl
         return found;
     }
 
-    [LibraryImport(Library, EntryPoint = "SDL_WaitEventTimeout")]
-    private static partial int WaitEventTimeoutNative(IntPtr ev, int timeout);
+    [LibraryImport(Library, EntryPoint = "SDL_PumpEvents")]
+    private static partial void PumpEventsNative();
+
+    [LibraryImport(Library, EntryPoint = "SDL_HasEvents")]
+    private static partial int HasEventsNative(uint minType, uint maxType);
 
     [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
     private static unsafe partial void AddEventWatchNative(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
@@ -172,15 +175,103 @@ internal static partial class Sdl
     /// Sleeps until an input event arrives or the time is up, leaving the event queued for MonoGame, so
     /// an idle window wakes at once for a click. False when SDL cannot wait (the caller sleeps instead).
     /// </summary>
+    /// <remarks>
+    /// SDL's own timed wait looks at the queue every millisecond while game controllers are watched (and
+    /// MonoGame watches them): that alone kept an idle window at 2% of a core. On X11 the wait is on the
+    /// display connection itself, which costs nothing until the server writes; elsewhere the queue is
+    /// looked at every <see cref="WaitSlice"/> milliseconds.
+    /// </remarks>
     public static bool WaitForEvent(int milliseconds)
     {
         bool ok = false;
         Try(() =>
         {
-            _ = WaitEventTimeoutNative(IntPtr.Zero, milliseconds);
+            long until = Environment.TickCount64 + milliseconds;
+            while (true)
+            {
+                PumpEventsNative();
+                if (HasEventsNative(0, PollSentinel - 1) != 0 || HasEventsNative(PollSentinel + 1, 0xFFFF) != 0) break;
+                long left = until - Environment.TickCount64;
+                if (left <= 0) break;
+                if (displayConnection >= 0) WaitReadable(displayConnection, (int)left);
+                else Thread.Sleep((int)Math.Min(left, WaitSlice));
+            }
             ok = true;
         });
         return ok;
+    }
+
+    /// <summary>How long an idle window sleeps between two looks at the event queue, without X11.</summary>
+    public const int WaitSlice = 25;
+
+    // SDL's own marker in the queue while it polls, no event of the user's.
+    private const uint PollSentinel = 0x7F00;
+
+    private static int displayConnection = -1;
+
+    /// <summary>Lets <see cref="WaitForEvent"/> sleep on the X11 display connection of a window, when it has one.</summary>
+    public static unsafe void WaitOnDisplayOf(IntPtr window) => Try(() =>
+    {
+        var info = new SysWmInfo { Major = 2 };
+        if (GetWindowWmInfo(window, &info) == 0 || info.Subsystem != X11Subsystem || info.Display == IntPtr.Zero) return;
+        displayConnection = XConnectionNumber(info.Display);
+    });
+
+    private const int X11Subsystem = 2;
+
+    // SDL_SysWMinfo: the version SDL is asked for, the window system, then a union whose X11 member
+    // starts with the Display pointer.
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct SysWmInfo
+    {
+        public byte Major, Minor, Patch;
+        public int Subsystem;
+        public IntPtr Display;
+        public fixed byte Rest[64];
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowWMInfo")]
+    private static unsafe partial int GetWindowWmInfo(IntPtr window, SysWmInfo* info);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XConnectionNumber")]
+    private static partial int XConnectionNumber(IntPtr display);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events, Returned;
+    }
+
+    [LibraryImport("libc", EntryPoint = "poll", SetLastError = true)]
+    private static unsafe partial int Poll(PollFd* fds, nuint count, int timeout);
+
+    private static unsafe void WaitReadable(int fd, int milliseconds)
+    {
+        const short Readable = 1;
+        var one = new PollFd { Fd = fd, Events = Readable };
+        _ = Poll(&one, 1, milliseconds);
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GL_GetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr GlProcAddress(string name);
+
+    /// <summary>
+    /// Whether the window's GL context draws in software (Mesa's llvmpipe, softpipe or swrast): there each
+    /// pass over the window costs real CPU, and the back buffer keeps its pixels across a present.
+    /// </summary>
+    public static unsafe bool SoftwareGl()
+    {
+        string? renderer = null;
+        Try(() =>
+        {
+            var getString = GlProcAddress("glGetString");
+            if (getString == IntPtr.Zero) return;
+            const uint GlRenderer = 0x1F01;
+            renderer = Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<uint, IntPtr>)getString)(GlRenderer));
+        });
+        return renderer is { } r && (r.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || r.Contains("softpipe", StringComparison.OrdinalIgnoreCase) || r.Contains("swrast", StringComparison.OrdinalIgnoreCase));
     }
 
     /// <summary>

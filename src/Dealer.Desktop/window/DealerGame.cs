@@ -21,6 +21,12 @@ internal sealed class DealerGame : Game
     private WindowApp? app;
     private Fonts? fonts;
     private SpriteBatch? batch;
+    private Texture2D? white;
+    private Rectangle? caretShown;
+    private Rectangle? caret;
+    private bool caretPending;
+    private bool softwareGl;
+    private int samePresents;
     private bool presentPending = true;
     private bool presented;
     private Rectangle shownArea;
@@ -194,6 +200,10 @@ internal sealed class DealerGame : Game
         base.Initialize();
         fonts = new Fonts();
         batch = new SpriteBatch(GraphicsDevice);
+        white = new Texture2D(GraphicsDevice, 1, 1);
+        white.SetData([Color.White]);
+        softwareGl = Sdl.SoftwareGl();
+        Sdl.WaitOnDisplayOf(Window.Handle);
         app = CreateApp?.Invoke() ?? throw new InvalidOperationException("no app to host");
         Renderer = new TreeRenderer(this, app.Root, fonts);
         if (app.Pad is { } pad)
@@ -310,12 +320,15 @@ internal sealed class DealerGame : Game
             presentPending = true;
             Drawn?.Invoke(app.Root, renderer);
         }
+        // A caret that turned is a line over the last picture: a present, not a redraw.
+        caret = renderer.CaretArea(Now);
+        if (caret != caretShown) caretPending = true;
         // Present only what was drawn or what the window lost (uncovered, restored): on a software GL a
         // present costs more than the idle frames around it.
-        if (!presentPending) SuppressDraw();
+        if (!presentPending && !caretPending) SuppressDraw();
         base.Update(gameTime);
 
-        double interval = FramePolicy.Interval(renderer.IsAnimating(Now), app.Root.Scheduler.Count > 0, renderer.CaretShown);
+        double interval = FramePolicy.Interval(renderer.IsAnimating(Now), app.Root.Scheduler.Count > 0, renderer.UntilCaretTurns(Now));
         stats?.Frame(Now, drew, renderer.IsAnimating(Now), app.Root.Scheduler.Count, renderer.CaretShown);
         int rest = (int)((interval - (Now - started)) * 1000);
         if (rest > 0 && !Sdl.WaitForEvent(rest)) Thread.Sleep(rest);
@@ -325,25 +338,57 @@ internal sealed class DealerGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        // The window's aspect rarely matches the layout's exactly: the bars beside the picture are the page's.
-        GraphicsDevice.Clear(Look.Looks.Page);
         var target = Renderer?.Target;
-        if (target is not null && batch is not null)
+        // A software GL keeps the back buffer's pixels across a present: once the same picture has been
+        // presented into every buffer a swap chain may hold, a caret that turned repaints only its own few
+        // pixels. Elsewhere the whole picture is presented, which a GPU does for nothing.
+        bool caretOnly = softwareGl && caretPending && !presentPending && samePresents >= SwapBuffersAtMost;
+        if (target is null || batch is null) GraphicsDevice.Clear(Look.Looks.Page);
+        else
         {
             var view = GraphicsDevice.PresentationParameters.Bounds;
             float scale = Math.Min((float)view.Width / target.Width, (float)view.Height / target.Height);
             int w = (int)(target.Width * scale), h = (int)(target.Height * scale);
             shownArea = new Rectangle((view.Width - w) / 2, (view.Height - h) / 2, w, h);
-            batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
-            batch.Draw(target, shownArea, Color.White);
+            var at = new Vector2(shownArea.X, shownArea.Y);
+            var stretch = new Vector2((float)shownArea.Width / target.Width, (float)shownArea.Height / target.Height);
+            // The window's aspect rarely matches the layout's exactly: the bars beside the picture are the
+            // page's. A picture that fills the window needs nothing under it, and one at its own size no
+            // filtering: on a software GL each pass over the window costs about what the present does.
+            if (shownArea != view && !caretOnly) GraphicsDevice.Clear(Look.Looks.Page);
+            batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, scale == 1 ? SamplerState.PointClamp : SamplerState.LinearClamp);
+            if (caretOnly)
+            {
+                // The picture under both the caret's last place and its new one, mapped exactly as the
+                // whole picture is, so its pixels are those the whole picture would give.
+                var part = caretShown is { } was && caret is { } now ? Rectangle.Union(was, now) : (caret ?? caretShown)!.Value;
+                part.Inflate(2, 2);
+                part = Rectangle.Intersect(part, target.Bounds);
+                batch.Draw(target, at + new Vector2(part.X, part.Y) * stretch, part, Color.White, 0, Vector2.Zero, stretch, SpriteEffects.None, 0);
+            }
+            else batch.Draw(target, at, null, Color.White, 0, Vector2.Zero, stretch, SpriteEffects.None, 0);
+            if (caret is { } c && white is not null)
+            {
+                // In window pixels, at least one wide, so a shrunk window keeps a visible caret.
+                var line = new Rectangle(shownArea.X + (int)(c.X * scale), shownArea.Y + (int)(c.Y * scale),
+                    Math.Max(1, (int)MathF.Round(c.Width * scale)), Math.Max(1, (int)MathF.Round(c.Height * scale)));
+                batch.Draw(white, line, Look.Looks.Brand);
+            }
             batch.End();
         }
+        samePresents = presentPending ? 1 : samePresents + 1;
+        caretShown = caret;
         base.Draw(gameTime);
         bool first = !presented;
         presented = true;
         presentPending = false;
+        caretPending = false;
         if (first) FirstFramePresented?.Invoke();
     }
+
+    // A swap chain of double or triple buffering, with room for one more: a buffer presented again
+    // holds one of the last pictures, and these were all the same.
+    private const int SwapBuffersAtMost = 4;
 
     protected override void Dispose(bool disposing)
     {
@@ -351,6 +396,7 @@ internal sealed class DealerGame : Game
         {
             Renderer?.Dispose();
             batch?.Dispose();
+            white?.Dispose();
             fonts?.Dispose();
         }
         base.Dispose(disposing);

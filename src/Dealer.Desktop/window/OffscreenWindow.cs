@@ -48,6 +48,9 @@ public sealed class OffscreenWindow : IDisposable
 
     public Fonts Fonts => device.Fonts;
 
+    /// <summary>The window's clock, in seconds since it was made.</summary>
+    public double Now => now;
+
     private Action<IImmediateGui?> Frame { get; }
 
     /// <summary>
@@ -138,6 +141,7 @@ public sealed class OffscreenWindow : IDisposable
             // A frame first, so a focus the logic just set has reached the toolkit, as it would on screen.
             Step();
             Renderer.Desktop.OnChar(c);
+            Renderer.NoteInput(now);
         }
         Step();
     }

@@ -33,7 +33,7 @@ internal sealed class ComboView : View
     {
         // The input of the pair is this text box: focus and bounds of either name land here.
         env.Views[model.input] = this;
-        box = new ModelTextBox(env, proposed => model.input.UserEdit(proposed));
+        box = new ModelTextBox(env, proposed => model.input.UserEdit(proposed)) { Owner = model.input };
         DropDown = new M.ListView
         {
             AcceptsKeyboardFocus = false,

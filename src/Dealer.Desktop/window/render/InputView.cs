@@ -19,7 +19,7 @@ internal sealed class InputView : View
 
     public InputView(InputField model, RenderEnv env) : base(model, env)
     {
-        box = new ModelTextBox(env, proposed => model.UserEdit(proposed));
+        box = new ModelTextBox(env, proposed => model.UserEdit(proposed)) { Owner = model };
         box.KeyboardFocusChanged += (_, _) =>
         {
             // Focus the logic gives puts the caret after the text, as typing on would expect.

@@ -1,4 +1,7 @@
+using System.Reflection;
+using Microsoft.Xna.Framework;
 using Myra.Events;
+using Myra.Graphics2D;
 using M = Myra.Graphics2D.UI;
 
 namespace Dealer.Desktop.Window.Render;
@@ -7,6 +10,7 @@ namespace Dealer.Desktop.Window.Render;
 /// A text box whose every user edit goes through the model's door. Myra 1.5.9 has no input filter and
 /// moves the caret even on a refused key, so a typed character is judged here before the base class
 /// sees it; deletions and pastes arrive as <c>ValueChanging</c> and are rewritten to what the model kept.
+/// Its caret is not drawn with it: the renderer draws it over the finished picture (see <see cref="CaretArea"/>).
 /// </summary>
 internal sealed class ModelTextBox : M.TextBox
 {
@@ -25,6 +29,57 @@ internal sealed class ModelTextBox : M.TextBox
             int length = Text?.Length ?? 0;
             if (CursorPosition > length) CursorPosition = length;
         };
+    }
+
+    /// <summary>The model's field this box shows (its focus ring's and its caret's rules follow it).</summary>
+    public Dealer.Platform.UI.Widget? Owner { get; init; }
+
+    /// <summary>The number of the renderer's picture this box was last drawn into.</summary>
+    public int DrawnIn { get; private set; } = -1;
+
+    /// <summary>
+    /// Where the caret stood when the box was last drawn, in desktop pixels (clipped to the box), or null
+    /// when the box had no focus. A blink then costs a present of the picture with a line over it, not a
+    /// redraw of every widget: on a software GL that redraw was most of an idle window's CPU.
+    /// </summary>
+    public Rectangle? CaretArea { get; private set; }
+
+    public override void InternalRender(RenderContext context)
+    {
+        var caret = Cursor;
+        Cursor = null;
+        try
+        {
+            base.InternalRender(context);
+        }
+        finally
+        {
+            Cursor = caret;
+        }
+        DrawnIn = env.Picture;
+        CaretArea = IsKeyboardFocused && Enabled && Font is { } font ? CaretAt(font.LineHeight, caret?.Size.X ?? 1) : null;
+    }
+
+    // Myra keeps how far a long text is scrolled inside the box to itself; the caret must move with it.
+    private static readonly FieldInfo? Scrolling = typeof(M.TextBox).GetField("_internalScrolling", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private Rectangle? CaretAt(int lineHeight, int width)
+    {
+        var at = CursorCoords;
+        if (Scrolling?.GetValue(this) is Point scrolled) at -= scrolled;
+        // The text of one line is drawn aligned in the box; the caret goes on that line, not above it.
+        if (!Multiline)
+            at.Y += TextVerticalAlignment switch
+            {
+                M.VerticalAlignment.Center => (ActualBounds.Height - lineHeight) / 2,
+                M.VerticalAlignment.Bottom => ActualBounds.Height - lineHeight,
+                _ => 0,
+            };
+        var origin = ToGlobal(Point.Zero);
+        var global = ToGlobal(at);
+        var area = Rectangle.Intersect(new Rectangle(global.X, global.Y, Math.Max(1, width), lineHeight),
+            new Rectangle(origin.X, origin.Y, Bounds.Width, Bounds.Height));
+        return area.IsEmpty ? null : area;
     }
 
     public override void OnChar(char c)

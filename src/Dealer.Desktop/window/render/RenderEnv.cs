@@ -41,6 +41,9 @@ internal sealed class RenderEnv : IDisposable
     /// <summary>Set while the renderer writes into a toolkit widget, so its change events are not taken for the user's.</summary>
     public bool Mirroring { get; set; }
 
+    /// <summary>The number of the picture being drawn (or last drawn), counted up by each draw.</summary>
+    public int Picture { get; set; }
+
     /// <summary>How many overlay layers (toasts, the spinner) sit above the modal layers at the desktop's end.</summary>
     public int OverlayCount { get; set; }
 

@@ -37,7 +37,8 @@ public sealed class TreeRenderer : IDisposable
     private int drawnRevision = -1;
     private Selectable? focusShown;
     private double inputUntil;
-    private long caretPhase = -1;
+    private double lastInput;
+    private M.Widget? caretOwner;
     private bool guiChanged;
     private bool forced = true;
     private bool padChanged;
@@ -152,8 +153,23 @@ public sealed class TreeRenderer : IDisposable
     /// <summary>Something moves on screen by itself (spinner, notices, answers to recent input): keep frames smooth.</summary>
     public bool IsAnimating(double now) => Busy.IsShowing || Toasts.IsShowing || root.Tweens.Any || now < inputUntil;
 
-    /// <summary>A text box has the focus, so its caret blinks (a few frames a second show that).</summary>
+    /// <summary>A text box has the focus, so its caret blinks.</summary>
     public bool CaretShown => Desktop.FocusedKeyboardWidget is M.TextBox;
+
+    /// <summary>Seconds until the focused field's caret turns by itself; infinity when none will.</summary>
+    public double UntilCaretTurns(double now) =>
+        Desktop.FocusedKeyboardWidget is ModelTextBox ? CaretBlink.UntilChange(now - lastInput) : double.PositiveInfinity;
+
+    /// <summary>
+    /// Where to draw the caret over the last picture, in its pixels, while it is lit; null while it is
+    /// dark, its field was not in the last picture, or something covers the app (as for the focus ring).
+    /// </summary>
+    public Rectangle? CaretArea(double now)
+    {
+        if (Desktop.FocusedKeyboardWidget is not ModelTextBox box || box.DrawnIn != env.Picture || box.CaretArea is not { } area) return null;
+        if (!CaretBlink.IsLit(now - lastInput) || Busy.IsShowing || Permission.IsShowing || Details.IsShowing || Pad.IsShowing || Reader.IsShowing) return null;
+        return box.Owner is { } owner && Popping(owner) ? null : area;
+    }
 
     /// <summary>Takes the frame's input: a touch drag scrolls the view under it (Myra scrolls by the wheel itself).</summary>
     public void BeginFrame(PointerInput pointer, IEnumerable<Keys> keys, double now)
@@ -166,7 +182,7 @@ public sealed class TreeRenderer : IDisposable
             downKeys.UnionWith(keys);
             foreach (var key in wentDown) KeyWentDown(key);
         }
-        if (pointer != lastPointer || keysChanged || downKeys.Count > 0) inputUntil = now + InputGrace;
+        if (pointer != lastPointer || keysChanged || downKeys.Count > 0) NoteInput(now);
         padChanged |= Pad.Track(pointer, now);
         padChanged |= Reader.Sync(now);
         env.Touch.Update(pointer.Position, pointer.IsDown);
@@ -215,7 +231,11 @@ public sealed class TreeRenderer : IDisposable
     private bool pinching;
 
     /// <summary>A character or key arrived outside the polled state (text input): redraw soon.</summary>
-    public void NoteInput(double now) => inputUntil = now + InputGrace;
+    public void NoteInput(double now)
+    {
+        inputUntil = now + InputGrace;
+        lastInput = now;
+    }
 
     /// <summary>Mirrors the tree, moves the overlays on and draws when needed; true when it drew.</summary>
     public bool EndFrame(double now)
@@ -225,11 +245,14 @@ public sealed class TreeRenderer : IDisposable
         bool overlays = Toasts.Tick(now) | Details.TakeChanged() | Permission.TakeChanged() | padChanged;
         padChanged = false;
         Busy.Tick(now);
-        long phase = Desktop.FocusedKeyboardWidget is M.TextBox tb ? (long)(now * 1000 / Math.Max(50, tb.BlinkIntervalInMs)) : -1;
-        bool caret = phase != caretPhase;
-        caretPhase = phase;
+        // A field that takes the focus starts its caret lit, as a key does.
+        if (Desktop.FocusedKeyboardWidget != caretOwner)
+        {
+            caretOwner = Desktop.FocusedKeyboardWidget;
+            lastInput = now;
+        }
         bool needed = forced || Target is null || Target.Width != Width || Target.Height != Height
-            || syncedRevision != drawnRevision || guiChanged || overlays || caret || Busy.IsShowing || now < inputUntil;
+            || syncedRevision != drawnRevision || guiChanged || overlays || Busy.IsShowing || now < inputUntil;
         if (!needed) return false;
         Draw();
         return true;
@@ -257,6 +280,7 @@ public sealed class TreeRenderer : IDisposable
                 RenderTargetUsage.PreserveContents);
         }
         device.SetRenderTarget(Target);
+        env.Picture++;
         device.Clear(Looks.Page);
         Desktop.Render();
         if (Gui.HasContent) Gui.Draw(batch, white);
