@@ -15,7 +15,8 @@ using Microsoft.Xna.Framework;
 // opened, all marked, then scrolled by the wheel a notch a frame, every frame run by the logic, mirrored
 // and drawn by the window's own renderer off screen. The same screen with 30 of those sales is the
 // yardstick: the cost must follow the rows in view, not the rows in the list. The median frame is
-// reported, so that other work on the machine does not decide the figure.
+// reported, so that other work on the machine does not decide the figure, and beside it the process CPU
+// a frame took on average. The bounds are bench/run.sh's.
 const int Frames = 300;
 
 var dataDir = Path.Combine(Path.GetTempPath(), "dealer-bench-legacy-" + Guid.NewGuid().ToString("N"));
@@ -47,13 +48,14 @@ try
     // Warm both up once (fonts, glyphs, textures), then measure each in turn.
     Measure(window, screen, all);
     Measure(window, screen, few);
-    double many = Measure(window, screen, all);
-    double thirty = Measure(window, screen, few);
+    var many = Measure(window, screen, all);
+    var thirty = Measure(window, screen, few);
 
-    Console.WriteLine(Line("legacy-30-frame-ms", thirty));
-    Console.WriteLine(Line("legacy-5000-frame-ms", many));
-    // The bounds: at most 8 ms a frame, and at most twice the 30-row frame.
-    return many <= 8 && many <= 2 * thirty ? 0 : 1;
+    Console.WriteLine(Line("legacy-30-frame-ms", thirty.Wall));
+    Console.WriteLine(Line("legacy-30-frame-cpu-ms", thirty.Cpu));
+    Console.WriteLine(Line("legacy-5000-frame-ms", many.Wall));
+    Console.WriteLine(Line("legacy-5000-frame-cpu-ms", many.Cpu));
+    return 0;
 }
 finally
 {
@@ -63,8 +65,8 @@ finally
 static string Line(string name, double ms) => name + " " + ms.ToString("0.00", CultureInfo.InvariantCulture);
 
 // The median milliseconds of one frame (the logic's frame, the mirror into Myra and the draw) while the
-// marked list scrolls down a wheel notch a frame, from the top.
-static double Measure(OffscreenWindow window, ResellerOld screen, List<Sale> sales)
+// marked list scrolls down a wheel notch a frame, from the top, and the process CPU of a frame on average.
+static (double Wall, double Cpu) Measure(OffscreenWindow window, ResellerOld screen, List<Sale> sales)
 {
     ResellerOld.receivedSales = sales;
     foreach (var s in sales) s.paid = false;
@@ -79,6 +81,8 @@ static double Measure(OffscreenWindow window, ResellerOld screen, List<Sale> sal
     var watch = new Stopwatch();
     int wheel = 0;
     double now = 0;
+    var process = Process.GetCurrentProcess();
+    var cpuFrom = process.TotalProcessorTime;
     for (int i = 0; i < Frames; i++)
     {
         wheel -= 120;
@@ -89,6 +93,10 @@ static double Measure(OffscreenWindow window, ResellerOld screen, List<Sale> sal
         renderer.EndFrame(now);
         times[i] = watch.Elapsed.TotalMilliseconds;
     }
+    // The driver's threads may still be filling the last frame: wait for them before reading the CPU.
+    window.Pixels();
+    process.Refresh();
+    double cpu = (process.TotalProcessorTime - cpuFrom).TotalMilliseconds / Frames;
     Array.Sort(times);
-    return times[Frames / 2];
+    return (times[Frames / 2], cpu);
 }

@@ -4,18 +4,31 @@ using Dealer.Desktop.Window;
 using Dealer.Platform.Tasks;
 using Dealer.Platform.UI;
 
-// Each figure is the median of many frames after a warm-up, in the window's own renderer (Myra and the
-// immediate-mode pass drawn into an off-screen target), with the content scrolling on every frame.
+// Each frame figure is the median wall time of many frames after a warm-up, in the window's own renderer
+// (Myra and the immediate-mode pass drawn into an off-screen target), with the content scrolling on every
+// frame, and beside it the process CPU a frame took on average (on a software GL most of a frame is spent
+// in the driver's own threads, which the wall time of the main thread does not show).
+// DEALER_BENCH_SLOW=NAME:MS spins MS milliseconds more in each sample of the figure NAME: a test run of
+// the bench's bounds.
 const int Warmup = 60, Frames = 400, Keystrokes = 300, Width = 607, Height = 1080;
 
 using var device = new OffscreenDevice();
-Print("list-30-frame-ms", ListFrame(30));
-Print("list-5000-frame-ms", ListFrame(5000));
-Print("imgui-30-frame-ms", ImguiFrame(30));
-Print("imgui-5000-frame-ms", ImguiFrame(5000));
+Frame("list-30", () => ListFrame(30));
+Frame("list-5000", () => ListFrame(5000));
+Frame("imgui-30", () => ImguiFrame(30));
+Frame("imgui-5000", () => ImguiFrame(5000));
 Print("combo-10000-keystroke-ms", ComboKeystroke(10_000));
 
-double ListFrame(int items)
+void Frame(string name, Func<(double Wall, double Cpu)> measure)
+{
+    slow = SlowFor(name + "-frame-ms");
+    var (wall, cpu) = measure();
+    Print(name + "-frame-ms", wall);
+    Print(name + "-frame-cpu-ms", cpu);
+    slow = 0;
+}
+
+(double, double) ListFrame(int items)
 {
     var (root, content) = Screen();
     var list = content.Add(new ListView("Sales", 80, row =>
@@ -40,7 +53,7 @@ double ListFrame(int items)
     });
 }
 
-double ImguiFrame(int rows)
+(double, double) ImguiFrame(int rows)
 {
     var (root, _) = Screen();
     var screen = root.Screen.AddComponent(new DrawnList(rows));
@@ -70,6 +83,7 @@ double ComboKeystroke(int options)
         watch.Restart();
         window.Renderer.Desktop.OnChar(typed[at]);
         window.Renderer.Layout();
+        Spin(slow);
         watch.Stop();
         window.Step();
         if (combo.shownOptions.Count == 0 || !combo.isOpen)
@@ -79,20 +93,42 @@ double ComboKeystroke(int options)
     return Median(samples);
 }
 
-double Measure(UiRoot root, Action<OffscreenWindow> beforeFrame)
+(double Wall, double Cpu) Measure(UiRoot root, Action<OffscreenWindow> beforeFrame)
 {
     using var window = new OffscreenWindow(device, root);
     var watch = new Stopwatch();
     var samples = new List<double>();
+    var process = Process.GetCurrentProcess();
+    TimeSpan cpuFrom = default;
     for (int f = 0; f < Warmup + Frames; f++)
     {
+        if (f == Warmup)
+        {
+            process.Refresh();
+            cpuFrom = process.TotalProcessorTime;
+        }
         beforeFrame(window);
         watch.Restart();
         window.Step();
+        Spin(slow);
         watch.Stop();
         if (f >= Warmup) samples.Add(watch.Elapsed.TotalMilliseconds);
     }
-    return Median(samples);
+    // The driver's threads may still be filling the last frame: wait for them before reading the CPU.
+    window.Pixels();
+    process.Refresh();
+    return (Median(samples), (process.TotalProcessorTime - cpuFrom).TotalMilliseconds / Frames);
+}
+
+static double SlowFor(string figure) =>
+    Environment.GetEnvironmentVariable("DEALER_BENCH_SLOW") is { } slow && slow.Split(':') is [var name, var ms] && name == figure
+        ? double.Parse(ms, CultureInfo.InvariantCulture) : 0;
+
+static void Spin(double ms)
+{
+    if (ms <= 0) return;
+    var watch = Stopwatch.StartNew();
+    while (watch.Elapsed.TotalMilliseconds < ms) { }
 }
 
 // The median, so that a frame the machine's other work preempted does not move the figure.
@@ -118,10 +154,15 @@ static void Print(string name, double ms) => Console.WriteLine(string.Create(Cul
 
 partial class Program
 {
+    private static double slow;
+
     private static readonly string[] Names = ["Васил Левски", "Витоша", "Граф Игнатиев", "Шипка", "Оборище", "Раковски", "Христо Ботев", "Цар Симеон"];
 }
 
-/// <summary>A list drawn in immediate mode, as the voucher and legacy screens draw theirs: from texts they hold.</summary>
+/// <summary>
+/// A list drawn in immediate mode, as the voucher and legacy screens draw theirs: from texts they hold,
+/// only the rows the scroll area shows.
+/// </summary>
 sealed class DrawnList(int rows) : Component
 {
     private readonly string[] captions = [.. Enumerable.Range(0, rows).Select(i => "Ваучер " + i)];
@@ -131,8 +172,11 @@ sealed class DrawnList(int rows) : Component
 
     protected override void OnGUI(IImmediateGui gui)
     {
-        Scroll = gui.BeginScrollView(new GuiRect(20, 100, 567, 800), Scroll, new GuiRect(0, 0, 547, rows * 80));
-        for (int i = 0; i < rows; i++)
+        const float Area = 800, Row = 80;
+        Scroll = gui.BeginScrollView(new GuiRect(20, 100, 567, Area), Scroll, new GuiRect(0, 0, 547, rows * Row));
+        int first = Math.Max(0, (int)MathF.Floor(Scroll.y / Row));
+        int last = Math.Min(rows - 1, (int)MathF.Ceiling((Scroll.y + Area) / Row));
+        for (int i = first; i <= last; i++)
         {
             gui.Label(new GuiRect(0, i * 80, 340, 80), captions[i]);
             gui.Button(new GuiRect(360, i * 80, 180, 76), "Купи", id: ids[i]);
