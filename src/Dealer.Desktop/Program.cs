@@ -49,7 +49,7 @@ public static class Program
     {
         var clock = new VirtualClock(VirtualStart(settings.Today, DateTimeOffset.Now));
         await using var host = await AppHost.StartAsync(settings, clock).ConfigureAwait(false);
-        var driver = new HeadlessDriver(host, clock);
+        var driver = new HeadlessDriver(host, clock) { Grace = settings.Grace };
         Console.InputEncoding = System.Text.Encoding.UTF8;
         Console.OutputEncoding = System.Text.Encoding.UTF8;
         driver.Serve(Console.In, Console.Out);

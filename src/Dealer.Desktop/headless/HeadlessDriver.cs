@@ -25,7 +25,7 @@ public sealed class HeadlessDriver
     private readonly HeadlessGui gui;
 
     /// <summary>The real time an exchange in flight may take before the virtual clock moves on without it.</summary>
-    public static readonly TimeSpan DefaultGrace = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan DefaultGrace = TimeSpan.FromSeconds(DesktopSettings.DefaultGraceSeconds);
 
     public HeadlessDriver(AppHost host, VirtualClock clock)
     {

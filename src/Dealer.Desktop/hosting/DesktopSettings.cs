@@ -37,6 +37,7 @@ public sealed class DesktopSettings
         ("wait-limit", "DEALER_WAIT_LIMIT", "seconds a payment answered \"wait\" is resent before it is left of unknown outcome (default 600)"),
         ("update-deadline", "DEALER_UPDATE_DEADLINE", "seconds after which an update download still running has failed (default 600)"),
         ("journal-keep-days", "DEALER_JOURNAL_KEEP_DAYS", "days a settled money operation stays in the journal before it moves to the yearly archive beside it (default 90)"),
+        ("grace", "DEALER_GRACE", "headless: seconds of real time an exchange in flight may take to arrive before the virtual clock moves on without it (default 10)"),
         ("settings", "DEALER_SETTINGS", "settings file (default: dealer/settings.json in the configuration folder)"),
     ];
 
@@ -117,6 +118,11 @@ public sealed class DesktopSettings
     /// <summary>Days a settled operation stays in the money journal (--journal-keep-days).</summary>
     public int JournalKeepDays => (int)Math.Ceiling(Positive("journal-keep-days", 90));
 
+    /// <summary>The driver's grace for an exchange in flight (--grace).</summary>
+    public TimeSpan Grace => TimeSpan.FromSeconds(Positive("grace", DefaultGraceSeconds));
+
+    public const double DefaultGraceSeconds = 10;
+
     public DateOnly? Today =>
         DateOnly.TryParseExact(this["today"], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
             ? d : null;
@@ -162,6 +168,7 @@ public sealed class DesktopSettings
         _ = s.UpdateDeadlineSeconds;
         _ = s.CsvDecimalPoint;
         _ = s.JournalKeepDays;
+        _ = s.Grace;
         if (!s.Help) SettingsCheck.Run(s);
         return s;
     }

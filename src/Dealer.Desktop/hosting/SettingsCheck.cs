@@ -20,7 +20,7 @@ public static class SettingsCheck
     public static readonly string[] ServerSecrets = ["pass-prefix-a", "pass-prefix-b", "pass-suffix-a", "pass-suffix-b", "update-key"];
 
     /// <summary>Settings that hold a number, so a settings file may give them as JSON numbers.</summary>
-    public static readonly string[] Numbers = ["request-timeout", "max-answer-mb", "printer-columns", "wait-limit", "update-deadline", "journal-keep-days"];
+    public static readonly string[] Numbers = ["request-timeout", "max-answer-mb", "printer-columns", "wait-limit", "update-deadline", "journal-keep-days", "grace"];
 
     public static void Run(DesktopSettings s)
     {

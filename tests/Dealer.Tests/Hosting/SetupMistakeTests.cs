@@ -52,6 +52,7 @@ public sealed class SetupMistakeTests : IDisposable
         { "answer bound lifted in the file", ["--settings", "{file}"], "{\"max-answer-mb\": 257}", "--max-answer-mb must be at most 256, not 257" },
         { "wait bound of a wrong kind", ["--headless", "--wait-limit", "0"], null, "--wait-limit must be a number above 0, not 0" },
         { "update deadline of a wrong kind", ["--headless", "--update-deadline", "never"], null, "--update-deadline must be a number above 0, not never" },
+        { "no grace", ["--headless", "--grace", "0"], null, "--grace must be a number above 0, not 0" },
         { "data folder under a file", ["--headless", "--data-dir", "{file}/data"], "{}", "--data-dir {file}/data: cannot be created: " },
         { "data folder not writable", ["--headless", "--data-dir", "/proc"], null, "--data-dir /proc: cannot be written: " },
         { "no display", ["--data-dir", "{dir}/data"], null,
@@ -100,6 +101,17 @@ public sealed class SetupMistakeTests : IDisposable
         Assert.True(host.Platform.Config.Demo);
         Assert.Equal(DemoSecrets.PASS_PREFIX_A, host.Platform.Config.PassPrefixA);
         Assert.Equal(DemoSecrets.UpdateSigningPublicKeyPem, host.Platform.Config.UpdateKeyPem);
+    }
+
+    [Theory]
+    [InlineData(null, null, 10)]
+    [InlineData("2.5", null, 2.5)]
+    [InlineData(null, "30", 30)]
+    public void The_drivers_grace_is_ten_seconds_unless_an_option_or_the_environment_says_otherwise(string? option, string? environment, double seconds)
+    {
+        string[] args = ["--headless", "--data-dir", Path.Combine(folder, "data"), "--settings", DriverSettings()];
+        var settings = DesktopProgram.Prepare(option is null ? args : [.. args, "--grace", option], v => v == "DEALER_GRACE" ? environment : null);
+        Assert.Equal(TimeSpan.FromSeconds(seconds), settings.Grace);
     }
 
     [Theory]
