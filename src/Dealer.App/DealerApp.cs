@@ -77,11 +77,11 @@ public sealed class DealerApp
     }
 
     // The device's own panels and dialogs: the login panel with the device's figures, the settings reached
-    // before a login, the permission gates, the phone line, the money operations left open, the status line.
+    // before a login, the permission gates, the phone line and the money operations left open.
     private static readonly HashSet<string> KeptAcrossLogins = new(StringComparer.Ordinal)
     {
         "LoginPanel", "Settings", "SettingsBlock", "DemoMark", "CameraPermissionGate", "IncomingCallDialog",
-        "OutGoingCallDialog", "CallInProgressDialog", "PendingOperations", "InfoMessageBlock",
+        "OutGoingCallDialog", "CallInProgressDialog", "PendingOperations",
     };
 
     public AppPlatform Platform { get; }

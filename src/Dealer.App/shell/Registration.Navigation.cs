@@ -207,8 +207,8 @@ public sealed partial class Registration
         if (LogoutWaitsForMoney()) return;
         // The session goes, and its panels, dialogs and indicators with it: nothing of it covers the login
         // layout or waits for the next one.
-        EndSession();
         ResetAll();
+        EndSession();
         ShowFigures(false);
         LoginPanel.SetActive(true);
         LoginBlock.SetActive(true);

@@ -106,6 +106,23 @@ public sealed class ListView : Selectable
         Assign(refillAll: true);
     }
 
+    /// <summary>No items, scrolled to the top, and rows that show nothing of what they showed.</summary>
+    public void Empty()
+    {
+        _selectedIndex = -1;
+        _scrollY = 0;
+        SetCount(0);
+        foreach (var row in pool)
+            foreach (var w in row.Descendants())
+                switch (w)
+                {
+                    case Label l: l.text = ""; break;
+                    case InputField f: f.text = ""; break;
+                    case Button b: b.Caption = ""; break;
+                    case Picture p: p.SetImage(null, null); break;
+                }
+    }
+
     /// <summary>The items changed in place: the rows in view are filled again.</summary>
     public void Refresh() => Assign(refillAll: true);
 

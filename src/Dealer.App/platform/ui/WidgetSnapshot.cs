@@ -33,7 +33,8 @@ public sealed class WidgetSnapshot
 
         void Walk(Widget w)
         {
-            if (kept(w)) return;
+            // A list's rows are its items', not the build's: the list empties them.
+            if (kept(w) || w is ListRow) return;
             Take(w, w is Toggle { isOn: true } ? on : off, rest);
             foreach (var child in w.Children) Walk(child);
         }
@@ -92,11 +93,15 @@ public sealed class WidgetSnapshot
         {
             var disabled = b.disabledColor;
             bool current = b.Current;
+            string buttonCaption = b.Caption;
             rest.Add(() =>
             {
                 b.disabledColor = disabled;
                 b.Current = current;
+                b.Caption = buttonCaption;
             });
         }
+        // A list comes back empty, and its rows keep nothing of the items they showed.
+        if (w is ListView list) rest.Add(list.Empty);
     }
 }
