@@ -9,7 +9,7 @@ public sealed partial class Registration
 {
     public Panel ScanedResultFront = null!, ScanedResultBack = null!, ScanedResultMRZ = null!;
     public Panel ScanedResult = null!, ParsedNames = null!;
-    public Label ParserText = null!, ParsedCountryNameText = null!, ScanedResultTitle = null!;
+    public Label ParserText = null!, ParsedCountryNameText = null!, ScanedResultTitle = null!, ScanAddedText = null!;
 
     public InputField ParsedIDText = null!, ParsedFristNameText = null!, ParsedMiddleNameText = null!,
         ParsedFamilyNameText = null!, ParsedAreaText = null!, ParsedMuniText = null!, ParsedCityText = null!,
@@ -27,6 +27,20 @@ public sealed partial class Registration
     private Toggle[] BackChecks => [ParsedAreaCheck, ParsedMuniCheck, ParsedCityCheck, ParsedDistrictCheck, ParsedStreetCheck,
         ParsedStreetNumCheck, ParsedBuildingCheck, ParsedFloorCheck, ParsedEnterenceCheck, ParsedApartmentCheck];
 
+    private InputField[] FrontFields => [ParsedIDText, ParsedFristNameText, ParsedMiddleNameText, ParsedFamilyNameText];
+
+    private InputField[] BackFields => [ParsedAreaText, ParsedMuniText, ParsedCityText, ParsedDistrictText, ParsedStreetText,
+        ParsedStreetNumText, ParsedBuildingText, ParsedFloorText, ParsedEnterenceText, ParsedApartmentText, ParsedAddressText];
+
+    // The back side is taken once the area, the municipality and the town are known: the address
+    // lookup starts from them.
+    private InputField[] BackRequired => [ParsedAreaText, ParsedMuniText, ParsedCityText];
+
+    internal bool BackSideComplete => BackRequired.All(f => !string.IsNullOrEmpty(f.text));
+
+    // The review's texts before its side was scanned again, so the review can tell what the new read added.
+    private (InputField[] Fields, string[] Before)? rescan;
+
     public void startScanning(bool isFront)
     {
         if (!ScanCountry.IsBulgarianCustomer(instanceRegistrationSim)) startScanningMRZ();
@@ -38,6 +52,7 @@ public sealed partial class Registration
 
     public void startScanningFront()
     {
+        rescan = null;
         if (isFrontSide && FrontChecks.All(t => t.isOn)) SwitchOff(FrontChecks);
         isFrontSide = true;
         isMRZSide = false;
@@ -46,6 +61,7 @@ public sealed partial class Registration
 
     public void startScanningBack()
     {
+        rescan = null;
         // Some fields found and some missing: the found ones stay on, so the next read only completes.
         if (isBackSide && BackChecks.All(t => t.isOn)) SwitchOff(BackChecks);
         isBackSide = true;
@@ -59,6 +75,7 @@ public sealed partial class Registration
 
     private void StartMrz(string mode)
     {
+        rescan = null;
         isFrontSide = false;
         isBackSide = false;
         isMRZSide = true;
@@ -87,6 +104,63 @@ public sealed partial class Registration
             ParsedNames.SetActive(!foreign);
         }
         ParserText.text += text + "\n";
+        if (rescan is { } again) ShowAdded(again.Fields, again.Before);
+    }
+
+    /// <summary>
+    /// "Сканирай отново" in a side's review: that side read again. The marks of what was found stay on
+    /// (unless everything was), so the back side's new read only fills what the first one missed; the
+    /// review then says what it added.
+    /// </summary>
+    public void ScanAgain()
+    {
+        bool back = ScanedResultBack.activeSelf;
+        if (back) startScanningBack();
+        else startScanningFront();
+        var fields = back ? BackFields : FrontFields;
+        rescan = (fields, [.. fields.Select(f => f.text)]);
+        Say(ScanAddedText, "");
+    }
+
+    private void ShowAdded(InputField[] fields, string[] before)
+    {
+        var added = fields.Where((f, i) => string.IsNullOrEmpty(before[i]) && !string.IsNullOrEmpty(f.text)).Select(CaptionOf).ToList();
+        var changed = fields.Where((f, i) => !string.IsNullOrEmpty(before[i]) && f.text != before[i]).Select(CaptionOf).ToList();
+        var text = added.Count > 0 ? "Повторното сканиране добави: " + string.Join(", ", added) + "." : "Повторното сканиране не добави поле.";
+        if (changed.Count > 0) text += " Промени: " + string.Join(", ", changed) + ".";
+        Say(ScanAddedText, text);
+    }
+
+    /// <summary>
+    /// "Затвори" (and Escape) in the back side's review. A back side with the area, the municipality and the
+    /// town is accepted, as closing the review does; one without them is not taken silently: its read is
+    /// dropped and the front side's review is back, to scan the back again or to close.
+    /// </summary>
+    public void CloseBackReview()
+    {
+        if (!ScanedResultBack.activeSelf || BackSideComplete)
+        {
+            CloseParser();
+            return;
+        }
+        var missing = BackRequired.Where(f => string.IsNullOrEmpty(f.text)).Select(CaptionOf).ToList();
+        HideReview(ScanedResultBack);
+        SwitchOff(BackChecks);
+        foreach (var f in BackFields) f.text = "";
+        Scanned.ClearBackSide();
+        isBackSide = false;
+        rescan = null;
+        Say(ScanAddedText, "Гърбът не е приет: липсва " + string.Join(", ", missing).ToLowerInvariant() + ".");
+    }
+
+    // A review field is named by the caption beside it.
+    private static string CaptionOf(InputField field) =>
+        field.Parent?.Children.OfType<Label>().FirstOrDefault()?.text ?? field.Name;
+
+    private static void Say(Label label, string text)
+    {
+        label.text = text;
+        label.SetActive(text.Length > 0);
     }
 
     /// <summary>The scanned document is not Bulgarian: its names are the Latin ones.</summary>
@@ -112,6 +186,8 @@ public sealed partial class Registration
             SwitchOff([ParsedFristNameCheck, ParsedMiddleNameCheck, ParsedFamilyNameCheck]);
         }
         ParserText.text = "";
+        Say(ScanAddedText, "");
+        rescan = null;
         if (isFrontSide && isBackSide)
         {
             ScanButton.SetActive(false);

@@ -42,11 +42,7 @@ public sealed class ScanAndResultFront : ScanAndResultPanel
 /// <summary>The back side: accepted once the area, the municipality and the town are there.</summary>
 public sealed class ScanAndResultBack : ScanAndResultPanel
 {
-    protected override bool CanGoOn()
-    {
-        var r = Main;
-        return Filled(r.ParsedAreaText.text) && Filled(r.ParsedMuniText.text) && Filled(r.ParsedCityText.text);
-    }
+    protected override bool CanGoOn() => Main.BackSideComplete;
 }
 
 /// <summary>The machine-readable zone: accepted once the number, the country and the names are there.</summary>

@@ -21,9 +21,9 @@ public static class ScanReviewLayout
                 Checked("ParsedFristName", "Име"),
                 Checked("ParsedMiddleName", "Презиме"),
                 Checked("ParsedFamilyName", "Фамилия")),
-            Review("ScanedResultFront",
+            Review("ScanedResultFront", scanAgain: true,
                 Checked("ParsedID", "ЕГН")),
-            Review("ScanedResultBack",
+            Review("ScanedResultBack", scanAgain: true,
                 Checked("ParsedArea", "Област"),
                 Checked("ParsedMuni", "Община"),
                 Checked("ParsedCity", "Населено място"),
@@ -35,13 +35,14 @@ public static class ScanReviewLayout
                 Checked("ParsedEnterence", "Вход"),
                 Checked("ParsedApartment", "Апартамент"),
                 Plain("ParsedAddress", "Адрес")),
-            Review("ScanedResultMRZ",
+            Review("ScanedResultMRZ", scanAgain: false,
                 Row("ParsedCountryNameRow", Caption("ParsedCountryNameCaption", "Държава").Width(CaptionWidth), country.Filled()),
                 Plain("ParsedInterID", "Номер на документ"),
                 Plain("ParsedEGN", "ЕГН"),
                 Plain("ParsedGivenName", "Имена"),
                 Plain("ParsedFamilyENName", "Фамилия")),
             Preview(),
+            new Label("ScanAddedText").Style("caption").Hidden(),
             new Label("ParserText").Style("caption"));
         var dialog = Dialog("ScanedResult", box);
         // The toolkit spaces hidden children too, and most parts of this box are hidden at any time: the
@@ -66,11 +67,13 @@ public static class ScanReviewLayout
         front.Find<Button>("NextButton").onClick += r.startScanningBack;
         back.Find<Button>("NextButton").onClick += r.CloseParser;
         mrz.Find<Button>("NextButton").onClick += r.CloseParser;
+        front.Find<Button>("CloseParserButton").onClick += r.CloseParser;
+        back.Find<Button>("CloseParserButton").onClick += r.CloseBackReview;
+        mrz.Find<Button>("CloseParserButton").onClick += r.CloseParser;
         foreach (var panel in new[] { front, back, mrz })
-        {
-            panel.Find<Button>("CloseParserButton").onClick += r.CloseParser;
             panel.Find<Button>("SendImageManualButton").onClick += r.sendImageManual;
-        }
+        foreach (var panel in new[] { front, back })
+            panel.Find<Button>("ScanAgainButton").onClick += r.ScanAgain;
         r.ScanButton.onClick += () => r.startScanning(true);
         r.ScanButtonMRZPassport.onClick += r.startScanningMRZPassport;
     }
@@ -84,7 +87,7 @@ public static class ScanReviewLayout
         return picture.Hidden();
     }
 
-    private static Panel Review(string name, params Widget[] fields)
+    private static Panel Review(string name, bool scanAgain, params Widget[] fields)
     {
         // The fields scroll when the window is too low for them all; the buttons under them stay in view.
         var scroll = new ScrollView(name + "Fields");
@@ -97,11 +100,12 @@ public static class ScanReviewLayout
         panel.Layout.Padding = 8;
         var next = Primary("NextButton", "Напред").Filled();
         next.interactable = false;
-        // Escape presses a dialog's last secondary button: closing, never sending the image.
-        panel.Add(Row(name + "Buttons",
-            Secondary("SendImageManualButton", "Изпрати изображението").Filled(),
-            Secondary("CloseParserButton", "Затвори").Filled(),
-            next));
+        // Escape presses a dialog's last secondary button: closing, never sending the image or scanning.
+        Widget[] buttons = scanAgain
+            ? [Secondary("SendImageManualButton", "Изпрати изображението").Filled(), Secondary("ScanAgainButton", "Сканирай отново").Filled(),
+                Secondary("CloseParserButton", "Затвори").Filled(), next]
+            : [Secondary("SendImageManualButton", "Изпрати изображението").Filled(), Secondary("CloseParserButton", "Затвори").Filled(), next];
+        panel.Add(Row(name + "Buttons", buttons));
         return panel.Hidden();
     }
 

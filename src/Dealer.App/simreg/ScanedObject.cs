@@ -80,4 +80,8 @@ public sealed class ScannedRecord
         block = floor = entrance = apartment = "";
         if (!keepCountry) country = "";
     }
+
+    /// <summary>Empties what a back side's read gave, when that read is dropped.</summary>
+    public void ClearBackSide() =>
+        area = muni = city = address = district = street = streetNum = block = floor = entrance = apartment = "";
 }

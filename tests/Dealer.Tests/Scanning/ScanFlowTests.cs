@@ -62,6 +62,118 @@ public class ScanFlowTests
         Assert.Equal(["1", "2", "2"], s.ScanModes);
     }
 
+    // A card's front read, then its back with the town missing: the back's review is up, its next button off.
+    private static ScanScreen BackReviewWithoutTown()
+    {
+        var s = new ScanScreen();
+        s.Main.ScanButton.SetActive(true);
+        s.Main.startScanningFront();
+        s.Parse("egnParser", "8501011234");
+        s.Native("AppendMessageToParser", "ЕГН: 8501011234");
+        s.Frame();
+        Assert.True(s.App.Click("NextButton"));
+        s.Parse("areaParser", "София (столица)");
+        s.Parse("muniParser", "Столична");
+        s.Native("AppendMessageToParser", "Област: София (столица)");
+        s.Frame();
+        Assert.True(s.App.Shown("ScanedResultBack"));
+        Assert.False(s.App.Root.Screen.Find<Panel>("ScanedResultBack").Find<Button>("NextButton").interactable);
+        return s;
+    }
+
+    [Fact]
+    public void Scanning_the_back_again_from_its_review_completes_the_town_keeps_what_was_found_and_says_what_it_added()
+    {
+        var s = BackReviewWithoutTown();
+
+        Assert.True(s.App.Click("ScanAgainButton"));
+        s.Parse("areaParser", "Пловдив");
+        s.Parse("cityParser", "София");
+        s.Parse("districtParser", "Лозенец");
+        s.Native("AppendMessageToParser", "Населено място: София");
+        s.Frame();
+
+        Assert.Equal(["1", "2", "2"], s.ScanModes);
+        Assert.Equal(("София (столица)", "Столична", "София"), (s.Main.ParsedAreaText.text, s.Main.ParsedMuniText.text, s.Main.ParsedCityText.text));
+        Assert.Equal("Повторното сканиране добави: Населено място, Квартал.", s.Main.ScanAddedText.text);
+        Assert.True(s.App.Shown("ScanAddedText"));
+        Assert.True(s.App.Click("NextButton"));
+        Assert.Equal("8501011234", s.Main.ID.text);
+        Assert.False(s.Main.ScanButton.activeSelf);
+        Assert.False(s.App.Shown("ScanAddedText"));
+    }
+
+    [Fact]
+    public void The_keyboard_reaches_scanning_again_by_tab_and_presses_it_with_enter()
+    {
+        var s = BackReviewWithoutTown();
+
+        for (int i = 0; i < 60 && s.App.Root.Focused?.Name != "ScanAgainButton"; i++) s.App.Root.UserKey(Key.Tab);
+
+        Assert.Equal("ScanAgainButton", s.App.Root.Focused?.Name);
+        Assert.True(s.App.Root.UserKey(Key.Enter));
+        Assert.Equal(["1", "2", "2"], s.ScanModes);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_a_back_side_without_its_town_accepts_nothing_and_goes_back_to_the_front(bool byEscape)
+    {
+        var s = BackReviewWithoutTown();
+        s.App.Run(0.1);
+
+        Assert.True(byEscape ? s.App.Root.UserKey(Key.Escape) : s.App.Click("CloseParserButton"));
+        s.Frame();
+
+        Assert.True(s.Main.ScanButton.activeSelf);
+        Assert.Equal((true, false), (s.Main.isFrontSide, s.Main.isBackSide));
+        Assert.True(s.App.Shown("ScanedResultFront"));
+        Assert.False(s.App.Shown("ScanedResultBack"));
+        Assert.Equal(("", ""), (s.Main.ParsedAreaText.text, s.Main.Scanned.area));
+        Assert.All(Back(s.Main), t => Assert.False(t.isOn));
+        Assert.Equal("Гърбът не е приет: липсва населено място.", s.Main.ScanAddedText.text);
+        Assert.Equal("8501011234", s.Main.ParsedIDText.text);
+
+        // The front's review again: on to the back, or closed as the front alone.
+        Assert.True(s.App.Click("NextButton"));
+        Assert.Equal(["1", "2", "2"], s.ScanModes);
+    }
+
+    [Fact]
+    public void Closing_a_back_side_with_its_town_accepts_it_as_before()
+    {
+        var s = BackReviewWithoutTown();
+        s.Parse("cityParser", "София");
+        s.App.Run(0.1);
+
+        Assert.True(s.App.Root.UserKey(Key.Escape));
+
+        Assert.Equal("8501011234", s.Main.ID.text);
+        Assert.False(s.Main.ScanButton.activeSelf);
+        Assert.False(s.App.Shown("ScanedResult"));
+    }
+
+    [Fact]
+    public void Scanning_the_front_again_says_what_the_new_read_added_and_changed()
+    {
+        var s = new ScanScreen();
+        s.Main.startScanningFront();
+        s.Parse("egnParser", "8501011234");
+        s.Parse("firstNameParser", "Мариа");
+        s.Native("AppendMessageToParser", "");
+        s.Frame();
+
+        Assert.True(s.App.Click("ScanAgainButton"));
+        s.Parse("firstNameParser", "Мария");
+        s.Parse("middleNameParser", "Иванова");
+        s.Native("AppendMessageToParser", "");
+
+        Assert.Equal(["1", "1"], s.ScanModes);
+        Assert.Equal("Повторното сканиране добави: Презиме. Промени: Име.", s.Main.ScanAddedText.text);
+        Assert.Equal(("8501011234", "Мария"), (s.Main.ParsedIDText.text, s.Main.ParsedFristNameText.text));
+    }
+
     [Fact]
     public void A_back_read_after_all_ten_were_found_reads_them_all_again()
     {
