@@ -145,4 +145,37 @@ public sealed class PaymentLoopbackTests
         Assert.Equal(21, server.Store.LegacySales.Unpaid(DemoData.ResellerUserName).Count);
         Assert.Equal(3, server.Store.LegacySales.All.Count(s => s.PaidAt is not null));
     }
+
+    [Theory]
+    [InlineData("redirect")]
+    [InlineData("wait for ever")]
+    public async Task Legacy_sales_whose_payment_is_redirected_or_answered_wait_are_not_paid_and_the_payment_is_left_open(string fault)
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var http = new ClientHttp();
+        var h = LoggedIn(server, http);
+        var gui = new HeadlessGui(1020, 1920);
+        h.Gui = gui;
+        Assert.True(h.Click("ResellerOldButton"));
+        h.RunUntil(() => h.Shown("ResellerOld") && h.Main.ScreenState<LegacySales>().receivedSales.Count > 0, 30);
+        int unpaid = server.Store.LegacySales.Unpaid(DemoData.ResellerUserName).Count;
+        foreach (var id in h.Main.ScreenState<LegacySales>().receivedSales.Take(3).Select(s => s.ButtonId).ToList())
+        {
+            h.Run(1.0 / 60);
+            gui.Press("ResellerOld", id);
+            h.Run(1.0 / 60);
+        }
+
+        // A redirect back to the servlet: a client that followed it would have the sales paid by the real handler.
+        server.Faults.Set(fault == "redirect"
+            ? new FaultRule("paySales", FaultMode.Redirect) { Count = 1 }
+            : new FaultRule("paySales", FaultMode.Statuses) { Statuses = [.. Enumerable.Repeat("wait", 100)] });
+        h.Click("paytButton");
+        h.RunUntil(() => h.Platform.Journal.Open().Any(o => o.Kind == "paySales" && o.Outcome == Dealer.Core.MoneyOutcome.Unknown), 60);
+        h.Run(10);
+
+        Assert.Equal(unpaid, server.Store.LegacySales.Unpaid(DemoData.ResellerUserName).Count);
+        Assert.Single(server.Journal.OfKind("paySales"));
+        Assert.Single(h.Platform.Journal.Open(), o => o.Kind == "paySales");
+    }
 }
