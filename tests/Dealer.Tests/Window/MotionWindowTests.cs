@@ -183,11 +183,23 @@ public sealed class AddressFormWindowTests(UiThread ui)
             {
                 from.UserType("Петя");
                 Assert.True(from.UserSubmit());
-                window.Step(40);
+                // However loaded the machine, the focus moves and the form scrolls in frames of their own: wait
+                // until the focus is on the next field and the form has come to rest where it aims.
+                Widget shown = to.Parent is ComboBox combo ? combo : to;
+                bool atEnd = false;
+                int? lastScroll = null;
+                window.StepUntil(() =>
+                {
+                    int scrolled = viewer.ScrollPosition.Y;
+                    bool resting = lastScroll == scrolled;
+                    lastScroll = scrolled;
+                    atEnd = scrolled >= viewer.ScrollMaximum.Y;
+                    return resting && ReferenceEquals(app.Host.App.Root.Focused, to) && window.Renderer.BoundsOf(shown) is { } at
+                        && (atEnd || Math.Abs(at.Center.Y - aim) <= ScrollRectEnsureVisible.Threshold + 1);
+                }, 600);
                 Assert.Same(to, app.Host.App.Root.Focused);
-                var field = window.Renderer.BoundsOf(to.Parent is ComboBox combo ? combo : to)!.Value;
+                var field = window.Renderer.BoundsOf(shown)!.Value;
                 Assert.True(mask.Contains(field), field + " outside " + mask);
-                bool atEnd = viewer.ScrollPosition.Y >= viewer.ScrollMaximum.Y;
                 Assert.True(atEnd || Math.Abs(field.Center.Y - aim) <= ScrollRectEnsureVisible.Threshold + 1,
                     $"{to.Name} at {field.Center.Y}, aim {aim}, scrolled {viewer.ScrollPosition.Y} of {viewer.ScrollMaximum.Y}");
             }
