@@ -20,9 +20,16 @@ public static class Money
         return cents == 0 ? 0 : cents;
     }
 
-    public static double Add(double a, double b) => Exact(a, b, (x, y) => x + y);
+    public static double Add(double a, double b)
+    {
+        if (!double.IsFinite(a) || !double.IsFinite(b) || Math.Abs(a) >= Largest || Math.Abs(b) >= Largest)
+            return Cents(a + b);
+        return Cents((double)((decimal)Cents(a) + (decimal)Cents(b)));
+    }
 
-    public static double Subtract(double a, double b) => Exact(a, b, (x, y) => x - y);
+    // As an addition of the opposite: past the cents, where the sums fall back to doubles, a difference
+    // must still be a difference.
+    public static double Subtract(double a, double b) => Add(a, -b);
 
     /// <summary>The text every label and message shows for a sum: to the cent, without trailing zeros.</summary>
     public static string Text(double value) => Cents(value).ToString("0.##", CultureInfo.InvariantCulture);
@@ -45,10 +52,4 @@ public static class Money
     /// <summary>A sum with its unit ("10 €", "12.5 лв."); without a currency, the sum alone.</summary>
     public static string WithUnit(double value, string? currency) => Text(value) + Unit(currency);
 
-    private static double Exact(double a, double b, Func<decimal, decimal, decimal> op)
-    {
-        if (!double.IsFinite(a) || !double.IsFinite(b) || Math.Abs(a) >= Largest || Math.Abs(b) >= Largest)
-            return Cents(a + b);
-        return Cents((double)op((decimal)Cents(a), (decimal)Cents(b)));
-    }
 }

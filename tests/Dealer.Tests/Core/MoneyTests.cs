@@ -15,8 +15,35 @@ public class MoneyTests
     [InlineData(10, 10, "-", "0")]
     [InlineData(-0.001, 0, "+", "0")]
     [InlineData(19.999, 0.001, "+", "20")]
+    [InlineData(0, 2e15, "-", "-2000000000000000")]
     public void Sums_read_as_money_rounded_to_the_cent(double a, double b, string op, string text) =>
         Assert.Equal(text, Money.Text(op == "+" ? Money.Add(a, b) : Money.Subtract(a, b)));
+
+    // No decimal can hold these: they pass through as they are, and nothing a server sends makes the sums throw.
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    [InlineData(1e15)]
+    [InlineData(-1e15)]
+    [InlineData(1e300)]
+    public void Values_beyond_the_cents_pass_through_without_throwing(double value)
+    {
+        Assert.Equal(value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), Money.Text(value));
+        Assert.Equal(value, Money.Cents(value));
+        Assert.Equal(value, Money.Add(value, 0));
+        Assert.Equal(value, Money.Subtract(0, -value));
+    }
+
+    [Theory]
+    [InlineData(-0.001)]
+    [InlineData(-0.004)]
+    [InlineData(-0.0)]
+    public void Less_than_half_a_cent_below_zero_is_zero_never_minus_zero(double value)
+    {
+        Assert.False(double.IsNegative(Money.Cents(value)));
+        Assert.Equal("0", Money.Text(value));
+    }
 
     [Fact]
     public void A_thousand_top_ups_of_a_tenth_make_exactly_a_hundred()
