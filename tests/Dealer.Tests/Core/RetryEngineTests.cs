@@ -148,6 +148,8 @@ public class RetryEngineTests
         Assert.Equal(tries, bench.Http.Requests.Count);
         Assert.Equal(Enumerable.Range(0, tries), bench.CounterAtPost);
         Assert.Equal(0, bench.Counter);
+        // Every try is disposed, the ones retried as well as the last.
+        Assert.Equal(0, bench.Http.Undisposed);
 
         // The pause is counted from the frame that saw the miss: the time-out fires on the first frame that
         // finds more than the limit counted (one frame past it), a failure is seen on the frame after it came.
@@ -241,6 +243,7 @@ public class RetryEngineTests
         var bench = new Bench(rule, FakeReply.Status("ok", "\"n\":1"), wait, wait);
 
         Assert.Equal(3, bench.Http.Requests.Count);
+        Assert.Equal(0, bench.Http.Undisposed);
         Assert.Equal([0, 0, 0], bench.CounterAtPost);
         Assert.All(bench.Pauses, pause => Assert.Equal(2 * FrameSeconds + 3, pause));
         Assert.Equal(["Забавена обработка! Моля почакайте!", "Забавена обработка! Моля почакайте!"], bench.Notices);

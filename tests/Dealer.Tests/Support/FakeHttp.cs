@@ -52,6 +52,9 @@ public sealed class FakeHttp : IHttp
 
     public int InFlight => open.Count(e => !e.isDone);
 
+    /// <summary>Requests made and never disposed: each holds a connection until it is.</summary>
+    public int Undisposed => open.Count(e => !e.Disposed);
+
     public IEnumerable<RecordedRequest> OfKind(string kind) => Requests.Where(r => r.Kind == kind);
 
     /// <summary>Queues replies for the next requests of a kind ("login", or a GET's URL ending).</summary>
