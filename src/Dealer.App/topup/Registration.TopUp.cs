@@ -262,10 +262,8 @@ public sealed partial class Registration
             bonusCampaign = 0;
             bonusSalesLead = 0;
         }
-        else if (a <= bonus)
-        {
-            bonus = Money.Subtract(bonus, a);
-        }
+        // A fourth step, "a <= bonus: bonus -= a", could never run: with no pool below zero the general bonus
+        // alone is never more than all three, which the step before has taken.
         else
         {
             consumption = Money.Add(consumption, a);

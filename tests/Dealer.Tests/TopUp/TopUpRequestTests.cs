@@ -101,6 +101,23 @@ public class TopUpRequestTests
         Assert.StartsWith("Вие успешно заредихте", h.Status, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("08991", "20")]
+    [InlineData("0888123456", "")]
+    public void After_a_refusal_the_top_up_button_comes_back_only_for_values_that_may_be_sent(string phone, string amount)
+    {
+        var h = TopUpScreen.Open();
+        h.Http.Script("topUp", FakeReply.Status("error", "\"message\":\"Невалидна сума за зареждане.\""));
+        h.Confirm("0888123456", "20");
+        // Changed while the top-up was under way.
+        h.Type("Phone", phone);
+        h.Type("Amount", amount);
+        h.Run(0.5);
+
+        Assert.Equal("Неуспешно зареждане.\nНевалидна сума за зареждане.", h.Status);
+        Assert.False(h.Enabled("SetSumButton"));
+    }
+
     private const string NotKnown = "\n" + Registration.UnknownOutcomeLine;
 
     // Only a refusal by the server or a connection never made is a known outcome; every other ending may
@@ -131,6 +148,7 @@ public class TopUpRequestTests
         Assert.True(h.Enabled("SetSumButton"));
         Assert.Equal(("0888123456", "20"), (h.Get<InputField>("Phone").text, h.Get<InputField>("Amount").text));
         Assert.False(h.Shown("ConfirmDialog"));
+        Assert.Equal("", h.Get<Label>("ConfirmMessage").text);
         Assert.Equal((120.5, 0, 0, SleepTimeout.SystemSetting), (h.Main.consumption, h.Main.retryCounter,
             h.Device.BusyDepth, h.Device.sleepTimeout));
         var journaled = h.Platform.Journal.Find(tid)!;
