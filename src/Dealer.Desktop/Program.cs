@@ -41,6 +41,7 @@ public static class Program
         var settings = DesktopSettings.Parse(args, environment);
         if (settings.Help) return settings;
         SettingsCheck.DataFolder(settings.DataDir);
+        if (settings.ScreenshotDir is { } shots) SettingsCheck.Folder("screenshot", shots);
         if (!settings.Headless) SettingsCheck.Display(environment);
         return settings;
     }

@@ -341,6 +341,9 @@ public sealed class HeadlessDriver
             d["Grid." + f.Name] = Plain(f.GetValue(main.Grid));
         foreach (var secret in new[] { "ddHash", "resellerUserPass" })
             if (d.TryGetValue(secret, out var v) && v is string { Length: > 0 } s) d[secret] = Mask(s);
+        // The password salts of the real servers are secrets whole: not even their ends are shown.
+        foreach (var salt in new[] { "PASS_PREFIX_A", "PASS_PREFIX_B", "PASS_SUFFIX_A", "PASS_SUFFIX_B" })
+            if (d.TryGetValue(salt, out var v) && v is string { Length: > 0 }) d[salt] = "***";
         return d;
     }
 

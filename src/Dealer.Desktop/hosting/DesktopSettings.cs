@@ -11,7 +11,6 @@ namespace Dealer.Desktop.Hosting;
 public sealed class DesktopSettings
 {
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
-    private readonly List<string> denied = [];
 
     /// <summary>Every setting: option name, environment variable, help text.</summary>
     public static readonly IReadOnlyList<(string Option, string Env, string Help)> Table =
@@ -37,6 +36,7 @@ public sealed class DesktopSettings
         ("wait-limit", "DEALER_WAIT_LIMIT", "seconds a payment answered \"wait\" is resent before it is left of unknown outcome (default 600)"),
         ("update-deadline", "DEALER_UPDATE_DEADLINE", "seconds after which an update download still running has failed (default 600)"),
         ("journal-keep-days", "DEALER_JOURNAL_KEEP_DAYS", "days a settled money operation stays in the journal before it moves to the yearly archive beside it (default 90)"),
+        ("deny-permission", "DEALER_DENY_PERMISSION", "withhold a permission: camera, phone or storage (or its android.permission name); repeatable, or several split by commas"),
         ("grace", "DEALER_GRACE", "headless: seconds of real time an exchange in flight may take to arrive before the virtual clock moves on without it (default 10)"),
         ("settings", "DEALER_SETTINGS", "settings file (default: dealer/settings.json in the configuration folder)"),
     ];
@@ -59,8 +59,11 @@ public sealed class DesktopSettings
     /// <summary>No server address given: the embedded stand-in server serves, with its demo secrets.</summary>
     public bool Embedded => SettingsCheck.ServerAddresses.All(o => this[o] is null);
 
-    /// <summary>Permissions the desktop withholds (--deny-permission NAME, repeatable).</summary>
-    public IReadOnlyList<string> DeniedPermissions => denied;
+    /// <summary>Permissions the desktop withholds (--deny-permission NAME, repeatable), by their platform names.</summary>
+    public IReadOnlyList<string> DeniedPermissions =>
+        [.. (this["deny-permission"] ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(name => Dealer.Platform.Native.Permissions.Named(name)
+                ?? throw new SetupException($"--deny-permission {name}: no such permission ({string.Join(", ", Dealer.Platform.Native.Permissions.ShortNames.Keys)})"))];
 
     public string? this[string option] => values.TryGetValue(option, out var v) && v.Length > 0 ? v : null;
 
@@ -148,13 +151,13 @@ public sealed class DesktopSettings
             if (name == "headless") { s.Headless = true; continue; }
             if (name == "help") { s.Help = true; continue; }
             if (name == "allow-http") { s.AllowHttp = true; continue; }
-            bool known = name == "deny-permission" || Table.Any(t => t.Option == name);
-            if (!known) throw new SetupException($"unknown option: --{name} (see --help)");
-            // "--device-id --headless" lacks its value: an option's name is not a value (a PEM key may be).
-            string value = inline ?? (i + 1 < args.Count && !IsOption(args[i + 1])
-                ? args[++i] : throw new SetupException($"--{name} needs a value"));
-            if (name == "deny-permission") s.denied.Add(value);
-            else s.values[name] = value;
+            if (!Table.Any(t => t.Option == name)) throw new SetupException($"unknown option: --{name} (see --help)");
+            // "--device-id --headless" lacks its value: an option's name is not a value (a PEM key may be);
+            // and "--data-dir=" gives none, which would quietly mean the default.
+            string value = inline ?? (i + 1 < args.Count && !IsOption(args[i + 1]) ? args[++i] : "");
+            if (value.Trim().Length == 0) throw new SetupException($"--{name} needs a value");
+            // The one option that may be given more than once adds up.
+            s.values[name] = name == "deny-permission" && s.values.TryGetValue(name, out var before) ? before + "," + value : value;
         }
         foreach (var (option, env, _) in Table)
             if (!s.values.ContainsKey(option) && environment(env) is { Length: > 0 } v) s.values[option] = v;
@@ -169,6 +172,7 @@ public sealed class DesktopSettings
         _ = s.CsvDecimalPoint;
         _ = s.JournalKeepDays;
         _ = s.Grace;
+        _ = s.DeniedPermissions;
         if (!s.Help) SettingsCheck.Run(s);
         return s;
     }
@@ -183,7 +187,6 @@ public sealed class DesktopSettings
             "",
         };
         foreach (var (option, help) in Flags) lines.Add($"  --{option,-22} {help}");
-        lines.Add($"  --{"deny-permission NAME",-22} withhold a permission (repeatable)");
         foreach (var (option, env, help) in Table) lines.Add($"  --{option + " VALUE",-22} {help} [{env}]");
         lines.Add("");
         lines.Add("Options win over environment variables, which win over the settings file.");
@@ -194,7 +197,7 @@ public sealed class DesktopSettings
     {
         if (!arg.StartsWith("--", StringComparison.Ordinal)) return arg == "-h";
         var name = arg[2..].Split('=')[0];
-        return name == "deny-permission" || Table.Any(t => t.Option == name) || Flags.Any(f => f.Option == name);
+        return Table.Any(t => t.Option == name) || Flags.Any(f => f.Option == name);
     }
 
     private double Positive(string option, double fallback)
@@ -248,9 +251,15 @@ public sealed class DesktopSettings
                 }
                 if (!Table.Any(t => t.Option == p.Name)) throw new SetupException($"{path}: unknown setting \"{p.Name}\"");
                 bool number = SettingsCheck.Numbers.Contains(p.Name);
-                if (p.Value.ValueKind != JsonValueKind.String && !(number && p.Value.ValueKind == JsonValueKind.Number))
+                // The permissions withheld may also be a list of names.
+                bool names = p.Name == "deny-permission" && p.Value.ValueKind == JsonValueKind.Array
+                    && p.Value.EnumerateArray().All(e => e.ValueKind == JsonValueKind.String);
+                if (p.Value.ValueKind != JsonValueKind.String && !names && !(number && p.Value.ValueKind == JsonValueKind.Number))
                     throw new SetupException($"{path}: \"{p.Name}\" must be {(number ? "a number" : "a text")}, not {Kind(p.Value)}");
-                if (!values.ContainsKey(p.Name)) values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                var value = names ? string.Join(",", p.Value.EnumerateArray().Select(e => e.GetString()))
+                    : p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                if (value.Trim().Length == 0) throw new SetupException($"{path}: \"{p.Name}\" is empty; leave it out for the default");
+                if (!values.ContainsKey(p.Name)) values[p.Name] = value;
             }
         }
     }

@@ -25,6 +25,9 @@ public static class SettingsCheck
     public static void Run(DesktopSettings s)
     {
         if (s["today"] is { } today && s.Today is null) throw new SetupException($"--today {today}: not a date (YYYY-MM-DD)");
+        // Days before the epoch would make TIDs below zero, and the last days of the calendar leave no room for the clock.
+        if (s.Today is { } day && (day < FirstDay || day > LastDay))
+            throw new SetupException($"--today {s["today"]}: outside the days the app can run on ({FirstDay:yyyy-MM-dd} to {LastDay:yyyy-MM-dd})");
         var given = ServerAddresses.Where(o => s[o] is not null).ToList();
         if (given.Count == 0) return;
         foreach (var option in given) Address(option, s[option]!, s.AllowHttp);
@@ -35,10 +38,23 @@ public static class SettingsCheck
         if (secrets.Count > 0)
             throw new SetupException($"missing {Options(secrets)}: real servers need their own password salts and update key "
                 + "(the demo ones serve only the embedded stand-in server)");
+        try
+        {
+            using var key = Native.UpdateInstaller.ImportKey(s["update-key"]!);
+        }
+        catch (ArgumentException e)
+        {
+            throw new SetupException($"--update-key: {e.Message.Split(" (Parameter", 2)[0]} (\"-----BEGIN PUBLIC KEY-----\" ... \"-----END PUBLIC KEY-----\")");
+        }
     }
 
+    private static readonly DateOnly FirstDay = new(1970, 1, 2), LastDay = new(9999, 12, 30);
+
     /// <summary>The data folder can be made and written, checked by writing into it.</summary>
-    public static void DataFolder(string folder)
+    public static void DataFolder(string folder) => Folder("data-dir", folder);
+
+    /// <summary>A folder a setting names can be made and written, checked by writing into it.</summary>
+    public static void Folder(string option, string folder)
     {
         try
         {
@@ -46,7 +62,7 @@ public static class SettingsCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new SetupException($"--data-dir {folder}: cannot be created: {e.Message}");
+            throw new SetupException($"--{option} {folder}: cannot be created: {e.Message}");
         }
         var probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
@@ -56,7 +72,7 @@ public static class SettingsCheck
         }
         catch (Exception e) when (PrivateFiles.IsDiskFailure(e))
         {
-            throw new SetupException($"--data-dir {folder}: cannot be written: {e.Message}");
+            throw new SetupException($"--{option} {folder}: cannot be written: {e.Message}");
         }
     }
 

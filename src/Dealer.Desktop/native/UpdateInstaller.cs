@@ -29,18 +29,13 @@ public sealed class UpdateInstaller : IDisposable
     private string? lastError;
     private Task? running;
 
-    /// <param name="publicKeyPem">The update public key (SubjectPublicKeyInfo PEM) of the application.</param>
-    /// <param name="updatesFolder">Where a verified package is kept (the data folder's updates/).</param>
-    /// <param name="http">The client to download with; one of its own when null.</param>
-    /// <param name="maxPackageBytes">A larger package is refused, so a bad server cannot fill the disk.</param>
-    /// <param name="stallTimeout">A download that receives nothing for this long has failed.</param>
-    /// <param name="deadline">A download (package and signature) still running after this long has
-    /// failed, however steadily its bytes trickle in; 10 minutes by default.</param>
-    public UpdateInstaller(string publicKeyPem, string updatesFolder, HttpClient? http = null,
-        long maxPackageBytes = 512L * 1024 * 1024, TimeSpan? stallTimeout = null, TimeSpan? deadline = null)
+    /// <summary>
+    /// The update key from its PEM text: an ECDSA P-256 public key, else an <see cref="ArgumentException"/>
+    /// that says what is wrong with it (the start checks a given key by it before anything opens).
+    /// </summary>
+    public static ECDsa ImportKey(string publicKeyPem)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(updatesFolder);
-        key = ECDsa.Create();
+        var key = ECDsa.Create();
         try
         {
             key.ImportFromPem(publicKeyPem);
@@ -55,6 +50,21 @@ public sealed class UpdateInstaller : IDisposable
             key.Dispose();
             throw new ArgumentException("the update key must be a P-256 key", nameof(publicKeyPem));
         }
+        return key;
+    }
+
+    /// <param name="publicKeyPem">The update public key (SubjectPublicKeyInfo PEM) of the application.</param>
+    /// <param name="updatesFolder">Where a verified package is kept (the data folder's updates/).</param>
+    /// <param name="http">The client to download with; one of its own when null.</param>
+    /// <param name="maxPackageBytes">A larger package is refused, so a bad server cannot fill the disk.</param>
+    /// <param name="stallTimeout">A download that receives nothing for this long has failed.</param>
+    /// <param name="deadline">A download (package and signature) still running after this long has
+    /// failed, however steadily its bytes trickle in; 10 minutes by default.</param>
+    public UpdateInstaller(string publicKeyPem, string updatesFolder, HttpClient? http = null,
+        long maxPackageBytes = 512L * 1024 * 1024, TimeSpan? stallTimeout = null, TimeSpan? deadline = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(updatesFolder);
+        key = ImportKey(publicKeyPem);
         UpdatesFolder = updatesFolder;
         ownsHttp = http is null;
         // No redirect is followed: the package and its signature come from the update server named.

@@ -30,6 +30,14 @@ public class DriverFeatureTests
         Assert.Equal("3169.6", s.Text("TopResellerBlock/AvailableSum"));
         var log = s.LogText();
         Assert.DoesNotContain(s.Host.Server!.Store.FindReseller(DemoData.ResellerUserName)!.PassHash, log);
+        // The read-out of the session masks its secrets: the four salts whole, the hash but for its end.
+        var session = s.Do("session").GetProperty("session");
+        foreach (var salt in new[] { "PASS_PREFIX_A", "PASS_PREFIX_B", "PASS_SUFFIX_A", "PASS_SUFFIX_B" })
+            Assert.Equal("***", session.GetProperty(salt).GetString());
+        var text = session.GetRawText();
+        foreach (var salt in new[] { DemoSecrets.PASS_PREFIX_A, DemoSecrets.PASS_PREFIX_B, DemoSecrets.PASS_SUFFIX_A, DemoSecrets.PASS_SUFFIX_B })
+            Assert.DoesNotContain(salt, text);
+        Assert.DoesNotContain(s.Host.Server!.Store.FindReseller(DemoData.ResellerUserName)!.PassHash, text);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
 using DesktopProgram = Dealer.Desktop.Program;
 using Dealer.Desktop.Hosting;
 using Dealer.Server;
@@ -20,10 +21,17 @@ public sealed class SetupMistakeTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    private static readonly string[] Secrets =
-    [
-        "--pass-prefix-a", "a", "--pass-prefix-b", "b", "--pass-suffix-a", "c", "--pass-suffix-b", "d", "--update-key", "KEY",
-    ];
+    private static string Key(ECCurve curve)
+    {
+        using var key = ECDsa.Create(curve);
+        return key.ExportSubjectPublicKeyInfoPem();
+    }
+
+    private static readonly string UpdateKey = Key(ECCurve.NamedCurves.nistP256);
+
+    private static readonly string[] Salts = ["--pass-prefix-a", "a", "--pass-prefix-b", "b", "--pass-suffix-a", "c", "--pass-suffix-b", "d"];
+
+    private static readonly string[] Secrets = [.. Salts, "--update-key", UpdateKey];
 
     private static string[] Servers(string at) =>
         ["--dealer-url", at + "/dealer", "--legacy-url", at + "/legacy", "--log-url", at + "/log", "--update-url", at + "/update"];
@@ -38,7 +46,7 @@ public sealed class SetupMistakeTests : IDisposable
         { "other scheme", [.. Servers("ftp://dealer.example")], null, "--dealer-url ftp://dealer.example/dealer: not an absolute http or https address" },
         { "only one address", ["--dealer-url", "https://dealer.example"], null,
             "missing --legacy-url, --log-url, --update-url: give every server address, or none for the embedded stand-in server" },
-        { "no secrets", [.. Servers("https://dealer.example"), "--update-key", "KEY"], null,
+        { "no secrets", [.. Servers("https://dealer.example"), "--update-key", UpdateKey], null,
             "missing --pass-prefix-a, --pass-prefix-b, --pass-suffix-a, --pass-suffix-b: real servers need their own password salts and update key (the demo ones serve only the embedded stand-in server)" },
         { "plain http away", [.. Servers("http://dealer.example"), .. Secrets], null,
             "--dealer-url http://dealer.example/dealer: plain http to another machine is refused; use https, or --allow-http" },
@@ -125,18 +133,85 @@ public sealed class SetupMistakeTests : IDisposable
     [InlineData(":1999", "cannot open the window on display :1999: ")]
     public async Task A_window_without_a_display_it_can_use_exits_at_once_with_code_2_and_its_line(string? display, string line)
     {
+        var (code, output, error) = await Start(["--data-dir", Path.Combine(folder, "data"), "--settings", DriverSettings()], display);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith(line, error, StringComparison.Ordinal);
+        Assert.Single(error.Trim().Split('\n'));
+    }
+
+    private static string RsaKey()
+    {
+        using var key = RSA.Create(2048);
+        return key.ExportSubjectPublicKeyInfoPem();
+    }
+
+    /// <summary>Settings read once the first checks have passed, each given wrong or empty: the real start ends with its line.</summary>
+    public static TheoryData<string, string[], string?, string> LateMistakes => new()
+    {
+        { "the README's key", [.. Servers("https://dealer.example"), .. Salts, "--update-key", "-----BEGIN PUBLIC KEY-----\n...\n-----END PUBLIC KEY-----"], null,
+            "--update-key: the update key is not an ECDSA public key in PEM form" },
+        { "an RSA key", [.. Servers("https://dealer.example"), .. Salts, "--update-key", RsaKey()], null,
+            "--update-key: the update key is not an ECDSA public key in PEM form" },
+        { "a P-384 key", [.. Servers("https://dealer.example"), .. Salts, "--update-key", Key(ECCurve.NamedCurves.nistP384)], null,
+            "--update-key: the update key must be a P-256 key" },
+        { "a word for a key in the file", [.. Servers("https://dealer.example"), .. Salts, "--settings", "{file}"], "{\"update-key\": \"word\"}",
+            "--update-key: the update key is not an ECDSA public key in PEM form" },
+        { "an empty data folder", ["--data-dir="], null, "--data-dir needs a value" },
+        { "an empty device", ["--device-id", ""], null, "--device-id needs a value" },
+        { "a blank printer in the file", ["--settings", "{file}"], "{\"printer\": \" \"}", "{file}: \"printer\" is empty; leave it out for the default" },
+        { "a day before the epoch", ["--today", "0001-01-01"], null, "--today 0001-01-01: outside the days the app can run on (1970-01-02 to 9999-12-30)" },
+        { "screenshots under a file", ["--screenshot", "{file}/shots"], "{}", "--screenshot {file}/shots: cannot be created: " },
+        { "an unknown permission", ["--deny-permission", "microphone"], null, "--deny-permission microphone: no such permission (storage, phone, camera)" },
+        { "an unknown permission in the environment", ["--env", "DEALER_DENY_PERMISSION=camera,contacts"], null,
+            "--deny-permission contacts: no such permission (storage, phone, camera)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateMistakes))]
+    public async Task A_setting_wrong_or_empty_ends_the_real_start_with_its_line_and_code_2(string mistake, string[] args, string? file, string line)
+    {
+        var path = Path.Combine(folder, "settings.json");
+        if (file is not null) File.WriteAllText(path, file);
+        string Fill(string s) => s.Replace("{file}", path, StringComparison.Ordinal);
+        var given = new List<string>();
+        var environment = new Dictionary<string, string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--env") environment.Add(args[++i].Split('=')[0], args[i].Split('=', 2)[1]);
+            else given.Add(Fill(args[i]));
+        }
+        given.Add("--headless");
+        if (!given.Contains("--settings")) given.AddRange(["--settings", DriverSettings()]);
+        if (!given.Any(a => a.StartsWith("--data-dir", StringComparison.Ordinal))) given.AddRange(["--data-dir", Path.Combine(folder, "data")]);
+
+        var (code, output, error) = await Start(given, environment: environment);
+
+        Assert.True(code == 2, $"{mistake}: exit {code}, {error}");
+        Assert.StartsWith(Fill(line), error, StringComparison.Ordinal);
+        Assert.Single(error.Trim().Split('\n'));
+        Assert.Equal("", output);
+    }
+
+    // The client's executable as a person starts it, with no display unless one is given; its input is closed at once.
+    private static async Task<(int Code, string Output, string Error)> Start(IEnumerable<string> args, string? display = null,
+        IReadOnlyDictionary<string, string>? environment = null)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Dealer.Desktop.dll"), "--data-dir", Path.Combine(folder, "data"),
-                     "--settings", DriverSettings() })
-            start.ArgumentList.Add(a);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Dealer.Desktop.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var v in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }) start.Environment.Remove(v);
+        foreach (var v in start.Environment.Keys.Where(k => k.StartsWith("DEALER_", StringComparison.Ordinal)).ToList()) start.Environment.Remove(v);
         if (display is not null) start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var process = Process.Start(start)!;
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        process.StandardInput.Close();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         var error = process.StandardError.ReadToEndAsync(limit.Token);
         var output = process.StandardOutput.ReadToEndAsync(limit.Token);
         try
@@ -147,10 +222,7 @@ public sealed class SetupMistakeTests : IDisposable
         {
             if (!process.HasExited) process.Kill(entireProcessTree: true);
         }
-        Assert.Equal(2, process.ExitCode);
-        Assert.Equal("", await output);
-        Assert.StartsWith(line, await error, StringComparison.Ordinal);
-        Assert.Single((await error).Trim().Split('\n'));
+        return (process.ExitCode, await output, await error);
     }
 
     private string DriverSettings() => HostedApp.EmptySettings(folder);

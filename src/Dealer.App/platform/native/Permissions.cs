@@ -11,4 +11,16 @@ public static class Permissions
 
     /// <summary>Every one of them, in the order a settings page lists them.</summary>
     public static readonly IReadOnlyList<string> All = [WriteExternalStorage, ReadPhoneState, Camera];
+
+    /// <summary>The short name a person gives each of them (a setting that withholds one).</summary>
+    public static readonly IReadOnlyDictionary<string, string> ShortNames = new Dictionary<string, string>
+    {
+        ["storage"] = WriteExternalStorage,
+        ["phone"] = ReadPhoneState,
+        ["camera"] = Camera,
+    };
+
+    /// <summary>A permission by its short name (any case) or its platform name; null for none of them.</summary>
+    public static string? Named(string name) =>
+        ShortNames.TryGetValue(name.ToLowerInvariant(), out var full) ? full : All.FirstOrDefault(p => p == name);
 }
