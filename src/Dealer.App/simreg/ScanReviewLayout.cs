@@ -94,7 +94,7 @@ public static class ScanReviewLayout
         scroll.Layout.Spacing = 12;
         foreach (var f in fields) scroll.Add(f);
         // What the title, the names, the buttons and the box's margins take of the screen's height.
-        scroll.AddComponent(new FitToScreen { Reserve = 880, Least = 100 });
+        scroll.AddComponent(new FitToScreen { Reserve = 820, Least = 100 });
         var panel = Panel(name, scroll);
         panel.Layout.Spacing = 12;
         panel.Layout.Padding = 8;

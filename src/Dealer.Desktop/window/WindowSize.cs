@@ -44,13 +44,13 @@ public static class LayoutScale
 
     /// <summary>
     /// Window pixels per layout pixel. A portrait window shows the 1020x1920 frame as large as it fits (as
-    /// a phone does); a landscape one about a thousand layout pixels high and at least 1650 wide, so that
+    /// a phone does); a landscape one about 940 layout pixels high and at least 1650 wide, so that
     /// the body text stays readable on a 768-line desk and the panel beside the menu keeps its width.
     /// </summary>
     public static float Of(int windowWidth, int windowHeight, float zoom = 1)
     {
         float w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
-        float natural = w > h ? Math.Min(h / 1000f, w / 1650f) : Math.Min(w / 1020f, h / 1920f);
+        float natural = w > h ? Math.Min(h / 940f, w / 1650f) : Math.Min(w / 1020f, h / 1920f);
         return Math.Clamp(natural, 0.25f, 4f) * Math.Clamp(zoom, MinZoom, MaxZoom);
     }
 

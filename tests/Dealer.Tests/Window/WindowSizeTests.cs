@@ -55,3 +55,36 @@ public sealed class ScaledTextTests(UiThread ui)
     private static float Size(Dealer.Desktop.Window.OffscreenWindow window, Dealer.Platform.UI.Widget label) =>
         ((FontStashSharp.DynamicSpriteFont)((Myra.Graphics2D.UI.Label)window.Renderer.ViewOf(label)!).Font).FontSize;
 }
+
+[Collection("Window")]
+public sealed class DeskTextTests(UiThread ui)
+{
+    [Theory]
+    [InlineData(1366, 768)]
+    [InlineData(1366, 710)]
+    public void At_a_1366x768_desk_the_body_text_is_drawn_with_capitals_at_least_14_pixels_high(int width, int height)
+    {
+        var (lw, lh) = LayoutScale.Layout(width, height);
+        var (root, content) = Trees.Screen(lw, lh);
+        var label = content.Add(new Dealer.Platform.UI.Label("Body", "НОМЕР ТЕЛЕФОН"));
+        ui.With(root, window =>
+        {
+            float scale = Math.Min((float)width / lw, (float)height / lh);
+            window.Renderer.WindowScale = scale;
+            window.Step();
+            var b = window.Renderer.BoundsOf(label)!.Value;
+            var pixels = window.Pixels();
+            int top = int.MaxValue, bottom = -1;
+            for (int y = b.Top; y < b.Bottom; y++)
+                for (int x = b.Left; x < b.Right; x++)
+                {
+                    var c = pixels[y * window.Renderer.Width + x];
+                    if (c.R + c.G + c.B >= 300) continue;
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+            float cap = (bottom - top + 1) * scale;
+            Assert.True(cap >= 14, $"capitals {cap} px high in the window");
+        });
+    }
+}
