@@ -5,19 +5,25 @@ namespace Dealer.Desktop.Headless;
 /// <summary>
 /// The driver's hands on the document reader: <c>reader TEXT</c> types into it as a keyboard-wedge reader
 /// would (a zone's lines ended by "\n", or a card's recognised fields as one JSON object), <c>reader file
-/// PATH</c> gives it a recognised-fields file, <c>reader read</c> presses its read button, <c>reader
+/// PATH</c> gives it a recognised-fields file, <c>reader image PATH</c> a picture of the document (read to
+/// its end before the answer: the driver's clock does not move meanwhile), <c>reader read</c> presses its read button, <c>reader
 /// manual</c> and <c>reader close</c> are the operator's choices; <c>get Reader</c> tells what it shows.
 /// </summary>
 public static class ReaderCommands
 {
     public static Dictionary<string, object?> Run(DocumentReader reader, List<string> words, string line)
     {
-        if (words.Count < 2) throw new ArgumentException("reader TEXT | reader file PATH | reader read | reader manual | reader close");
+        if (words.Count < 2) throw new ArgumentException("reader TEXT | reader file PATH | reader image PATH | reader read | reader manual | reader close");
         if (!reader.IsOpen) throw new ArgumentException("the reader is not open");
         switch (words[1])
         {
             case "file" when words.Count == 3:
                 reader.ReadFile(words[2]);
+                break;
+            case "image" when words.Count == 3:
+                if (!reader.ReadsPictures) throw new ArgumentException("image reading needs Tesseract");
+                reader.ReadPicture(words[2]);
+                if (!reader.WaitForPicture(PictureDeadline)) throw new ArgumentException("the picture was not read in " + PictureDeadline.TotalSeconds + " s");
                 break;
             case "read" when words.Count == 2:
                 reader.ReadNow();
@@ -34,6 +40,8 @@ public static class ReaderCommands
         }
         return Describe(reader);
     }
+
+    private static readonly TimeSpan PictureDeadline = TimeSpan.FromSeconds(60);
 
     public static Dictionary<string, object?> Describe(DocumentReader reader) => new()
     {
@@ -52,5 +60,13 @@ public static class ReaderCommands
         ["zoneLines"] = reader.ZoneLines.ToList(),
         ["problem"] = reader.Problem,
         ["keptAs"] = reader.KeptAs,
+        ["busy"] = reader.Busy,
+        ["picture"] = reader.Preview is { } p ? new Dictionary<string, object?>
+        {
+            ["keptAs"] = reader.PictureKeptAs,
+            ["width"] = p.Width,
+            ["height"] = p.Height,
+            ["band"] = p.Band?.Corners.Select(c => new[] { Math.Round(c.X), Math.Round(c.Y) }).ToList(),
+        } : null,
     };
 }

@@ -155,6 +155,7 @@ public sealed class AppHost : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Updates.Dispose();
+        Reader.Dispose();
         Http.Dispose();
         Journal.Dispose();
         Log.Dispose();

@@ -52,6 +52,8 @@ internal sealed class DealerGame : Game
             Renderer.NoteInput(Now);
         };
         Window.ClientSizeChanged += (_, _) => presentPending = true;
+        // A document's picture dropped on the window goes to the reader when it reads a zone.
+        Window.FileDrop += (_, e) => Renderer?.Reader.Dropped(e.Files);
         // A quick key (Enter, Tab, a script's key) can go down and up between two idle frames, and the
         // polled state would never show it: the window's key events are kept until a frame has seen them.
         Window.KeyDown += (_, e) => keysSeenDown.Add(e.Key);

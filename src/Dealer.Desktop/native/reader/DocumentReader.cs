@@ -1,6 +1,7 @@
 using Dealer.Platform.Storage;
 using System.Globalization;
 using System.Text.Json;
+using Dealer.Desktop.Native.Reader.Image;
 using Dealer.Platform.Native;
 using Dealer.Platform.Tasks;
 
@@ -13,7 +14,7 @@ namespace Dealer.Desktop.Native.Reader;
 /// fields a document scanner recognised. What was read goes to the parser's operations by name, as the
 /// phone's reader called them; an input it cannot read is kept in the data folder and reported.
 /// </summary>
-public sealed class DocumentReader
+public sealed partial class DocumentReader
 {
     // The app's names for the modes it opens the reader in: one list for both sides of the bridge.
     public const string FrontMode = ScanMode.Front;
@@ -73,8 +74,11 @@ public sealed class DocumentReader
     private double lastLineAt = double.NegativeInfinity;
     private int restOfRefused;
 
-    public DocumentReader(CallbackRouter callbacks, string dataFolder, Func<string, bool> mayUseCamera, IClock clock, Action<string> log)
+    public DocumentReader(CallbackRouter callbacks, string dataFolder, Func<string, bool> mayUseCamera, IClock clock, Action<string> log,
+        PictureZoneReader? pictures = null, Scanner? scanner = null)
     {
+        this.pictures = pictures ?? new PictureZoneReader(new TesseractCommand());
+        this.scanner = scanner ?? new Scanner();
         this.callbacks = callbacks;
         this.dataFolder = dataFolder;
         this.mayUseCamera = mayUseCamera;
@@ -132,6 +136,8 @@ public sealed class DocumentReader
             log("reader: the camera permission is withheld");
             return;
         }
+        CancelPicture();
+        ForgetPicture();
         Mode = mode;
         IsOpen = true;
         Delivered = false;
@@ -283,6 +289,9 @@ public sealed class DocumentReader
 
     private void CloseQuietly(bool delivered = false)
     {
+        CancelPicture();
+        // What was read stays for the review; a picture that gave nothing is of no more use.
+        if (!delivered) ForgetPicture();
         IsOpen = false;
         Delivered = delivered;
         lines.Clear();
@@ -455,7 +464,8 @@ public sealed class DocumentReader
         if (result.Failure?.Kind is MrzFailureKind.FirstLineLength or MrzFailureKind.Character && input.Count == 1) restOfRefused = 2;
     }
 
-    private void Take(MrzResult result, string input)
+    // A zone read without certainty (a picture's) is refused with that doubt even when its checks hold.
+    private void Take(MrzResult result, string input, string? doubt = null)
     {
         ZoneLines = result.Lines;
         fields = new Dictionary<string, string>(result.Fields);
@@ -470,6 +480,11 @@ public sealed class DocumentReader
         if (!result.Decoded)
         {
             Refuse(ReaderMessages.Problem(result), input, result.Format + " failed: " + string.Join(", ", result.FailedChecks));
+            return;
+        }
+        if (doubt is not null)
+        {
+            Refuse(doubt, input, result.Format + " read without certainty");
             return;
         }
         Problem = null;

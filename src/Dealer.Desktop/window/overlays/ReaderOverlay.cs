@@ -2,9 +2,11 @@ using Dealer.Desktop.Native.Reader;
 using Dealer.Desktop.Window.Look;
 using Dealer.Desktop.Window.Text;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D;
 using Myra.Graphics2D.Brushes;
+using Myra.Graphics2D.TextureAtlases;
 using M = Myra.Graphics2D.UI;
 
 namespace Dealer.Desktop.Window.Overlays;
@@ -15,11 +17,13 @@ namespace Dealer.Desktop.Window.Overlays;
 /// read, the corrections made and the checks that failed. A zone read in full stays on screen a moment
 /// after the reader closed, so the operator sees what went to the review. Escape closes it.
 /// </summary>
-public sealed class ReaderOverlay
+public sealed class ReaderOverlay : IDisposable
 {
     public const string ReadButton = "Read";
     public const string ManualButton = "Manual";
     public const string CloseButton = "Close";
+    public const string FileButton = "File";
+    public const string ScanButton = "Scan";
 
     private const double LingerSeconds = 1.5;
 
@@ -30,6 +34,10 @@ public sealed class ReaderOverlay
     private readonly string samplesFolder;
     private readonly M.VerticalStackPanel box;
     private readonly M.TextBox input;
+    private readonly M.TextBox picturePath;
+    private Texture2D? previewTexture;
+    private PicturePreview? shownPreview;
+    private string? shownScanner;
     private readonly Dictionary<string, M.TextBox> cardFields = new(StringComparer.Ordinal);
     private readonly Dictionary<string, M.Button> buttons = new(StringComparer.Ordinal);
     private DocumentReader? reader;
@@ -44,6 +52,7 @@ public sealed class ReaderOverlay
         this.samplesFolder = samplesFolder;
         input = Field(30);
         input.ValueChanging += (_, e) => e.NewValue = TakeLines(e.NewValue ?? "");
+        picturePath = Field(26);
         box = SheetParts.Box(padding: 32, spacing: 14, margin: 24);
         Layer = SheetParts.Layer(box);
     }
@@ -54,6 +63,9 @@ public sealed class ReaderOverlay
 
     /// <summary>The texts on the sheet now, in order (for tests and the operator's eyes alike).</summary>
     public IReadOnlyList<string> Texts => [.. box.Widgets.SelectMany(SheetParts.Captions)];
+
+    /// <summary>The picture shown in the sheet's preview, with the band found drawn on it; null when none.</summary>
+    public PicturePreview? ShownPicture => IsShowing ? shownPreview : null;
 
     /// <summary>The reader this sheet shows; the window connects it once the app exists.</summary>
     public void Attach(DocumentReader model) => reader = model;
@@ -71,7 +83,10 @@ public sealed class ReaderOverlay
     {
         now = time;
         if (reader is null) return false;
+        reader.Poll();
         bool changed = false;
+        if (!wasOpen && reader.IsOpen && reader.ReadsZone) reader.LookForScanner();
+        if (reader.ScannerFound != shownScanner) shownRevision = -1;
         if (wasOpen && !reader.IsOpen && reader.Delivered) lingerUntil = now + LingerSeconds;
         wasOpen = reader.IsOpen;
         bool visible = reader.IsOpen || now < lingerUntil;
@@ -86,7 +101,7 @@ public sealed class ReaderOverlay
             Build();
             changed = true;
         }
-        if (reader.IsOpen && !reader.ReadsCard && !input.IsKeyboardFocused) input.SetKeyboardFocus();
+        if (reader.IsOpen && !reader.ReadsCard && !input.IsKeyboardFocused && !picturePath.IsKeyboardFocused) input.SetKeyboardFocus();
         // A card's form starts on its first field, and keeps the keyboard on one of its fields.
         if (reader.IsOpen && reader.ReadsCard && cardFields.Count > 0 && !cardFields.Values.Any(f => f.IsKeyboardFocused))
             cardFields.Values.First().SetKeyboardFocus();
@@ -107,6 +122,12 @@ public sealed class ReaderOverlay
             case Keys.Enter when reader.ReadsCard:
                 EnterCard();
                 break;
+            case Keys.Enter when picturePath.IsKeyboardFocused:
+                ReadPictureFile(picturePath.Text ?? "");
+                break;
+            case Keys.Escape when reader.Busy:
+                reader.CancelPicture();
+                break;
             case Keys.Enter:
                 var line = input.Text ?? "";
                 input.Text = "";
@@ -118,12 +139,26 @@ public sealed class ReaderOverlay
         }
     }
 
-    /// <summary>Escape: closes an open reader; false when it is closed.</summary>
+    /// <summary>Escape: stops a picture being read, else closes an open reader; false when it is closed.</summary>
     public bool Escape()
     {
         if (reader is not { IsOpen: true }) return false;
-        reader.Close();
+        if (!reader.CancelPicture()) reader.Close();
         return true;
+    }
+
+    public void Dispose() => previewTexture?.Dispose();
+
+    /// <summary>Files dropped on the window: the first is read as the document's picture.</summary>
+    public void Dropped(IReadOnlyList<string> files)
+    {
+        if (files.Count > 0) ReadPictureFile(files[0]);
+    }
+
+    private void ReadPictureFile(string path)
+    {
+        if (reader is not { IsOpen: true, ReadsZone: true, ReadsPictures: true, Busy: false } || path.Trim().Length == 0) return;
+        reader.ReadPicture(path.Trim());
     }
 
     // A paste of several lines: each ended line goes to the reader, the unfinished rest stays in the box.
@@ -158,7 +193,9 @@ public sealed class ReaderOverlay
         {
             box.Widgets.Add(input);
             foreach (var line in r.Lines) box.Widgets.Add(Text(line, 26, bold: false, Looks.Ink));
+            if (r.ReadsZone) AddPictureRow(r);
         }
+        AddPreview(r);
 
         foreach (var (field, value) in r.Fields.Where(f => f.Value.Length > 0))
             box.Widgets.Add(Text(Caption(field, r) + ": " + value, 28, bold: false, r.FailedChecks.Contains(field) ? Bad : Looks.Ink));
@@ -201,6 +238,58 @@ public sealed class ReaderOverlay
         box.Widgets.Add(actions);
     }
 
+    // A picture of the document: a path typed (or a file dropped on the window), or a page scanned.
+    private void AddPictureRow(DocumentReader r)
+    {
+        shownScanner = r.ScannerFound;
+        if (!r.ReadsPictures)
+        {
+            box.Widgets.Add(Text("От файл / Сканирай: четенето на снимки изисква Tesseract.", 26, bold: false, Looks.Muted));
+            return;
+        }
+        if (r.Busy)
+        {
+            box.Widgets.Add(Text("⏳ Разчитане на снимката… (Escape прекъсва)", 28, bold: true, Looks.Brand));
+            return;
+        }
+        var row = new M.HorizontalStackPanel { Spacing = 12 };
+        row.Widgets.Add(picturePath);
+        M.StackPanel.SetProportionType(picturePath, M.ProportionType.Fill);
+        row.Widgets.Add(MakeButton(FileButton, "От файл", primary: false, () => ReadPictureFile(picturePath.Text ?? "")));
+        if (r.ScannerFound is not null)
+            row.Widgets.Add(MakeButton(ScanButton, "Сканирай", primary: false, () =>
+            {
+                if (reader is { IsOpen: true, Busy: false }) reader.ScanPicture();
+            }));
+        box.Widgets.Add(Text("Снимка или сканиран документ (PNG, JPEG, TIFF): път до файла или пуснете файла върху прозореца.", 24, bold: false, Looks.Muted));
+        box.Widgets.Add(row);
+    }
+
+    private void AddPreview(DocumentReader r)
+    {
+        if (!ReferenceEquals(r.Preview, shownPreview))
+        {
+            previewTexture?.Dispose();
+            previewTexture = null;
+            shownPreview = r.Preview;
+            if (shownPreview is { } p && Myra.MyraEnvironment.GraphicsDevice is { } device)
+            {
+                previewTexture = new Texture2D(device, p.Width, p.Height);
+                previewTexture.SetData(p.Rgba);
+            }
+        }
+        if (previewTexture is null || shownPreview is null) return;
+        // The fitted size is computed here: the toolkit's aspect mode stretches.
+        double f = Math.Min(1, Math.Min(900.0 / shownPreview.Width, 420.0 / shownPreview.Height));
+        box.Widgets.Add(new M.Image
+        {
+            Renderable = new TextureRegion(previewTexture),
+            Width = (int)(shownPreview.Width * f),
+            Height = (int)(shownPreview.Height * f),
+            HorizontalAlignment = M.HorizontalAlignment.Center,
+        });
+    }
+
     private void AddCardForm(string mode)
     {
         string[] operations = mode == DocumentReader.FrontMode
@@ -238,20 +327,26 @@ public sealed class ReaderOverlay
             _ => ".zone.txt",
         };
         if (!Directory.Exists(samplesFolder)) return [];
-        return [.. Directory.EnumerateFiles(samplesFolder, "*" + ending).Order(StringComparer.Ordinal).Take(6)];
+        var texts = Directory.EnumerateFiles(samplesFolder, "*" + ending).Order(StringComparer.Ordinal).Take(6);
+        // The zone's pictures, when they can be read.
+        var photos = ending == ".zone.txt" && reader is { ReadsPictures: true }
+            ? Directory.EnumerateFiles(samplesFolder, "*.zone.jpg").Order(StringComparer.Ordinal).Take(6)
+            : [];
+        return [.. texts, .. photos];
     }
 
     private void LoadSample(string path)
     {
         if (reader is not { IsOpen: true }) return;
         if (reader.ReadsCard) reader.ReadFile(path);
+        else if (path.EndsWith(".jpg", StringComparison.Ordinal)) ReadPictureFile(path);
         else reader.Type(File.ReadAllText(path).TrimEnd() + "\n");
     }
 
     private static string SampleCaption(string path)
     {
         var name = Path.GetFileName(path);
-        return name[..name.IndexOf('.', StringComparison.Ordinal)];
+        return name[..name.IndexOf('.', StringComparison.Ordinal)] + (path.EndsWith(".jpg", StringComparison.Ordinal) ? " (снимка)" : "");
     }
 
     private static string Caption(string field, DocumentReader r) =>

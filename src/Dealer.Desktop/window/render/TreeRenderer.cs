@@ -374,6 +374,7 @@ public sealed class TreeRenderer : IDisposable
     {
         foreach (var v in env.Views.Values) (v as IDisposable)?.Dispose();
         Pad.Dispose();
+        Reader.Dispose();
         Target?.Dispose();
         Gui.Dispose();
         white.Dispose();
