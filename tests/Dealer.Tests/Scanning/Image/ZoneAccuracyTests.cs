@@ -26,7 +26,9 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
                 var shot = ShotFor(z.i);
                 var picture = PictureFile.Decode(DocumentPictures.Photograph(DocumentPictures.Page(z.Zone, shot.Dpi, ["SPECIMEN"]), shot));
                 var read = reader.Read(picture, CancellationToken.None);
-                var expected = MrzDecoder.Decode(z.Zone);
+                // The truth through the same fitting, so a format the decoder reads only fitted is judged too.
+                var expected = ZoneText.Decode(z.Zone);
+                Assert.True(expected.Decoded, z.Name);
                 bool right = read.Accepted && expected.Fields.All(f => read.Zone[f.Key] == f.Value);
                 bool wrongTaken = read.Accepted && !right;
                 return (z.Name, shot, right, wrongTaken, read);

@@ -2,9 +2,9 @@ namespace Dealer.Desktop.Native.Reader.Image;
 
 /// <summary>
 /// What a picture gave: the band found (null when none was), the lines read, the zone decoded, and whether
-/// it was read whole: every line read alike by two readings of the band, each character in a cell of the
-/// zone's grid, and the countries named ones that exist. A zone is only taken when it decodes with every
-/// check and was read whole: names and countries carry no check digit, so only that guards them.
+/// it was read whole: every character that no check digit guards (codes, sex, names) read alike by at
+/// least two readings of the band and against by none, and the countries named ones that exist. A zone is only taken
+/// when it decodes with every check and was read whole.
 /// </summary>
 public sealed record PictureZone(ZoneBand? Band, IReadOnlyList<string> Lines, MrzResult Zone, bool Whole)
 {
@@ -13,9 +13,9 @@ public sealed record PictureZone(ZoneBand? Band, IReadOnlyList<string> Lines, Mr
 
 /// <summary>
 /// From a document's picture to its decoded zone: the band found, cut out straight, its chevrons told by
-/// shape and left out, the rest read by Tesseract in up to three renderings of the band and decoded with
-/// every check. When the band as found does not decode, the same band half a turn round is read too (the
-/// text told the finder wrong).
+/// shape and left out, the rest read by Tesseract in up to three renderings of the band, each cell taking
+/// the character most readings give it, then decoded with every check. When the band as found
+/// does not decode, the same band half a turn round is read too (the text told the finder wrong).
 /// </summary>
 public sealed class PictureZoneReader(TesseractCommand tesseract)
 {
@@ -46,38 +46,62 @@ public sealed class PictureZoneReader(TesseractCommand tesseract)
         if (grid is null)
         {
             // No grid: the plain reading goes to the clerk, never taken as read.
-            var words = tesseract.ReadWords(cut.Read, cancel);
-            var plain = words.GroupBy(w => w.Middle * (cut.Band.Lines * 2 + 1) / Math.Max(1, cut.Image.Height))
-                .Select(g => string.Concat(g.OrderBy(w => w.Left).Select(w => w.Text))).ToList();
+            var glyphs = tesseract.ReadGlyphs(cut.Read, cancel);
+            var plain = glyphs.GroupBy(g => (g.Top + g.Bottom) / 2 * (cut.Band.Lines * 2 + 1) / Math.Max(1, cut.Image.Height) / 2)
+                .Select(l => new string([.. l.OrderBy(g => g.Left).Select(g => g.Character)])).ToList();
             return new PictureZone(cut.Band, plain, ZoneText.Decode(plain), false);
         }
-        var readings = new List<IReadOnlyList<string?>>();
+        var readings = new List<IReadOnlyList<List<(char Character, double Confidence)>[]>>();
         PictureZone? best = null;
         foreach (var (binary, spread) in Renderings)
         {
             cancel.ThrowIfCancellationRequested();
-            var words = tesseract.ReadWords(grid.Masked(binary ? cut.Image : cut.Read, spread), cancel);
-            readings.Add(grid.Assemble(words, spread));
-            var read = Agreed(cut.Band, readings);
+            var glyphs = tesseract.ReadGlyphs(grid.Masked(binary ? cut.Image : cut.Read, spread), cancel);
+            readings.Add(grid.Cells(glyphs, spread));
+            if (readings.Count < 2) continue;
+            var read = Combined(cut.Band, readings);
             if (read.Accepted) return read;
             if (best is null || Better(read, best)) best = read;
         }
         return best!;
     }
 
-    // Each line as most readings have it; whole when two readings agree on every line.
-    private static PictureZone Agreed(ZoneBand band, List<IReadOnlyList<string?>> readings)
+    // Each reading votes in each cell for its likeliest character there (two in one cell are a slip of
+    // one of them), a digit in a letter's cell as the letter it looks like; the cell takes the most votes. The zone is whole when every character no check digit
+    // guards has two votes and no reading against it.
+    private static PictureZone Combined(ZoneBand band, List<IReadOnlyList<List<(char Character, double Confidence)>[]>> readings)
     {
+        int count = readings[0].Count;
         var lines = new List<string>();
-        bool agreed = true;
-        for (int i = 0; i < readings[0].Count; i++)
+        bool sure = true;
+        for (int l = 0; l < count; l++)
         {
-            var votes = readings.Select(r => r[i]).OfType<string>().GroupBy(t => t).OrderByDescending(g => g.Count()).FirstOrDefault();
-            lines.Add(votes?.Key ?? "");
-            agreed &= votes?.Count() >= 2;
+            var text = new char[readings[0][l].Length];
+            for (int i = 0; i < text.Length; i++)
+            {
+                bool letters = Unguarded(l, i, count);
+                var votes = readings.Where(r => r[l][i].Count > 0).Select(r => r[l][i].MaxBy(c => c.Confidence))
+                    .GroupBy(c => letters ? AsLetter(c.Character) : c.Character).OrderByDescending(g => g.Count()).ThenByDescending(g => g.Sum(c => c.Confidence)).ToList();
+                text[i] = votes.Count > 0 ? votes[0].Key : '?';
+                bool certain = votes.Count == 1 && (votes[0].Key == '<' || votes[0].Count() >= 2);
+                if (!certain && letters) sure = false;
+            }
+            lines.Add(new string(text));
         }
         var zone = ZoneText.Decode(lines);
-        return new PictureZone(band, lines, zone, agreed && ZoneText.CountriesKnown(zone));
+        return new PictureZone(band, lines, zone, sure && ZoneText.CountriesKnown(zone));
+    }
+
+    // What a digit read where only a letter can stand was (the decoder would make the same of it).
+    private static char AsLetter(char c) => c switch { '0' => 'O', '1' => 'I', '2' => 'Z', '5' => 'S', '6' => 'G', '8' => 'B', _ => c };
+
+    // The cells that no check digit guards, all of them letters: the document code, the state, the
+    // names, the sex and the nationality.
+    private static bool Unguarded(int line, int cell, int lines)
+    {
+        if (line == 0) return lines != 3 || cell < 5;
+        if (lines == 3) return line == 2 || cell == 7 || cell is >= 15 and < 18;
+        return cell is >= 10 and < 13 || cell == 20;
     }
 
     private static bool Better(PictureZone a, PictureZone b) =>

@@ -1,14 +1,15 @@
 using System.ComponentModel;
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Dealer.Desktop.Native.Reader.Image;
 
 /// <summary>
 /// Tesseract's command line: the picture goes in on standard input as a PGM, the words come back on
-/// standard output as its table of words with their boxes.
+/// standard output as hOCR, each character with its box and confidence.
 /// </summary>
-public sealed class TesseractCommand(string program = "tesseract")
+public sealed partial class TesseractCommand(string program = "tesseract")
 {
     /// <summary>What a zone may hold; the rest of the alphabet only misleads the recogniser.</summary>
     public const string ZoneCharacters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789<";
@@ -36,25 +37,28 @@ public sealed class TesseractCommand(string program = "tesseract")
         }
     }
 
-    /// <summary>The words read from a black-on-white picture, with where they stand.</summary>
-    public IReadOnlyList<OcrWord> ReadWords(GreyImage picture, CancellationToken cancel)
+    /// <summary>The characters read from a black-on-white picture, each with its box and the recogniser's confidence.</summary>
+    public IReadOnlyList<OcrGlyph> ReadGlyphs(GreyImage picture, CancellationToken cancel)
     {
         var (code, output) = ChildProcess.Run(program,
             ["stdin", "stdout", "-l", "eng", "--psm", "6", "-c", "tessedit_char_whitelist=" + ZoneCharacters,
-                "-c", "load_system_dawg=0", "-c", "load_freq_dawg=0", "tsv"],
+                "-c", "load_system_dawg=0", "-c", "load_freq_dawg=0", "-c", "hocr_char_boxes=1", "hocr"],
             picture.ToPgm(), Deadline, cancel, OneThread);
         if (code != 0) throw new IOException("tesseract ended with code " + code);
-        var words = new List<OcrWord>();
-        // level page block paragraph line word left top width height confidence text; words are level 5.
-        foreach (var row in Encoding.UTF8.GetString(output).Split('\n').Skip(1))
+        var glyphs = new List<OcrGlyph>();
+        foreach (Match m in CharacterBox().Matches(Encoding.UTF8.GetString(output)))
         {
-            var f = row.Split('\t');
-            if (f.Length < 12 || f[0] != "5" || f[11].Trim().Length == 0) continue;
-            int left = Int(f[6]), top = Int(f[7]), width = Int(f[8]), height = Int(f[9]);
-            words.Add(new OcrWord(f[11].Trim(), left, left + width, top + height / 2));
+            var text = System.Net.WebUtility.HtmlDecode(m.Groups[6].Value);
+            if (text.Length != 1) continue;
+            glyphs.Add(new OcrGlyph(text[0], Int(m.Groups[1].Value), Int(m.Groups[2].Value), Int(m.Groups[3].Value), Int(m.Groups[4].Value),
+                double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture)));
         }
-        return words;
+        return glyphs;
     }
+
+    // hOCR's character boxes: <span class='ocrx_cinfo' title='x_bboxes L T R B; x_conf C'>X</span>
+    [GeneratedRegex(@"ocrx_cinfo' title='x_bboxes (\d+) (\d+) (\d+) (\d+); x_conf ([0-9.]+)'>([^<]*)<")]
+    private static partial Regex CharacterBox();
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 }

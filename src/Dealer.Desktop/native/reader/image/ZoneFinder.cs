@@ -203,7 +203,17 @@ public static class ZoneFinder
             }
         }
         var boxes = Blobs(smear, w, h);
-        return [.. boxes.Where(b => b.Height >= 5 && b.Width >= 12 * b.Height && b.Width >= w / 8)];
+        // A line of text leaves paper between its strokes; a solid strip (the dark table along a page's
+        // edge, a rule) does not.
+        return [.. boxes.Where(b => b.Height >= 5 && b.Width >= 12 * b.Height && b.Width >= w / 8 && Density(ink, w, b) < 0.7)];
+    }
+
+    private static double Density(bool[] ink, int w, Line b)
+    {
+        int n = 0;
+        for (int y = b.Top; y < b.Bottom; y++)
+            for (int x = b.Left; x < b.Right; x++) if (ink[y * w + x]) n++;
+        return (double)n / (b.Width * b.Height);
     }
 
     // Connected blobs by runs: each row's runs joined to the overlapping runs of the row above.

@@ -1,14 +1,13 @@
 namespace Dealer.Desktop.Native.Reader.Image;
 
-/// <summary>A word as the recogniser read it: its text, its left and right edge and its middle height in the picture read.</summary>
-public sealed record OcrWord(string Text, int Left, int Right, int Middle);
+/// <summary>A character as the recogniser read it: its box in the picture read and its confidence (0 to 100).</summary>
+public sealed record OcrGlyph(char Character, int Left, int Top, int Right, int Bottom, double Confidence);
 
 /// <summary>
 /// The zone's lines as a grid of character cells: every cell of a zone holds a glyph (a filler is the
 /// chevron "&lt;"), at one pitch, so the first and the last glyph of a line fix all its cells. The
 /// chevrons are told by their shape, which the recogniser confuses with K, C and S, and painted out; the
-/// recogniser then reads only the letters and digits, each run of them between chevrons as a word whose
-/// length the grid knows. A line whose words do not fit its runs exactly is not read.
+/// recogniser then reads only the letters and digits, and each character it reads falls in a cell.
 /// </summary>
 public sealed class ZoneGrid
 {
@@ -75,56 +74,26 @@ public sealed class ZoneGrid
     private static double CellAt(GridLine line, int i, double spread) => line.Pitch * (1.5 + i * spread);
 
     /// <summary>
-    /// The zone's lines from the recogniser's words: a word stands over the cells whose middles it spans,
-    /// and must hold as many characters as there are cells under it that are not chevrons; every such
-    /// cell must be read exactly once. Null for a line that does not fit.
+    /// What one reading said of each cell: the characters whose boxes' middles fall on it, with their
+    /// confidences; a chevron's cell holds the chevron, certain. Lines top to bottom, cells left to right.
     /// </summary>
-    public IReadOnlyList<string?> Assemble(IReadOnlyList<OcrWord> words, double spread)
+    public IReadOnlyList<List<(char Character, double Confidence)>[]> Cells(IReadOnlyList<OcrGlyph> glyphs, double spread)
     {
-        var result = new List<string?>();
+        var result = new List<List<(char, double)>[]>();
         foreach (var line in lines)
         {
-            var mine = words.Where(w => w.Middle >= line.Top && w.Middle < line.Bottom).OrderBy(w => w.Left).ToList();
-            var text = new char[line.Chevron.Length];
-            bool fits = mine.Count > 0;
-            foreach (var word in mine)
+            var cells = new List<(char, double)>[line.Chevron.Length];
+            for (int i = 0; i < cells.Length; i++) cells[i] = line.Chevron[i] ? [('<', 100)] : [];
+            foreach (var g in glyphs)
             {
-                var cells = Enumerable.Range(0, text.Length)
-                    .Where(i => !line.Chevron[i])
-                    .Where(i => CellAt(line, i, spread) >= word.Left - 0.15 * line.Pitch && CellAt(line, i, spread) <= word.Right + 0.15 * line.Pitch)
-                    .ToList();
-                if (cells.Count != word.Text.Length || cells.Any(i => text[i] != '\0'))
-                {
-                    fits = false;
-                    break;
-                }
-                for (int k = 0; k < cells.Count; k++) text[cells[k]] = word.Text[k];
+                double middleY = (g.Top + g.Bottom) / 2.0;
+                if (middleY < line.Top || middleY >= line.Bottom) continue;
+                int i = (int)Math.Round(((g.Left + g.Right) / 2.0 / line.Pitch - 1.5) / spread);
+                if (i >= 0 && i < cells.Length && !line.Chevron[i]) cells[i].Add((g.Character, g.Confidence));
             }
-            for (int i = 0; i < text.Length; i++)
-            {
-                if (line.Chevron[i]) text[i] = '<';
-                else if (text[i] == '\0') fits = false;
-            }
-            result.Add(fits ? new string(text) : null);
+            result.Add(cells);
         }
         return result;
-    }
-
-    private static List<(int Start, int End)> Runs(bool[] chevron)
-    {
-        var runs = new List<(int, int)>();
-        for (int i = 0; i < chevron.Length;)
-        {
-            if (chevron[i])
-            {
-                i++;
-                continue;
-            }
-            int s = i;
-            while (i < chevron.Length && !chevron[i]) i++;
-            runs.Add((s, i));
-        }
-        return runs;
     }
 
     private static int Nearest(int n, int[] of) => of.MinBy(x => Math.Abs(x - n));

@@ -1,0 +1,21 @@
+namespace Dealer.Tests.Scanning.Image;
+
+/// <summary>The specimen pictures the reader's samples menu offers: which zone, how photographed, under what name.</summary>
+public static class SamplePictures
+{
+    public static readonly IReadOnlyList<(string File, string[] Zone, string[] Printed, Shot Shot)> All =
+    [
+        ("card-bulgaria.zone.jpg", MrzDecoderTests.BulgarianCard,
+            ["РЕПУБЛИКА БЪЛГАРИЯ", "Фамилия / Surname", "SPECIMEN", "Име / Name", "MARIA IVANOVA", "ОБРАЗЕЦ / SPECIMEN"],
+            new Shot(300, -1.5, 0.8, 5, 80, Seed: 11)),
+        ("passport-utopia.zone.jpg", MrzDecoderTests.IcaoPassport,
+            ["PASSPORT", "Surname", "ERIKSSON", "Given names", "ANNA MARIA", "SPECIMEN"],
+            new Shot(300, 2.5, 0.9, 6, 75, OnTable: true, Seed: 12)),
+        ("card-utopia.zone.jpg", MrzDecoderTests.IcaoCard,
+            ["IDENTITY CARD", "Surname", "ERIKSSON", "Given names", "ANNA MARIA", "SPECIMEN"],
+            new Shot(300, 1, 0.8, 5, 80, UpsideDown: true, Seed: 13)),
+    ];
+
+    public static byte[] Render((string File, string[] Zone, string[] Printed, Shot Shot) sample) =>
+        DocumentPictures.Photograph(DocumentPictures.Page(sample.Zone, sample.Shot.Dpi, sample.Printed), sample.Shot);
+}
