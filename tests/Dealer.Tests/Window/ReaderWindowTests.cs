@@ -2,6 +2,7 @@ using Dealer.Desktop.Window;
 using Dealer.Desktop.Window.Overlays;
 using Dealer.Platform.UI;
 using Dealer.Tests.Scanning;
+using Dealer.Tests.Scanning.Image;
 using Dealer.Tests.Support;
 using Microsoft.Xna.Framework.Input;
 
@@ -97,6 +98,35 @@ public sealed class ReaderWindowTests(UiThread ui)
             window.Step();
             Assert.False(sheet.IsShowing);
             Assert.True(app.Get("RegisterSIM").activeInHierarchy);
+        });
+    }
+
+    [ImageFact]
+    public async Task A_picture_from_a_file_shows_its_band_on_the_preview_then_leaves_the_review()
+    {
+        await using var app = await HostedApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = OnPassportScan(app, ui);
+            var sheet = window.Renderer.Reader;
+            window.TapAt(sheet.BoundsOf(ReaderOverlay.PathField)!.Value.Center);
+            window.Type(Path.Combine(AppContext.BaseDirectory, "assets", "documents", "passport-utopia.zone.jpg"));
+
+            window.TapAt(sheet.BoundsOf(ReaderOverlay.FileButton)!.Value.Center);
+            window.Step();
+            Assert.Contains("⏳ Разчитане на снимката… (Escape прекъсва)", sheet.Texts);
+            window.StepUntil(() => sheet.ShownPicture is not null, 5000);
+
+            Assert.NotNull(sheet.ShownPicture!.Band);
+            Assert.Contains("номер на документ: L898902C3", sheet.Texts);
+            Assert.Contains("✓ Прочетено", sheet.Texts);
+            Directory.CreateDirectory(Shots);
+            window.SavePng(Path.Combine(Shots, "reader-picture.png"));
+
+            window.Step(60);
+            Assert.False(sheet.IsShowing);
+            Assert.True(app.Get("ScanedResultMRZ").activeInHierarchy);
+            Assert.Equal("ERIKSSON", ((InputField)app.Get("ParsedFamilyENNameText")).text);
         });
     }
 }

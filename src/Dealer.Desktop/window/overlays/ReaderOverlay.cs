@@ -24,6 +24,7 @@ public sealed class ReaderOverlay : IDisposable
     public const string CloseButton = "Close";
     public const string FileButton = "File";
     public const string ScanButton = "Scan";
+    public const string PathField = "PicturePath";
 
     private const double LingerSeconds = 1.5;
 
@@ -70,10 +71,11 @@ public sealed class ReaderOverlay : IDisposable
     /// <summary>The reader this sheet shows; the window connects it once the app exists.</summary>
     public void Attach(DocumentReader model) => reader = model;
 
-    /// <summary>Where a button (by id) is, in layout pixels; null while it is not shown.</summary>
+    /// <summary>Where a button (by id) or the picture's path field is, in layout pixels; null while it is not shown.</summary>
     public Rectangle? BoundsOf(string id)
     {
-        if (!IsShowing || !buttons.TryGetValue(id, out var b) || !b.IsPlaced) return null;
+        M.Widget? b = id == PathField ? picturePath : buttons.GetValueOrDefault(id);
+        if (!IsShowing || b is null || !b.IsPlaced) return null;
         var at = b.ToGlobal(Point.Zero);
         return new Rectangle(at.X, at.Y, b.Bounds.Width, b.Bounds.Height);
     }

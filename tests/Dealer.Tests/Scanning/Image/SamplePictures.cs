@@ -3,11 +3,15 @@ namespace Dealer.Tests.Scanning.Image;
 /// <summary>The specimen pictures the reader's samples menu offers: which zone, how photographed, under what name.</summary>
 public static class SamplePictures
 {
+    /// <summary>A Bulgarian card of no real person (its personal number is the specimen's).</summary>
+    public static readonly string[] BulgarianCard =
+        ["I<BGRAA26481377<<<<<<<<<<<<<<<", "8501019F3401011BGR8501015550<2", "SPECIMEN<<MARIA<IVANOVA<<<<<<<"];
+
     public static readonly IReadOnlyList<(string File, string[] Zone, string[] Printed, Shot Shot)> All =
     [
-        ("card-bulgaria.zone.jpg", MrzDecoderTests.BulgarianCard,
+        ("card-bulgaria.zone.jpg", BulgarianCard,
             ["РЕПУБЛИКА БЪЛГАРИЯ", "Фамилия / Surname", "SPECIMEN", "Име / Name", "MARIA IVANOVA", "ОБРАЗЕЦ / SPECIMEN"],
-            new Shot(300, -1.5, 0.8, 5, 80, Seed: 11)),
+            new Shot(300, -1.5, 0.7, 4, 85, Seed: 21)),
         ("passport-utopia.zone.jpg", MrzDecoderTests.IcaoPassport,
             ["PASSPORT", "Surname", "ERIKSSON", "Given names", "ANNA MARIA", "SPECIMEN"],
             new Shot(300, 2.5, 0.9, 6, 75, OnTable: true, Seed: 12)),
