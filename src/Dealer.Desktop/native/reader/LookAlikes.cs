@@ -36,6 +36,9 @@ public static class LookAlikes
         ["D<<", "UTO", "GBD", "GBN", "GBO", "GBP", "GBS", "RKS", "UNO", "UNA", "UNK", "XXA", "XXB", "XXC", "XXX", "EUE", "XOM", "XPO"]),
         StringComparer.Ordinal);
 
+    /// <summary>A country code (as a zone's field gives it, fillers dropped) that a document may carry.</summary>
+    public static bool IsKnown(string code) => Known.Contains(code.PadRight(3, '<'));
+
     /// <summary>
     /// Three characters of a country code with digits turned to letters: the likeliest letters, unless they
     /// name no country and exactly one other reading does.

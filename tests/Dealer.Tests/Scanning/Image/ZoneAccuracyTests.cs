@@ -34,7 +34,7 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
                 return (z.Name, shot, right, wrongTaken, read);
             }).ToList();
         foreach (var o in outcomes.Where(o => !o.right))
-            output.WriteLine($"{o.Name} {o.shot}: {string.Join(" / ", o.read.Lines)} -> {o.read.Zone.Failure ?? string.Join(",", o.read.Zone.FailedChecks)}"
+            output.WriteLine($"{o.Name} {o.shot}: {string.Join(" / ", o.read.Lines)} -> {o.read.Zone.Failure?.ToString() ?? string.Join(",", o.read.Zone.FailedChecks)}"
                              + (o.read.Whole ? "" : " (not read whole)"));
         double share = outcomes.Count(o => o.right) / (double)outcomes.Count;
         output.WriteLine($"{outcomes.Count(o => o.right)} of {outcomes.Count} read right");
