@@ -6,6 +6,7 @@
 #   Under $DISPLAY, else a private Xvfb on a free display, else SDL's offscreen driver.
 # - Off screen, in the window's renderer at the layout size of a 1080-line desktop: frames of long lists
 #   (median wall time, and process CPU a frame), a keystroke of a long combo box, the legacy sales screen.
+# - A document's picture (a card on an A6 sheet scanned at 300 dpi) to its decoded zone through Tesseract.
 #
 # Every figure is the median of ROUNDS (3) rounds, the programs interleaved in each round, so a burst of
 # other work on the machine moves one sample, not the figure. `bench/run.sh ui` runs only the off-screen
@@ -81,7 +82,7 @@ figure() {
 }
 
 echo "building (Release)..."
-for project in UiFrames LegacySales DealerWindow BareWindow; do
+for project in UiFrames LegacySales OcrZone DealerWindow BareWindow; do
   dotnet build -c Release -v q -nologo "bench/$project" >"$work/build.txt" 2>&1 || { cat "$work/build.txt" >&2; exit 1; }
 done
 bin() { echo "bench/$1/bin/Release/net10.0/$1.dll"; }
@@ -147,6 +148,8 @@ for round in $(seq 1 "$ROUNDS"); do
   collect dotnet "$(bin UiFrames)"
   # The legacy unpaid sales screen of a reseller with 5,000 sales, against the embedded stand-in.
   collect dotnet "$(bin LegacySales)"
+  # A scanned card's picture to its decoded zone (needs Tesseract: without it the figure is missing).
+  collect dotnet "$(bin OcrZone)"
 done
 
 printf '\n%-30s %12s   %-26s\n' "median of $ROUNDS rounds" "value" "bound"
@@ -174,6 +177,7 @@ figure legacy-30-frame-ms 8
 figure legacy-30-frame-cpu-ms 80
 figure legacy-5000-frame-ms 8 "$(times 2 legacy-30-frame-ms)"
 figure legacy-5000-frame-cpu-ms 80 "$(times 2 legacy-30-frame-cpu-ms)"
+figure ocr-zone-ms 1500
 
 printf '\n'
 printf '%s\n' "${summary[@]}"

@@ -115,7 +115,9 @@ public sealed class ReaderWindowTests(UiThread ui)
             window.TapAt(sheet.BoundsOf(ReaderOverlay.FileButton)!.Value.Center);
             window.Step();
             Assert.Contains("⏳ Разчитане на снимката… (Escape прекъсва)", sheet.Texts);
-            window.StepUntil(() => sheet.ShownPicture is not null, 5000);
+            // The picture is read off the window's thread, in real time: wait for it, then let a frame take it.
+            Assert.True(app.Host.Reader.WaitForPicture(TimeSpan.FromSeconds(60)));
+            window.StepUntil(() => sheet.ShownPicture is not null, 60);
 
             Assert.NotNull(sheet.ShownPicture!.Band);
             Assert.Contains("номер на документ: L898902C3", sheet.Texts);

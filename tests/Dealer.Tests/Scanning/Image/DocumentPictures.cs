@@ -5,8 +5,10 @@ using StbTrueTypeSharp;
 
 namespace Dealer.Tests.Scanning.Image;
 
-/// <summary>How a picture of a document was taken: its resolution, turn, blur, grain and JPEG quality.</summary>
-public sealed record Shot(int Dpi, double Degrees, double Blur, double Noise, int Quality, bool UpsideDown = false, bool OnTable = false, int Seed = 1);
+/// <summary>How a picture of a document was taken: its resolution, turn, blur, grain and JPEG quality.
+/// The sheet it lies on is 8 mm larger than the page all round unless its size is given.</summary>
+public sealed record Shot(int Dpi, double Degrees, double Blur, double Noise, int Quality, bool UpsideDown = false, bool OnTable = false, int Seed = 1,
+    (double W, double H)? SheetMm = null);
 
 /// <summary>
 /// Draws the page of a document of no real person (a card of 85.6 x 54 mm, a TD2 card, a passport's data
@@ -66,10 +68,13 @@ public static class DocumentPictures
     {
         var random = new Random(shot.Seed);
         int margin = (int)(shot.Dpi / 25.4 * 8);
-        int w = page.Width + 2 * margin, h = page.Height + 2 * margin;
+        var (w, h) = shot.SheetMm is { } sheet
+            ? ((int)(sheet.W * shot.Dpi / 25.4), (int)(sheet.H * shot.Dpi / 25.4))
+            : (page.Width + 2 * margin, page.Height + 2 * margin);
+        int left = (w - page.Width) / 2, top = (h - page.Height) / 2;
         var canvas = new byte[w * h];
         Array.Fill(canvas, shot.OnTable ? (byte)92 : (byte)250);
-        for (int y = 0; y < page.Height; y++) Array.Copy(page.Pixels, y * page.Width, canvas, (y + margin) * w + margin, page.Width);
+        for (int y = 0; y < page.Height; y++) Array.Copy(page.Pixels, y * page.Width, canvas, (y + top) * w + left, page.Width);
         var turned = new GreyImage(w, h, canvas).Turned(shot.Degrees, shot.UpsideDown);
         if (shot.OnTable)
             for (int i = 0; i < turned.Pixels.Length; i++)

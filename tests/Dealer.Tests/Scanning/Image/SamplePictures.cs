@@ -20,6 +20,10 @@ public static class SamplePictures
             new Shot(300, 1, 0.8, 5, 80, UpsideDown: true, Seed: 13)),
     ];
 
+    /// <summary>The bench's picture: the Bulgarian card on an A6 sheet (148 x 105 mm) scanned at 300 dpi.</summary>
+    public static readonly (string File, string[] Zone, string[] Printed, Shot Shot) A6Scan =
+        ("a6-card-300dpi.jpg", BulgarianCard, All[0].Printed, new Shot(300, 1.5, 0.7, 4, 85, Seed: 31, SheetMm: (148, 105)));
+
     public static byte[] Render((string File, string[] Zone, string[] Printed, Shot Shot) sample) =>
         DocumentPictures.Photograph(DocumentPictures.Page(sample.Zone, sample.Shot.Dpi, sample.Printed), sample.Shot);
 }
