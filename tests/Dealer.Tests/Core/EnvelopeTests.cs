@@ -33,7 +33,6 @@ public class EnvelopeTests
         Assert.Equal(name, doc.RootElement.GetProperty("details").GetProperty("name").GetString());
     }
 
-    [Collection("Session")]
     public class OnTheWire
     {
         [Fact]

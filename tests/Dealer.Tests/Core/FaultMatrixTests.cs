@@ -14,7 +14,6 @@ namespace Dealer.Tests.Core;
 /// answer was cut reaches the client as a dropped connection). A kind is one row: how to bring the app to
 /// the point of sending it, and what its texts are.
 /// </summary>
-[Collection("Session")]
 public partial class FaultMatrixTests
 {
     private const string Unknown = "Неизвестен статус!";
@@ -205,18 +204,24 @@ public partial class FaultMatrixTests
             _ => null),
     ];
 
-    public static TheoryData<Row, Fault> Cases()
+    /// <summary>The rows of a group under the time-out alone, or under every other fault.</summary>
+    public static TheoryData<Row, Fault> Cases(string group, bool timeOut)
     {
+        var rows = group switch
+        {
+            "session" => SessionRows,
+            "simreg" => SimRegRows,
+            "services" => ServiceRows,
+            _ => LegacyRows,
+        };
         var cases = new TheoryData<Row, Fault>();
-        foreach (var row in (Row[])[.. SessionRows, .. SimRegRows, .. ServiceRows, .. LegacyRows])
-            foreach (var fault in Enum.GetValues<Fault>())
+        foreach (var row in rows)
+            foreach (var fault in Enum.GetValues<Fault>().Where(f => (f == Fault.TimeOut) == timeOut))
                 cases.Add(row, fault);
         return cases;
     }
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(Row row, Fault fault)
+    internal static void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(Row row, Fault fault)
     {
         var rule = row.Rule;
         var h = row.Start([.. Enumerable.Repeat(Reply(fault), rule.Limit + 1)]);

@@ -55,7 +55,6 @@ public class MoneyTests
     }
 }
 
-[Collection("Session")]
 public class MoneyLabelTests
 {
     [Fact]

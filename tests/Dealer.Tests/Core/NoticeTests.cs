@@ -3,7 +3,6 @@ using Dealer.Tests.TopUp;
 
 namespace Dealer.Tests.Core;
 
-[Collection("Session")]
 public class NoticeTests
 {
     [Theory]

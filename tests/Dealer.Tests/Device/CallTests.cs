@@ -2,7 +2,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Device;
 
-[Collection("Session")]
 public class CallTests
 {
     private static AppHarness Started()

@@ -6,7 +6,6 @@ using Dealer.Tests.Support;
 namespace Dealer.Tests.Device;
 
 /// <summary>The desktop's phone line, kiosk lock and details page, served to a running app through its bridge.</summary>
-[Collection("Session")]
 public sealed class DesktopNativeTests : IDisposable
 {
     private readonly AppHarness h;

@@ -3,7 +3,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Device;
 
-[Collection("Session")]
 public class KioskTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Dealer.Platform.UI;
 namespace Dealer.Tests.Driver;
 
 /// <summary>An auto-complete pair through the driver, by the combo box's name and by its input's.</summary>
-[Collection("Session")]
 public class DriverComboTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Dealer.Server.Faults;
 namespace Dealer.Tests.Driver;
 
 /// <summary>The features of the point of sale and the reseller, driven as a script would, against the embedded server.</summary>
-[Collection("Session")]
 public class DriverFeatureTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Dealer.Platform.UI;
 namespace Dealer.Tests.Driver;
 
 /// <summary>Immediate-mode screens through the driver: what a pass drew, presses by id or caption, scrolling.</summary>
-[Collection("Session")]
 public class DriverGuiTests
 {
     /// <summary>A voucher list drawn in immediate mode: a "Купи" per row, told apart by ids.</summary>

@@ -1,7 +1,6 @@
 namespace Dealer.Tests.Driver;
 
 /// <summary>The screen helpers through the driver: Enter along the reseller login, a dialog's pop-in, the document's zoom.</summary>
-[Collection("Session")]
 public class DriverHelperTests
 {
     private static float Scale(DriverSession s, string name) => s.Do("get " + name).GetProperty("scale").GetSingle();

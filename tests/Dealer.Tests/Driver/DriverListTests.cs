@@ -4,7 +4,6 @@ using Dealer.Platform.UI;
 namespace Dealer.Tests.Driver;
 
 /// <summary>Lists, pictures, keys, drags and the wheel through the driver, on a list added to the live screen.</summary>
-[Collection("Session")]
 public class DriverListTests
 {
     private static (ListView List, List<int> Paid) AddLedger(DriverSession s, int items)

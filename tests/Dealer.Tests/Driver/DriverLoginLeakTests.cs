@@ -11,7 +11,6 @@ namespace Dealer.Tests.Driver;
 /// screens as on a device nobody used before, whether the first left by the logout button or by the
 /// inactivity logout.
 /// </summary>
-[Collection("Session")]
 public class DriverLoginLeakTests
 {
     private const string Device = "driver-leak";
@@ -167,8 +166,9 @@ public class DriverLoginLeakTests
         {
             // A list's rows are compared by the list's count (and their texts by the traces); the country list
             // is the server's for everyone, loaded once; the call button follows whether this desk serves a
-            // point of sale that scans (a fact of the device, said by its last login).
-            if (w is ListRow || InARow(w) || w.Name == "CallButton") continue;
+            // point of sale that scans (a fact of the device, said by its last login); the update's download
+            // goes on in real time whoever is logged in.
+            if (w is ListRow || InARow(w) || w.Name is "CallButton" or "Progress" or "UpdateReady" || w.Path.Contains("/UpdateForm/", StringComparison.Ordinal)) continue;
             var state = (w.activeInHierarchy ? "shown" : "hidden") + w switch
             {
                 InputField f => " '" + f.text + "'" + (f.interactable ? "" : " off") + (f.readOnly ? " locked" : ""),

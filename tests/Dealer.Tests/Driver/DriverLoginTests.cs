@@ -6,7 +6,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Driver;
 
-[Collection("Session")]
 public class DriverLoginTests
 {
     [Fact]

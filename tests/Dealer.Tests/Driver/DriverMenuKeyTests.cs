@@ -3,7 +3,6 @@ using Dealer.Server;
 namespace Dealer.Tests.Driver;
 
 /// <summary>The bottom menu from the keyboard: F1 to F5 open its entries, and an opened panel starts on its first field.</summary>
-[Collection("Session")]
 public class DriverMenuKeyTests
 {
     [Fact]

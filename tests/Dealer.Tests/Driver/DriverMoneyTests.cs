@@ -8,12 +8,11 @@ using Dealer.Tests.Support;
 namespace Dealer.Tests.Driver;
 
 /// <summary>Money through lost answers, a killed client and a logout, driven against the stand-in.</summary>
-[Collection("Session")]
 public class DriverMoneyTests
 {
     private const string Done = "Вие успешно заредихте номер 0888123456 със сумата 20 €";
 
-    private static void ConfirmTopUp(DriverSession s)
+    internal static void ConfirmTopUp(DriverSession s)
     {
         s.Do("type Phone 0888123456");
         s.Do("type Amount 20");
@@ -72,32 +71,6 @@ public class DriverMoneyTests
         var booked = Assert.Single(server.Store.TopUps);
         Assert.Equal(MoneyOutcome.Booked, s.Host.Journal.Find(booked.Tid)!.Outcome);
         Assert.Empty(s.Host.Journal.Open());
-    }
-
-    [Fact]
-    public async Task A_logout_during_a_top_ups_retries_books_it_to_the_point_of_sale_that_confirmed_it()
-    {
-        await using var s = await DriverSession.StartAsync("--device-id", "driver-logout-retry", "--today", "2026-03-02");
-        s.Do("idle 10");
-        s.LogIn(DemoData.PinAllPermissions);
-        s.Do("click CloseButton");
-        var store = s.Host.Server!.Store;
-        var other = store.FindPointOfSaleByPin(DemoData.PinTopUpOnly)!;
-        s.Host.Server.Faults.Set(new FaultRule("topUp", FaultMode.Hang) { Count = 2 });
-
-        ConfirmTopUp(s);
-        s.Do("run 12");
-        s.Do("click LogOutButton");
-        Assert.False(s.Shown("LoginPanel"));
-        s.Do("idle 60");
-        Assert.True(s.Shown("LoginPanel"));
-        s.Do("idle 10");
-        s.LogIn(DemoData.PinTopUpOnly);
-
-        var booked = Assert.Single(store.TopUps);
-        Assert.Equal(store.FindPointOfSaleByPin(DemoData.PinAllPermissions)!.Id, booked.PointOfSaleId);
-        Assert.Equal(other, store.FindPointOfSaleByPin(DemoData.PinTopUpOnly));
-        Assert.Equal(3, s.Host.Server.Journal.OfKind("topUp").Count);
     }
 
     [Fact]
@@ -162,5 +135,35 @@ public class DriverMoneyTests
             process.Kill(entireProcessTree: true);
             await process.WaitForExitAsync();
         }
+    }
+}
+
+/// <summary>A logout while a top-up is retrying; a class of its own, since it waits out two hung tries.</summary>
+public class DriverMoneyLogoutTests
+{
+    [Fact]
+    public async Task A_logout_during_a_top_ups_retries_books_it_to_the_point_of_sale_that_confirmed_it()
+    {
+        await using var s = await DriverSession.StartAsync("--device-id", "driver-logout-retry", "--today", "2026-03-02");
+        s.Do("idle 10");
+        s.LogIn(DemoData.PinAllPermissions);
+        s.Do("click CloseButton");
+        var store = s.Host.Server!.Store;
+        var other = store.FindPointOfSaleByPin(DemoData.PinTopUpOnly)!;
+        s.Host.Server.Faults.Set(new FaultRule("topUp", FaultMode.Hang) { Count = 2 });
+
+        DriverMoneyTests.ConfirmTopUp(s);
+        s.Do("run 12");
+        s.Do("click LogOutButton");
+        Assert.False(s.Shown("LoginPanel"));
+        s.Do("idle 60");
+        Assert.True(s.Shown("LoginPanel"));
+        s.Do("idle 10");
+        s.LogIn(DemoData.PinTopUpOnly);
+
+        var booked = Assert.Single(store.TopUps);
+        Assert.Equal(store.FindPointOfSaleByPin(DemoData.PinAllPermissions)!.Id, booked.PointOfSaleId);
+        Assert.Equal(other, store.FindPointOfSaleByPin(DemoData.PinTopUpOnly));
+        Assert.Equal(3, s.Host.Server.Journal.OfKind("topUp").Count);
     }
 }

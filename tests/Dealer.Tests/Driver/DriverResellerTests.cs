@@ -4,7 +4,6 @@ using Dealer.Server;
 namespace Dealer.Tests.Driver;
 
 /// <summary>The reseller's administration driven as a script would, against the embedded stand-in.</summary>
-[Collection("Session")]
 public class DriverResellerTests
 {
     private static async Task<DriverSession> ResellerLoggedIn(string device)

@@ -5,7 +5,6 @@ using Dealer.Tests.Scanning;
 namespace Dealer.Tests.Driver;
 
 /// <summary>Documents read by the desktop reader, driven as a script would, against the embedded server.</summary>
-[Collection("Session")]
 public class DriverScanTests
 {
     private static async Task<DriverSession> ScanningAPassport(string device)

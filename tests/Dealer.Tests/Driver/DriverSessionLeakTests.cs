@@ -5,7 +5,6 @@ using Dealer.Tests.Server;
 namespace Dealer.Tests.Driver;
 
 /// <summary>Two points of sale one after the other on one device, driven as a script would.</summary>
-[Collection("Session")]
 public class DriverSessionLeakTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Dealer.Server;
 namespace Dealer.Tests.Driver;
 
 /// <summary>Signatures drawn on the pad through the driver, against the embedded stand-in server.</summary>
-[Collection("Session")]
 public class DriverSigningTests
 {
     private static void Sign(DriverSession s, string button, string title)

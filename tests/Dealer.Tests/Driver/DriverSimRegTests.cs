@@ -3,7 +3,6 @@ using Dealer.Server;
 namespace Dealer.Tests.Driver;
 
 /// <summary>SIM registrations driven as a script would, against the embedded stand-in server.</summary>
-[Collection("Session")]
 public class DriverSimRegTests
 {
     internal static async Task<DriverSession> OnTheForm(string device)

@@ -5,7 +5,6 @@ using Dealer.Server.Faults;
 namespace Dealer.Tests.Driver;
 
 /// <summary>Vouchers bought, printed and reprinted through the driver, against the embedded legacy server.</summary>
-[Collection("Session")]
 public class DriverVoucherTests
 {
     private static async Task<DriverSession> AtTheVoucherScreen(string device, params string[] options)

@@ -9,7 +9,6 @@ namespace Dealer.Tests.Hosting;
 
 // One test starts a whole app, which resets the session statics that app-hosting tests elsewhere rely on.
 /// <summary>Set-up mistakes found before anything opens, each told in one line that names the setting.</summary>
-[Collection("Session")]
 public sealed class SetupMistakeTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "dealer-setup-" + Guid.NewGuid().ToString("N"));

@@ -5,7 +5,6 @@ using Dealer.Tests.TopUp;
 
 namespace Dealer.Tests.Journal;
 
-[Collection("Session")]
 public sealed class PendingOperationsTests
 {
     private static AppHarness Restart(IMoneyJournal journal, string pin = "1234")

@@ -4,7 +4,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Login;
 
-[Collection("Session")]
 public class PinLoginTests
 {
     private static AppHarness Registered(Action<AppHarness>? before = null)

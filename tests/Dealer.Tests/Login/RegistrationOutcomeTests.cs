@@ -4,7 +4,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Login;
 
-[Collection("Session")]
 public class RegistrationOutcomeTests
 {
     private const string Pending = "Вашата заявка за регистрация е изпратена. Обърнете се към системен оператор, за да извърши потвърждението й";

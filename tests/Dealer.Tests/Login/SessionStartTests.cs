@@ -2,7 +2,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Login;
 
-[Collection("Session")]
 public class SessionStartTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Messages;
 
-[Collection("Session")]
 public class NotificationPagerTests
 {
     private const string Three = "\"canTopUp\":\"true\",\"messages\":[{\"id\":5,\"text\":\"Първо\"},{\"id\":6,\"text\":\"Второ\"},{\"id\":7,\"text\":\"Трето\"}]";

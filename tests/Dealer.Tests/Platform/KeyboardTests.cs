@@ -171,7 +171,6 @@ public class KeyboardTests
 }
 
 /// <summary>The keyboard on the application's own panels.</summary>
-[Collection("Session")]
 public class AppKeyboardTests
 {
     [Fact]

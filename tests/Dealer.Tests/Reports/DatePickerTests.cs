@@ -6,7 +6,6 @@ using static Dealer.Tests.Reports.ReportsScreen;
 namespace Dealer.Tests.Reports;
 
 /// <summary>The calendar: its month grid, steps, time fields, picking and clearing, with the mouse and the keys.</summary>
-[Collection("Session")]
 public class DatePickerTests
 {
     private static AppHarness OnCalendar(string today = "2026-12-15", bool begin = true)

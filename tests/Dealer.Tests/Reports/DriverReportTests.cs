@@ -5,7 +5,6 @@ using Dealer.Tests.Driver;
 namespace Dealer.Tests.Reports;
 
 /// <summary>Reports driven as a script would, from transactions made in the same run against the embedded server.</summary>
-[Collection("Session")]
 public class DriverReportTests
 {
     // No --today: the calendar's today and the stand-in's clock are one date.

@@ -5,7 +5,6 @@ using static Dealer.Tests.Reports.ReportsScreen;
 namespace Dealer.Tests.Reports;
 
 /// <summary>What each report kind sends, by the date and phone filters, and the sub-title that goes with it.</summary>
-[Collection("Session")]
 public class ReportRequestTests
 {
     private const string Hash = AppHarness.DeviceHash;

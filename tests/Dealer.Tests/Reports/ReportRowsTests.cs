@@ -5,7 +5,6 @@ using static Dealer.Tests.Reports.ReportsScreen;
 namespace Dealer.Tests.Reports;
 
 /// <summary>What an answer does to the open report: its rows, the bonus total, the messages, going back.</summary>
-[Collection("Session")]
 public class ReportRowsTests
 {
     private static FakeReply TopUps(params string[] phones) => FakeReply.Status("ok", "\"topUps\":["

@@ -3,7 +3,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Reseller;
 
-[Collection("Session")]
 public class ChangePinTests
 {
     private const string NewHash = "ffeeddccbbaa99887766554433221100";

@@ -6,7 +6,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Reseller;
 
-[Collection("Session")]
 public class LegacyScreenTests
 {
     private const string Legacy = "http://127.0.0.1:8080/legacy/ordersServlet";

@@ -3,7 +3,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Reseller;
 
-[Collection("Session")]
 public class LimitTests
 {
     private static AppHarness OnLimitPanel(double consumption)

@@ -8,7 +8,6 @@ using Dealer.Tests.Support;
 namespace Dealer.Tests.Reseller;
 
 /// <summary>The reseller's payments with the real HttpClient against the stand-in server.</summary>
-[Collection("Session")]
 public sealed class PaymentLoopbackTests
 {
     private static AppHarness LoggedIn(StandInServer server, ClientHttp http)

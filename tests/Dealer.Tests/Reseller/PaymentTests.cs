@@ -5,7 +5,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Reseller;
 
-[Collection("Session")]
 public class PaymentTests
 {
     private const string UnknownLine = "Резултатът от операцията е неизвестен! Потвърдете отново за проверка.";

@@ -4,7 +4,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Reseller;
 
-[Collection("Session")]
 public class ResellerLoginFlowTests
 {
     // Written down once from an independent computation over the demo salts.

@@ -7,7 +7,6 @@ using Dealer.Tests.Support;
 namespace Dealer.Tests.Reseller;
 
 /// <summary>The real HttpClient against the stand-in server, which checks the hash with the same salts.</summary>
-[Collection("Session")]
 public sealed class ResellerLoopbackTests
 {
     private static AppHarness Start(StandInServer server, ClientHttp http) => DemoSalted.Against(server, http);

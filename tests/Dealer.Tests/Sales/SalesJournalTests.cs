@@ -8,7 +8,6 @@ using Dealer.Tests.Support;
 namespace Dealer.Tests.Sales;
 
 /// <summary>The day's journal panel: what it lists from the money journal and what it prints.</summary>
-[Collection("Session")]
 public sealed class SalesJournalTests
 {
     private readonly AppHarness h;

@@ -5,7 +5,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Sales;
 
-[Collection("Session")]
 public class SalesLeadTests
 {
     private const string Accepted = "\"salesLeadId\":\"SL-9\",\"fileName\":\"consent-SL-9.png\",\"document\":\"https://dealer.test/documents/consent-SL-9.png\"";

@@ -7,7 +7,6 @@ namespace Dealer.Tests.Sales;
 using Sales = Dealer.Sales;
 
 /// <summary>The voucher screen against a scripted legacy server and printer.</summary>
-[Collection("Session")]
 public sealed class VoucherScreenTests
 {
     private const string TwoOperators =

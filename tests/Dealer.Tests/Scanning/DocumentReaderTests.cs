@@ -4,7 +4,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Scanning;
 
-[Collection("Session")]
 public sealed class DocumentReaderTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "dealer-reader-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using Dealer.Tests.SimReg;
 
 namespace Dealer.Tests.Scanning;
 
-[Collection("Session")]
 public class ScanFlowTests
 {
     private static Toggle[] Front(Registration r) => [r.ParsedIDCheck, r.ParsedFristNameCheck, r.ParsedMiddleNameCheck, r.ParsedFamilyNameCheck];

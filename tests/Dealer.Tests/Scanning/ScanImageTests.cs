@@ -2,7 +2,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Scanning;
 
-[Collection("Session")]
 public sealed class ScanImageTests : IDisposable
 {
     private const string OnePixelPng = "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR4nGNgYGD4DwABBAEAwS2OUAAAAABJRU5ErkJggg==";

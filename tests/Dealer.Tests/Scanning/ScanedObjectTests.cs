@@ -2,7 +2,6 @@ using Dealer.Platform.UI;
 
 namespace Dealer.Tests.Scanning;
 
-[Collection("Session")]
 public class ScanedObjectTests
 {
     [Fact]

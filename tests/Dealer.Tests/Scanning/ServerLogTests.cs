@@ -2,7 +2,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Scanning;
 
-[Collection("Session")]
 public sealed class ServerLogTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "dealer-log-" + Guid.NewGuid().ToString("N"));

@@ -4,7 +4,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Shell;
 
-[Collection("Session")]
 public class BindingSweepTests
 {
     [Fact]

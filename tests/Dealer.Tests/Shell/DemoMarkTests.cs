@@ -2,7 +2,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Shell;
 
-[Collection("Session")]
 public class DemoMarkTests
 {
     [Theory]

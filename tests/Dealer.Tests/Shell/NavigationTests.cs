@@ -3,7 +3,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Shell;
 
-[Collection("Session")]
 public class NavigationTests
 {
     private const string AllPermissions = "\"canTopUp\":\"true\",\"canRegister\":\"true\",\"canSalesLead\":\"true\",\"limit\":500";

@@ -5,7 +5,6 @@ using Dealer.Tests.TopUp;
 namespace Dealer.Tests.Shell;
 
 /// <summary>What one session leaves for the next on a shared device: nothing.</summary>
-[Collection("Session")]
 public class SessionEndTests
 {
     private const string Everything = "\"canTopUp\":\"true\",\"canRegister\":\"true\",\"canSalesLead\":\"true\",\"limit\":500,\"consumption\":120.5";

@@ -2,7 +2,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Signing;
 
-[Collection("Session")]
 public class SignDocumentTests
 {
     private const string Missing = "Липсват подписи! \n Опитайте отново!";

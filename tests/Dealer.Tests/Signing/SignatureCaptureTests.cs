@@ -2,7 +2,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Signing;
 
-[Collection("Session")]
 public class SignatureCaptureTests
 {
     [Fact]

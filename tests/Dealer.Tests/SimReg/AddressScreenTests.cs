@@ -3,7 +3,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.SimReg;
 
-[Collection("Session")]
 public class AddressScreenTests
 {
     private static string Hash => AppHarness.DeviceHash;

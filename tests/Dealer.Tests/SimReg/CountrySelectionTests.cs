@@ -4,7 +4,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.SimReg;
 
-[Collection("Session")]
 public class CountrySelectionTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Dealer.Tests.Support;
 namespace Dealer.Tests.SimReg;
 
 /// <summary>The registration filled with the keyboard alone: typing into what has the focus, Tab, Enter.</summary>
-[Collection("Session")]
 public class SimRegKeyboardTests
 {
     private static void Type(AppHarness h, string text)

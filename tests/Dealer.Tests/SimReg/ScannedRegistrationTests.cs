@@ -3,7 +3,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.SimReg;
 
-[Collection("Session")]
 public class ScannedRegistrationTests
 {
     /// <summary>A scanning point of sale whose reader read a Bulgarian card and whose review shows what it read.</summary>

@@ -7,10 +7,6 @@ using Dealer.Platform.UI;
 
 namespace Dealer.Tests.Support;
 
-/// <summary>Tests that touch the session's statics run one at a time.</summary>
-[CollectionDefinition("Session", DisableParallelization = true)]
-public sealed class SessionCollection;
-
 /// <summary>
 /// A fresh application on a virtual clock with a scripted server, a recording native side and
 /// in-memory preferences and log. Steps frames of 1/60 s and drives widgets by name, as a user would.

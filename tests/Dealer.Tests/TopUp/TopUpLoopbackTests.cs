@@ -8,7 +8,6 @@ using Dealer.Tests.Support;
 namespace Dealer.Tests.TopUp;
 
 /// <summary>The real HttpClient against the stand-in server, with the app on a virtual clock.</summary>
-[Collection("Session")]
 public sealed class TopUpLoopbackTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.TopUp;
 
-[Collection("Session")]
 public class TopUpPanelTests
 {
     [Theory]

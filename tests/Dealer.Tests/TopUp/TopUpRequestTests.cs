@@ -5,7 +5,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.TopUp;
 
-[Collection("Session")]
 public class TopUpRequestTests
 {
     private const string Wait = "Забавена обработка! Моля почакайте!";

@@ -4,7 +4,6 @@ using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Update;
 
-[Collection("Session")]
 public class UpdateCheckTests
 {
     private const string UpdateUrl = "https://update.test/update";

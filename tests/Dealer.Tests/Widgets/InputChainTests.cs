@@ -9,7 +9,6 @@ using static Dealer.Screens.Ui;
 namespace Dealer.Tests.Widgets;
 
 /// <summary>Enter from field to field: the reseller login, the new customer's form, and a chain's end.</summary>
-[Collection("Session")]
 public class InputChainTests
 {
     [Fact]

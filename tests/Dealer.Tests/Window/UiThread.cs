@@ -73,7 +73,7 @@ public sealed class UiThread : IDisposable
     }
 }
 
-// Window tests host whole apps, whose session statics every other app test shares, and measure frames
-// that a busy machine stretches: they run alone, after the tests that may run side by side.
-[CollectionDefinition("Window", DisableParallelization = true)]
+// Window tests run one after another on the one thread that owns the offscreen graphics device (MonoGame's
+// GL context belongs to the thread that made it), and side by side with every other test.
+[CollectionDefinition("Window")]
 public sealed class WindowCollection : ICollectionFixture<UiThread>;
