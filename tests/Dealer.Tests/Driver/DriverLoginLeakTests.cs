@@ -168,7 +168,7 @@ public class DriverLoginLeakTests
             // is the server's for everyone, loaded once; the call button follows whether this desk serves a
             // point of sale that scans (a fact of the device, said by its last login); the update's download
             // goes on in real time whoever is logged in.
-            if (w is ListRow || InARow(w) || w.Name is "CallButton" or "Progress" or "UpdateReady" || w.Path.Contains("/UpdateForm/", StringComparison.Ordinal)) continue;
+            if (w is ListRow || InARow(w) || w.Name is "CallButton" or "UpdateForm" or "Progress" or "UpdateReady" || w.Path.Contains("/UpdateForm/", StringComparison.Ordinal)) continue;
             var state = (w.activeInHierarchy ? "shown" : "hidden") + w switch
             {
                 InputField f => " '" + f.text + "'" + (f.interactable ? "" : " off") + (f.readOnly ? " locked" : ""),
