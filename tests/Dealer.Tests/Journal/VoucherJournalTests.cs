@@ -37,6 +37,22 @@ public sealed class VoucherJournalTests : IDisposable
     }
 
     [Fact]
+    public void A_voucher_closed_as_not_received_stays_closed_with_its_note_after_a_restart()
+    {
+        using (var journal = SqliteMoneyJournal.Open(folder, log.Add))
+        {
+            journal.Record(Voucher("d_1"));
+            journal.Settle("d_1", MoneyOutcome.Unknown, "Неизвестен статус! Опитайте отново!");
+            journal.Settle("d_1", MoneyOutcome.NotReceived, "Отбелязано като неполучено: 02.03.2026 10:05:00");
+        }
+
+        using var reopened = SqliteMoneyJournal.Open(folder, log.Add);
+        var voucher = reopened.Find("d_1")!;
+        Assert.Equal((MoneyOutcome.NotReceived, "Отбелязано като неполучено: 02.03.2026 10:05:00"), (voucher.Outcome, voucher.Note));
+        Assert.Empty(reopened.Open());
+    }
+
+    [Fact]
     public void A_journal_from_before_the_voucher_columns_is_opened_with_its_rows()
     {
         Directory.CreateDirectory(folder);
