@@ -130,7 +130,7 @@ public sealed class HeadlessDriver
                 Require(Door(combo, () => combo.UserSelect(option)));
                 break;
             case "key":
-                PointerCommands.Press(host.App.Root, Arg(1));
+                PointerCommands.Press(host.App.Root, Arg(1), SheetKey);
                 RunFrames(FrameSeconds, stopWhenIdle: false);
                 break;
             case "scroll":
@@ -210,6 +210,29 @@ public sealed class HeadlessDriver
     /// never answers costs it once per try. A test of a server that hangs on purpose gives less.
     /// </summary>
     public TimeSpan Grace { get; set; } = DefaultGrace;
+
+    /// <summary>
+    /// A key while the pad or the reader is up is theirs, as in the window: the pad takes Escape (or the
+    /// back key) as "Отказ" and Enter as "Готово", the reader Escape as closing it and Enter as the end of
+    /// the line typed; nothing under them hears a key.
+    /// </summary>
+    private bool SheetKey(Key? key)
+    {
+        bool cancel = key is null or Key.Escape;
+        if (host.Pad.IsOpen)
+        {
+            if (cancel) host.Pad.Cancel();
+            else if (key == Key.Enter) host.Pad.Done();
+            return true;
+        }
+        if (host.Reader.IsOpen)
+        {
+            if (cancel) host.Reader.Close();
+            else if (key == Key.Enter && !host.Reader.ReadsCard) host.Reader.EndLine("");
+            return true;
+        }
+        return false;
+    }
 
     private (double Ran, bool Idle) RunFrames(double seconds, bool stopWhenIdle)
     {

@@ -37,16 +37,17 @@ internal static class PointerCommands
         ["f5"] = Platform.UI.Key.F5,
     };
 
-    public static void Press(UiRoot root, string name)
+    /// <param name="sheet">Hears the key first (null for the back key) while a sheet of the native side is
+    /// up; true when it took it, so nothing under the sheet hears it.</param>
+    public static void Press(UiRoot root, string name, Func<Platform.UI.Key?, bool>? sheet = null)
     {
-        if (name.Equals("back", StringComparison.OrdinalIgnoreCase))
-        {
-            root.Input.PressBack();
-            return;
-        }
-        if (!KeyNames.TryGetValue(name, out var key))
+        bool back = name.Equals("back", StringComparison.OrdinalIgnoreCase);
+        Platform.UI.Key key = default;
+        if (!back && !KeyNames.TryGetValue(name, out key))
             throw new ArgumentException($"no key {name}: back, {string.Join(", ", KeyNames.Keys)}");
-        root.UserKey(key);
+        if (sheet?.Invoke(back ? null : key) == true) return;
+        if (back) root.Input.PressBack();
+        else root.UserKey(key);
     }
 
     /// <summary>A pointer pressed on the widget, moved by (DX, DY) and released.</summary>

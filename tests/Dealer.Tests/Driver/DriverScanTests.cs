@@ -123,6 +123,19 @@ public class DriverScanTests
         Assert.False(s.Try("reader close").GetProperty("ok").GetBoolean());
     }
 
+    [Fact]
+    public async Task Escape_closes_the_reader_as_the_window_does_and_nothing_under_it_hears_the_key()
+    {
+        await using var s = await ScanningAPassport("driver-scan-escape");
+        s.Do("key tab");
+        Assert.True(s.Do("get Reader").GetProperty("open").GetBoolean());
+
+        s.Do("key escape");
+
+        Assert.False(s.Do("get Reader").GetProperty("open").GetBoolean());
+        Assert.True(s.Shown("RegisterSIM"));
+    }
+
     private static string Sample(string name) => Path.Combine(AppContext.BaseDirectory, "assets", "documents", name);
 
     [Fact]

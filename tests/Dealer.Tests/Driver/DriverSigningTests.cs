@@ -35,16 +35,31 @@ public class DriverSigningTests
         Sign(s, "CustomerSignaturemButton", "Подпис на Клиент");
         var customer = Session(s, "customerSign")!;
         Assert.True(customer.Length > 7000);
-        // A capture cancelled on the pad keeps the signature taken before.
+        // A capture cancelled on the pad keeps the signature taken before, by its button or by Escape as
+        // in the window; the key is the pad's, so nothing under it steps back.
         s.Do("click CustomerSignaturemButton");
         Assert.False(s.Do("pad cancel").GetProperty("open").GetBoolean());
         Assert.Equal(customer, Session(s, "customerSign"));
+        s.Do("click CustomerSignaturemButton");
+        s.Do("pad stroke 0.2,0.2 0.8,0.8");
+        s.Do("key escape");
+        Assert.False(s.Do("get SignaturePad").GetProperty("open").GetBoolean());
+        Assert.Equal(customer, Session(s, "customerSign"));
+        Assert.True(s.Shown("SignaturePanel"));
+        // Enter takes the drawing, as "Готово" does.
+        s.Do("click CustomerSignaturemButton");
+        s.Do("pad stroke 0.1,0.5 0.5,0.2 0.9,0.6");
+        s.Do("key enter");
+        Assert.False(s.Do("get SignaturePad").GetProperty("open").GetBoolean());
+        Assert.NotEqual(customer, Session(s, "customerSign"));
+        customer = Session(s, "customerSign")!;
         Sign(s, "EmployeeSignaturemButton", "Подпис на Служител");
         // The plug-in's raw answer reaches the capture controller by its object name; an empty one keeps the signature.
         var employee = Session(s, "employeeSign");
         s.Do("native EmployeSignature SignaturePadDidReturnImageString \"\"");
         Assert.Equal(employee, Session(s, "employeeSign"));
-        Assert.Equal(["setCameraStarted", "setCameraSopped", "setCameraStarted", "setCameraSopped", "setCameraStarted", "setCameraSopped", "setCameraSopped"],
+        // Each of the five captures opened and closed the pad; the empty answer closes it once more.
+        Assert.Equal([.. Enumerable.Repeat<string[]>(["setCameraStarted", "setCameraSopped"], 5).SelectMany(p => p), "setCameraSopped"],
             s.Do("calls").GetProperty("calls").EnumerateArray().Select(c => c.GetProperty("method").GetString())
                 .Where(m => m!.StartsWith("setCamera", StringComparison.Ordinal)));
 
