@@ -2,22 +2,33 @@ using System.Globalization;
 
 namespace Dealer;
 
-/// <summary>One day of a report's chart: its sum (or its count of rows).</summary>
-public readonly record struct ChartDay(DateOnly Day, decimal Value);
+/// <summary>What one bar of a report's chart stands for.</summary>
+public enum ChartUnit
+{
+    Day,
+    Week,
+    Month,
+    Year,
+}
+
+/// <summary>One bar of a report's chart: the days it stands for, and their sum (or their count of rows).</summary>
+public readonly record struct ChartBucket(DateOnly From, DateOnly To, decimal Value, ChartUnit Unit);
 
 /// <summary>
 /// A report's rows by day of its period: the sums of the amount for money kinds, the counts of rows for
 /// the others. The period is the chosen dates where given, else the days the rows span; every day of it
-/// has its bucket, an empty one at zero, so a quiet day shows as a gap and not as a missing bar.
+/// falls in one bar, an empty one at zero, so a quiet day shows as a gap and not as a missing bar. A
+/// period of more days than the chart has bars is drawn by weeks (from Monday), else by months, else by
+/// years; the first and the last bar hold only the period's days.
 /// </summary>
 public static class ReportChart
 {
-    /// <summary>The longest period drawn, in days; a longer one shows its last days.</summary>
-    public const int MaxDays = 62;
+    /// <summary>The most bars the chart draws.</summary>
+    public const int MaxBars = 62;
 
     private static readonly string[] DateFormats = ["dd.MM.yyyy HH:mm:ss", "dd.MM.yyyy HH:mm", "dd.MM.yyyy", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd"];
 
-    public static IReadOnlyList<ChartDay> Buckets(ReportKind kind, IReadOnlyList<IReportRow> rows, string begin, string end)
+    public static IReadOnlyList<ChartBucket> Buckets(ReportKind kind, IReadOnlyList<IReportRow> rows, string begin, string end)
     {
         var sums = new SortedDictionary<DateOnly, decimal>();
         foreach (var row in rows)
@@ -31,10 +42,38 @@ public static class ReportChart
         var first = from ?? sums.Keys.First();
         var last = to ?? sums.Keys.Last();
         if (last < first) return [];
-        if (last.DayNumber - first.DayNumber >= MaxDays) first = last.AddDays(-(MaxDays - 1));
-        var days = new List<ChartDay>(last.DayNumber - first.DayNumber + 1);
-        for (var d = first; d <= last; d = d.AddDays(1)) days.Add(new ChartDay(d, sums.GetValueOrDefault(d)));
-        return days;
+        var unit = Enum.GetValues<ChartUnit>().First(u => u == ChartUnit.Year || Starts(first, last, u).Count <= MaxBars);
+        var starts = Starts(first, last, unit);
+        var bars = new List<ChartBucket>(starts.Count);
+        for (int i = 0; i < starts.Count; i++)
+        {
+            var until = i + 1 < starts.Count ? starts[i + 1].AddDays(-1) : last;
+            decimal value = 0;
+            for (var d = starts[i]; d <= until; d = d.AddDays(1)) value += sums.GetValueOrDefault(d);
+            bars.Add(new ChartBucket(starts[i], until, value, unit));
+        }
+        return bars;
+    }
+
+    // The first day of each bar: the period's first, then each new week, month or year in it.
+    private static List<DateOnly> Starts(DateOnly first, DateOnly last, ChartUnit unit)
+    {
+        var starts = new List<DateOnly> { first };
+        for (var d = first.AddDays(1); d <= last; d = d.AddDays(1))
+        {
+            bool begins = unit switch
+            {
+                ChartUnit.Day => true,
+                ChartUnit.Week => d.DayOfWeek == DayOfWeek.Monday,
+                ChartUnit.Month => d.Day == 1,
+                _ => d.DayOfYear == 1,
+            };
+            if (!begins) continue;
+            starts.Add(d);
+            // A unit past the chart's bars is not wanted: no need to count the rest.
+            if (starts.Count > MaxBars && unit != ChartUnit.Year) break;
+        }
+        return starts;
     }
 
     /// <summary>The day of a date text as the server writes it; null when it is none.</summary>

@@ -4,9 +4,10 @@ using Dealer.Platform.UI;
 namespace Dealer;
 
 /// <summary>
-/// The chart above a report's rows: one bar per day of the period, as high as its figure against the
-/// period's highest. A bar is a button, so the keyboard reaches it; the focused, hovered or tapped bar's
-/// day and figure show in the chart's caption.
+/// The chart above a report's rows: one bar per day of the period (or per week, month or year of a long
+/// one, which a line under the bars names), as high as its figure against the period's highest. A bar is
+/// a button, so the keyboard reaches it; the focused, hovered or tapped bar's days and figure show in the
+/// chart's caption.
 /// </summary>
 public sealed class ReportChartView
 {
@@ -18,9 +19,9 @@ public sealed class ReportChartView
     private static readonly Color32 PickedColor = new(0xB4, 0x53, 0x09);
 
     private readonly Panel panel;
-    private readonly Label info, from, to;
+    private readonly Label info, from, to, unit;
     private readonly ChartBar[] bars;
-    private IReadOnlyList<ChartDay> days = [];
+    private IReadOnlyList<ChartBucket> days = [];
     private bool sums;
     private int picked = -1;
     private Selectable? lastFocused;
@@ -31,7 +32,8 @@ public sealed class ReportChartView
         info = panel.Find<Label>("ReportChartInfo");
         from = panel.Find<Label>("ReportChartFrom");
         to = panel.Find<Label>("ReportChartTo");
-        bars = [.. Enumerable.Range(0, ReportChart.MaxDays).Select(i => panel.Find<ChartBar>("ChartBar" + i.ToString(CultureInfo.InvariantCulture)))];
+        unit = panel.Find<Label>("ReportChartUnit");
+        bars = [.. Enumerable.Range(0, ReportChart.MaxBars).Select(i => panel.Find<ChartBar>("ChartBar" + i.ToString(CultureInfo.InvariantCulture)))];
         for (int i = 0; i < bars.Length; i++)
         {
             int at = i;
@@ -40,8 +42,11 @@ public sealed class ReportChartView
         }
     }
 
-    /// <summary>The days drawn now.</summary>
-    public IReadOnlyList<ChartDay> Days => days;
+    /// <summary>The bars drawn now.</summary>
+    public IReadOnlyList<ChartBucket> Bars => days;
+
+    /// <summary>What a bar stands for, as the line under the bars says it.</summary>
+    public string Unit => unit.text;
 
     /// <summary>The caption: the picked day and its figure, or the period's total.</summary>
     public string Caption => info.text;
@@ -53,7 +58,7 @@ public sealed class ReportChartView
         panel.SetActive(false);
     }
 
-    public void Show(IReadOnlyList<ChartDay> buckets, bool sumsOfMoney)
+    public void Show(IReadOnlyList<ChartBucket> buckets, bool sumsOfMoney)
     {
         days = buckets;
         sums = sumsOfMoney;
@@ -71,8 +76,15 @@ public sealed class ReportChartView
             float height = max <= 0 || value <= 0 ? 3 : Math.Max(6, (float)(value / max) * BarsHeight);
             bar.Draw(width, height, value > 0 ? BarColor : EmptyColor);
         }
-        from.text = Text(days[0].Day);
-        to.text = Text(days[^1].Day);
+        from.text = Text(days[0].From);
+        to.text = Text(days[^1].To);
+        unit.text = "Стълбче: " + days[0].Unit switch
+        {
+            ChartUnit.Day => "ден",
+            ChartUnit.Week => "седмица (от понеделник)",
+            ChartUnit.Month => "месец",
+            _ => "година",
+        };
         info.text = (sums ? "Общо: " : "Брой: ") + ReportChart.Figure(days.Sum(d => d.Value), sums);
     }
 
@@ -93,7 +105,8 @@ public sealed class ReportChartView
         if (picked >= 0 && picked < days.Count) bars[picked].normalColor = days[picked].Value > 0 ? BarColor : EmptyColor;
         picked = index;
         bars[index].normalColor = PickedColor;
-        info.text = Text(days[index].Day) + ": " + ReportChart.Figure(days[index].Value, sums);
+        var bar = days[index];
+        info.text = (bar.From == bar.To ? Text(bar.From) : Text(bar.From) + " – " + Text(bar.To)) + ": " + ReportChart.Figure(bar.Value, sums);
     }
 
     private static string Text(DateOnly day) => day.ToString(Reports.DateFormat2, CultureInfo.InvariantCulture);

@@ -157,7 +157,7 @@ public static class ReportsLayout
         var bars = Row("ReportChartBars");
         bars.Layout.Spacing = 4;
         bars.Layout.Height = Dealer.ReportChartView.BarsHeight;
-        for (int i = 0; i < Dealer.ReportChart.MaxDays; i++)
+        for (int i = 0; i < Dealer.ReportChart.MaxBars; i++)
         {
             var bar = new Dealer.ChartBar("ChartBar" + i.ToString(CultureInfo.InvariantCulture)).Style("bar").Hidden();
             bar.Layout.VerticalAlign = Align.End;
@@ -167,7 +167,8 @@ public static class ReportsLayout
             new Label("ReportChartInfo").Style("figure"),
             bars,
             Row("ReportChartAxis", new Label("ReportChartFrom").Style("caption").Filled(),
-                new Label("ReportChartTo") { TextAlign = Align.End }.Style("caption")));
+                new Label("ReportChartTo") { TextAlign = Align.End }.Style("caption")),
+            new Label("ReportChartUnit").Style("caption"));
         chart.Layout.Spacing = 6;
         return chart.Hidden();
     }

@@ -74,6 +74,40 @@ public class DriverReportTests
     }
 
     [Fact]
+    public async Task A_report_of_a_quarter_charts_every_day_of_it_in_weeks_and_says_so()
+    {
+        await using var s = await PointOfSale("driver-report-quarter");
+        s.Do("click ReportPosButton");
+        s.Do("click TopUpReportButton");
+        s.Do("idle 20");
+        // From three months back to today: more days than the chart has bars.
+        s.Do("click DateBegin");
+        foreach (var _ in Enumerable.Range(0, 3)) s.Do("key pageup");
+        s.Do("key enter");
+        // The calendar opens on the day picked last: three months on again.
+        s.Do("click DateEnd");
+        foreach (var _ in Enumerable.Range(0, 3)) s.Do("key pagedown");
+        s.Do("key enter");
+        s.Do("click DoReportButton");
+        s.Do("idle 20");
+
+        var begin = DateOnly.ParseExact(s.Text("DateBegin"), "dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture);
+        var end = DateOnly.ParseExact(s.Text("DateEnd"), "dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(end.DayNumber - begin.DayNumber + 1 is >= 89 and <= 93, s.Text("DateBegin") + " .. " + s.Text("DateEnd"));
+        Assert.Equal("Стълбче: седмица (от понеделник)", s.Text("ReportChartUnit"));
+        Assert.Equal(s.Text("DateBegin"), s.Text("ReportChartFrom"));
+        Assert.Equal(s.Text("DateEnd"), s.Text("ReportChartTo"));
+        // One bar per week the period touches, from the week of its first day to the week of its last.
+        static int Monday(DateOnly d) => d.DayNumber - ((int)d.DayOfWeek + 6) % 7;
+        int weeks = (Monday(end) - Monday(begin)) / 7 + 1;
+        Assert.True(s.Shown("ChartBar" + (weeks - 1)));
+        Assert.False(s.Shown("ChartBar" + weeks));
+        // A bar tells the days it stands for.
+        s.Do("click ChartBar0");
+        Assert.StartsWith(s.Text("DateBegin") + " – ", s.Text("ReportChartInfo"), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task The_resellers_payment_of_this_run_appears_first_in_the_balance_clearance_report()
     {
         await using var s = await DriverSession.StartAsync("--device-id", "driver-report-payment");

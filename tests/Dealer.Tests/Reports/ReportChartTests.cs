@@ -22,7 +22,8 @@ public class ReportChartTests
 
         Assert.Equal(
             [("01.12.2026", 7m), ("02.12.2026", 0m), ("03.12.2026", 30.50m), ("04.12.2026", 0m), ("05.12.2026", 5.25m), ("06.12.2026", 0m)],
-            days.Select(d => (d.Day.ToString("dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture), d.Value)));
+            days.Select(d => (d.From.ToString("dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture), d.Value)));
+        Assert.All(days, d => Assert.Equal((d.From, Dealer.ChartUnit.Day), (d.To, d.Unit)));
     }
 
     [Fact]
@@ -38,17 +39,36 @@ public class ReportChartTests
         var days = Dealer.ReportChart.Buckets(Dealer.ReportKind.Registration, registrations, "", "");
 
         Assert.Equal([1m, 0m, 2m], days.Select(d => d.Value));
-        Assert.Equal(new DateOnly(2026, 12, 2), days[0].Day);
+        Assert.Equal(new DateOnly(2026, 12, 2), days[0].From);
         Assert.Empty(Dealer.ReportChart.Buckets(Dealer.ReportKind.Registration, [], "", ""));
     }
 
-    [Fact]
-    public void A_period_longer_than_the_chart_shows_its_last_days()
+    [Theory]
+    [InlineData("01.12.2026", "31.01.2027", 62, Dealer.ChartUnit.Day)]
+    // The seeded quarter: 92 days, from a Wednesday to a Thursday, in 14 weeks from Monday.
+    [InlineData("01.10.2026", "31.12.2026", 14, Dealer.ChartUnit.Week)]
+    [InlineData("01.01.2026", "31.12.2026", 53, Dealer.ChartUnit.Week)]
+    [InlineData("01.01.2024", "31.12.2026", 36, Dealer.ChartUnit.Month)]
+    [InlineData("15.03.2001", "31.12.2026", 26, Dealer.ChartUnit.Year)]
+    public void A_long_period_is_drawn_whole_in_bars_of_a_longer_unit_each_day_in_one_bar(string begin, string end, int bars, Dealer.ChartUnit unit)
     {
-        var days = Dealer.ReportChart.Buckets(Dealer.ReportKind.TopUp, TopUps, "01.01.2026", "31.12.2026");
+        var first = DateOnly.ParseExact(begin, "dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture);
+        var last = DateOnly.ParseExact(end, "dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture);
+        // A top-up on the first day, the last day and every tenth day between, each of 1.
+        Dealer.IReportRow[] rows = [.. Enumerable.Range(0, last.DayNumber - first.DayNumber + 1).Where(i => i % 10 == 0 || first.AddDays(i) == last)
+            .Select(i => new Dealer.TopUpReportRow("0888", "1", "Успешно", first.AddDays(i).ToString("dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture) + " 12:00:00"))];
 
-        Assert.Equal(Dealer.ReportChart.MaxDays, days.Count);
-        Assert.Equal(new DateOnly(2026, 12, 31), days[^1].Day);
+        var chart = Dealer.ReportChart.Buckets(Dealer.ReportKind.TopUp, rows, begin, end);
+
+        Assert.Equal(bars, chart.Count);
+        Assert.True(chart.Count <= Dealer.ReportChart.MaxBars);
+        Assert.All(chart, b => Assert.Equal(unit, b.Unit));
+        // Every day of the period in exactly one bar, in order, and every row counted once.
+        Assert.Equal(first, chart[0].From);
+        Assert.Equal(last, chart[^1].To);
+        for (int i = 1; i < chart.Count; i++) Assert.Equal(chart[i - 1].To.AddDays(1), chart[i].From);
+        Assert.Equal(rows.Length, chart.Sum(b => b.Value));
+        if (unit == Dealer.ChartUnit.Week) Assert.All(chart.Skip(1), b => Assert.Equal(DayOfWeek.Monday, b.From.DayOfWeek));
     }
 
     [Fact]

@@ -55,8 +55,8 @@ public sealed class ReportsWindowTests(UiThread ui)
 
             var rows = reports.RowsOf(Dealer.ReportKind.TopUp);
             Assert.NotEmpty(rows);
-            var days = reports.Chart.Days;
-            Assert.Equal(DateOnly.FromDateTime(begin), days[0].Day);
+            var days = reports.Chart.Bars;
+            Assert.Equal(DateOnly.FromDateTime(begin), days[0].From);
             // To the last day with a top-up: yesterday's in the seeded history, or today's.
             Assert.InRange(days.Count, 2, 15);
             var last = app.Get("ChartBar" + (days.Count - 1));
@@ -64,7 +64,7 @@ public sealed class ReportsWindowTests(UiThread ui)
             Assert.False(app.Get("ChartBar" + days.Count).activeInHierarchy);
             Assert.True(window.Renderer.BoundsOf(reports.GridOf(Dealer.ReportKind.TopUp)) is { Height: > 200 }, "the rows are drawn");
             Assert.True(window.Tap(last));
-            Assert.True(reports.Chart.Caption.StartsWith(Text(days[^1].Day.ToDateTime(TimeOnly.MinValue)) + ": ", StringComparison.Ordinal),
+            Assert.True(reports.Chart.Caption.StartsWith(Text(days[^1].From.ToDateTime(TimeOnly.MinValue)) + ": ", StringComparison.Ordinal),
                 reports.Chart.Caption + ", focus on " + app.Host.App.Root.Focused);
             window.Step();
             window.SavePng(Path.Combine(Shots, "report-topups.png"));
