@@ -5,8 +5,10 @@ namespace Dealer.Screens;
 /// <summary>
 /// Zooms a picture with the wheel or a two-finger pinch, never below the scale it had when it was made
 /// nor past <see cref="maxZoom"/> times that. While two fingers pinch, the scroll view around it holds still.
+/// A zoomed picture pans under one finger (a drag, the mouse) or the arrow keys, never so far that its box
+/// shows past the picture's edge.
 /// </summary>
-public sealed class UIZoomImage : Component, IWheelTaker
+public sealed class UIZoomImage : Component, IWheelTaker, IPanTaker
 {
     public float initialScale = 1;
     public float zoomSpeed = 0.1f;
@@ -45,8 +47,26 @@ public sealed class UIZoomImage : Component, IWheelTaker
         if (scrollRect is not null) scrollRect.vertical = true;
     }
 
-    private void Grow(float by) =>
+    public bool CanPan => widget.scale > Math.Max(1, initialScale) + 0.001f;
+
+    public void OnPan(float dx, float dy) => MoveTo(widget.localPosition.x + dx, widget.localPosition.y + dy);
+
+    private void Grow(float by)
+    {
         widget.scale = Math.Clamp(widget.scale + by, initialScale, initialScale * maxZoom);
+        // Zooming out pulls a panned picture back inside its bounds.
+        MoveTo(widget.localPosition.x, widget.localPosition.y);
+    }
+
+    // A picture drawn larger than its place about its middle overhangs it by half the growth on each side:
+    // that far, and no further, it may move.
+    private void MoveTo(float x, float y)
+    {
+        var size = Root.RectOf(widget) ?? Geometry.Estimate(widget) ?? default;
+        float grown = Math.Max(0, widget.scale - 1);
+        float spareX = grown * size.width / 2, spareY = grown * size.height / 2;
+        widget.localPosition = new UiPoint(Math.Clamp(x, -spareX, spareX), Math.Clamp(y, -spareY, spareY));
+    }
 
     private static float Distance(UiPoint a, UiPoint b) => MathF.Sqrt((a.x - b.x) * (a.x - b.x) + (a.y - b.y) * (a.y - b.y));
 }

@@ -55,6 +55,8 @@ internal static class PointerCommands
     {
         float x = Number(dx), y = Number(dy);
         Reachable(on);
+        // A zoomed picture moves with the finger, and nothing under it scrolls.
+        if (Math.Abs(x) + Math.Abs(y) > TapSlop && on.UserPan(x, y)) return;
         // A control that takes the press itself (one inside a scrolling form) hears it as a finger would.
         if (on.PointerTaker is { } taker)
         {

@@ -39,7 +39,26 @@ public class DriverHelperTests
         Assert.Equal(1.2f, Scale(s, document), 4);
         s.Do("pinch " + document + " 100 160");
         Assert.Equal(10, Scale(s, document));
+        // Zoomed in, a drag moves the picture with the finger up to its edge, the arrows step it back, and
+        // zoomed out it stands where it was laid out.
+        s.Do("drag " + document + " 40 -30");
+        Assert.Equal((40f, -30f), Position(s, document));
+        s.Do("drag " + document + " 100000 -100000");
+        var edge = Position(s, document);
+        Assert.True(edge.X > 1000 && edge.Y < -1000, "the picture stopped at " + edge);
+        s.Do("drag " + document + " 500 -500");
+        Assert.Equal(edge, Position(s, document));
+        s.Do("key right");
+        s.Do("key up");
+        Assert.Equal((edge.X - Dealer.Platform.UI.Picture.ArrowStep, edge.Y + Dealer.Platform.UI.Picture.ArrowStep), Position(s, document));
         s.Do("pinch " + document + " 160 40");
         Assert.Equal(1, Scale(s, document));
+        Assert.Equal((0f, 0f), Position(s, document));
+    }
+
+    private static (float X, float Y) Position(DriverSession s, string name)
+    {
+        var at = s.Do("get " + name).GetProperty("position");
+        return (at[0].GetSingle(), at[1].GetSingle());
     }
 }

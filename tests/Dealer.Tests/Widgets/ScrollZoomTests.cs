@@ -196,4 +196,39 @@ public class ScrollZoomTests
         Assert.Equal(1, picture.scale);
         Assert.Equal(1, zoom.initialScale);
     }
+
+    [Fact]
+    public void A_zoomed_picture_pans_by_drag_and_by_the_arrows_when_focused_never_past_its_edges()
+    {
+        var (picture, _, _) = Zooming();
+        rects[picture] = new UiRect(0, 0, 400, 600);
+        // Not zoomed, a drag is no pan: it scrolls the page as before, and Tab passes the picture by.
+        Assert.False(picture.UserPan(50, 0));
+        Assert.False(picture.UserKey(Key.Left));
+        Assert.False(picture.Pans);
+
+        Assert.True(picture.UserWheel(10));
+        Assert.Equal(2, picture.scale, 4);
+        // Twice as large about its middle: it overhangs its place by 200 a side across and 300 down.
+        Assert.Same(picture, root.Focused);
+        Assert.True(picture.UserPan(150, -100));
+        Assert.Equal(new UiPoint(150, -100), picture.localPosition);
+        Assert.True(picture.UserPan(500, -500));
+        Assert.Equal(new UiPoint(200, -300), picture.localPosition);
+
+        // An arrow shows more of its side: Right moves the picture left, Up moves it down.
+        Assert.True(root.UserKey(Key.Right));
+        Assert.Equal(new UiPoint(200 - Picture.ArrowStep, -300), picture.localPosition);
+        Assert.True(root.UserKey(Key.Up));
+        Assert.Equal(new UiPoint(200 - Picture.ArrowStep, -300 + Picture.ArrowStep), picture.localPosition);
+        for (int i = 0; i < 20; i++) root.UserKey(Key.Right);
+        Assert.Equal(-200, picture.localPosition.x);
+
+        // Zooming out pulls it back inside, and at its first size it stands where it was laid out.
+        Assert.True(picture.UserWheel(-5));
+        Assert.Equal(new UiPoint(-100, -150), picture.localPosition);
+        Assert.True(picture.UserWheel(-5));
+        Assert.Equal(new UiPoint(0, 0), picture.localPosition);
+        Assert.False(picture.UserPan(10, 10));
+    }
 }

@@ -142,6 +142,55 @@ public sealed class MotionWindowTests(UiThread ui)
             Assert.Equal(1, picture.scale);
         });
     }
+
+    [Fact]
+    public void A_zoomed_picture_follows_a_drag_and_the_arrows_within_its_bounds_and_its_box_shows_the_moved_part()
+    {
+        var (root, content, clock) = Screen();
+        var picture = ZoomingPicture(content);
+        picture.SetImage(Halves(), "halves.png");
+        ui.Run(() =>
+        {
+            using var window = Window(root, clock);
+            window.Step(3);
+            var box = window.Renderer.BoundsOf(picture)!.Value;
+            var at = box.Center;
+            window.Wheel(at, -10);
+            window.Step(3);
+            Assert.Equal(2, picture.scale, 3);
+            var before = window.Pixels()[at.Y * window.Renderer.Width + at.X];
+
+            // Dragged right by more than the overhang: the picture's left edge stops at its box's.
+            window.Drag(at, new Point(at.X + box.Width, at.Y), moves: 8);
+            window.Step(3);
+            Assert.Equal(box.Width / 2f, picture.localPosition.x, 1);
+            Assert.Equal(0, picture.localPosition.y, 1);
+            // The left half of the picture is dark: its middle now shows it.
+            var after = window.Pixels()[at.Y * window.Renderer.Width + at.X];
+            Assert.True(after.R < 100 && before.R > 150, $"the middle went from {before} to {after}");
+
+            // The focus came with the touch: Right moves it back a step.
+            Assert.Same(picture, root.Focused);
+            window.Press(Microsoft.Xna.Framework.Input.Keys.Right);
+            Assert.Equal(box.Width / 2f - Picture.ArrowStep, picture.localPosition.x, 1);
+        });
+    }
+
+    // A picture whose left half is dark and right half white, so where it stands shows in the box's middle.
+    private static byte[] Halves()
+    {
+        const int w = 64, h = 64;
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                byte v = x < w / 2 ? (byte)20 : (byte)240;
+                int i = (y * w + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = v;
+                rgba[i + 3] = 255;
+            }
+        return Dealer.Imaging.PngWriter.Encode(w, h, rgba);
+    }
 }
 
 /// <summary>The new customer's long form in the window, against the embedded stand-in.</summary>

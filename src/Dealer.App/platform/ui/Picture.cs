@@ -1,14 +1,32 @@
 namespace Dealer.Platform.UI;
 
-/// <summary>An image from PNG or JPEG bytes, drawn fitted into its box with its aspect kept.</summary>
-public class Picture : Widget
+/// <summary>
+/// An image from PNG or JPEG bytes, drawn fitted into its box with its aspect kept. One zoomed in takes
+/// the focus (Tab reaches it, a touch gives it) and pans with the arrow keys.
+/// </summary>
+public class Picture : Selectable
 {
+    /// <summary>Layout units an arrow key pans a zoomed picture by.</summary>
+    public const float ArrowStep = 60;
+
     private byte[]? _image;
     private Color32 _color = Color32.white;
 
     public Picture(string name) : base(name)
     {
     }
+
+    protected internal override bool TakesTabFocus => Pans;
+
+    /// <summary>An arrow shows more of the picture on its side: the picture moves the other way.</summary>
+    public override bool UserKey(Key key) => key switch
+    {
+        Key.Left => UserPan(ArrowStep, 0),
+        Key.Right => UserPan(-ArrowStep, 0),
+        Key.Up => UserPan(0, ArrowStep),
+        Key.Down => UserPan(0, -ArrowStep),
+        _ => false,
+    };
 
     /// <summary>Encoded PNG or JPEG bytes; null shows nothing (or the background colour).</summary>
     public byte[]? image

@@ -167,6 +167,27 @@ public class Widget
         return false;
     }
 
+    /// <summary>
+    /// The user dragged over this widget by (<paramref name="dx"/>, <paramref name="dy"/>) layout units, or
+    /// pressed an arrow on it: true when a component of the widget took it (a zoomed picture pans), so the
+    /// drag does not also scroll what lies under it.
+    /// </summary>
+    public bool UserPan(float dx, float dy)
+    {
+        if (!ReachableByUser) return false;
+        foreach (var c in components)
+        {
+            if (c is not IPanTaker { CanPan: true } taker) continue;
+            taker.OnPan(dx, dy);
+            Touched();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a drag over this widget would move its content now (a picture zoomed in).</summary>
+    public bool Pans => components.Any(c => c is IPanTaker { CanPan: true });
+
     /// <summary>The component that takes presses on this widget, if one does.</summary>
     public IPointerTaker? PointerTaker => components.OfType<IPointerTaker>().FirstOrDefault();
 
@@ -213,6 +234,16 @@ public interface IWheelTaker
 {
     /// <summary>Notches rolled away from the user (negative: towards).</summary>
     bool OnWheel(float up);
+}
+
+/// <summary>A component that moves its widget's content under a drag or the arrow keys, instead of the scroll view around it.</summary>
+public interface IPanTaker
+{
+    /// <summary>Whether there is anything to move now (a picture zoomed in).</summary>
+    bool CanPan { get; }
+
+    /// <summary>Moves the content by (dx, dy) layout units, the way the finger went, as far as its bounds let it.</summary>
+    void OnPan(float dx, float dy);
 }
 
 /// <summary>

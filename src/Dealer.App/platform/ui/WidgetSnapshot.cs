@@ -70,6 +70,16 @@ public sealed class WidgetSnapshot
                     f.interactable = fInteractable;
                 });
                 break;
+            case Picture p:
+                var image = p.image;
+                var source = p.source;
+                bool shown = p.interactable;
+                rest.Add(() =>
+                {
+                    p.SetImage(image, source);
+                    p.interactable = shown;
+                });
+                break;
             case Selectable s:
                 bool interactable = s.interactable;
                 rest.Add(() => s.interactable = interactable);
@@ -82,11 +92,6 @@ public sealed class WidgetSnapshot
                     l.text = caption;
                     l.color = color;
                 });
-                break;
-            case Picture p:
-                var image = p.image;
-                var source = p.source;
-                rest.Add(() => p.SetImage(image, source));
                 break;
         }
         if (w is Button b)

@@ -20,6 +20,9 @@ internal sealed class TouchTracker
     /// <summary>Vertical movement of a drag in this frame (positive: the finger went up).</summary>
     public int DragDelta { get; private set; }
 
+    /// <summary>How far the finger moved in this frame of a drag (zero when it is no drag).</summary>
+    public Point DragMoved { get; private set; }
+
     public Point PressedAt => pressedAt;
 
     public bool JustPressed { get; private set; }
@@ -27,6 +30,7 @@ internal sealed class TouchTracker
     public void Update(Point position, bool isDown)
     {
         DragDelta = 0;
+        DragMoved = Point.Zero;
         JustPressed = isDown && !down;
         if (JustPressed)
         {
@@ -39,10 +43,12 @@ internal sealed class TouchTracker
             {
                 IsDrag = true;
                 DragDelta = pressedAt.Y - position.Y;
+                DragMoved = position - pressedAt;
             }
             else if (IsDrag)
             {
                 DragDelta = last.Y - position.Y;
+                DragMoved = position - last;
             }
         }
         down = isDown;

@@ -193,7 +193,10 @@ public sealed class TreeRenderer : IDisposable
         lastPointer = pointer;
         mouse = new M.MouseInfo { Position = pointer.Position, IsLeftButtonDown = pointer.IsDown, Wheel = pointer.WheelValue };
         // A stroke on the pad is no drag of the view under it.
-        if (env.Touch.DragDelta != 0 && !Pad.IsShowing && !pinch) ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta, lists: true);
+        // A zoomed picture under the finger pans instead.
+        if (env.Touch.DragMoved != Point.Zero && !Pad.IsShowing && !pinch && !PanAt(env.Touch.PressedAt, env.Touch.DragMoved)
+            && env.Touch.DragDelta != 0)
+            ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta, lists: true);
         // Myra's viewer turns the wheel by itself; a list is the model's, so the wheel reaches it here.
         // A picture that zooms takes the wheel over it first.
         if (wheel != 0 && !ModalShown && !ZoomAt(pointer.Position, wheel / (float)WheelStep))
@@ -305,7 +308,7 @@ public sealed class TreeRenderer : IDisposable
             if (m.Dialog.Model is Dealer.Platform.UI.Panel { activeInHierarchy: true } dialog
                 && UiRoot.MainActionOf(dialog) is { } main && !Popping(main) && BoundsOf(main) is { } b)
                 marks.Add((b, Looks.Ink, 4));
-        if (root.Focused is { ReachableByUser: true } focused && !Popping(focused) && BoundsOf(focused) is { } f)
+        if (root.Focused is { ReachableByUser: true } focused && !Popping(focused) && ShownArea(focused) is { } f)
         {
             var ring = f;
             ring.Inflate(FocusRingGap, FocusRingGap);
@@ -425,11 +428,32 @@ public sealed class TreeRenderer : IDisposable
         (best as ListViewView)?.UserScroll(delta);
     }
 
+    /// <summary>Drags the shown widget under a point that pans (a zoomed picture); false when none does.</summary>
+    private bool PanAt(Point at, Point moved)
+    {
+        foreach (var v in env.Views.Values)
+            if (v.Model.Pans && v.Model.ReachableByUser && ShownArea(v.Model) is { } b && b.Contains(at))
+                return v.Model.UserPan(moved.X, moved.Y);
+        return false;
+    }
+
+    /// <summary>
+    /// Where a widget drawn scaled about its middle (a zoomed picture) shows: its whole grown size, inside
+    /// the box around it that clips it.
+    /// </summary>
+    private Rectangle? ShownArea(Dealer.Platform.UI.Widget widget)
+    {
+        if (BoundsOf(widget) is not { } b || widget.scale == 1) return BoundsOf(widget);
+        // The toolkit's origin of a scaled widget already moved with the scale; its size did not.
+        var grown = new Rectangle(b.X, b.Y, (int)(b.Width * widget.scale), (int)(b.Height * widget.scale));
+        return widget.Parent is { } box && BoundsOf(box) is { } clip ? Rectangle.Intersect(grown, clip) : grown;
+    }
+
     /// <summary>Turns the wheel over the shown widget under a point that takes it; false when none does.</summary>
     private bool ZoomAt(Point at, float up)
     {
         foreach (var v in env.Views.Values)
-            if (v.Model.TakesWheel && v.Model.ReachableByUser && BoundsOf(v.Model) is { } b && b.Contains(at))
+            if (v.Model.TakesWheel && v.Model.ReachableByUser && ShownArea(v.Model) is { } b && b.Contains(at))
                 return v.Model.UserWheel(up);
         return false;
     }
