@@ -11,14 +11,16 @@ mkdir -p "$OUT"
 dotnet build -v q -nologo src/Dealer.Desktop >/dev/null || exit 1
 app=src/Dealer.Desktop/bin/Debug/net10.0/Dealer.Desktop.dll
 failed=0
-display=61
 for size in 1280x1024 1366x768; do
   for wm in none openbox; do
-    display=$((display + 1))
-    Xvfb ":$display" -screen 0 "${size}x24" >/dev/null 2>&1 &
+    # Xvfb picks a free display itself and writes its number once it takes connections, so two runs
+    # at once (or another server) never meet on one.
+    shown=$(mktemp)
+    Xvfb -displayfd 1 -screen 0 "${size}x24" >"$shown" 2>/dev/null &
     xvfb=$!
-    sleep 1
-    export DISPLAY=":$display"
+    for _ in $(seq 1 100); do [ -s "$shown" ] && break; sleep 0.1; done
+    export DISPLAY=":$(head -1 "$shown")"
+    rm -f "$shown"
     wm_pid=""
     if [ "$wm" = openbox ]; then openbox >/dev/null 2>&1 & wm_pid=$!; sleep 1; fi
     data=$(mktemp -d)
