@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Dealer.Desktop.Headless;
 using Dealer.Desktop.Hosting;
 using Dealer.Platform.Tasks;
@@ -6,8 +7,16 @@ namespace Dealer.Desktop;
 
 public static class Program
 {
+    // SIGXFSZ on Linux: sent to a process whose write crosses its file-size limit.
+    private const PosixSignal FileSizeExceeded = (PosixSignal)25;
+
     public static async Task<int> Main(string[] args)
     {
+        // By default the signal ends the process at the first write past the limit, with money in
+        // flight; taken here, that write fails (EFBIG) and is lost as any write the disk refuses.
+        using var fileSizeLimit = OperatingSystem.IsLinux()
+            ? PosixSignalRegistration.Create(FileSizeExceeded, context => context.Cancel = true)
+            : null;
         DesktopSettings settings;
         try
         {

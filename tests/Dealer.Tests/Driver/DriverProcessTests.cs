@@ -90,14 +90,14 @@ public class DriverProcessTests
         var dataDir = Path.Combine(Path.GetTempPath(), "dealer-fsize-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         // A log a few bytes short of the limit: its next lines are refused with EFBIG, as on a device whose
-        // process was given a file-size limit (the signal the kernel would send is ignored, as a service does).
+        // process was given a file-size limit; the app takes the signal the kernel sends with the refusal.
         const int limitKiB = 6000;
         var log = Path.Combine(dataDir, "dealer.log");
         await File.WriteAllBytesAsync(log, new byte[limitKiB * 1024 - 100]);
         try
         {
             // The runtime's write-xor-execute code heap lives in a memory file that the limit would cut short.
-            using var p = new DriverProcess(dataDir, "fsize-device", "trap '' XFSZ; ulimit -f " + limitKiB + "; exec \"$@\"",
+            using var p = new DriverProcess(dataDir, "fsize-device", "ulimit -f " + limitKiB + "; exec \"$@\"",
                 ("DOTNET_EnableWriteXorExecute", "0"));
             await p.Ok("idle 10");
             await p.Ok("type EnterPin \"2222\"");
