@@ -109,6 +109,7 @@ public sealed class ReaderWindowTests(UiThread ui)
         {
             using var window = OnPassportScan(app, ui);
             var sheet = window.Renderer.Reader;
+            Assert.Contains("card-bulgaria (снимка)", sheet.Texts);
             window.TapAt(sheet.BoundsOf(ReaderOverlay.PathField)!.Value.Center);
             window.Type(Path.Combine(AppContext.BaseDirectory, "assets", "documents", "passport-utopia.zone.jpg"));
 

@@ -104,4 +104,40 @@ public sealed class PictureReaderTests : IDisposable
             File.Delete(slow);
         }
     }
+
+    [ImageFact]
+    public void A_scanner_found_scans_a_page_in_grey_at_300_dpi_and_its_zone_is_read()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // SANE's command as a script: it lists one device and "scans" the sample, recording its arguments.
+        var folder = Path.Combine(Path.GetTempPath(), "fake-sane-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var scanimage = Path.Combine(folder, "scanimage");
+        var arguments = Path.Combine(folder, "arguments");
+        File.WriteAllText(scanimage, "#!/bin/sh\nif [ \"$1\" = -f ]; then echo 'test:0'; exit 0; fi\necho \"$@\" > '" + arguments
+            + "'\nexec cat '" + Sample("card-utopia.zone.jpg") + "'\n");
+        File.SetUnixFileMode(scanimage, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try
+        {
+            var scanner = new Scanner(scanimage);
+            var reader = new DocumentReader(s.App.Platform.Callbacks, dataDir, _ => true, s.App.Clock, s.App.Log.Write,
+                new PictureZoneReader(new TesseractCommand()), scanner);
+            reader.Open(DocumentReader.PassportZoneMode);
+            Assert.Null(reader.ScannerFound);
+            reader.LookForScanner();
+            Assert.True(scanner.WaitForSearch(TimeSpan.FromSeconds(30)));
+            Assert.Equal("test:0", reader.ScannerFound);
+
+            reader.ScanPicture();
+            Assert.True(reader.WaitForPicture(TimeSpan.FromSeconds(30)));
+
+            Assert.Equal("-d test:0 --format=png --resolution 300 --mode Gray", File.ReadAllText(arguments).Trim());
+            Assert.False(reader.IsOpen);
+            Assert.Equal("D23145890", reader.Fields[MrzDecoder.DocumentNumber]);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

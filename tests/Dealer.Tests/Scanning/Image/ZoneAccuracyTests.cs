@@ -33,6 +33,8 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
                 bool wrongTaken = read.Accepted && !right;
                 return (z.Name, shot, right, wrongTaken, read);
             }).ToList();
+        foreach (var o in outcomes.Where(o => o.wrongTaken))
+            output.WriteLine($"taken wrong: {o.Name} {o.shot}: {string.Join(" / ", zones.First(z => z.Name == o.Name).Zone)} read as {string.Join(" / ", o.read.Lines)}");
         foreach (var o in outcomes.Where(o => !o.right))
             output.WriteLine($"{o.Name} {o.shot}: {string.Join(" / ", o.read.Lines)} -> {o.read.Zone.Failure?.ToString() ?? string.Join(",", o.read.Zone.FailedChecks)}"
                              + (o.read.Whole ? "" : " (not read whole)"));
@@ -41,5 +43,20 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
         // The share read whole is a figure to watch (printed above), not yet a bound this reader meets.
         Assert.Empty(outcomes.Where(o => o.wrongTaken).Select(o => o.Name));
         Assert.Contains(outcomes, o => o.right);
+    }
+
+    // G and 6 (and L and 1, S and 8, F and P, M and W) weigh alike in a check digit: once a 6 was read
+    // for the G of this number, every check held.
+    [ImageFact]
+    public void A_look_alike_no_check_digit_tells_apart_is_not_taken_from_a_single_reading()
+    {
+        var zone = SpecimenZones.Own(19).Single(z => z.Name == "td3-18").Zone;
+        Assert.StartsWith("GS", zone[1], StringComparison.Ordinal);
+        var shot = ShotFor(63);
+        var picture = PictureFile.Decode(DocumentPictures.Photograph(DocumentPictures.Page(zone, shot.Dpi, ["SPECIMEN"]), shot));
+
+        var read = new PictureZoneReader(new TesseractCommand()).Read(picture, CancellationToken.None);
+
+        Assert.True(!read.Accepted || read.Zone[MrzDecoder.DocumentNumber] == "GS2530820", string.Join(" / ", read.Lines));
     }
 }

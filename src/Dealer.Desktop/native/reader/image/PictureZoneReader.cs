@@ -2,9 +2,10 @@ namespace Dealer.Desktop.Native.Reader.Image;
 
 /// <summary>
 /// What a picture gave: the band found (null when none was), the lines read, the zone decoded, and whether
-/// it was read whole: every character that no check digit guards (codes, sex, names) read alike by at
-/// least two readings of the band and against by none, and the countries named ones that exist. A zone is only taken
-/// when it decodes with every check and was read whole.
+/// it was read whole: every character that no check digit guards (codes, sex, names, and in a document
+/// number the look-alikes a check digit cannot tell apart) read alike by at least two readings of the band
+/// and against by none, and the countries named ones that exist. A zone is only taken when it decodes
+/// with every check and was read whole.
 /// </summary>
 public sealed record PictureZone(ZoneBand? Band, IReadOnlyList<string> Lines, MrzResult Zone, bool Whole)
 {
@@ -22,6 +23,10 @@ public sealed class PictureZoneReader(TesseractCommand tesseract)
     // Renderings of the band for the recogniser: grey-edged or black and white, its cells drawn closer
     // together than printed (Tesseract reads wide monospace best a little tightened).
     private static readonly (bool Binary, double Spread)[] Renderings = [(false, 0.9), (true, 0.8), (false, 0.75)];
+
+    // Characters a check digit cannot tell from a look-alike: their values (A=10 ... Z=35) agree modulo
+    // ten, so G read for 6, L for 1, S for 8, F for P or M for W leaves every check holding.
+    private const string Blind = "G6L1S8FPMW";
 
     public bool IsAvailable => tesseract.IsAvailable;
 
@@ -67,8 +72,8 @@ public sealed class PictureZoneReader(TesseractCommand tesseract)
     }
 
     // Each reading votes in each cell for its likeliest character there (two in one cell are a slip of
-    // one of them), a digit in a letter's cell as the letter it looks like; the cell takes the most votes. The zone is whole when every character no check digit
-    // guards has two votes and no reading against it.
+    // one of them), a digit in a letter's cell as the letter it looks like; the cell takes the most votes.
+    // The zone is whole when every character no check digit guards has two votes and none against it.
     private static PictureZone Combined(ZoneBand band, List<IReadOnlyList<List<(char Character, double Confidence)>[]>> readings)
     {
         int count = readings[0].Count;
@@ -84,7 +89,7 @@ public sealed class PictureZoneReader(TesseractCommand tesseract)
                     .GroupBy(c => letters ? AsLetter(c.Character) : c.Character).OrderByDescending(g => g.Count()).ThenByDescending(g => g.Sum(c => c.Confidence)).ToList();
                 text[i] = votes.Count > 0 ? votes[0].Key : '?';
                 bool certain = votes.Count == 1 && (votes[0].Key == '<' || votes[0].Count() >= 2);
-                if (!certain && letters) sure = false;
+                if (!certain && (letters || (Mixed(l, i, count, text.Length) && Blind.Contains(text[i], StringComparison.Ordinal)))) sure = false;
             }
             lines.Add(new string(text));
         }
@@ -94,6 +99,14 @@ public sealed class PictureZoneReader(TesseractCommand tesseract)
 
     // What a digit read where only a letter can stand was (the decoder would make the same of it).
     private static char AsLetter(char c) => c switch { '0' => 'O', '1' => 'I', '2' => 'Z', '5' => 'S', '6' => 'G', '8' => 'B', _ => c };
+
+    // The cells of fields that hold letters and digits alike (the document number, the optional data),
+    // which no look-alike correction may touch.
+    private static bool Mixed(int line, int cell, int lines, int length)
+    {
+        if (lines == 3) return (line == 0 && cell >= 5) || (line == 1 && cell is >= 18 and < 29);
+        return line == 1 && (cell < 9 || (cell >= 28 && cell < (length == MrzDecoder.Td3Length ? 42 : 35)));
+    }
 
     // The cells that no check digit guards, all of them letters: the document code, the state, the
     // names, the sex and the nationality.

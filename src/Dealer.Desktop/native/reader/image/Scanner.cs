@@ -19,6 +19,9 @@ public sealed class Scanner(string program = "scanimage")
     /// <summary>Starts looking for a scanner, once.</summary>
     public void Search() => search ??= Task.Run(Find);
 
+    /// <summary>Waits for the search (for a caller with no frames to spare); false when it has not ended.</summary>
+    public bool WaitForSearch(TimeSpan timeout) => search?.Wait(timeout) ?? false;
+
     private string? Find()
     {
         try
