@@ -50,6 +50,16 @@ public sealed class RequestHandlers
     public Action<string>? LogAnswer { get; init; }
 
     /// <summary>
+    /// Work on the whole answer that need not run on the user interface thread (rows built from a long
+    /// list): run after the parse and before the status's effect, which finds its result made. For an
+    /// answer of <see cref="AsideChars"/> or more both run on a worker while frames go on.
+    /// </summary>
+    public Action<JsonItem>? Prepare { get; init; }
+
+    /// <summary>From this many characters an answer with <see cref="Prepare"/> is read off the UI thread.</summary>
+    public const int AsideChars = 64 * 1024;
+
+    /// <summary>
     /// The last step of every ending path: re-enable what the sender disabled. Not run when the task
     /// ends by handing over to a retry.
     /// </summary>

@@ -103,7 +103,23 @@ public static class Requests
             yield break;
         }
 
-        var answer = JsonItem.Parse(body);
+        JsonItem answer;
+        if (handlers.Prepare is { } prepare && body.Length >= RequestHandlers.AsideChars)
+        {
+            var work = platform.Background.Run(() =>
+            {
+                var parsed = JsonItem.Parse(body);
+                prepare(parsed);
+                return parsed;
+            });
+            yield return new WaitUntil(() => work.IsCompleted);
+            answer = work.Result;
+        }
+        else
+        {
+            answer = JsonItem.Parse(body);
+            handlers.Prepare?.Invoke(answer);
+        }
         var details = answer["details"];
         string? status = details["status"].Text;
         if (status is null || !details.IsObject)

@@ -54,6 +54,9 @@ public sealed class AppPlatform
     /// <summary>A new transaction identifier for this device, from the wall clock.</summary>
     public string NewTid(string? imei) => Tids.Next(imei, Time.UnixMilliseconds);
 
+    /// <summary>Where large answers are read and their rows built, off the user interface thread.</summary>
+    public Tasks.BackgroundWork Background { get; init; } = new();
+
     /// <summary>The signature pad plug-in; null on a host that has none (a capture is then only logged).</summary>
     public ISignaturePadBridge? SignaturePad { get; set; }
 }

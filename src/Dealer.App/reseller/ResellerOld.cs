@@ -41,6 +41,8 @@ public sealed class ResellerOld : Component
 
     internal const string SaleName = "Продажба на ваучер";
     internal const string NothingMarked = "Няма маркирани продажби! Маркирайте поне една продажба за плащане.";
+    internal const string Loading = "Зареждане на продажбите…";
+    internal const string Paying = "Плащане на маркираните продажби…";
 
     // Nothing on this screen retries, so nothing counts; the engine still wants a counter.
     private int noRetries;
@@ -49,6 +51,12 @@ public sealed class ResellerOld : Component
     private byte[] iconUnpaid = [];
     private SaleRowLook? look;
     private bool paying;
+    private bool loading;
+
+    // The rows of an answer, built beside its parse (off the UI thread for a long list) and taken in by
+    // the status's effect on the UI thread.
+    private (List<Sale> Sales, float Total)? builtList;
+    private (List<PaidSale> Sales, float Paid, float Unpaid)? builtResults;
 
     // A payment that ended without a definite answer: the next list the server sends tells which of its
     // sales are still owed, and so how it ended.
@@ -77,6 +85,9 @@ public sealed class ResellerOld : Component
         getUnPaidSales();
     }
 
+    /// <summary>A list or a payment is on its way: the screen shows its busy line.</summary>
+    public bool Busy => loading || paying;
+
     /// <summary>The rows listed now: the received sales, then the payment's results.</summary>
     public int RowCount => receivedSales.Count + paidSales.Count;
 
@@ -85,9 +96,13 @@ public sealed class ResellerOld : Component
         var main = MainScreen.Of(this);
         var envelope = Envelope.Of("getUnPaidSales").Str("ddHash", Main.ddHash);
         var request = Requests.Post(main.Platform, ordersURL, envelope, RetryRules.LegacyGetUnPaidSales);
+        loading = true;
+        builtList = null;
         StartCoroutine(Requests.Run(main, request, () => ref noRetries, new RequestHandlers
         {
             Retry = () => { },
+            Prepare = answer => builtList = answer["details"]["status"].Text == "ok" ? BuildList(answer["details"]) : null,
+            Finally = () => loading = false,
             ShowFailure = ListFailed,
             EmptyBody = () => ListFailed(FailureTexts.Unknown),
             Answers =
@@ -109,19 +124,28 @@ public sealed class ResellerOld : Component
         unPaytAllButton.SetActive(false);
         // A new list replaces the one shown and its totals are its own: added to the old ones, a fetch
         // after a failed payment would count the same sales twice.
-        var sales = new List<Sale>();
+        var (sales, total) = builtList ?? BuildList(details);
+        builtList = null;
+        receivedSales = sales;
+        totalUnPaid = total;
+        totalForPaid = 0;
+        if (unsettled is { } open) SettleByList(open.Operation, open.Ids, sales);
+    }
+
+    // Touches nothing of the screen: it may run on a worker.
+    private (List<Sale>, float) BuildList(JsonItem details)
+    {
+        var items = details["sales"];
+        var sales = new List<Sale>(items.Count);
         float total = 0;
-        foreach (var item in details["sales"].Items)
+        foreach (var item in items.Items)
         {
             var sale = new Sale(item["id"].AsInt, SaleName, sales.Count + 1, item["dateCreated"].Text ?? "",
                 iconUnpaid, iconPaid, (float)item["sum"].AsDouble, (float)item["unPaidSum"].AsDouble, "Неплатена", false);
             sales.Add(sale);
             total += sale.sum;
         }
-        receivedSales = sales;
-        totalUnPaid = total;
-        totalForPaid = 0;
-        if (unsettled is { } open) SettleByList(open.Operation, open.Ids, sales);
+        return (sales, total);
     }
 
     private void SettleByList(MoneyOperation operation, List<int> ids, List<Sale> owed)
@@ -167,7 +191,7 @@ public sealed class ResellerOld : Component
         }
         var main = MainScreen.Of(this);
         string sales = SalesArray(marked);
-        var operation = main.BeginMoney("paySales", MoneyValues.Of(("sales", sales)), marked.Sum(s => (double)s.sum), null,
+        var operation = main.BeginMoney("paySales", PaymentValues(marked), marked.Sum(s => (double)s.sum), null,
             "Плащане на " + marked.Count.ToString(CultureInfo.InvariantCulture) + " продажби на ваучери");
         if (operation is null)
         {
@@ -181,6 +205,14 @@ public sealed class ResellerOld : Component
         var request = Requests.Post(main.Platform, ordersURL, envelope, RetryRules.PaySales, operation);
         StartCoroutine(WaitForRequestPaySales(main, request, operation, [.. salesToPay.Select(s => s.id)]));
     }
+
+    /// <summary>
+    /// What the journal keeps of a payment: the ids a check looks for in the next list and the sum, not
+    /// the payment's whole text; the same marks give the same values, so a new press resends it.
+    /// </summary>
+    internal static string PaymentValues(IReadOnlyCollection<Sale> sales) =>
+        MoneyValues.Of(("ids", string.Join(",", sales.Select(s => s.id.ToString(CultureInfo.InvariantCulture)))),
+            ("sum", sales.Sum(s => (decimal)s.sum).ToString("0.##########", CultureInfo.InvariantCulture)));
 
     /// <summary>The marked sales as the payment names them: <c>[{"paidSum":12.5,"id":731},...]</c>.</summary>
     internal static string SalesArray(IEnumerable<Sale> sales)
@@ -199,6 +231,7 @@ public sealed class ResellerOld : Component
         Requests.Run(main, request, () => ref noRetries, new RequestHandlers
         {
             Retry = () => { },
+            Prepare = answer => builtResults = answer["details"]["status"].Text == "ok" ? BuildResults(answer["details"]) : null,
             ConnectionFailure = error =>
             {
                 var text = FailureTexts.Connection(error);
@@ -254,19 +287,31 @@ public sealed class ResellerOld : Component
         printButton.SetActive(true);
         // Only now are the received sales done with; a failed payment leaves them listed with their marks.
         receivedSales = [];
-        var results = new List<PaidSale>();
-        foreach (var item in details["sales"].Items)
+        var (results, paid, unpaid) = builtResults ?? BuildResults(details);
+        builtResults = null;
+        totalForPaid += paid;
+        totalUnPaid += unpaid;
+        paidSales = results;
+        achievementScrollviewLocation = new GuiVector(0, 0);
+    }
+
+    // Touches nothing of the screen: it may run on a worker.
+    private (List<PaidSale>, float, float) BuildResults(JsonItem details)
+    {
+        var items = details["sales"];
+        var results = new List<PaidSale>(items.Count);
+        float paid = 0, unpaid = 0;
+        foreach (var item in items.Items)
         {
             bool ok = item["status"].Text == "paid";
             var sale = new PaidSale(item["id"].AsInt, SaleName, results.Count + 1, item["dateCreated"].Text ?? "",
                 iconUnpaid, iconPaid, (float)item["sum"].AsDouble, (float)item["unPaidSum"].AsDouble,
                 ok ? "Платена" : "Грешка при плащане", ok);
             results.Add(sale);
-            if (ok) totalForPaid += sale.sum;
-            else totalUnPaid += sale.sum;
+            if (ok) paid += sale.sum;
+            else unpaid += sale.sum;
         }
-        paidSales = results;
-        achievementScrollviewLocation = new GuiVector(0, 0);
+        return (results, paid, unpaid);
     }
 
     private void PaymentFailed(string status)
@@ -337,7 +382,9 @@ public sealed class ResellerOld : Component
             gui.Label(line with { x = W * 0.99f * 0.5f }, (paid ? "Общо платени: " : "Общо за плащане: ") + Money(totalForPaid), right);
             DrawRows(gui, W, H);
         }
-        gui.Label(new GuiRect(0.5f, H * 0.765f, W * 0.99f, H * 0.06f), processStatus, label with { wordWrap = true, fontSize = MathF.Floor(H / 55) });
+        // While a list or a payment is on its way (a long one is read off the UI thread) the status says so.
+        string status = loading ? Loading : paying ? Paying : processStatus;
+        gui.Label(new GuiRect(0.5f, H * 0.765f, W * 0.99f, H * 0.06f), status, label with { wordWrap = true, fontSize = MathF.Floor(H / 55) });
     }
 
     private void DrawRows(IImmediateGui gui, float W, float H)

@@ -254,6 +254,7 @@ public sealed class HeadlessDriver
         void Step()
         {
             host.Http.AwaitArrivals(Grace);
+            host.Platform.Background.AwaitIdle(Grace);
             clock.Advance(FrameSeconds);
             host.App.Frame(gui);
         }

@@ -191,6 +191,30 @@ public class LegacyScreenTests
         Assert.Empty(h.Status);
     }
 
+    [Fact]
+    public void While_a_list_or_a_payment_is_on_its_way_the_screen_says_so_and_the_payments_row_keeps_its_ids_and_sum()
+    {
+        var sales = Enumerable.Range(0, 2000).Select(i => (10000 + i, "2.5")).ToArray();
+        var body = "{\"details\":{\"status\":\"ok\",\"sales\":[" + string.Join(",", sales.Select(s => Sale(s.Item1, s.Item2))) + "]}}";
+        Assert.True(body.Length > RequestHandlers.AsideChars);
+        var (h, gui) = Open(FakeReply.Json(body, delay: 2));
+        Assert.Equal(ResellerOld.Loading, Drawn(gui)[^1]);
+
+        h.Run(2);
+        Assert.Equal(2000, h.Main.ScreenState<LegacySales>().receivedSales.Count);
+        Assert.Equal("Общо неплатени: 5000", Drawn(gui)[1]);
+        h.Http.Script("paySales", FakeReply.Json("{\"details\":{\"status\":\"wrong\"}}", delay: 2));
+        h.Click("paytAllButton");
+        h.Click("paytButton");
+        h.Run(0.5);
+        Assert.Equal(ResellerOld.Paying, Drawn(gui)[^1]);
+
+        var payment = Assert.Single(h.Platform.Journal.Between(DateTimeOffset.MinValue, DateTimeOffset.MaxValue), o => o.Kind == "paySales");
+        Assert.Equal(string.Join(",", sales.Select(s => s.Item1)), payment.Value("ids"));
+        Assert.Equal(("5000", 5000.0), (payment.Value("sum"), payment.Amount));
+        Assert.DoesNotContain("paidSum", payment.Values, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -202,7 +226,7 @@ public class LegacyScreenTests
         h.Click("paytButton");
         h.Run(0.5);
         var payment = Assert.Single(h.Platform.Journal.Open("reseller:reseller"));
-        Assert.Equal(("paySales", "{\"sales\":\"[{\\\"paidSum\\\":10,\\\"id\\\":701}]\"}", MoneyOutcome.Unknown),
+        Assert.Equal(("paySales", "{\"ids\":\"701\",\"sum\":\"10\"}", MoneyOutcome.Unknown),
             (payment.Kind, payment.Values, payment.Outcome));
         Assert.Equal("Неизвестен статус! Опитайте отново!\nРезултатът от операцията е неизвестен! Потвърдете отново за проверка.",
             h.Main.ScreenState<LegacySales>().processStatus);

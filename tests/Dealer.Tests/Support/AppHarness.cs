@@ -22,7 +22,7 @@ public sealed class AppHarness
         Http = new FakeHttp(Clock);
         before?.Invoke(this);
         live = transport as ClientHttp;
-        Platform = new AppPlatform(Clock, transport ?? Http, Bridge, Device, Prefs, Log, Config) { Journal = Journal };
+        Platform = new AppPlatform(Clock, transport ?? Http, Bridge, Device, Prefs, Log, Config) { Journal = Journal, Background = Dealer.Platform.Tasks.BackgroundWork.Inline };
         Platform.Scheduler.Faulted += (_, e) => throw new InvalidOperationException("a task threw", e);
         Platform.SignaturePad = Pad;
         App = new DealerApp(Platform);
