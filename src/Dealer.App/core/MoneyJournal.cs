@@ -116,8 +116,9 @@ public interface IMoneyJournal : IDisposable
     /// <summary>Why a money operation cannot be journaled now, in words for the clerk; null when it can.</summary>
     string? Problem { get; }
 
-    /// <summary>What the start found wrong with the journal's file, to tell the clerk once; null when nothing.</summary>
-    string? StartNotice { get; }
+    /// <summary>What the start found wrong with the journal's file, to tell the clerk: given once, then
+    /// null (also when nothing was wrong).</summary>
+    string? TakeStartNotice();
 
     /// <summary>The milliseconds of the last transaction identifier this device made (0: none yet).</summary>
     long LastTidMillis { get; }
@@ -178,7 +179,7 @@ public class MemoryMoneyJournal : IMoneyJournal
 
     public string? Problem => null;
 
-    public string? StartNotice => null;
+    public string? TakeStartNotice() => null;
 
     public bool Record(MoneyOperation operation)
     {

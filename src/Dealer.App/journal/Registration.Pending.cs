@@ -36,7 +36,7 @@ public sealed partial class Registration
     /// <summary>At start: what the journal found wrong with its file (moved aside, missing, empty), once.</summary>
     private void TellJournalNotice()
     {
-        if (Journal.StartNotice is not { } notice) return;
+        if (Journal.TakeStartNotice() is not { } notice) return;
         platform.Log.Write("money journal notice: " + notice);
         JournalNoticeText.text = notice;
         JournalNotice.SetActive(true);

@@ -98,7 +98,15 @@ public sealed class SqliteMoneyJournal : IMoneyJournal
 
     public string? Problem { get; private set; }
 
+    /// <summary>What the start found wrong with the file (see <see cref="TakeStartNotice"/>).</summary>
     public string? StartNotice { get; private set; }
+
+    public string? TakeStartNotice()
+    {
+        var notice = StartNotice;
+        StartNotice = null;
+        return notice;
+    }
 
     public long LastTidMillis { get; private set; }
 

@@ -45,7 +45,10 @@ public sealed class AppHarness
     public DiagnosticLog Log { get; } = DiagnosticLog.InMemory();
 
     /// <summary>The money journal; give two harnesses one to play a restart on the same data folder.</summary>
-    public Dealer.Core.IMoneyJournal Journal { get; set; } = new Dealer.Core.MemoryMoneyJournal();
+    public Dealer.Core.IMoneyJournal Journal { get; set; } = NextJournal?.Invoke() ?? new Dealer.Core.MemoryMoneyJournal();
+
+    /// <summary>When set, the journal every harness made meanwhile starts with (a data folder's file of a fault row).</summary>
+    public static Func<Dealer.Core.IMoneyJournal>? NextJournal { get; set; }
 
     public AppConfig Config { get; set; } = new() { DealerUrl = "https://dealer.test/dealer", LogUrl = "https://log.test/log" };
 
