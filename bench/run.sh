@@ -82,7 +82,7 @@ figure() {
 }
 
 echo "building (Release)..."
-for project in UiFrames LegacySales OcrZone DealerWindow BareWindow; do
+for project in UiFrames LegacySales OcrZone Journal DealerWindow BareWindow; do
   dotnet build -c Release -v q -nologo "bench/$project" >"$work/build.txt" 2>&1 || { cat "$work/build.txt" >&2; exit 1; }
 done
 bin() { echo "bench/$1/bin/Release/net10.0/$1.dll"; }
@@ -150,6 +150,8 @@ for round in $(seq 1 "$ROUNDS"); do
   collect dotnet "$(bin LegacySales)"
   # A scanned card's picture to its decoded zone (needs Tesseract: without it the figure is missing).
   collect dotnet "$(bin OcrZone)"
+  # The money journal with 1,000,000 rows against one without history (built once in the temporary folder).
+  collect dotnet "$(bin Journal)"
 done
 
 printf '\n%-30s %12s   %-26s\n' "median of $ROUNDS rounds" "value" "bound"
@@ -178,6 +180,17 @@ figure legacy-30-frame-cpu-ms 80
 figure legacy-5000-frame-ms 8 "$(times 2 legacy-30-frame-ms)"
 figure legacy-5000-frame-cpu-ms 80 "$(times 2 legacy-30-frame-cpu-ms)"
 figure ocr-zone-ms 1500
+# 50,000 sales: the answers read off the UI thread, no frame of the way over 50 ms.
+figure legacy-50000-show-ms 2000
+figure legacy-50000-pay-ms 3000
+figure legacy-50000-max-frame-ms 50
+# The journal costs the same with 1,000,000 rows as with none, within 20%, and allocates as little.
+figure journal-0-start-ms
+figure journal-1m-start-ms 50 "$(times 1.2 journal-0-start-ms)"
+figure journal-0-confirm-ms
+figure journal-1m-confirm-ms 20 "$(times 1.2 journal-0-confirm-ms)"
+figure journal-0-start-kb
+figure journal-1m-start-kb 1000 "$(times 1.2 journal-0-start-kb)"
 
 printf '\n'
 printf '%s\n' "${summary[@]}"

@@ -5,6 +5,7 @@ using Dealer.Core;
 using Dealer.Platform;
 using Dealer.Platform.Json;
 using Dealer.Platform.Storage;
+using Dealer.Platform.Tasks;
 using Dealer.Platform.UI;
 
 namespace Dealer;
@@ -189,21 +190,53 @@ public sealed class ResellerOld : Component
             processStatus = NothingMarked;
             return;
         }
+        paying = true;
+        // A long payment's texts are made on a worker while the screen says it is paying.
+        if (marked.Count < AsideSales) Send(marked, SalesArray(marked), PaymentValues(marked));
+        else StartCoroutine(SendAside(marked));
+    }
+
+    /// <summary>From this many marked sales the payment's texts are made off the UI thread.</summary>
+    internal const int AsideSales = 2000;
+
+    // The journal's row is written in one frame and the payment posted in the next, so neither frame
+    // carries both.
+    private IEnumerator SendAside(List<Sale> marked)
+    {
+        var texts = MainScreen.Of(this).Platform.Background.Run(() => (SalesArray(marked), PaymentValues(marked)));
+        yield return new WaitUntil(() => texts.IsCompleted);
+        if (Begin(marked, texts.Result.Item2) is not { } operation) yield break;
+        yield return null;
+        Post(marked, texts.Result.Item1, operation);
+    }
+
+    private void Send(List<Sale> marked, string sales, string values)
+    {
+        if (Begin(marked, values) is { } operation) Post(marked, sales, operation);
+    }
+
+    private MoneyOperation? Begin(List<Sale> marked, string values)
+    {
         var main = MainScreen.Of(this);
-        string sales = SalesArray(marked);
-        var operation = main.BeginMoney("paySales", PaymentValues(marked), marked.Sum(s => (double)s.sum), null,
+        var operation = main.BeginMoney("paySales", values, marked.Sum(s => (double)s.sum), null,
             "Плащане на " + marked.Count.ToString(CultureInfo.InvariantCulture) + " продажби на ваучери");
         if (operation is null)
         {
+            paying = false;
             processStatus = main.Journal.Problem ?? Registration.JournalUnwritable;
-            return;
+            return null;
         }
         salesToPay = marked;
         paidSales = [];
-        paying = true;
+        return operation;
+    }
+
+    private void Post(List<Sale> marked, string sales, MoneyOperation operation)
+    {
+        var main = MainScreen.Of(this);
         var envelope = Envelope.Of("paySales").Str("ddHash", Main.ddHash).Num("sales", sales);
         var request = Requests.Post(main.Platform, ordersURL, envelope, RetryRules.PaySales, operation);
-        StartCoroutine(WaitForRequestPaySales(main, request, operation, [.. salesToPay.Select(s => s.id)]));
+        StartCoroutine(WaitForRequestPaySales(main, request, operation, [.. marked.Select(s => s.id)]));
     }
 
     /// <summary>

@@ -21,11 +21,13 @@ public abstract class SaleRow
     public bool paid;
     public byte[] content;
 
-    // Drawn every pass: made once (or when the status changes), not per frame.
-    private readonly string sumText;
-    private readonly string numberText;
-    private string statusText;
-    private readonly string buttonId;
+    // Drawn every pass: made once, when the row is first drawn (or when the status changes), not per
+    // frame; a list of tens of thousands makes only those of the rows shown, which keeps its build light
+    // and the collector's pauses short.
+    private string? sumText;
+    private string? numberText;
+    private string? statusText;
+    private string? buttonId;
 
     protected SaleRow(int id, string name, int numberSale, string dateCreated, byte[] iconUnpaid, byte[] iconPaid,
         float sum, float unPaidSum, string status, bool paid)
@@ -41,14 +43,10 @@ public abstract class SaleRow
         this.status = status;
         this.paid = paid;
         content = paid ? iconPaid : iconUnpaid;
-        sumText = "Сума: " + sum.ToString(CultureInfo.InvariantCulture);
-        numberText = numberSale.ToString(CultureInfo.InvariantCulture);
-        statusText = "Статус: " + status;
-        buttonId = "sale-" + id.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The id of the row's icon button: "sale-" and the sale's id on the server.</summary>
-    public string ButtonId => buttonId;
+    public string ButtonId => buttonId ??= "sale-" + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Draws the row in its rectangle; true when its icon was pressed in this pass.</summary>
     public bool Draw(IImmediateGui gui, GuiRect row, SaleRowLook look)
@@ -62,9 +60,9 @@ public abstract class SaleRow
         gui.Box(new GuiRect(row.x + h, row.y, w - h - 2, h), "", look.Frame);
         gui.Label(new GuiRect(left, row.y, width, h * 0.25f), name, look.Name);
         gui.Label(new GuiRect(left, row.y + h * 0.25f, width, h * 0.25f), dateCreated, look.Text);
-        gui.Label(new GuiRect(left, row.y + h * 0.5f, width, h * 0.25f), sumText, look.Text);
-        gui.Label(new GuiRect(row.x + w - h, row.y + 5, h + 5, h), numberText, look.Number);
-        gui.Label(new GuiRect(left, row.y + h * 0.75f, width, h * 0.25f), statusText, look.Text);
+        gui.Label(new GuiRect(left, row.y + h * 0.5f, width, h * 0.25f), sumText ??= "Сума: " + sum.ToString(CultureInfo.InvariantCulture), look.Text);
+        gui.Label(new GuiRect(row.x + w - h, row.y + 5, h + 5, h), numberText ??= numberSale.ToString(CultureInfo.InvariantCulture), look.Number);
+        gui.Label(new GuiRect(left, row.y + h * 0.75f, width, h * 0.25f), statusText ??= "Статус: " + status, look.Text);
         return pressed;
     }
 
@@ -78,7 +76,7 @@ public abstract class SaleRow
         content = icon;
         if (status == word) return;
         status = word;
-        statusText = "Статус: " + word;
+        statusText = null;
     }
 }
 

@@ -13,6 +13,9 @@ namespace Dealer.Desktop.Journal;
 internal sealed class JournalArchive : IDisposable
 {
     private const int Batch = 500;
+
+    /// <summary>The next batch to move, oldest first (read through the time index).</summary>
+    internal const string OldSettledSql = "SELECT tid, at_ms FROM operations INDEXED BY operations_at WHERE at_ms < $cutoff AND outcome NOT IN ('Pending','Unknown') AND substr(owner, 1, 4) <> 'pos:' ORDER BY at_ms LIMIT 500";
     private readonly string path;
     private readonly JournalOptions options;
     private readonly Action<string> log;
@@ -86,7 +89,7 @@ internal sealed class JournalArchive : IDisposable
     {
         var rows = new List<(string, long)>();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT tid, at_ms FROM operations WHERE at_ms < $cutoff AND outcome NOT IN ('Pending','Unknown') AND substr(owner, 1, 4) <> 'pos:' ORDER BY at_ms LIMIT " + Batch.ToString(CultureInfo.InvariantCulture);
+        command.CommandText = OldSettledSql;
         command.Parameters.AddWithValue("$cutoff", cutoff);
         using var reader = command.ExecuteReader();
         while (reader.Read()) rows.Add((reader.GetString(0), reader.GetInt64(1)));

@@ -41,12 +41,15 @@ internal static class JournalFile
             probe.Open();
             using var command = probe.CreateCommand();
             // The schema, and the last page of the table and of its time index: a cut file fails on them.
+            // One aggregate a query, so each is a walk down its tree and not a scan.
             command.CommandText = "SELECT count(*) FROM sqlite_master";
             command.ExecuteScalar();
             command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'operations'";
             if (command.ExecuteScalar() is long n && n > 0)
             {
-                command.CommandText = "SELECT max(rowid), max(at_ms) FROM operations";
+                command.CommandText = "SELECT max(rowid) FROM operations";
+                command.ExecuteScalar();
+                command.CommandText = "SELECT max(at_ms) FROM operations";
                 command.ExecuteScalar();
             }
             return null;

@@ -19,6 +19,9 @@ internal sealed class OwnerKeys(string folder, Action<string> log)
     public const string LegacyName = "owner.key";
     private const string LegacyPrefix = "pos:";
 
+    /// <summary>The owners of the older format: a range of the owner index (';' follows ':').</summary>
+    internal const string LegacyOwnersSql = "SELECT DISTINCT owner FROM operations INDEXED BY operations_owner_at WHERE owner >= 'pos:' AND owner < 'pos;'";
+
     private string? hash;
     private byte[]? key;
     private bool legacySwept;
@@ -99,8 +102,7 @@ internal sealed class OwnerKeys(string folder, Action<string> log)
     {
         var owners = new HashSet<string>(StringComparer.Ordinal);
         using var command = connection.CreateCommand();
-        // A range of the owner index: ';' follows ':'.
-        command.CommandText = "SELECT DISTINCT owner FROM operations WHERE owner >= 'pos:' AND owner < 'pos;'";
+        command.CommandText = LegacyOwnersSql;
         using var rows = command.ExecuteReader();
         while (rows.Read()) owners.Add(rows.GetString(0));
         return owners;

@@ -43,7 +43,8 @@ public sealed class SqliteMoneyJournal : IMoneyJournal
 
     private const string Schema = Table + """
         CREATE INDEX IF NOT EXISTS operations_owner_at ON operations(owner, at_ms);
-        CREATE INDEX IF NOT EXISTS operations_open ON operations(owner, kind, at_ms) WHERE outcome IN ('Pending','Unknown');
+        DROP INDEX IF EXISTS operations_open;
+        CREATE INDEX IF NOT EXISTS operations_pending ON operations(owner, at_ms) WHERE outcome IN ('Pending','Unknown');
         CREATE TABLE IF NOT EXISTS meta(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
         """;
 
@@ -166,16 +167,21 @@ public sealed class SqliteMoneyJournal : IMoneyJournal
             : Query(Sql.BetweenOfOwner, ("$owner", owner), ("$from", a), ("$to", b));
     }
 
-    /// <summary>The journal's reads, each served by an index (the tests read their query plans).</summary>
+    /// <summary>
+    /// The journal's reads, each bound to its index: a planner without statistics could otherwise walk a
+    /// whole owner or the whole time index to spare a sort (the tests read their query plans).
+    /// </summary>
     internal static class Sql
     {
-        private const string Select = "SELECT " + Columns + " FROM operations WHERE ";
-        public const string Find = Select + "tid = $tid";
-        public const string FindOpen = Select + IsOpen + " AND owner = $owner AND kind = $kind AND vals = $vals ORDER BY at_ms LIMIT 1";
-        public const string OpenOfAll = Select + IsOpen + " ORDER BY at_ms, rowid";
-        public const string OpenOfOwner = Select + IsOpen + " AND owner = $owner ORDER BY at_ms, rowid";
-        public const string BetweenOfAll = Select + "at_ms >= $from AND at_ms < $to ORDER BY at_ms, rowid";
-        public const string BetweenOfOwner = Select + "owner = $owner AND at_ms >= $from AND at_ms < $to ORDER BY at_ms, rowid";
+        private const string Select = "SELECT " + Columns + " FROM operations ";
+        private const string Pending = Select + "INDEXED BY operations_pending WHERE " + IsOpen;
+        public const string Find = Select + "WHERE tid = $tid";
+        public const string FindOpen = Pending + " AND owner = $owner AND kind = $kind AND vals = $vals ORDER BY at_ms LIMIT 1";
+        public const string OpenOfAll = Pending + " ORDER BY at_ms, rowid";
+        public const string OpenOfOwner = Pending + " AND owner = $owner ORDER BY at_ms, rowid";
+        public const string BetweenOfAll = Select + "INDEXED BY operations_at WHERE at_ms >= $from AND at_ms < $to ORDER BY at_ms, rowid";
+        public const string BetweenOfOwner = Select + "INDEXED BY operations_owner_at WHERE owner = $owner AND at_ms >= $from AND at_ms < $to ORDER BY at_ms, rowid";
+        public const string EndInFlight = "UPDATE operations INDEXED BY operations_pending SET outcome = 'Unknown' WHERE " + IsOpen + " AND outcome = 'Pending'";
     }
 
     public string OwnerOfPin(string pin, string deviceHash)
@@ -269,7 +275,7 @@ public sealed class SqliteMoneyJournal : IMoneyJournal
             {
                 foreach (var row in salvaged) Insert(opened, row, "INSERT OR IGNORE");
                 // A row still pending was in flight when the last run ended: its outcome is not known.
-                Execute(opened, "UPDATE operations SET outcome = 'Unknown' WHERE " + IsOpen + " AND outcome = 'Pending'");
+                Execute(opened, Sql.EndInFlight);
                 transaction.Commit();
             }
             using (var marker = PrivateFiles.Open(Path.Combine(dataDir, MarkerName), FileMode.Create, FileAccess.Write, FileShare.None))

@@ -174,6 +174,7 @@ public sealed class ClientHttp : IHttp, IDisposable
         private volatile bool done;
         private byte[] body = [];
         private string? failure;
+        private string? decoded;
 
         public Exchange(string url)
         {
@@ -188,7 +189,8 @@ public sealed class ClientHttp : IHttp, IDisposable
 
         public string? error => done ? failure : null;
 
-        public string text => done ? Encoding.UTF8.GetString(body) : "";
+        // Decoded once: a long answer would cost the frame that reads it a copy of its whole text.
+        public string text => done ? decoded ??= Encoding.UTF8.GetString(body) : "";
 
         public byte[] bytes => done ? body : [];
 
@@ -201,7 +203,18 @@ public sealed class ClientHttp : IHttp, IDisposable
             body = result;
             failure = err;
             this.notSent = notSent;
+            // A long answer is decoded here, on the transport's thread, before anything waits on it.
+            if (result.Length >= 64 * 1024 && IsText(result)) decoded = Encoding.UTF8.GetString(result);
             done = true;
+        }
+
+        // A JSON answer starts with a brace or a bracket, perhaps after white space; a picture never does.
+        private static bool IsText(byte[] body)
+        {
+            foreach (var b in body.AsSpan(0, Math.Min(body.Length, 16)))
+                if (b is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t') continue;
+                else return b is (byte)'{' or (byte)'[';
+            return false;
         }
 
         /// <summary>Disposing abandons an exchange still running (a timed-out one).</summary>
