@@ -240,12 +240,39 @@ public sealed class ResellerOld : Component
     }
 
     /// <summary>
-    /// What the journal keeps of a payment: the ids a check looks for in the next list and the sum, not
-    /// the payment's whole text; the same marks give the same values, so a new press resends it.
+    /// What the journal keeps of a payment: the ids a check looks for in the next list, runs of
+    /// consecutive ids written as "first-last" ("701-750,802"), and the sum, not the payment's whole
+    /// text; the same marks give the same values, so a new press resends it.
     /// </summary>
     internal static string PaymentValues(IReadOnlyCollection<Sale> sales) =>
-        MoneyValues.Of(("ids", string.Join(",", sales.Select(s => s.id.ToString(CultureInfo.InvariantCulture)))),
+        MoneyValues.Of(("ids", IdRuns(sales.Select(s => s.id))),
             ("sum", sales.Sum(s => (decimal)s.sum).ToString("0.##########", CultureInfo.InvariantCulture)));
+
+    internal static string IdRuns(IEnumerable<int> ids)
+    {
+        var text = new StringBuilder();
+        int? first = null, last = null;
+        foreach (var id in ids)
+        {
+            if (last is { } l && id == l + 1)
+            {
+                last = id;
+                continue;
+            }
+            Run();
+            first = last = id;
+        }
+        Run();
+        return text.ToString();
+
+        void Run()
+        {
+            if (first is not { } f) return;
+            if (text.Length > 0) text.Append(',');
+            text.Append(f.ToString(CultureInfo.InvariantCulture));
+            if (last != f) text.Append('-').Append(last!.Value.ToString(CultureInfo.InvariantCulture));
+        }
+    }
 
     /// <summary>The marked sales as the payment names them: <c>[{"paidSum":12.5,"id":731},...]</c>.</summary>
     internal static string SalesArray(IEnumerable<Sale> sales)

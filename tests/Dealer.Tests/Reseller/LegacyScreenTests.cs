@@ -210,7 +210,7 @@ public class LegacyScreenTests
         Assert.Equal(ResellerOld.Paying, Drawn(gui)[^1]);
 
         var payment = Assert.Single(h.Platform.Journal.Between(DateTimeOffset.MinValue, DateTimeOffset.MaxValue), o => o.Kind == "paySales");
-        Assert.Equal(string.Join(",", sales.Select(s => s.Item1)), payment.Value("ids"));
+        Assert.Equal("10000-11999", payment.Value("ids"));
         Assert.Equal(("5000", 5000.0), (payment.Value("sum"), payment.Amount));
         Assert.DoesNotContain("paidSum", payment.Values, StringComparison.Ordinal);
     }
@@ -239,6 +239,13 @@ public class LegacyScreenTests
             (settled.Outcome, settled.Note));
         Assert.Empty(h.Platform.Journal.Open("reseller:reseller"));
     }
+
+    [Theory]
+    [InlineData(new[] { 701 }, "701")]
+    [InlineData(new[] { 701, 702, 703, 705, 707, 708 }, "701-703,705,707-708")]
+    [InlineData(new[] { 9, 8, 7 }, "9,8,7")]
+    public void A_payments_ids_are_kept_as_runs_in_the_order_marked(int[] ids, string kept) =>
+        Assert.Equal(kept, ResellerOld.IdRuns(ids));
 
     [Theory]
     [InlineData(30f, "30")]

@@ -47,8 +47,16 @@ public sealed class AppHarness
     /// <summary>The money journal; give two harnesses one to play a restart on the same data folder.</summary>
     public Dealer.Core.IMoneyJournal Journal { get; set; } = NextJournal?.Invoke() ?? new Dealer.Core.MemoryMoneyJournal();
 
-    /// <summary>When set, the journal every harness made meanwhile starts with (a data folder's file of a fault row).</summary>
-    public static Func<Dealer.Core.IMoneyJournal>? NextJournal { get; set; }
+    /// <summary>When set, the journal every harness this thread makes meanwhile starts with (a data folder's
+    /// file of a fault row); tests on other threads are not touched.</summary>
+    public static Func<Dealer.Core.IMoneyJournal>? NextJournal
+    {
+        get => nextJournal;
+        set => nextJournal = value;
+    }
+
+    [ThreadStatic]
+    private static Func<Dealer.Core.IMoneyJournal>? nextJournal;
 
     public AppConfig Config { get; set; } = new() { DealerUrl = "https://dealer.test/dealer", LogUrl = "https://log.test/log" };
 
