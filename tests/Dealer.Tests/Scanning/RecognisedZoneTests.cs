@@ -22,7 +22,14 @@ public class RecognisedZoneTests
         { "look-alikes and a short run", MrzDecoderTests.BulgarianCard,
             ["I<B6RAA00000000<<<<<<<<<<<", "B5O1O19F34O1O11BGR8501015550<6", "SPECIMEN<<MAR1A<IVAN0VA<<<<<<<"] },
         { "a zone of the right length", MrzDecoderTests.PassportLongNumber, MrzDecoderTests.PassportLongNumber },
+        // A filler weighs what a 0 does: putting the lost fillers after the 0 instead would pass every check
+        // with the number "9HQ0OI 0" and no nationality.
+        { "fillers lost between a short number and its check digit 0", NumberBeforeAZero,
+            [NumberBeforeAZero[0], "9HQ0OI<0D<<2508234<2709031<<<<<<<<<<<<<<<0"] },
     };
+
+    private static readonly string[] NumberBeforeAZero =
+        ["P<UTOMUSTERMANN<<ERIKA<<<<<<<<<<<<<<<<<<<<<<", "9HQ0OI<<<0D<<2508234<2709031<<<<<<<<<<<<<<<0"];
 
     [Theory]
     [MemberData(nameof(Misread))]
@@ -74,5 +81,80 @@ public class RecognisedZoneTests
         var r = RecognisedZone.Read(["P<UTOERIKSSON<<ANNA<MARIA<<<<", MrzDecoderTests.IcaoPassport[1]]);
 
         Assert.Equal(MrzDecoderTests.IcaoPassport[0], r.Lines[0]);
+    }
+}
+
+/// <summary>
+/// Zones made up at random, of every shape, with their filler runs miscounted and spaces put in as OCR
+/// does: every one read is read as printed, and nearly all are read. Seeded, so a failure repeats.
+/// </summary>
+public class RecognisedZoneSweepTests
+{
+    private const string Letters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
+    private const string Alphanumeric = Letters + "0123456789";
+    private static readonly string[] Codes = ["BGR", "D<<", "UTO", "FRA", "GRC", "ROU", "POL", "NLD", "ITA"];
+
+    [Fact]
+    public void Zones_with_miscounted_fillers_are_read_as_printed_or_not_at_all()
+    {
+        var random = new Random(20261230);
+        int read = 0, total = 300;
+        for (int n = 0; n < total; n++)
+        {
+            var printed = Zone(random, n % 3);
+            var recognised = printed.Select((line, i) => Misread(random, line, names: i == (printed.Length == 3 ? 2 : 0))).ToArray();
+
+            var r = RecognisedZone.Read(recognised);
+
+            if (!r.Decoded) continue;
+            read++;
+            Assert.Equal(MrzDecoder.Decode(printed).Fields, r.Fields);
+        }
+        Assert.True(read >= total * 95 / 100, read + " of " + total);
+    }
+
+    private static string[] Zone(Random random, int shape)
+    {
+        string Pick(string from, int length) => new([.. Enumerable.Range(0, length).Select(_ => from[random.Next(from.Length)])]);
+        string Date() => $"{random.Next(100):00}{random.Next(1, 13):00}{random.Next(1, 29):00}";
+        string Check(string data) => MrzDecoder.CheckDigit(data).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var number = Pick(Alphanumeric, random.Next(6, 10)).PadRight(9, '<');
+        string birth = Date(), expiry = Date(), sex = "FM<"[random.Next(3)].ToString();
+        string state = Codes[random.Next(Codes.Length)], nationality = Codes[random.Next(Codes.Length)];
+        var names = Pick(Letters, random.Next(2, 12)) + "<<" + Pick(Letters, random.Next(2, 8))
+            + (random.Next(2) == 0 ? "<" + Pick(Letters, random.Next(2, 6)) : "");
+        if (shape == 0)
+        {
+            var first = ("I<" + state + number + Check(number)).PadRight(30, '<');
+            var second = birth + Check(birth) + sex + expiry + Check(expiry) + nationality + (random.Next(3) == 0 ? Pick("0123456789", 10) : "").PadRight(11, '<');
+            second += Check(first[5..] + second[..7] + second[8..15] + second[18..]);
+            return [first, second, names[..Math.Min(30, names.Length)].PadRight(30, '<')];
+        }
+        int length = shape == 1 ? 36 : 44;
+        var line = number + Check(number) + nationality + birth + Check(birth) + sex + expiry + Check(expiry);
+        if (shape == 1) line += "".PadRight(7, '<');
+        else
+        {
+            var personal = (random.Next(2) == 0 ? Pick(Alphanumeric, random.Next(4, 14)) : "").PadRight(14, '<');
+            line += personal + (personal.Trim('<').Length == 0 ? "<" : Check(personal));
+        }
+        line += Check(line[..10] + line[13..20] + line[21..]);
+        var top = ((shape == 1 ? "I<" : "P<") + state + names);
+        return [top[..Math.Min(length, top.Length)].PadRight(length, '<'), line];
+    }
+
+    // A run of three fillers or more (on a line of names, the run that ends it) miscounted by up to three,
+    // twice at most, and a space here and there.
+    private static string Misread(Random random, string line, bool names)
+    {
+        for (int times = random.Next(3); times > 0; times--)
+        {
+            var runs = System.Text.RegularExpressions.Regex.Matches(line, "<+")
+                .Where(m => names ? m.Index + m.Length == line.Length : m.Length >= 3).ToList();
+            if (runs.Count == 0) break;
+            var run = runs[random.Next(runs.Count)];
+            line = line[..run.Index] + new string('<', Math.Max(1, run.Length + random.Next(-3, 4))) + line[(run.Index + run.Length)..];
+        }
+        return random.Next(3) == 0 ? line.Insert(random.Next(line.Length), " ") : line;
     }
 }

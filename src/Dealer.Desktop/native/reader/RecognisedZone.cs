@@ -12,12 +12,14 @@ public static class RecognisedZone
     // Further than this from a format's length, a line is not taken for one of its lines.
     private const int MaxShift = 24;
 
-    // How many inner filler runs of a line may change, and by how many fillers each (a long one by more).
+    // Which inner filler runs of a line may change (the longest), how many of them at once, by how many fillers.
     private const int MaxRuns = 5;
-    private const int InnerShift = 2;
+    private const int MaxChanged = 2;
+    private const int InnerShift = 6;
 
-    // How many fits of one line are tried, the cheapest first.
-    private const int FitsPerLine = 16;
+    // How many combinations of the lines' fits are tried at most, the cheapest fits of each line first:
+    // a zone no fit makes sound is known as such in a fraction of a second.
+    private const int Combinations = 1200;
 
     // What a fit that only cuts or pads a line's end costs: tried last, and only so that a zone with a
     // character or two lost or added still reaches the review with its checks rather than being dropped.
@@ -38,6 +40,8 @@ public static class RecognisedZone
         var lines = recognised.Select(Normalise).Where(l => l.Length > 0).ToList();
         // Lines of one shape may pass for another's when a check fails: the nearest shape is the zone's.
         (MrzResult Result, int Distance)? best = null;
+        // Windows overlap: a line is fitted to a length once.
+        var fitted = new Dictionary<(string, int, int), List<(string Line, double Cost)>>();
         foreach (var (length, count) in MrzDecoder.Shapes)
             for (int first = 0; first + count <= lines.Count; first++)
             {
@@ -47,7 +51,7 @@ public static class RecognisedZone
                 if (!window.Any(l => l.Contains("<<", StringComparison.Ordinal))) continue;
                 // A passport's zone is always two lines of 44: shortened, it might pass for two of 36.
                 if (length != MrzDecoder.Td3Length && window[0].StartsWith('P')) continue;
-                if (Best(window, length) is not { } tried) continue;
+                if (Best(window, length, fitted) is not { } tried) continue;
                 var result = tried.Result;
                 int distance = window.Sum(l => Math.Abs(l.Length - length));
                 if (best is not { } b || (result.Decoded, -distance, -result.FailedChecks.Count)
@@ -79,41 +83,62 @@ public static class RecognisedZone
 
     // Every combination of the lines' cheapest fits, the cheapest combination first; the first whose
     // checks all hold, or else the one that fails the fewest.
-    private static (MrzResult Result, double Cost)? Best(List<string> window, int length)
+    private static (MrzResult Result, double Cost)? Best(List<string> window, int length,
+        Dictionary<(string, int, int), List<(string Line, double Cost)>> fitted)
     {
         var combinations = new List<(string[] Lines, double Cost)> { ([], 0) };
         foreach (var line in window)
         {
-            var fits = Fits(line, length);
+            int most = (int)Math.Pow(Combinations, 1.0 / window.Count);
+            if (!fitted.TryGetValue((line, length, most), out var fits)) fitted[(line, length, most)] = fits = Fits(line, length, most);
             if (fits.Count == 0) return null;
             combinations = [.. combinations.SelectMany(c => fits.Select(f => (Lines: (string[])[.. c.Lines, f.Line], Cost: c.Cost + f.Cost)))];
         }
         (MrzResult Result, double Cost)? best = null;
         foreach (var (lines, cost) in combinations.OrderBy(c => c.Cost))
         {
-            var tried = (MrzDecoder.Decode(lines), cost);
-            if (tried.Item1.Decoded) return tried;
+            var tried = (Result: Aligned(MrzDecoder.Decode(lines)), Cost: cost);
+            if (tried.Result.Decoded) return tried;
             if (best is null || Better(tried, best.Value)) best = tried;
         }
         return best;
     }
 
+    // A filler weighs nothing in a check digit, as a 0 does (and a U, worth 30): a fit that moves fillers
+    // across a number's zeros, or shifts a number by one, can pass every check with the fields misplaced.
+    // Such a fit shows itself in fields that no zone has: a document number with a gap, a country code no
+    // country has, a surname of fillers alone. Those fields are marked as failed, so the fit is never taken
+    // as read; a code that is real but missing from the table goes to the clerk the same way.
+    private static MrzResult Aligned(MrzResult zone)
+    {
+        if (zone.Failure is not null) return zone;
+        var misplaced = new List<string>();
+        // The nationality stands on the second line: at 15 on a card of three lines, at 10 on the others.
+        int nationalityAt = zone.Format == "TD1" ? 15 : 10;
+        if (!LookAlikes.IsKnown(zone.Lines[0][2..5])) misplaced.Add(MrzDecoder.IssuingState);
+        if (!LookAlikes.IsKnown(zone.Lines[1][nationalityAt..(nationalityAt + 3)])) misplaced.Add(MrzDecoder.Nationality);
+        if (zone[MrzDecoder.Surname].Length == 0) misplaced.Add(MrzDecoder.Surname);
+        if (zone[MrzDecoder.DocumentNumber].Contains(' ')) misplaced.Add(MrzDecoder.DocumentNumber);
+        return misplaced.Count == 0 ? zone : zone with { FailedChecks = [.. zone.FailedChecks.Union(misplaced)] };
+    }
+
     private sealed record Run(int Start, int Length, bool Leading, bool Trailing)
     {
-        // A long run's count is easy to get wrong; a single separator's is not. A run that begins a line
-        // is no part of any zone's line, a run that ends it the likeliest to have been cut or stretched.
-        public double Weight => Leading ? 0.2 : Trailing ? (Length == 0 ? 2 : 0.5) : Length >= 3 ? 1 : Length == 2 ? 3 : 5;
+        // Recognition miscounts a run here and there, rarely many: a fit costs by the runs it changes, then
+        // by how far. A run that begins a line is no part of any zone's line; the one that ends it is the
+        // likeliest to have been cut or stretched, and one that was dropped entirely less so.
+        public double Cost(int delta) => delta == 0 ? 0 : (Leading ? 0.2 : Trailing ? (Length == 0 ? 1.5 : 0.5) : 1) + 0.05 * Math.Abs(delta);
 
         public bool Edge => Leading || Trailing;
     }
 
     /// <summary>The ways a line can be brought to the length by changing its filler runs, cheapest first.</summary>
-    internal static List<(string Line, double Cost)> Fits(string line, int length)
+    internal static List<(string Line, double Cost)> Fits(string line, int length, int most = 32)
     {
-        if (line.Length == length) return [(line, 0)];
         var runs = Runs(line);
-        // Inner runs move by a few fillers at most (and never vanish); the runs at the ends take the rest.
-        // The longest inner runs are where a count goes wrong: a line of many more is noise.
+        // Two inner runs at most move (and never vanish); the runs at the ends take the rest. A line of the
+        // right length may still have two miscounts that cancel. The longest inner runs are where a count
+        // goes wrong: a line of many more is noise.
         var inner = runs.Where(r => !r.Edge).OrderByDescending(r => r.Length).Take(MaxRuns).ToList();
         var leading = runs.FirstOrDefault(r => r.Leading);
         var trailing = runs.FirstOrDefault(r => r.Trailing && !r.Leading);
@@ -121,19 +146,19 @@ public static class RecognisedZone
         if (Math.Abs(line.Length - length) <= BluntShift)
             fits.Add((line.Length > length ? line[..length] : line.PadRight(length, '<'), Blunt));
         var deltas = new Dictionary<Run, int>();
-        Inner(0, length - line.Length);
-        return [.. fits.OrderBy(f => f.Item2).Take(FitsPerLine)];
+        Inner(0, length - line.Length, 0);
+        return [.. fits.OrderBy(f => f.Item2).Take(most)];
 
-        void Inner(int at, int left)
+        void Inner(int at, int left, int changed)
         {
             if (at < inner.Count)
             {
                 var run = inner[at];
-                int shift = InnerShift + run.Length / 3;
-                for (int d = Math.Max(-shift, 1 - run.Length); d <= shift; d++)
+                for (int d = Math.Max(-InnerShift, 1 - run.Length); d <= InnerShift; d++)
                 {
+                    if (d != 0 && changed == MaxChanged) continue;
                     deltas[run] = d;
-                    Inner(at + 1, left - d);
+                    Inner(at + 1, left - d, changed + (d == 0 ? 0 : 1));
                 }
                 deltas.Remove(run);
                 return;
@@ -145,7 +170,7 @@ public static class RecognisedZone
                 if (leading is not null) deltas[leading] = lead;
                 if (trailing is not null && trailing.Length + rest >= 0) deltas[trailing] = rest;
                 else if (rest != 0) continue;
-                fits.Add((Apply(line, runs, deltas), deltas.Sum(p => Math.Abs(p.Value) * p.Key.Weight)));
+                fits.Add((Apply(line, runs, deltas), deltas.Sum(p => p.Key.Cost(p.Value))));
                 if (leading is null) break;
             }
             if (leading is not null) deltas.Remove(leading);
