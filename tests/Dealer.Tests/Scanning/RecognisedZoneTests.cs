@@ -26,7 +26,13 @@ public class RecognisedZoneTests
         // with the number "9HQ0OI 0" and no nationality.
         { "fillers lost between a short number and its check digit 0", NumberBeforeAZero,
             [NumberBeforeAZero[0], "9HQ0OI<0D<<2508234<2709031<<<<<<<<<<<<<<<0"] },
+        // And a fit that shifts the number by one ("I<<ROU…") happens to pass both its checks here.
+        { "a short number's padding short, the number's checks blind to a shift", ShiftedByOne,
+            ["I<ROUIPLQJX<<4<<<<<<<<<<<<<", ShiftedByOne[1], ShiftedByOne[2]] },
     };
+
+    private static readonly string[] ShiftedByOne =
+        ["I<ROUIPLQJX<<<4<<<<<<<<<<<<<<<", "3006151F0208024GRC7938960629<1", "DLSPLCO<<BKVUDZ<QVZI<<<<<<<<<<"];
 
     private static readonly string[] NumberBeforeAZero =
         ["P<UTOMUSTERMANN<<ERIKA<<<<<<<<<<<<<<<<<<<<<<", "9HQ0OI<<<0D<<2508234<2709031<<<<<<<<<<<<<<<0"];
