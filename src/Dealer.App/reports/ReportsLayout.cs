@@ -52,6 +52,8 @@ public static class ReportsLayout
             for (int c = 0; c < 7; c++)
             {
                 var cell = new Dealer.DayButton("Day" + (r * 7 + c).ToString(CultureInfo.InvariantCulture)).Style("day", 84).Filled();
+                // The six weeks give way on a low screen, so the calendar's buttons stay on it.
+                cell.AddComponent(new FitToScreen { Reserve = 640, Parts = 6, Least = 48, Most = 84 });
                 var script = cell.AddComponent(new Dealer.DayScript { Bg = cell });
                 cell.onClick += () => picker.DayPressed(script);
                 row.Add(cell);
@@ -75,6 +77,8 @@ public static class ReportsLayout
                 Secondary("CalendarBackButton", "Без дата").Filled()));
         box.AddComponent(picker);
         var dialog = Dialog("CalendarUI", box).Keys(cancel: "CalendarBackButton");
+        box.Layout.Spacing = 16;
+        foreach (var step in box.Find<Panel>("MonthRow").Children.OfType<Button>()) step.Layout.Height = 84;
         WidgetBinder.Bind(picker, box);
         box.Find<Button>("MonthIncButton").onClick += picker.OnMonthInc;
         box.Find<Button>("MonthDecButton").onClick += picker.OnMonthDec;

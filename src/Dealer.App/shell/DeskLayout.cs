@@ -104,7 +104,10 @@ public sealed class MenuKeys : Component
     }
 }
 
-/// <summary>A part of a dialog that scrolls: at most as tall as the screen leaves beside what the dialog needs around it.</summary>
+/// <summary>
+/// A part of a dialog that gives way on a low screen: a scrolling part at most as tall as the screen leaves
+/// beside what the dialog needs around it, or one of several equal parts (a calendar's weeks) sized to it.
+/// </summary>
 public sealed class FitToScreen : Component
 {
     /// <summary>The screen's height the rest of the dialog takes, in layout pixels.</summary>
@@ -113,15 +116,30 @@ public sealed class FitToScreen : Component
     /// <summary>The least the part keeps, however low the screen.</summary>
     public float Least { get; init; } = 200;
 
+    /// <summary>With a value, the part's own height: its share of what is left (of <see cref="Parts"/>), at most this.</summary>
+    public float? Most { get; init; }
+
+    public int Parts { get; init; } = 1;
+
     protected internal override void Start() => Fit();
 
     protected internal override void Update() => Fit();
 
     private void Fit()
     {
-        float most = Math.Max(Least, (Root.Screen.Layout.Height ?? 1920) - Reserve);
-        if (widget.Layout.MaxHeight == most) return;
-        widget.Layout.MaxHeight = most;
+        float room = ((Root.Screen.Layout.Height ?? 1920) - Reserve) / Math.Max(1, Parts);
+        if (Most is { } most)
+        {
+            float height = Math.Clamp(room, Least, Math.Max(Least, most));
+            if (widget.Layout.Height == height) return;
+            widget.Layout.Height = height;
+        }
+        else
+        {
+            float bound = Math.Max(Least, room);
+            if (widget.Layout.MaxHeight == bound) return;
+            widget.Layout.MaxHeight = bound;
+        }
         widget.Relayout();
     }
 }

@@ -60,6 +60,23 @@ public sealed class ReaderOverlay : IDisposable
 
     internal M.Panel Layer { get; }
 
+    /// <summary>The screen's height in layout pixels: a card's form scrolls inside the sheet when it is low.</summary>
+    internal int ScreenHeight
+    {
+        get => screenHeight;
+        set
+        {
+            screenHeight = value;
+            if (cardViewer is not null) cardViewer.MaxHeight = CardRoom;
+        }
+    }
+
+    private int screenHeight = 1920;
+    private M.ScrollViewer? cardViewer;
+
+    // What the sheet's title, hint, samples and buttons take beside the form, with the sheet's margins.
+    private int CardRoom => Math.Max(160, screenHeight - 500);
+
     public bool IsShowing => Layer.Visible;
 
     /// <summary>The texts on the sheet now, in order (for tests and the operator's eyes alike).</summary>
@@ -119,7 +136,9 @@ public sealed class ReaderOverlay : IDisposable
             case Keys.Tab when reader.ReadsCard && cardFields.Count > 0:
                 var fields = cardFields.Values.ToList();
                 int at = fields.FindIndex(f => f.IsKeyboardFocused);
-                fields[((at < 0 ? 0 : at + (shift ? -1 : 1)) + fields.Count) % fields.Count].SetKeyboardFocus();
+                var next = fields[((at < 0 ? 0 : at + (shift ? -1 : 1)) + fields.Count) % fields.Count];
+                next.SetKeyboardFocus();
+                Reveal(next);
                 break;
             case Keys.Enter when reader.ReadsCard:
                 EnterCard();
@@ -139,6 +158,17 @@ public sealed class ReaderOverlay : IDisposable
                 reader.Close();
                 break;
         }
+    }
+
+    // The field the keyboard went to is scrolled wholly into the form's view.
+    private void Reveal(M.Widget field)
+    {
+        if (cardViewer is null || !field.IsPlaced) return;
+        int top = field.Bounds.Y, bottom = top + field.Bounds.Height, shown = cardViewer.Bounds.Height;
+        int y = cardViewer.ScrollPosition.Y;
+        if (top < y) y = top;
+        else if (bottom > y + shown) y = bottom - shown;
+        cardViewer.ScrollPosition = new Point(0, Math.Max(0, y));
     }
 
     /// <summary>Escape: stops a picture being read, else closes an open reader; false when it is closed.</summary>
@@ -187,6 +217,7 @@ public sealed class ReaderOverlay : IDisposable
         var r = reader!;
         box.Widgets.Clear();
         buttons.Clear();
+        cardViewer = null;
         box.Widgets.Add(Text(Title(r.Mode), 36, bold: true, Looks.Brand));
         if (r.IsOpen) box.Widgets.Add(Text(Hint(r.Mode), 26, bold: false, Looks.Muted));
 
@@ -316,7 +347,8 @@ public sealed class ReaderOverlay : IDisposable
             grid.Widgets.Add(field);
             cardFields[operations[i]] = field;
         }
-        box.Widgets.Add(grid);
+        cardViewer = new M.ScrollViewer { Content = grid, ShowHorizontalScrollBar = false, MaxHeight = CardRoom };
+        box.Widgets.Add(cardViewer);
     }
 
     private List<string> Samples(string mode)

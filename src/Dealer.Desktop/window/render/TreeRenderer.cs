@@ -184,6 +184,7 @@ public sealed class TreeRenderer : IDisposable
         }
         if (pointer != lastPointer || keysChanged || downKeys.Count > 0) NoteInput(now);
         padChanged |= Pad.Track(pointer, now);
+        Reader.ScreenHeight = Height;
         padChanged |= Reader.Sync(now);
         env.Touch.Update(pointer.Position, pointer.IsDown);
         bool pinch = EmulatedPinch(pointer);

@@ -1,0 +1,145 @@
+using Dealer.Desktop.Window;
+using Dealer.Desktop.Window.Overlays;
+using Dealer.Platform.UI;
+using Dealer.Tests.Support;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Dealer.Tests.Window;
+
+/// <summary>
+/// The window at the sizes of real desks and screens, landscape and portrait: every dialog and sheet a
+/// clerk meets, each looked at in the drawn picture for buttons that are whole inside the window.
+/// </summary>
+[Collection("Window")]
+public sealed class DeskWindowTests(UiThread ui)
+{
+    private const int ServerFrames = 900;
+
+    public static TheoryData<int, int> Sizes => new()
+    {
+        { 1024, 600 }, { 1366, 768 }, { 1280, 1024 }, { 1920, 1080 }, { 600, 1024 }, { 768, 1366 }, { 1080, 1920 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public async Task Every_dialog_and_sheet_shows_its_buttons_whole_inside_the_window(int width, int height)
+    {
+        await using var app = await HostedApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = app.Window(ui);
+            window.Renderer.Reader.Attach(app.Host.Reader);
+            var (lw, lh) = LayoutScale.Layout(width, height);
+            app.Host.App.Root.Resize(lw, lh);
+            window.Renderer.WindowScale = Math.Min((float)width / lw, (float)height / lh);
+            var pin = (InputField)app.Get("EnterPin");
+            window.StepUntil(() => pin.isFocused, ServerFrames);
+            Whole(window, app, "the login panel");
+            window.Type("1234");
+            window.Press(Keys.Enter);
+            window.StepUntil(() => app.Get("NotificationMessageBlock").activeInHierarchy, ServerFrames);
+            Whole(window, app, "the operator's messages");
+            window.Press(Keys.Escape);
+            Whole(window, app, "the point of sale's menu");
+
+            window.Type("0888123456");
+            window.Press(Keys.Tab);
+            window.Type("10");
+            window.Press(Keys.Enter);
+            Assert.True(app.Get("ConfirmDialog").activeInHierarchy);
+            Whole(window, app, "the confirmation");
+            window.Press(Keys.Escape);
+
+            app.Host.Native.Phone.Ring();
+            window.StepUntil(() => app.Get("IncomingCallDialog").activeInHierarchy, ServerFrames);
+            Whole(window, app, "the incoming call");
+            app.Host.Native.Phone.HangUp();
+            window.StepUntil(() => !app.Get("IncomingCallDialog").activeInHierarchy, ServerFrames);
+
+            Assert.True(window.Tap(app.Get("ReportPosButton")));
+            Assert.True(window.Tap(app.Get("TopUpReportButton")));
+            var reports = app.Host.App.Registration.instanceReports!;
+            window.StepUntil(() => reports.DateBegin.AcceptsUser, ServerFrames);
+            reports.DateBegin.UserClick();
+            window.StepUntil(() => app.Get("CalendarUI").activeInHierarchy, ServerFrames);
+            Whole(window, app, "the calendar");
+            window.Press(Keys.Escape);
+
+            Assert.True(window.Tap(app.Get("RegisterButton")));
+            window.StepUntil(() => app.Host.App.Registration.instanceRegistrationSim?.AvailableCountries?.Count > 1, ServerFrames);
+            app.Host.App.Registration.instanceRegistrationSim!.IDToggle.UserToggle(true);
+            var scan = (Button)app.Get("ScanButton");
+            window.StepUntil(() => scan.AcceptsUser, ServerFrames);
+            scan.UserClick();
+            window.StepUntil(() => window.Renderer.Reader.IsShowing, ServerFrames);
+            SheetWhole(window, "the reader of a card's face");
+            app.Host.Reader.ReadFile(Sample("card-bulgaria.front.json"));
+            window.StepUntil(() => app.Get("ScanedResultFront").activeInHierarchy && !window.Renderer.Reader.IsShowing, ServerFrames);
+            Whole(window, app, "the review of a card's face");
+            ((Button)app.Get("ScanedResultFront/NextButton")).UserClick();
+            window.StepUntil(() => window.Renderer.Reader.IsShowing, ServerFrames);
+            SheetWhole(window, "the reader of a card's back");
+            app.Host.Reader.ReadFile(Sample("card-bulgaria.back.json"));
+            window.StepUntil(() => app.Get("ScanedResultBack").activeInHierarchy && !window.Renderer.Reader.IsShowing, ServerFrames);
+            Whole(window, app, "the review of a card's back");
+        });
+    }
+
+    private static string Sample(string name) => Path.Combine(AppContext.BaseDirectory, "assets", "documents", name);
+
+    /// <summary>
+    /// Every button the user can reach now, outside what scrolls, lies inside the window and is drawn whole:
+    /// no thinner than a finger, and its inner corners alike side by side (nothing cut off or laid over it).
+    /// </summary>
+    private static void Whole(OffscreenWindow window, HostedApp app, string what)
+    {
+        // Dialogs pop in: the picture is looked at once they have settled.
+        window.Step(40);
+        var pixels = window.Pixels();
+        int w = window.Renderer.Width, h = window.Renderer.Height;
+        var screen = new Rectangle(0, 0, w, h);
+        foreach (var button in app.Host.App.Root.Screen.Descendants().OfType<Button>())
+        {
+            if (!button.activeInHierarchy || !button.ReachableByUser || InsideScroll(button)) continue;
+            var b = window.Renderer.BoundsOf(button);
+            Assert.True(b is not null, $"{what}: {button.Path} not laid out");
+            Drawn(pixels, w, screen, b!.Value, $"{what}: {button.Path} ({button.Caption})");
+        }
+    }
+
+    private static void SheetWhole(OffscreenWindow window, string what)
+    {
+        window.Step(5);
+        var pixels = window.Pixels();
+        int w = window.Renderer.Width, h = window.Renderer.Height;
+        foreach (var id in new[] { ReaderOverlay.CloseButton, ReaderOverlay.ManualButton, ReaderOverlay.ReadButton })
+        {
+            var b = window.Renderer.Reader.BoundsOf(id);
+            Assert.True(b is not null, $"{what}: {id} not laid out");
+            Drawn(pixels, w, new Rectangle(0, 0, w, h), b!.Value, $"{what}: {id}");
+        }
+    }
+
+    private static void Drawn(Color[] pixels, int width, Rectangle screen, Rectangle b, string what)
+    {
+        Assert.True(screen.Contains(b), $"{what} at {b} outside the window {screen}");
+        Assert.True(b.Height >= 48, $"{what} squeezed to {b.Height} px high");
+        // Inside the default button's dark frame, away from the text in the middle.
+        const int inset = 7;
+        var corners = new[]
+        {
+            pixels[(b.Top + inset) * width + b.Left + inset], pixels[(b.Top + inset) * width + b.Right - inset],
+            pixels[(b.Bottom - inset) * width + b.Left + inset], pixels[(b.Bottom - inset) * width + b.Right - inset],
+        };
+        // The chosen menu entry is drawn as a tab, white over its brand line: its corners match side by side.
+        Assert.True(corners[0] == corners[1] && corners[2] == corners[3], $"{what} at {b} not drawn whole: corners {string.Join(", ", corners)}");
+    }
+
+    private static bool InsideScroll(Widget widget)
+    {
+        for (var at = widget.Parent; at is not null; at = at.Parent)
+            if (at is ScrollView or ListView) return true;
+        return false;
+    }
+}
