@@ -86,6 +86,46 @@ public sealed class DeskWindowTests(UiThread ui)
         });
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public async Task The_signature_pad_shows_its_buttons_whole_and_opens_and_closes_by_the_keyboard(int width, int height)
+    {
+        await using var app = await HostedApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = app.Window(ui);
+            var (lw, lh) = LayoutScale.Layout(width, height);
+            app.Host.App.Root.Resize(lw, lh);
+            window.Renderer.WindowScale = Math.Min((float)width / lw, (float)height / lh);
+            var pin = (InputField)app.Get("EnterPin");
+            window.StepUntil(() => pin.isFocused, ServerFrames);
+            window.Type(Dealer.Server.DemoData.PinTypedRegistration);
+            window.Press(Keys.Enter);
+            window.StepUntil(() => app.Get("PosBlock").activeInHierarchy, ServerFrames);
+            if (app.Get("NotificationMessageBlock").activeInHierarchy) window.Press(Keys.Escape);
+            var main = app.Host.App.Registration;
+            main.enterRegisterSIM();
+            main.registrationId = "REG-1";
+            main.SignaturePanel.SetActive(true);
+            window.StepUntil(() => !window.Renderer.ModalShown && app.Host.Http.InFlight == 0, ServerFrames);
+            Whole(window, app, "the signing step");
+            foreach (var (capture, close) in new[] { ("CustomerSignaturemButton", Keys.Enter), ("EmployeeSignaturemButton", Keys.Escape) })
+            {
+                var button = (Button)app.Get(capture);
+                button.UserClick();
+                window.StepUntil(() => window.Renderer.Pad.BoundsOf("Surface") is not null, 30);
+                window.Step(5);
+                var pixels = window.Pixels();
+                var screen = new Rectangle(0, 0, window.Renderer.Width, window.Renderer.Height);
+                foreach (var id in new[] { SignaturePadOverlay.ClearButton, SignaturePadOverlay.UndoButton,
+                             SignaturePadOverlay.CancelButton, SignaturePadOverlay.DoneButton })
+                    Drawn(pixels, window.Renderer.Width, screen, window.Renderer.Pad.BoundsOf(id)!.Value, "the pad: " + id);
+                window.Press(close);
+                window.StepUntil(() => !window.Renderer.Pad.IsShowing, 30);
+            }
+        });
+    }
+
     private static string Sample(string name) => Path.Combine(AppContext.BaseDirectory, "assets", "documents", name);
 
     /// <summary>
