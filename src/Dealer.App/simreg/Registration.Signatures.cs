@@ -38,6 +38,16 @@ public sealed partial class Registration
 
     internal static bool IsSignature(string? text) => text is { Length: > MinimumSignatureLength };
 
+    /// <summary>
+    /// The status line's "signatures missing" goes once both are there: what it asked for is done, and it
+    /// must not stand over the send button as if it still held.
+    /// </summary>
+    internal void ForgetMissingSignatures()
+    {
+        if (InfoMessageBlock.activeSelf && InfoMessage.text == MissingSignatures && IsSignature(customerSign) && IsSignature(employeeSign))
+            HideMessage();
+    }
+
     public void registerSimSendSignature(bool isRetry)
     {
         if (!isRetry || signInFlight is null)

@@ -76,6 +76,28 @@ public class DriverSigningTests
     }
 
     [Fact]
+    public async Task Signatures_reported_missing_take_the_message_away_once_both_are_drawn()
+    {
+        await using var s = await DriverSession.LoggedInAsync("driver-signing-missing", DemoData.PinTypedRegistration);
+        s.Do("click RegisterButton");
+        s.Do("idle 10");
+        s.Do("type PhoneSim 0887123011");
+        s.Do("type ID 8001011234");
+        s.Do("click RegisterSimButton");
+        s.Do("click ConfirmYesButton");
+        s.Do("idle 40");
+        s.Do("click SendSignaturemButton");
+        Assert.True(s.Shown("InfoMessage"));
+        Assert.Equal("Липсват подписи! \n Опитайте отново!", s.Text("InfoMessage"));
+        Sign(s, "CustomerSignaturemButton", "Подпис на Клиент");
+        // One of the two is still missing: the message holds.
+        Assert.True(s.Shown("InfoMessage"));
+        Sign(s, "EmployeeSignaturemButton", "Подпис на Служител");
+        Assert.False(s.Shown("InfoMessage"));
+        Assert.True(s.Interactable("SendSignaturemButton"));
+    }
+
+    [Fact]
     public async Task A_sales_lead_is_requested_signed_by_the_customer_and_completed()
     {
         await using var s = await DriverSession.LoggedInAsync("driver-signing-lead", DemoData.PinAllPermissions);
