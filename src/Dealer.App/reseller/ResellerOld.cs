@@ -76,6 +76,7 @@ public sealed class ResellerOld : Component
         paidSales = [];
         processStatus = "";
         achievementScrollviewLocation = new GuiVector(0, 0);
+        highlighted = -1;
         tryAgainOperatorsButton.SetActive(false);
         printButton.SetActive(false);
         unPaytAllButton.SetActive(false);
@@ -445,6 +446,42 @@ public sealed class ResellerOld : Component
         // While a list or a payment is on its way (a long one is read off the UI thread) the status says so.
         string status = loading ? Loading : paying ? Paying : processStatus;
         gui.Label(new GuiRect(0.5f, H * 0.765f, W * 0.99f, H * 0.06f), status, label with { wordWrap = true, fontSize = MathF.Floor(H / 55) });
+        togglePending = false;
+        passHeight = H;
+    }
+
+    // The keyboard's row of the unpaid sales: Up and Down move it, Space marks or unmarks it.
+    private int highlighted = -1;
+    private bool togglePending;
+    private float passHeight;
+
+    protected internal override bool OnKey(Key key)
+    {
+        if (receivedSales.Count == 0) return false;
+        switch (key)
+        {
+            case Key.Down or Key.Up:
+                highlighted = Math.Clamp(highlighted + (key == Key.Down ? 1 : -1), 0, receivedSales.Count - 1);
+                // The list has the keyboard now: Space is for its row, not for a button the focus was on.
+                Root.SetFocus(null);
+                KeepHighlightInView();
+                return true;
+            case Key.Space when highlighted >= 0 && highlighted < receivedSales.Count:
+                togglePending = true;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void KeepHighlightInView()
+    {
+        float H = passHeight > 0 ? passHeight : Root.Screen.Layout.Height ?? 1920;
+        float rowStep = H / 10, areaHeight = H * 0.7f;
+        float top = 5 + highlighted * rowStep, y = achievementScrollviewLocation.y;
+        if (top < y) y = top - 5;
+        else if (top + rowStep > y + areaHeight) y = top + rowStep - areaHeight;
+        achievementScrollviewLocation = new GuiVector(achievementScrollviewLocation.x, Math.Max(0, y));
     }
 
     private void DrawRows(IImmediateGui gui, float W, float H)
@@ -467,7 +504,8 @@ public sealed class ResellerOld : Component
             if (k < receivedSales.Count)
             {
                 var sale = receivedSales[k];
-                if (sale.Draw(gui, rect, look!)) Moved(sale, sale.paid);
+                bool lit = k == highlighted;
+                if (sale.Draw(gui, rect, look!, lit, lit && togglePending)) Moved(sale, sale.paid);
             }
             else
             {

@@ -48,16 +48,20 @@ public abstract class SaleRow
     /// <summary>The id of the row's icon button: "sale-" and the sale's id on the server.</summary>
     public string ButtonId => buttonId ??= "sale-" + id.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Draws the row in its rectangle; true when its icon was pressed in this pass.</summary>
-    public bool Draw(IImmediateGui gui, GuiRect row, SaleRowLook look)
+    /// <summary>
+    /// Draws the row in its rectangle; true when it was marked or unmarked in this pass: by its icon, by its
+    /// text (a wide target for the mouse), or by the keyboard (<paramref name="toggle"/> on the highlighted row).
+    /// </summary>
+    public bool Draw(IImmediateGui gui, GuiRect row, SaleRowLook look, bool highlighted = false, bool toggle = false)
     {
         float w = row.width, h = row.height;
         bool pressed = DrawIcon(gui, new GuiRect(row.x, row.y, h, h), look);
+        pressed |= DrawFrame(gui, new GuiRect(row.x + h, row.y, w - h - 2, h), highlighted ? look.Lit : look.Frame);
+        pressed |= toggle;
         if (pressed) paid = !paid;
         Show(paid ? iconPaid : iconUnpaid, StatusFor(paid));
 
         float left = row.x + h + 5, width = w - 2 * (h + 5);
-        gui.Box(new GuiRect(row.x + h, row.y, w - h - 2, h), "", look.Frame);
         gui.Label(new GuiRect(left, row.y, width, h * 0.25f), name, look.Name);
         gui.Label(new GuiRect(left, row.y + h * 0.25f, width, h * 0.25f), dateCreated, look.Text);
         gui.Label(new GuiRect(left, row.y + h * 0.5f, width, h * 0.25f), sumText ??= "Сума: " + sum.ToString(CultureInfo.InvariantCulture), look.Text);
@@ -67,6 +71,13 @@ public abstract class SaleRow
     }
 
     protected abstract bool DrawIcon(IImmediateGui gui, GuiRect icon, SaleRowLook look);
+
+    /// <summary>The frame under the row's texts; true when it was pressed (a row that can be marked).</summary>
+    protected virtual bool DrawFrame(IImmediateGui gui, GuiRect frame, GuiStyle style)
+    {
+        gui.Box(frame, "", style);
+        return false;
+    }
 
     /// <summary>The status word the row shows when marked (or paid) and when not.</summary>
     protected abstract string StatusFor(bool paid);
@@ -89,6 +100,9 @@ public sealed class Sale(int id, string name, int numberSale, string dateCreated
         gui.Button(icon, "", look.Icon(content), ButtonId);
 
     protected override string StatusFor(bool paid) => paid ? "За плащане" : "Неплатена";
+
+    protected override bool DrawFrame(IImmediateGui gui, GuiRect frame, GuiStyle style) =>
+        gui.Button(frame, "", style, "row-" + id.ToString(CultureInfo.InvariantCulture));
 }
 
 /// <summary>A sale of the payment answer: paid, or failed to be paid.</summary>
@@ -122,6 +136,8 @@ public sealed class SaleRowLook
         Name = Text with { color = Cyan, bold = true };
         Number = new GuiStyle { fontSize = MathF.Floor(screenHeight / 40), color = Cyan, bold = true, wordWrap = false };
         Frame = new GuiStyle { background = new Color32(0x2B, 0x34, 0x40) };
+        // The row the keyboard is on: the amber of the focus ring, dark enough for the white texts.
+        Lit = new GuiStyle { background = new Color32(0xB4, 0x53, 0x09) };
         iconPaid = new GuiStyle { background = new Color32(0x2B, 0x34, 0x40), image = paidImage };
         iconUnpaid = iconPaid with { image = unpaidImage };
     }
@@ -135,6 +151,8 @@ public sealed class SaleRowLook
     public GuiStyle Number { get; }
 
     public GuiStyle Frame { get; }
+
+    public GuiStyle Lit { get; }
 
     public GuiStyle Icon(byte[] image) => ReferenceEquals(image, paidImage) ? iconPaid : iconUnpaid;
 }

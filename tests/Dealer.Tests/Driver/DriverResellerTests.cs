@@ -57,6 +57,45 @@ public class DriverResellerTests
     }
 
     [Fact]
+    public async Task Three_legacy_sales_are_marked_with_Down_and_Space_and_paid_from_the_keyboard()
+    {
+        await using var s = await ResellerLoggedIn("driver-reseller-keys");
+        var legacy = s.Host.Server!.Store.LegacySales;
+        var unpaid = legacy.Unpaid(DemoData.ResellerUserName).ToList();
+        s.Do("click ResellerOldButton");
+        s.Do("idle 20");
+        // The first sale marked; the third marked, unmarked and marked again; then Up to the second and marked.
+        foreach (var key in new[] { "down", "space", "down", "down", "space", "space", "space", "up", "space" })
+        {
+            s.Do("key " + key);
+            s.Do("run 0.05");
+        }
+        s.Do("run 0.05");
+        var marked = new[] { unpaid[0], unpaid[1], unpaid[2] };
+        Assert.Contains("Общо за плащане: " + marked.Sum(x => x.Sum).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture),
+            Labels(s.Do("get ResellerOld")));
+        for (int i = 0; i < 6 && !s.Do("get paytButton").GetProperty("focused").GetBoolean(); i++) s.Do("key tab");
+        s.Do("key enter");
+        s.Do("idle 20");
+        Assert.Equal(3, Labels(s.Do("get ResellerOld")).Count(l => l == "Статус: Платена"));
+        Assert.All(marked, x => Assert.NotNull(legacy.Find(x.Id)!.PaidAt));
+        Assert.Null(legacy.Find(unpaid[3].Id)!.PaidAt);
+    }
+
+    [Fact]
+    public async Task A_click_on_a_legacy_sale_s_text_marks_it_as_its_icon_does()
+    {
+        await using var s = await ResellerLoggedIn("driver-reseller-row-text");
+        var first = s.Host.Server!.Store.LegacySales.Unpaid(DemoData.ResellerUserName)[0];
+        s.Do("click ResellerOldButton");
+        s.Do("idle 20");
+        s.Do("gui ResellerOld row-" + first.Id);
+        s.Do("run 0.05");
+        Assert.Contains("Общо за плащане: " + first.Sum.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture),
+            Labels(s.Do("get ResellerOld")));
+    }
+
+    [Fact]
     public async Task The_reseller_pays_marked_legacy_sales_by_their_row_ids()
     {
         await using var s = await ResellerLoggedIn("driver-reseller-legacy");
