@@ -430,6 +430,8 @@ public sealed class ResellerOld : Component
     protected internal override void OnGUI(IImmediateGui gui)
     {
         float W = gui.ScreenWidth, H = gui.ScreenHeight;
+        // The sums are the day's money: their unit follows, as the top-up writes it.
+        string unit = Core.Money.Unit(Core.Money.CurrencyOn(Time.Now));
         var label = new GuiStyle { fontSize = MathF.Floor(H / 45), alignment = Align.Start, wordWrap = false };
         var right = label with { alignment = Align.End };
         if (look is null || look.Height != H) look = new SaleRowLook(H, iconPaid, iconUnpaid);
@@ -439,8 +441,8 @@ public sealed class ResellerOld : Component
         if (received || paid)
         {
             var line = new GuiRect(0.5f, H * 0.03f + 1, W * 0.99f * 0.5f, H * 0.03f);
-            gui.Label(line, "Общо неплатени: " + Money(totalUnPaid), label);
-            gui.Label(line with { x = W * 0.99f * 0.5f }, (paid ? "Общо платени: " : "Общо за плащане: ") + Money(totalForPaid), right);
+            gui.Label(line, "Общо неплатени: " + Money(totalUnPaid) + unit, label);
+            gui.Label(line with { x = W * 0.99f * 0.5f }, (paid ? "Общо платени: " : "Общо за плащане: ") + Money(totalForPaid) + unit, right);
             DrawRows(gui, W, H);
         }
         // While a list or a payment is on its way (a long one is read off the UI thread) the status says so.

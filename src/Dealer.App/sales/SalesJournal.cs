@@ -39,7 +39,7 @@ public sealed class SalesJournal : Component
         SalesJournalTotals.text = totals.Count == 0
             ? "Няма успешни операции днес."
             : string.Join("\n", totals.Select(t => t.Label + ": " + t.Count.ToString(CultureInfo.InvariantCulture) + " бр., "
-                + VoucherReceipt.Sum(t.Sum)));
+                + Money.WithUnit(t.Sum, t.Currency)));
         SalesJournalStatus.text = "";
     }
 
@@ -51,7 +51,7 @@ public sealed class SalesJournal : Component
         row.Find<Label>("What").text = op.Kind == "getVoucher" && op.Detail is { } code
             ? op.Summary + "\n" + code
             : op.Summary;
-        row.Find<Label>("Sum").text = VoucherReceipt.Sum(op.Amount) + (op.Currency is null ? "" : " " + op.Currency);
+        row.Find<Label>("Sum").text = Money.WithUnit(op.Amount, VoucherReceipt.CurrencyOf(op));
         var outcome = row.Find<Label>("Outcome");
         outcome.text = OutcomeText(op);
         outcome.color = op.Outcome == MoneyOutcome.Booked ? MainScreenLayout.Positive : MainScreenLayout.Negative;

@@ -58,7 +58,8 @@ public static class VoucherReceipt
             .OrderBy(g => g.Key, StringComparer.Ordinal)
             .Select(g => (g.Key, g.Count(), g.Sum(o => o.Amount), CurrencyOf(g.First())))];
 
-    private static string? CurrencyOf(MoneyOperation operation) =>
+    /// <summary>The currency of an operation: its own, or for a voucher the one of its day.</summary>
+    public static string? CurrencyOf(MoneyOperation operation) =>
         operation.Currency ?? (operation.Kind == "getVoucher" ? Money.CurrencyOn(operation.At) : null);
 
     /// <summary>The clerk's word for a kind of money operation.</summary>

@@ -78,21 +78,21 @@ public static class MainScreenLayout
             Row("TopPosHeader", Title("TopPosTitle", Registration.PosTitle).Filled(), MessagesLayout.NotificationImage(),
                 Secondary("LogOutButton", "Изход")),
             Row("TopPosFigures",
-                Figure("Наличност:", Live("AvailableSum")),
-                Figure("Бонус:", Live("Bonus"))).Hidden(),
+                MoneyFigure("Наличност:", Live("AvailableSum")),
+                MoneyFigure("Бонус:", Live("Bonus"))).Hidden(),
             Row("TopPosAccount",
-                Figure("Лимит:", Live("CurrentLimit")),
-                Figure("Консумация:", Live("Consumption"))).Hidden())
+                MoneyFigure("Лимит:", Live("CurrentLimit")),
+                MoneyFigure("Консумация:", Live("Consumption"))).Hidden())
         .Style("topbar");
 
     private static Panel TopResellerBlock() =>
         Panel("TopResellerBlock",
             Row("TopResellerHeader", Title("TopResellerTitle", "Търговец").Filled(), Secondary("LogOutButton", "Изход")),
             Row("TopResellerFigures",
-                Figure("Наличност:", Live("AvailableSum")),
-                Figure("Лимит:", Live("CurrentLimit"))),
+                MoneyFigure("Наличност:", Live("AvailableSum")),
+                MoneyFigure("Лимит:", Live("CurrentLimit"))),
             Row("TopResellerAccount",
-                Figure("Консумация:", Live("Consumption")),
+                MoneyFigure("Консумация:", Live("Consumption")),
                 Figure("Статус:", Live("AccountStatus"))))
         .Style("topbar").Hidden();
 

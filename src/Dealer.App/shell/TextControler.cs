@@ -46,3 +46,21 @@ public sealed class TextControler : Component
         _ => null,
     };
 }
+
+/// <summary>
+/// The unit after a money figure the client shows beyond the system's own sentences: the currency money is
+/// counted in today (" лв." before the euro day, " €" from it), written as the top-up writes it.
+/// </summary>
+public sealed class MoneyUnitLabel : Component
+{
+    protected internal override void Start() => Show();
+
+    protected internal override void FixedUpdate() => Show();
+
+    private void Show()
+    {
+        if (widget is not Label label) return;
+        var unit = Money.Unit(Money.CurrencyOn(Time.Now)).Trim();
+        if (label.text != unit) label.text = unit;
+    }
+}

@@ -52,6 +52,16 @@ public static class Ui
         Row(value.Name + "Row", new Label(value.Name + "Caption", caption).Style("caption"), value.Style("figure").Filled())
             .Filled();
 
+    /// <summary>A figure of money: its live value followed by the currency of the day ("379.5 €").</summary>
+    public static Panel MoneyFigure(string caption, Label value)
+    {
+        var unit = new Label(value.Name + "Unit").Style("figure");
+        unit.AddComponent(new MoneyUnitLabel());
+        var row = Row(value.Name + "Row", new Label(value.Name + "Caption", caption).Style("caption"), value.Style("figure"), unit.Filled());
+        row.Layout.Spacing = 8;
+        return row.Filled();
+    }
+
     /// <summary>A label that shows the session value its name chooses.</summary>
     public static Label Live(string name)
     {

@@ -72,7 +72,7 @@ public class DriverResellerTests
         }
         s.Do("run 0.05");
         var marked = new[] { unpaid[0], unpaid[1], unpaid[2] };
-        Assert.Contains("Общо за плащане: " + marked.Sum(x => x.Sum).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Contains("Общо за плащане: " + marked.Sum(x => x.Sum).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " €",
             Labels(s.Do("get ResellerOld")));
         for (int i = 0; i < 6 && !s.Do("get paytButton").GetProperty("focused").GetBoolean(); i++) s.Do("key tab");
         s.Do("key enter");
@@ -91,7 +91,7 @@ public class DriverResellerTests
         s.Do("idle 20");
         s.Do("gui ResellerOld row-" + first.Id);
         s.Do("run 0.05");
-        Assert.Contains("Общо за плащане: " + first.Sum.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Contains("Общо за плащане: " + first.Sum.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " €",
             Labels(s.Do("get ResellerOld")));
     }
 
@@ -106,7 +106,7 @@ public class DriverResellerTests
         s.Do("idle 20");
         var screen = s.Do("get ResellerOld");
         Assert.True(screen.GetProperty("drawn").GetBoolean());
-        Assert.Contains("Общо за плащане: 0", Labels(screen));
+        Assert.Contains("Общо за плащане: 0 €", Labels(screen));
         // The screen's name is also its panel's: the wheel and a drag still reach its scroll area.
         s.Do("wheel ResellerOld 3");
         Assert.NotEqual("sale-" + three[0], FirstButton(s));
@@ -115,7 +115,7 @@ public class DriverResellerTests
         foreach (var id in three) s.Do("gui ResellerOld sale-" + id);
         // The totals line is drawn above the rows, so the last mark shows in the pass after it.
         s.Do("run 0.05");
-        Assert.Contains("Общо за плащане: " + legacy.All.Where(x => three.Contains(x.Id)).Sum(x => x.Sum).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Contains("Общо за плащане: " + legacy.All.Where(x => three.Contains(x.Id)).Sum(x => x.Sum).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " €",
             Labels(s.Do("get ResellerOld")));
 
         s.Do("click paytButton");

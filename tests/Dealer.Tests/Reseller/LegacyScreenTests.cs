@@ -57,10 +57,12 @@ public class LegacyScreenTests
         Assert.False(h.Shown("tryAgainOperatorsButton"));
         Assert.False(h.Shown("printButton"));
         var drawn = Drawn(gui);
-        Assert.Equal(["-- Продажби --", "Общо неплатени: 30", "Общо за плащане: 0"], drawn.Take(3));
+        Assert.Equal(["-- Продажби --", "Общо неплатени: 30 €", "Общо за плащане: 0 €"], drawn.Take(3));
         Assert.Equal(["", "", "Продажба на ваучер", "2026-03-01 10:01:00", "Сума: 12.5", "1", "Статус: Неплатена"], drawn.Skip(3).Take(7));
         Assert.Equal("Успешно получаване на списък с неплатени продажби! Маркирайте продажби за плащане!", drawn[^1]);
-        Assert.Equal(["sale-701", "sale-702", "sale-703"], gui.LastPass("ResellerOld")!.Elements.Where(e => e.Kind == "button").Select(e => e.Id));
+        // Each row's icon and its text are buttons: either marks the sale.
+        Assert.Equal(["sale-701", "row-701", "sale-702", "row-702", "sale-703", "row-703"],
+            gui.LastPass("ResellerOld")!.Elements.Where(e => e.Kind == "button").Select(e => e.Id));
     }
 
     [Fact]
@@ -114,7 +116,7 @@ public class LegacyScreenTests
         Assert.False(h.Shown("paytAllButton"));
         Assert.False(h.Shown("tryAgainOperatorsButton"));
         var drawn = Drawn(gui);
-        Assert.Equal(["Общо неплатени: 25", "Общо платени: 12.6"], drawn.Skip(1).Take(2));
+        Assert.Equal(["Общо неплатени: 25 €", "Общо платени: 12.6 €"], drawn.Skip(1).Take(2));
         Assert.Equal(["Статус: Платена", "Статус: Грешка при плащане", "Статус: Платена"], drawn.Where(t => t.StartsWith("Статус", StringComparison.Ordinal)));
         Assert.Equal("Успешно плащане на следните продажби", drawn[^1]);
         Assert.DoesNotContain(gui.LastPass("ResellerOld")!.Elements, e => e.Kind == "button");
@@ -146,7 +148,7 @@ public class LegacyScreenTests
         Assert.True(h.Shown("tryAgainOperatorsButton"));
         Assert.False(h.Shown("paytButton"));
         h.Run(1.0 / 60);
-        Assert.Contains("Общо неплатени: 10", Drawn(gui));
+        Assert.Contains("Общо неплатени: 10 €", Drawn(gui));
 
         Assert.True(h.Click("tryAgainOperatorsButton"));
         h.Run(0.5);
@@ -263,7 +265,7 @@ public class LegacyScreenTests
         Assert.Equal(5000, h.Main.ScreenState<LegacySales>().receivedSales.Count);
 
         h.Click("paytAllButton");
-        var first = gui.LastPass("ResellerOld")!.Elements.Where(e => e.Kind == "button").ToList();
+        var first = gui.LastPass("ResellerOld")!.Elements.Where(e => e.Kind == "button" && e.Id!.StartsWith("sale-", StringComparison.Ordinal)).ToList();
         Assert.InRange(first.Count, 7, 9);
         Assert.Equal("sale-10000", first[0].Id);
 
@@ -275,7 +277,7 @@ public class LegacyScreenTests
 
         // Ten frames of 48 pixels, four times over: 1920 pixels, ten rows of 192 scrolled past.
         Assert.Equal(1920, FindScreen(h).achievementScrollviewLocation.y);
-        var later = gui.LastPass("ResellerOld")!.Elements.Where(e => e.Kind == "button").ToList();
+        var later = gui.LastPass("ResellerOld")!.Elements.Where(e => e.Kind == "button" && e.Id!.StartsWith("sale-", StringComparison.Ordinal)).ToList();
         Assert.Equal("sale-10010", later[0].Id);
         Assert.InRange(later.Count, 7, 9);
     }

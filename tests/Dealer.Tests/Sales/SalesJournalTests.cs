@@ -61,7 +61,7 @@ public sealed class SalesJournalTests
 
         Assert.Equal(["t0", "t3", "t2", "t1"], journal.Items.Select(o => o.Tid));
         Assert.Equal(4, journal.SalesJournalList.count);
-        Assert.Equal("Ваучер Телфа: 2 бр., 15", journal.SalesJournalTotals.text);
+        Assert.Equal("Ваучер Телфа: 2 бр., 15 €", journal.SalesJournalTotals.text);
         var rows = journal.SalesJournalList.Rows.Where(r => r.index >= 0).OrderBy(r => r.index).ToList();
         Assert.Equal("Ваучер Телфа 5\n222", rows[1].Find<Label>("What").text);
         Assert.Equal(("Неизвестен резултат", MainScreenLayout.Negative), (rows[2].Find<Label>("Outcome").text, rows[2].Find<Label>("Outcome").color));
@@ -79,7 +79,7 @@ public sealed class SalesJournalTests
         var journal = Open();
 
         Assert.Equal(["m1", "m0"], journal.Items.Select(o => o.Tid));
-        Assert.Equal("Ваучер Телфа: 1 бр., 5", journal.SalesJournalTotals.text);
+        Assert.Equal("Ваучер Телфа: 1 бр., 5 €", journal.SalesJournalTotals.text);
     }
 
     [Fact]
