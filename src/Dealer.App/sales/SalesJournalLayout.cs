@@ -31,13 +31,21 @@ public static class SalesJournalLayout
     private static void JournalRow(Dealer.SalesJournal journal, ListRow row)
     {
         row.Layout.Spacing = 12;
-        row.Add(new Label("Time").Style("caption"));
+        // Columns of fixed widths, so the rows line up under each other whatever their texts; the button
+        // keeps a column of its own, empty on a row that has nothing to print.
+        row.Add(Sized(new Label("Time").Style("caption"), 130));
         row.Add(new Label("What").Filled());
-        row.Add(new Label("Sum") { TextAlign = Align.End }.Style("figure"));
-        row.Add(new Label("Outcome").Style("caption"));
+        row.Add(Sized(new Label("Sum") { TextAlign = Align.End }.Style("figure"), 160));
+        row.Add(Sized(new Label("Outcome").Style("caption"), 180));
         var reprint = Secondary("ReprintButton", "Копие");
         reprint.onClick += () => journal.Reprint(row.index);
-        row.Add(reprint);
+        row.Add(Sized(Panel("ReprintColumn", reprint), 200));
+    }
+
+    private static T Sized<T>(T widget, float width) where T : Widget
+    {
+        widget.Layout.Width = width;
+        return widget;
     }
 
     /// <summary>The services menu's way in, the row buttons and the way back.</summary>
