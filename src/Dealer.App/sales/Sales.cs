@@ -286,6 +286,11 @@ public sealed class Sales : Component
     public string? callShareApp(string typeOfActivity, string body, string dateString) =>
         Main.Platform.Bridge.Call(typeOfActivity, body, dateString);
 
+    /// <summary>The screen's part the buttons are drawn in, their proportions measured in it.</summary>
+    public Widget? ButtonsArea { get; init; }
+
+    public override Widget? GuiArea => ButtonsArea;
+
     protected internal override void OnGUI(IImmediateGui gui)
     {
         var style = new GuiStyle { fontSize = (int)(gui.ScreenWidth / 20), alignment = Align.Center };

@@ -29,7 +29,10 @@ public static class SalesLayout
         box.Layout.Padding = 32;
         box.Layout.Spacing = 24;
         box.Layout.VerticalAlign = Align.End;
-        var screen = Overlay("Sales", box);
+        // Where the operator and amount buttons are drawn: the whole screen on a phone, beside the box on a desk.
+        var area = Panel("SalesButtonsArea").Filled();
+        area.Layout.VerticalAlign = Align.Stretch;
+        var screen = Overlay("Sales", area, box);
         screen.Background = new Color32(0xF3, 0xF5, 0xF8);
         return screen.Hidden();
     }
@@ -39,7 +42,7 @@ public static class SalesLayout
     {
         var sales = screen.Find<Panel>("Sales");
         var frame = screen.Find<Panel>("Frame");
-        var controller = new Dealer.Sales();
+        var controller = new Dealer.Sales { ButtonsArea = sales.Find<Panel>("SalesButtonsArea") };
         WidgetBinder.Bind(controller, sales);
         controller.tryAgainOperatorsButton.onClick += controller.getOperatorsList;
         controller.tryAgainVauchersButton.onClick += () => controller.getVaucher(controller.operatorAmount);

@@ -77,6 +77,15 @@ public sealed class DeskLayout : Component
             block.Layout.Spacing = wide ? 12 : 16;
             block.Relayout();
         }
+        // The voucher screen draws its buttons in an area of its own: over the whole screen on a phone (its
+        // box at the bottom), beside its box on a desk, so that the two never overlap.
+        if (screen.FindAll("/Sales").FirstOrDefault() is Panel sales && sales.FindAll("/SalesBox").FirstOrDefault() is Panel salesBox)
+        {
+            sales.Arrange = wide ? Arrange.Horizontal : Arrange.Overlay;
+            salesBox.Layout.Width = wide ? side : null;
+            salesBox.Relayout();
+            sales.Relayout();
+        }
         Root.Screen.Relayout();
     }
 

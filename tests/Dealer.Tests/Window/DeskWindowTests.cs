@@ -126,6 +126,68 @@ public sealed class DeskWindowTests(UiThread ui)
         });
     }
 
+    [Fact]
+    public async Task A_voucher_is_bought_printed_and_left_by_the_keyboard_alone_with_its_buttons_in_their_own_area()
+    {
+        await using var app = await HostedApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = app.Window(ui);
+            var (lw, lh) = LayoutScale.Layout(1366, 768);
+            app.Host.App.Root.Resize(lw, lh);
+            window.Renderer.WindowScale = Math.Min(1366f / lw, 768f / lh);
+            var pin = (InputField)app.Get("EnterPin");
+            window.StepUntil(() => pin.isFocused, ServerFrames);
+            window.Type("1234");
+            window.Press(Keys.Enter);
+            window.StepUntil(() => app.Get("NotificationMessageBlock").activeInHierarchy, ServerFrames);
+            window.Press(Keys.Escape);
+            window.Press(Keys.F3);
+            var entry = (Button)app.Get("VouchersButton");
+            Focus(window, entry);
+            window.Press(Keys.Enter);
+            var sales = app.Get("Sales");
+            Assert.True(sales.activeInHierarchy);
+            window.StepUntil(() => window.Renderer.Gui.Commands.Any(c => c.Id == "operator-0"), ServerFrames);
+            window.Step(2);
+            // The spec's proportions, measured in the buttons' own area: a fifth in from its left, three fifths wide.
+            var area = window.Renderer.BoundsOf(app.Get("SalesButtonsArea"))!.Value;
+            var first = window.Renderer.Gui.Commands.First(c => c.Id == "operator-0").Rect;
+            Assert.InRange(first.X - area.X, area.Width / 5 - 2, area.Width / 5 + 2);
+            Assert.InRange(first.Width, area.Width * 3 / 5 - 2, area.Width * 3 / 5 + 2);
+            Assert.InRange(first.Height, area.Height / 10 - 2, area.Height / 10 + 2);
+            Assert.False(first.Intersects(window.Renderer.BoundsOf(app.Get("SalesBox"))!.Value));
+
+            window.Press(Keys.Down);
+            window.Press(Keys.Enter);
+            window.StepUntil(() => window.Renderer.Gui.Commands.Any(c => c.Id == "amount-0"), ServerFrames);
+            window.Press(Keys.Down);
+            window.Press(Keys.Enter);
+            var connect = (Button)app.Get("connectButton");
+            var print = (Button)app.Get("printButton");
+            window.StepUntil(() => connect.activeInHierarchy || print.activeInHierarchy, ServerFrames);
+            if (connect.activeInHierarchy)
+            {
+                Focus(window, connect);
+                window.Press(Keys.Enter);
+                window.StepUntil(() => print.activeInHierarchy, ServerFrames);
+            }
+            Focus(window, print);
+            window.Press(Keys.Enter);
+            window.Step(5);
+            window.Press(Keys.Escape);
+            window.StepUntil(() => !sales.activeInHierarchy, 30);
+            Assert.True(entry.isFocused);
+        });
+    }
+
+    /// <summary>Tabs until the control has the focus (at most a screenful of controls).</summary>
+    private static void Focus(OffscreenWindow window, Selectable control)
+    {
+        for (int i = 0; i < 30 && !control.isFocused; i++) window.Press(Keys.Tab);
+        Assert.True(control.isFocused, control.Path + " never took the focus");
+    }
+
     private static string Sample(string name) => Path.Combine(AppContext.BaseDirectory, "assets", "documents", name);
 
     /// <summary>

@@ -63,6 +63,12 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// The widget whose place the immediate-mode pass measures in: its screen width and height are the
+    /// area's and its rectangles start at the area's corner. Null: the whole screen.
+    /// </summary>
+    public virtual Widget? GuiArea => null;
+
     protected internal virtual void OnGUI(IImmediateGui gui)
     {
     }

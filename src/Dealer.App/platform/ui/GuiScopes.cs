@@ -10,10 +10,13 @@ public sealed class GuiScopes
     private readonly Stack<(GuiRect Clip, float Dx, float Dy)> open = new();
     private GuiRect screen;
 
-    public void Reset(float width, float height)
+    public void Reset(float width, float height) => Reset(new GuiRect(0, 0, width, height));
+
+    /// <summary>A pass measured in an area of the screen: its rectangles start at the area's corner and are clipped to it.</summary>
+    public void Reset(GuiRect area)
     {
         open.Clear();
-        screen = new GuiRect(0, 0, width, height);
+        screen = area;
     }
 
     /// <summary>The visible rectangle elements are clipped to now, in screen units.</summary>
@@ -22,7 +25,7 @@ public sealed class GuiScopes
     /// <summary>An element's rectangle moved by the open areas' offsets and scrolls.</summary>
     public GuiRect Place(GuiRect r)
     {
-        if (open.Count == 0) return r;
+        if (open.Count == 0) return r with { x = r.x + screen.x, y = r.y + screen.y };
         var (_, dx, dy) = open.Peek();
         return r with { x = r.x + dx, y = r.y + dy };
     }

@@ -36,8 +36,31 @@ public sealed class ImmediateGui : IImmediateGui, IDisposable
     /// <summary>Whether the last pass drew anything.</summary>
     public bool HasContent => commands.Count > 0;
 
+    /// <summary>Where a widget lies on the screen (the renderer's layout), for a component's own area.</summary>
+    internal Func<Widget, UiRect?>? AreaOf { get; set; }
+
+    private float fullWidth = 1020, fullHeight = 1920;
+
+    public void BeginComponent(Component component)
+    {
+        if (component.GuiArea is { } area && AreaOf?.Invoke(area) is { } r)
+        {
+            ScreenWidth = r.width;
+            ScreenHeight = r.height;
+            scopes.Reset(new GuiRect(r.x, r.y, r.width, r.height));
+        }
+        else
+        {
+            ScreenWidth = fullWidth;
+            ScreenHeight = fullHeight;
+            scopes.Reset(fullWidth, fullHeight);
+        }
+    }
+
     internal void BeginPass(GuiInput pointer)
     {
+        fullWidth = ScreenWidth;
+        fullHeight = ScreenHeight;
         (previous, commands) = (commands, previous);
         commands.Clear();
         scopes.Reset(ScreenWidth, ScreenHeight);

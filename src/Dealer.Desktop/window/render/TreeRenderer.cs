@@ -81,7 +81,7 @@ public sealed class TreeRenderer : IDisposable
         Desktop.Widgets.Add(Toasts.Layer);
         Desktop.Widgets.Add(Busy.Layer);
         env.OverlayCount = 6;
-        Gui = new ImmediateGui(fonts);
+        Gui = new ImmediateGui(fonts) { AreaOf = w => root.RectOf(w) };
         batch = new SpriteBatch(game.GraphicsDevice);
         white = new Texture2D(game.GraphicsDevice, 1, 1);
         white.SetData([Color.White]);
