@@ -68,7 +68,10 @@ public static class SignatureLayout
         r.CustomerSignaturemButton.onClick += () => client.didTapOnLaunchSig(true);
         r.EmployeeSignaturemButton.onClick += () => employee.didTapOnLaunchSig(false);
         r.SendSignaturemButton.onClick += () => r.registerSimSendSignature(false);
-        screen.Find<Button>("SignatureBlock/BackToRegisterSimButton").onClick += r.backToRegisterSim;
+        var back = screen.Find<Button>("SignatureBlock/BackToRegisterSimButton");
+        back.onClick += r.backToRegisterSim;
+        // On a desk, Escape on the signing step goes back as its "Назад" does.
+        r.SignaturePanel.AddComponent(new BackKeyPresses { Button = back });
         // The panel lies over the registration panel as if inside it: it goes with it when a menu change
         // or a logout hides the registration, and comes back with it, the registration still to sign.
         r.RegisterSIM.AddComponent(new FollowedBy(r.SignaturePanel));

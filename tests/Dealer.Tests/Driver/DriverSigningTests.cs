@@ -95,6 +95,11 @@ public class DriverSigningTests
         Sign(s, "EmployeeSignaturemButton", "Подпис на Служител");
         Assert.False(s.Shown("InfoMessage"));
         Assert.True(s.Interactable("SendSignaturemButton"));
+        // Escape on the signing step is its way back.
+        s.Do("key escape");
+        s.Do("run 0.1");
+        Assert.False(s.Shown("SignaturePanel"));
+        Assert.True(s.Shown("RegisterSIM"));
     }
 
     [Fact]
