@@ -204,7 +204,7 @@ public class LegacyScreenTests
 
         h.Run(2);
         Assert.Equal(2000, h.Main.ScreenState<LegacySales>().receivedSales.Count);
-        Assert.Equal("Общо неплатени: 5000", Drawn(gui)[1]);
+        Assert.Equal("Общо неплатени: 5000 €", Drawn(gui)[1]);
         h.Http.Script("paySales", FakeReply.Json("{\"details\":{\"status\":\"wrong\"}}", delay: 2));
         h.Click("paytAllButton");
         h.Click("paytButton");
