@@ -19,10 +19,11 @@ public sealed partial class TesseractCommand(string program = "tesseract")
     // One thread per run: several pictures read at once must not each take every core.
     private static readonly Dictionary<string, string> OneThread = new() { ["OMP_THREAD_LIMIT"] = "1" };
 
-    private readonly Lazy<bool> available = new(() => Probe(program));
+    // Asked once, from the start and off the window's thread: the answer is there when a sheet first asks.
+    private readonly Task<bool> available = Task.Run(() => Probe(program));
 
-    /// <summary>Tesseract and its English data are installed (asked once).</summary>
-    public bool IsAvailable => available.Value;
+    /// <summary>Tesseract and its English data are installed.</summary>
+    public bool IsAvailable => available.GetAwaiter().GetResult();
 
     private static bool Probe(string program)
     {
