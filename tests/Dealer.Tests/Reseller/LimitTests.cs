@@ -15,13 +15,15 @@ public class LimitTests
     }
 
     [Theory]
-    [InlineData("120", true)]  // the fraction of 120.7 is cut off
-    [InlineData("5000", true)]
-    [InlineData("119", false)]
-    [InlineData("0", false)]
-    public void A_new_limit_is_a_whole_number_not_below_the_whole_part_of_the_consumption(string text, bool valid)
+    [InlineData(120.7, "120", true)]  // the fraction of 120.7 is cut off
+    [InlineData(120.7, "5000", true)]
+    [InlineData(120.7, "119", false)]
+    [InlineData(120.7, "0", false)]
+    [InlineData(0.5, "0", false)]     // not below the consumption cut to 0, yet no limit at all
+    [InlineData(0.5, "1", true)]
+    public void A_new_limit_is_a_whole_number_not_below_the_whole_part_of_the_consumption(double consumption, string text, bool valid)
     {
-        var h = OnLimitPanel(120.7);
+        var h = OnLimitPanel(consumption);
 
         h.Type("NewLimit", text);
 

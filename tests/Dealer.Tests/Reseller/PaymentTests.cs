@@ -32,6 +32,29 @@ public class PaymentTests
     }
 
     [Fact]
+    public void The_next_visit_of_the_panel_starts_without_the_warning_and_checks_the_sum_anew()
+    {
+        // No list, so the typed sum stays as it was.
+        var h = ResellerScreen.LoggedIn(500, 99.8, x => x.Http.Script("getUnPaidSales", Enumerable.Repeat(FakeReply.Fail(), 20).ToArray()));
+        h.Type("SumToPay", "150");
+        h.Get<InputField>("SumToPay").text = "";
+        Assert.True(h.Shown("WrongSumToPay"));
+        Assert.True(h.Click("LimitButton"));
+        Assert.True(h.Click("LimitSet/BackButton"));
+        Assert.True(h.Shown("Reseller"));
+        Assert.False(h.Shown("WrongSumToPay"));
+
+        h.Type("SumToPay", "50");
+        Assert.True(h.Get<Button>("PaySumButton").interactable);
+        Assert.True(h.Click("LimitButton"));
+        // Paid down elsewhere meanwhile (the next login's figures): 50 is more than is owed now.
+        h.Main.consumption = 20;
+        Assert.True(h.Click("LimitSet/BackButton"));
+        Assert.False(h.Get<Button>("PaySumButton").interactable);
+        Assert.True(h.Shown("WrongSumToPay"));
+    }
+
+    [Fact]
     public void An_emptied_sum_shuts_the_button_and_leaves_the_warning_as_it_was()
     {
         var h = ResellerScreen.LoggedIn(500, 99.8);

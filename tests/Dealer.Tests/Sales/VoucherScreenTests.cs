@@ -248,6 +248,16 @@ public sealed class VoucherScreenTests
         h.Run(0.05);
         Assert.Equal(["backOperatorsButton", "printButton"], Offered);
 
+        // A test that fails now offers the test again, however an earlier one went.
+        var sales = h.Get<Panel>("Sales").GetComponent<Dealer.Sales>()!;
+        printer = "Няма връзка с принтер: няма устройство.";
+        sales.connect();
+        Assert.Equal(["backOperatorsButton", "connectButton"], Offered);
+        printer = "Успешна връзка с принтер.";
+        h.Click("connectButton");
+        h.Run(0.05);
+        Assert.Equal(["backOperatorsButton", "printButton"], Offered);
+
         h.Click("printButton");
         h.Run(0.05);
         Assert.Equal("Неуспешно принтиране: няма хартия.", Status);

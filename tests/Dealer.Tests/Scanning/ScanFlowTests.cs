@@ -396,6 +396,19 @@ public class ScanFlowTests
     }
 
     [Fact]
+    public void A_scanned_sim_barcode_beside_a_typed_customer_number_opens_the_registration_at_once()
+    {
+        var s = new ScanScreen();
+        // As the reader's review leaves it: the number in the field, the form not yet checked again.
+        s.Main.ID.text = "8001011234";
+
+        s.Parse("barcodeParser", "8935901123456789012");
+
+        Assert.Equal("8935901123456789012", s.Main.PhoneSim.text);
+        Assert.True(s.Main.RegisterSimButton.interactable);
+    }
+
+    [Fact]
     public void Typing_the_sim_number_by_hand_clears_the_scanned_barcode()
     {
         var s = new ScanScreen();
