@@ -7,7 +7,7 @@ public class FaultMatrixSessionTimeOuts
 {
     [Theory]
     [MemberData(nameof(FaultMatrixTests.Cases), "session", true, MemberType = typeof(FaultMatrixTests))]
-    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(FaultMatrixTests.Row row, FaultMatrixTests.Fault fault) =>
+    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(string row, FaultMatrixTests.Fault fault) =>
         FaultMatrixTests.Every_kind_ends_every_fault_with_its_message_and_its_controls_back(row, fault);
 }
 
@@ -15,7 +15,7 @@ public class FaultMatrixSessionFaults
 {
     [Theory]
     [MemberData(nameof(FaultMatrixTests.Cases), "session", false, MemberType = typeof(FaultMatrixTests))]
-    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(FaultMatrixTests.Row row, FaultMatrixTests.Fault fault) =>
+    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(string row, FaultMatrixTests.Fault fault) =>
         FaultMatrixTests.Every_kind_ends_every_fault_with_its_message_and_its_controls_back(row, fault);
 }
 
@@ -23,7 +23,7 @@ public class FaultMatrixSimRegTimeOuts
 {
     [Theory]
     [MemberData(nameof(FaultMatrixTests.Cases), "simreg", true, MemberType = typeof(FaultMatrixTests))]
-    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(FaultMatrixTests.Row row, FaultMatrixTests.Fault fault) =>
+    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(string row, FaultMatrixTests.Fault fault) =>
         FaultMatrixTests.Every_kind_ends_every_fault_with_its_message_and_its_controls_back(row, fault);
 }
 
@@ -31,7 +31,7 @@ public class FaultMatrixSimRegFaults
 {
     [Theory]
     [MemberData(nameof(FaultMatrixTests.Cases), "simreg", false, MemberType = typeof(FaultMatrixTests))]
-    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(FaultMatrixTests.Row row, FaultMatrixTests.Fault fault) =>
+    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(string row, FaultMatrixTests.Fault fault) =>
         FaultMatrixTests.Every_kind_ends_every_fault_with_its_message_and_its_controls_back(row, fault);
 }
 
@@ -39,7 +39,7 @@ public class FaultMatrixServicesTimeOuts
 {
     [Theory]
     [MemberData(nameof(FaultMatrixTests.Cases), "services", true, MemberType = typeof(FaultMatrixTests))]
-    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(FaultMatrixTests.Row row, FaultMatrixTests.Fault fault) =>
+    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(string row, FaultMatrixTests.Fault fault) =>
         FaultMatrixTests.Every_kind_ends_every_fault_with_its_message_and_its_controls_back(row, fault);
 }
 
@@ -47,7 +47,7 @@ public class FaultMatrixServicesFaults
 {
     [Theory]
     [MemberData(nameof(FaultMatrixTests.Cases), "services", false, MemberType = typeof(FaultMatrixTests))]
-    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(FaultMatrixTests.Row row, FaultMatrixTests.Fault fault) =>
+    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(string row, FaultMatrixTests.Fault fault) =>
         FaultMatrixTests.Every_kind_ends_every_fault_with_its_message_and_its_controls_back(row, fault);
 }
 
@@ -55,7 +55,7 @@ public class FaultMatrixLegacyTimeOuts
 {
     [Theory]
     [MemberData(nameof(FaultMatrixTests.Cases), "legacy", true, MemberType = typeof(FaultMatrixTests))]
-    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(FaultMatrixTests.Row row, FaultMatrixTests.Fault fault) =>
+    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(string row, FaultMatrixTests.Fault fault) =>
         FaultMatrixTests.Every_kind_ends_every_fault_with_its_message_and_its_controls_back(row, fault);
 }
 
@@ -63,6 +63,6 @@ public class FaultMatrixLegacyFaults
 {
     [Theory]
     [MemberData(nameof(FaultMatrixTests.Cases), "legacy", false, MemberType = typeof(FaultMatrixTests))]
-    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(FaultMatrixTests.Row row, FaultMatrixTests.Fault fault) =>
+    public void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(string row, FaultMatrixTests.Fault fault) =>
         FaultMatrixTests.Every_kind_ends_every_fault_with_its_message_and_its_controls_back(row, fault);
 }

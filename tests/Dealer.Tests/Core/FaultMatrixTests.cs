@@ -204,8 +204,13 @@ public partial class FaultMatrixTests
             _ => null),
     ];
 
-    /// <summary>The rows of a group under the time-out alone, or under every other fault.</summary>
-    public static TheoryData<Row, Fault> Cases(string group, bool timeOut)
+    private static Row[] AllRows => [.. SessionRows, .. SimRegRows, .. ServiceRows, .. LegacyRows];
+
+    /// <summary>
+    /// The rows of a group under the time-out alone, or under every other fault. Rows go to xunit by name,
+    /// so that each case is listed, run and reported as a test of its own.
+    /// </summary>
+    public static TheoryData<string, Fault> Cases(string group, bool timeOut)
     {
         var rows = group switch
         {
@@ -214,15 +219,16 @@ public partial class FaultMatrixTests
             "services" => ServiceRows,
             _ => LegacyRows,
         };
-        var cases = new TheoryData<Row, Fault>();
+        var cases = new TheoryData<string, Fault>();
         foreach (var row in rows)
             foreach (var fault in Enum.GetValues<Fault>().Where(f => (f == Fault.TimeOut) == timeOut))
-                cases.Add(row, fault);
+                cases.Add(row.Name, fault);
         return cases;
     }
 
-    internal static void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(Row row, Fault fault)
+    internal static void Every_kind_ends_every_fault_with_its_message_and_its_controls_back(string name, Fault fault)
     {
+        var row = AllRows.Single(r => r.Name == name);
         var rule = row.Rule;
         var h = row.Start([.. Enumerable.Repeat(Reply(fault), rule.Limit + 1)]);
         string hash = h.Main.ddHash;

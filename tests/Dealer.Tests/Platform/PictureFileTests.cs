@@ -22,24 +22,25 @@ public class PictureFileTests
         Assert.Throws<ArgumentException>(() => PngWriter.Grey(4, 3, grey));
     }
 
-    public static TheoryData<string, byte[], (int, int)?> Headers() => new()
+    // A size of 0 by 0: the bytes are no picture.
+    public static TheoryData<string, byte[], int, int> Headers() => new()
     {
-        { "a jpeg's frame after a table", Jpeg(0xC4, 0xC0), (640, 480) },
-        { "a progressive jpeg", Jpeg(0xC2), (640, 480) },
-        { "a jpeg cut inside its frame", Jpeg(0xC0)[..12], null },
-        { "a jpeg whose segment has no length", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x01, 0, 0, 0, 0, 0], null },
-        { "a png of no width", PngHeader(0, 5), null },
-        { "a png header that is not IHDR", [.. PngHeader(7, 5)[..12], .. "IDAT"u8.ToArray(), .. PngHeader(7, 5)[16..]], null },
-        { "a png cut in its header", PngHeader(7, 5)[..20], null },
-        { "text", "not a picture at all"u8.ToArray(), null },
+        { "a jpeg's frame after a table", Jpeg(0xC4, 0xC0), 640, 480 },
+        { "a progressive jpeg", Jpeg(0xC2), 640, 480 },
+        { "a jpeg cut inside its frame", Jpeg(0xC0)[..12], 0, 0 },
+        { "a jpeg whose segment has no length", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x01, 0, 0, 0, 0, 0], 0, 0 },
+        { "a png of no width", PngHeader(0, 5), 0, 0 },
+        { "a png header that is not IHDR", [.. PngHeader(7, 5)[..12], .. "IDAT"u8.ToArray(), .. PngHeader(7, 5)[16..]], 0, 0 },
+        { "a png cut in its header", PngHeader(7, 5)[..20], 0, 0 },
+        { "text", "not a picture at all"u8.ToArray(), 0, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Headers))]
-    public void The_size_is_read_from_the_header_or_the_bytes_are_no_picture(string what, byte[] bytes, (int, int)? size)
+    public void The_size_is_read_from_the_header_or_the_bytes_are_no_picture(string what, byte[] bytes, int width, int height)
     {
         _ = what;
-        Assert.Equal(size, ImageSize.Of(bytes));
+        Assert.Equal(width == 0 ? null : (width, height), ImageSize.Of(bytes));
     }
 
     private static byte[] PngHeader(int width, int height)

@@ -48,24 +48,31 @@ public class BindingSweepTests
         [In("Form", Name = "BackButton")] public Button FormBack = null!;
     }
 
-    public static TheoryData<string, Widget, string?> Layouts() => new()
+    public static TheoryData<string, string?> Layouts() => new()
     {
         // A name used once in its scope binds, whatever other panels call their own controls.
-        { "ok", Tree(("Form", ["Note", "BackButton"]), ("Other", ["Note", "BackButton"])), null },
-        { "twice on the screen", Tree(("Form", ["Note", "BackButton", "SendButton"]), ("Other", [])),
-            "Controller.SendButton: Root: SendButton matches both Root/SendButton and Root/Form/SendButton" },
-        { "twice in its block", Tree(("Form", ["Note", "BackButton"]), ("Form", ["Note"])),
-            "Controller.Note: Root: Form matches both Root/Form and Root/Form" },
-        { "missing", Tree(("Form", ["BackButton"])),
-            "Controller.Note: Root/Form: nothing answers to Note" },
-        { "another type", Tree(("Form", ["BackButton", "Note:Button"])),
-            "Controller.Note: Root/Form/Note is a Button, not a Label" },
+        { "ok", null },
+        { "twice on the screen", "Controller.SendButton: Root: SendButton matches both Root/SendButton and Root/Form/SendButton" },
+        { "twice in its block", "Controller.Note: Root: Form matches both Root/Form and Root/Form" },
+        { "missing", "Controller.Note: Root/Form: nothing answers to Note" },
+        { "another type", "Controller.Note: Root/Form/Note is a Button, not a Label" },
+    };
+
+    private static Panel LayoutNamed(string layout) => layout switch
+    {
+        "ok" => Tree(("Form", ["Note", "BackButton"]), ("Other", ["Note", "BackButton"])),
+        "twice on the screen" => Tree(("Form", ["Note", "BackButton", "SendButton"]), ("Other", [])),
+        "twice in its block" => Tree(("Form", ["Note", "BackButton"]), ("Form", ["Note"])),
+        "missing" => Tree(("Form", ["BackButton"])),
+        "another type" => Tree(("Form", ["BackButton", "Note:Button"])),
+        _ => throw new ArgumentOutOfRangeException(nameof(layout), layout, "no such layout"),
     };
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void A_name_binds_only_when_its_scope_holds_exactly_one_widget_of_it(string layout, Widget tree, string? error)
+    public void A_name_binds_only_when_its_scope_holds_exactly_one_widget_of_it(string layout, string? error)
     {
+        var tree = LayoutNamed(layout);
         var controller = new Controller();
         if (error is null)
         {

@@ -1,13 +1,59 @@
 using System.Text;
+using Xunit.Abstractions;
 using Dealer.Platform.Http;
 using Dealer.Platform.Json;
 using Dealer.Platform.Tasks;
 
 namespace Dealer.Tests.Support;
 
-/// <summary>What the fake server does with one request.</summary>
-public sealed record FakeReply(string? Body, string? Error = null, bool Hang = false, double Delay = 0.05, bool NotSent = false)
+/// <summary>
+/// What the fake server does with one request. It is plain data to xunit, so each row of a table of
+/// replies is listed, run and reported as a test of its own (as a mutation tool needs them).
+/// </summary>
+public sealed record FakeReply : IXunitSerializable
 {
+    public FakeReply(string? Body, string? Error = null, bool Hang = false, double Delay = 0.05, bool NotSent = false)
+    {
+        this.Body = Body;
+        this.Error = Error;
+        this.Hang = Hang;
+        this.Delay = Delay;
+        this.NotSent = NotSent;
+    }
+
+    [Obsolete("for xunit's deserialization only")]
+    public FakeReply()
+    {
+    }
+
+    public string? Body { get; private set; }
+
+    public string? Error { get; private set; }
+
+    public bool Hang { get; private set; }
+
+    public double Delay { get; private set; } = 0.05;
+
+    public bool NotSent { get; private set; }
+
+    void IXunitSerializable.Serialize(IXunitSerializationInfo info)
+    {
+        info.AddValue(nameof(Body), Body);
+        info.AddValue(nameof(Error), Error);
+        info.AddValue(nameof(Hang), Hang);
+        info.AddValue(nameof(Delay), Delay);
+        info.AddValue(nameof(NotSent), NotSent);
+    }
+
+    void IXunitSerializable.Deserialize(IXunitSerializationInfo info)
+    {
+        Body = info.GetValue<string?>(nameof(Body));
+        Error = info.GetValue<string?>(nameof(Error));
+        Hang = info.GetValue<bool>(nameof(Hang));
+        Delay = info.GetValue<double>(nameof(Delay));
+        NotSent = info.GetValue<bool>(nameof(NotSent));
+    }
+
     /// <summary>No connection could be made: the server never saw the request.</summary>
     public static FakeReply Refused() => new(null, "Connection refused", NotSent: true);
 
