@@ -12,11 +12,16 @@ public static class ScanReviewLayout
 {
     public const float CaptionWidth = 300;
 
+    // Buttons of short captions in a row of four.
+    private const float ScanAgainWidth = 190, CloseWidth = 170, NextWidth = 220;
+
     public static Panel Build()
     {
         var country = new Label("ParsedCountryNameText").Style("figure");
         var box = Panel("ScanedResultBox",
             Title("ScanedResultTitle", ""),
+            // What a second scan added, where the eye falls first.
+            new Label("ScanAddedText").Style("caption").Hidden(),
             Panel("ParsedNames",
                 Checked("ParsedFristName", "Име"),
                 Checked("ParsedMiddleName", "Презиме"),
@@ -42,7 +47,6 @@ public static class ScanReviewLayout
                 Plain("ParsedGivenName", "Имена"),
                 Plain("ParsedFamilyENName", "Фамилия")),
             Preview(),
-            new Label("ScanAddedText").Style("caption").Hidden(),
             new Label("ParserText").Style("caption"));
         var dialog = Dialog("ScanedResult", box);
         // The toolkit spaces hidden children too, and most parts of this box are hidden at any time: the
@@ -93,19 +97,22 @@ public static class ScanReviewLayout
         var scroll = new ScrollView(name + "Fields");
         scroll.Layout.Spacing = 12;
         foreach (var f in fields) scroll.Add(f);
-        // What the title, the names, the buttons and the box's margins take of the screen's height.
-        scroll.AddComponent(new FitToScreen { Reserve = 820, Least = 100 });
+        // What the title, the names, the buttons (and on a side, the line that tells what scanning again
+        // added) and the box's margins take of the screen's height.
+        scroll.AddComponent(new FitToScreen { Reserve = scanAgain ? 860 : 820, Least = 100 });
         var panel = Panel(name, scroll);
         panel.Layout.Spacing = 12;
         panel.Layout.Padding = 8;
-        var next = Primary("NextButton", "Напред").Filled();
+        // With four buttons in a row the captions of two words or one take fixed widths, so the long word
+        // of the image's keeps whole on a narrow screen.
+        var next = scanAgain ? Primary("NextButton", "Напред").Width(NextWidth) : Primary("NextButton", "Напред").Filled();
         next.interactable = false;
+        var close = Secondary("CloseParserButton", "Затвори");
         // Escape presses a dialog's last secondary button: closing, never sending the image or scanning.
-        Widget[] buttons = scanAgain
-            ? [Secondary("SendImageManualButton", "Изпрати изображението").Filled(), Secondary("ScanAgainButton", "Сканирай отново").Filled(),
-                Secondary("CloseParserButton", "Затвори").Filled(), next]
-            : [Secondary("SendImageManualButton", "Изпрати изображението").Filled(), Secondary("CloseParserButton", "Затвори").Filled(), next];
-        panel.Add(Row(name + "Buttons", buttons));
+        panel.Add(scanAgain
+            ? Row(name + "Buttons", Secondary("SendImageManualButton", "Изпрати изображението").Filled(),
+                Secondary("ScanAgainButton", "Сканирай отново").Width(ScanAgainWidth), close.Width(CloseWidth), next)
+            : Row(name + "Buttons", Secondary("SendImageManualButton", "Изпрати изображението").Filled(), close.Filled(), next));
         return panel.Hidden();
     }
 
