@@ -4,6 +4,8 @@
 # - The window next to a bare MonoGame+Myra window, each with a focused text box whose caret blinks: time
 #   from process start to the first frame, idle CPU over IDLE_SECONDS (20) at that field, peak memory.
 #   Under $DISPLAY, else a private Xvfb on a free display, else SDL's offscreen driver.
+# - A shop's day of 10 virtual hours through the headless driver (bench/Soak): growth of resident memory
+#   and of open descriptors from its first hour to its end.
 # - Off screen, in the window's renderer at the layout size of a 1080-line desktop: frames of long lists
 #   (median wall time, and process CPU a frame), a keystroke of a long combo box, the legacy sales screen.
 # - A document's picture (a card on an A6 sheet scanned at 300 dpi) to its decoded zone through Tesseract.
@@ -82,7 +84,7 @@ figure() {
 }
 
 echo "building (Release)..."
-for project in UiFrames LegacySales OcrZone Journal DealerWindow BareWindow; do
+for project in UiFrames LegacySales OcrZone Journal DealerWindow BareWindow Soak; do
   dotnet build -c Release -v q -nologo "bench/$project" >"$work/build.txt" 2>&1 || { cat "$work/build.txt" >&2; exit 1; }
 done
 bin() { echo "bench/$1/bin/Release/net10.0/$1.dll"; }
@@ -144,6 +146,8 @@ for round in $(seq 1 "$ROUNDS"); do
     rm -rf "$work/data"
     collect window app dotnet "$(bin DealerWindow)" --data-dir "$work/data"
     collect window bare dotnet "$(bin BareWindow)"
+    # A shop's day through the driver: memory and descriptors must not grow with the hours.
+    collect dotnet "$(bin Soak)"
   fi
   collect dotnet "$(bin UiFrames)"
   # The legacy unpaid sales screen of a reseller with 5,000 sales, against the embedded stand-in.
@@ -165,6 +169,8 @@ if [ $only_ui = 0 ]; then
   figure app-first-frame-ms 5000 "$(times 4 bare-first-frame-ms)"
   figure bare-peak-rss-mb
   figure app-peak-rss-mb 400
+  figure rss-growth-mb 40
+  figure fd-growth 8
 fi
 figure list-30-frame-ms 8
 figure list-30-frame-cpu-ms 20
