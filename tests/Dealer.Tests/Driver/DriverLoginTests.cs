@@ -38,6 +38,22 @@ public class DriverLoginTests
     }
 
     [Fact]
+    public async Task An_answer_three_seconds_slow_on_the_real_clock_holds_the_virtual_one_within_the_default_grace()
+    {
+        await using var s = await DriverSession.StartAsync("--device-id", "driver-device-slow");
+        s.Do("idle 10");
+        s.Host.Server!.Faults.Set(new FaultRule("login", FaultMode.Delay) { DelayMs = 3000, Count = 1 });
+
+        s.Do("type EnterPin " + DemoData.PinTopUpOnly);
+        s.Do("click LoginButton");
+        s.Do("idle 60");
+
+        Assert.Equal(Dealer.Desktop.Hosting.DesktopSettings.DefaultGraceSeconds, s.Driver.Grace.TotalSeconds);
+        Assert.True(s.Shown("PosBlock"), s.Text("InfoMessage"));
+        Assert.Single(s.Host.Server.Journal.OfKind("login"));
+    }
+
+    [Fact]
     public async Task A_hanging_login_is_retried_twice_with_notices_then_reported()
     {
         await using var s = await DriverSession.StartAsync("--device-id", "driver-device-2");
