@@ -11,6 +11,8 @@ using Microsoft.Data.Sqlite;
 // Rounds alternate between the two journals and the medians are printed, with the bytes the start
 // allocates, so that other work on the machine does not decide the figures. The 1,000,000-row journal
 // is built once into the temporary folder and kept for later runs (BENCH_JOURNAL_ROWS changes its size).
+// DEALER_BENCH_SLOW=NAME:MS spins MS milliseconds more in each sample of the 1,000,000-row figure NAME, to
+// see a figure over its bound fail bench/run.sh.
 int rows = int.TryParse(Environment.GetEnvironmentVariable("BENCH_JOURNAL_ROWS"), out var r) ? r : 1_000_000;
 const int Rounds = 15;
 const int Confirmations = 40;
@@ -30,7 +32,7 @@ try
     {
         foreach (var (folder, isBig) in new[] { (big, true), (empty, false) })
         {
-            var (start, bytes, confirm) = Measure(folder, now, round);
+            var (start, bytes, confirm) = Measure(folder, now, round, isBig);
             if (round == 0) continue; // warm-up: the file cache, the JIT
             (isBig ? starts.Big : starts.Empty).Add(start);
             (isBig ? confirms.Big : confirms.Empty).Add(confirm);
@@ -58,7 +60,7 @@ static string Line(string name, double value) => name + " " + value.ToString("0.
 
 // One start and a run of confirmations: milliseconds of the start, bytes it allocated, median
 // milliseconds of a confirmation.
-static (double Start, long Bytes, double Confirm) Measure(string folder, DateTimeOffset now, int round)
+static (double Start, long Bytes, double Confirm) Measure(string folder, DateTimeOffset now, int round, bool big)
 {
     var options = new JournalOptions { Now = () => now };
     long before = GC.GetAllocatedBytesForCurrentThread();
@@ -67,6 +69,7 @@ static (double Start, long Bytes, double Confirm) Measure(string folder, DateTim
     var owner = journal.OwnerOfPin("1234", Hash);
     var pending = journal.Open(owner);
     var today = journal.Between(now.Date, now.Date.AddDays(1), owner);
+    if (big) Spin(SlowFor("journal-1m-start-ms"));
     double start = watch.Elapsed.TotalMilliseconds;
     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
     if (today.Count != 25) throw new InvalidOperationException("today's rows of the owner: " + today.Count);
@@ -82,6 +85,7 @@ static (double Start, long Bytes, double Confirm) Measure(string folder, DateTim
         var operation = new MoneyOperation(tids.Next("bench", now.ToUnixTimeMilliseconds()), "topUp", owner, values, 10, "EUR", "Зареждане", now);
         if (!journal.Record(operation)) throw new InvalidOperationException(journal.Problem);
         journal.Settle(operation.Tid, MoneyOutcome.Booked);
+        if (big) Spin(SlowFor("journal-1m-confirm-ms"));
         times[i] = watch.Elapsed.TotalMilliseconds;
     }
     journal.Dispose();
@@ -145,4 +149,15 @@ static long Count(string path)
     using var count = connection.CreateCommand();
     count.CommandText = "SELECT count(*) FROM operations";
     return (long)count.ExecuteScalar()!;
+}
+
+static double SlowFor(string figure) =>
+    Environment.GetEnvironmentVariable("DEALER_BENCH_SLOW") is { } slow && slow.Split(':') is [var name, var ms] && name == figure
+        ? double.Parse(ms, CultureInfo.InvariantCulture) : 0;
+
+static void Spin(double ms)
+{
+    if (ms <= 0) return;
+    var watch = Stopwatch.StartNew();
+    while (watch.Elapsed.TotalMilliseconds < ms) { }
 }
