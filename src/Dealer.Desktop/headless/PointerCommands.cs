@@ -30,6 +30,8 @@ internal static class PointerCommands
         ["pagedown"] = Platform.UI.Key.PageDown,
         ["home"] = Platform.UI.Key.Home,
         ["end"] = Platform.UI.Key.End,
+        ["plus"] = Platform.UI.Key.Plus,
+        ["minus"] = Platform.UI.Key.Minus,
         ["f1"] = Platform.UI.Key.F1,
         ["f2"] = Platform.UI.Key.F2,
         ["f3"] = Platform.UI.Key.F3,

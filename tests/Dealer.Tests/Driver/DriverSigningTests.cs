@@ -103,6 +103,28 @@ public class DriverSigningTests
     }
 
     [Fact]
+    public async Task The_document_to_sign_takes_the_focus_by_Tab_and_zooms_by_Plus_and_Minus()
+    {
+        await using var s = await DriverSession.LoggedInAsync("driver-signing-zoom", DemoData.PinTypedRegistration);
+        s.Do("click RegisterButton");
+        s.Do("idle 10");
+        s.Do("type PhoneSim 0887123011");
+        s.Do("type ID 8001011234");
+        s.Do("click RegisterSimButton");
+        s.Do("click ConfirmYesButton");
+        s.Do("idle 40");
+        Assert.True(s.Shown("SignaturePanel"));
+        for (int i = 0; i < 20 && !s.Do("get documentImage").GetProperty("focused").GetBoolean(); i++) s.Do("key tab");
+        Assert.True(s.Do("get documentImage").GetProperty("focused").GetBoolean());
+        s.Do("key plus");
+        s.Do("key plus");
+        Assert.True(s.Do("get documentImage").GetProperty("scale").GetSingle() > 1.1f);
+        s.Do("key minus");
+        s.Do("key minus");
+        Assert.Equal(1f, s.Do("get documentImage").GetProperty("scale").GetSingle(), 3);
+    }
+
+    [Fact]
     public async Task A_sales_lead_is_requested_signed_by_the_customer_and_completed()
     {
         await using var s = await DriverSession.LoggedInAsync("driver-signing-lead", DemoData.PinAllPermissions);

@@ -16,6 +16,9 @@ public enum Key
     PageDown,
     Home,
     End,
+    /// <summary>Plus and Minus: a focused picture zooms in and out.</summary>
+    Plus,
+    Minus,
     /// <summary>The function keys F1 to F5: the bottom menu's entries, from anywhere.</summary>
     F1,
     F2,

@@ -16,7 +16,8 @@ public class Picture : Selectable
     {
     }
 
-    protected internal override bool TakesTabFocus => Pans;
+    // A picture that zooms is reached by Tab too, so Plus and Minus can zoom it without a mouse.
+    protected internal override bool TakesTabFocus => Pans || TakesWheel;
 
     /// <summary>An arrow shows more of the picture on its side: the picture moves the other way.</summary>
     public override bool UserKey(Key key) => key switch
@@ -25,6 +26,8 @@ public class Picture : Selectable
         Key.Right => UserPan(-ArrowStep, 0),
         Key.Up => UserPan(0, ArrowStep),
         Key.Down => UserPan(0, -ArrowStep),
+        Key.Plus => UserWheel(1),
+        Key.Minus => UserWheel(-1),
         _ => false,
     };
 

@@ -200,7 +200,7 @@ public sealed class TreeRenderer : IDisposable
             ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta, lists: true);
         // Myra's viewer turns the wheel by itself; a list is the model's, so the wheel reaches it here.
         // A picture that zooms takes the wheel over it first.
-        if (wheel != 0 && !ModalShown && !ZoomAt(pointer.Position, wheel / (float)WheelStep))
+        if (wheel != 0 && !ModalShown && !ZoomAt(pointer.Position, wheel / (float)WheelStep, Ctrl))
             ScrollAt(pointer.Position, -wheel, lists: true, viewers: false);
         Gui.ScreenWidth = Width;
         Gui.ScreenHeight = Height;
@@ -450,14 +450,26 @@ public sealed class TreeRenderer : IDisposable
         return widget.Parent is { } box && BoundsOf(box) is { } clip ? Rectangle.Intersect(grown, clip) : grown;
     }
 
-    /// <summary>Turns the wheel over the shown widget under a point that takes it; false when none does.</summary>
-    private bool ZoomAt(Point at, float up)
+    /// <summary>
+    /// Turns the wheel over the shown widget under a point that takes it; false when none does. Inside a
+    /// panel that scrolls, the plain wheel scrolls the panel and Ctrl with the wheel zooms the picture.
+    /// </summary>
+    private bool ZoomAt(Point at, float up, bool ctrl)
     {
         foreach (var v in env.Views.Values)
             if (v.Model.TakesWheel && v.Model.ReachableByUser && ShownArea(v.Model) is { } b && b.Contains(at))
-                return v.Model.UserWheel(up);
+                return (ctrl || !InScrollingPanel(v.Model)) && v.Model.UserWheel(up);
         return false;
     }
+
+    private bool InScrollingPanel(Dealer.Platform.UI.Widget widget)
+    {
+        for (var p = widget.Parent; p is not null; p = p.Parent)
+            if (p is Dealer.Platform.UI.ScrollView && env.Views.TryGetValue(p, out var v) && v is ScrollViewView { Maximum: > 0 }) return true;
+        return false;
+    }
+
+    private bool Ctrl => downKeys.Contains(Keys.LeftControl) || downKeys.Contains(Keys.RightControl);
 
     private static Key? ModelKey(Keys k) => k switch
     {
@@ -470,6 +482,8 @@ public sealed class TreeRenderer : IDisposable
         Keys.PageDown => Key.PageDown,
         Keys.Home => Key.Home,
         Keys.End => Key.End,
+        Keys.OemPlus or Keys.Add => Key.Plus,
+        Keys.OemMinus or Keys.Subtract => Key.Minus,
         _ => null,
     };
 
@@ -516,6 +530,9 @@ public sealed class TreeRenderer : IDisposable
                 root.UserKey(key == Keys.Up ? Key.Up : Key.Down);
                 break;
             // A text box of the toolkit types a space and moves its caret by itself; other controls get the keys here.
+            // Ctrl with Plus or Minus zooms the whole window (the host's); alone, they zoom a focused picture.
+            case Keys.OemPlus or Keys.Add or Keys.OemMinus or Keys.Subtract when Ctrl:
+                break;
             case var other when Desktop.FocusedKeyboardWidget is not M.TextBox && ModelKey(other) is { } modelKey:
                 root.UserKey(modelKey);
                 break;
