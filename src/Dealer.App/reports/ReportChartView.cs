@@ -112,11 +112,30 @@ public sealed class ReportChartView
     private static string Text(DateOnly day) => day.ToString(Reports.DateFormat2, CultureInfo.InvariantCulture);
 }
 
-/// <summary>One bar of the chart: a button whose size the chart sets.</summary>
+/// <summary>
+/// One bar of the chart: a button whose size the chart sets. The chart is one stop of Tab (its focused bar,
+/// or its first), and Left and Right walk its bars, so a long period does not lie between a report's
+/// actions and the rest of the screen.
+/// </summary>
 public sealed class ChartBar : Button
 {
     public ChartBar(string name) : base(name)
     {
+    }
+
+    private IEnumerable<ChartBar> Shown => Parent?.Children.OfType<ChartBar>().Where(b => b.activeSelf) ?? [];
+
+    protected internal override bool TakesTabFocus =>
+        Root?.Focused is ChartBar focused && focused.Parent == Parent ? focused == this : Shown.FirstOrDefault() == this;
+
+    public override bool UserKey(Key key)
+    {
+        if (key is not (Key.Left or Key.Right)) return base.UserKey(key);
+        var shown = Shown.ToList();
+        int at = shown.IndexOf(this) + (key == Key.Right ? 1 : -1);
+        if (at < 0 || at >= shown.Count || !shown[at].AcceptsUser) return true;
+        Root?.SetFocus(shown[at]);
+        return true;
     }
 
     public void Draw(float width, float height, Color32 color)

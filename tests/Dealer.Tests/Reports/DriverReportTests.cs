@@ -23,6 +23,39 @@ public class DriverReportTests
     private static List<string> Column(DriverSession s, string list, string label) =>
         [.. Enumerable.Range(0, Count(s, list)).Select(i => s.Text(list + "/" + i + "/" + label))];
 
+    private static bool Focused(DriverSession s, string name) => s.Do("get " + name).GetProperty("focused").GetBoolean();
+
+    private static int TabTo(DriverSession s, string name)
+    {
+        int tabs = 0;
+        for (; tabs < 60 && !Focused(s, name); tabs++) s.Do("key tab");
+        Assert.True(Focused(s, name), name + " never took the focus");
+        return tabs;
+    }
+
+    [Fact]
+    public async Task A_period_is_picked_and_shown_by_the_keyboard_alone_and_a_few_Tabs_lead_from_Show_to_the_logout()
+    {
+        await using var s = await PointOfSale("driver-report-keys");
+        s.Do("key f4");
+        Assert.True(s.Shown("ReportsMenu"));
+        TabTo(s, "TopUpReportButton");
+        s.Do("key enter");
+        s.Do("idle 20");
+        TabTo(s, "DateBegin");
+        s.Do("key enter");
+        Assert.True(s.Shown("CalendarUI"));
+        s.Do("key up");
+        s.Do("key enter");
+        Assert.False(s.Shown("CalendarUI"));
+        Assert.NotEqual("", s.Text("DateBegin"));
+        TabTo(s, "DoReportButton");
+        s.Do("key enter");
+        s.Do("idle 20");
+        Assert.Contains("/", s.Text("ReportSubLabel"), StringComparison.Ordinal);
+        Assert.True(TabTo(s, "LogOutButton") <= 12);
+    }
+
     [Fact]
     public async Task A_top_up_of_this_run_is_first_in_the_top_up_report_and_a_period_before_today_hides_it()
     {
