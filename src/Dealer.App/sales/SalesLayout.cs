@@ -34,6 +34,8 @@ public static class SalesLayout
         area.Layout.VerticalAlign = Align.Stretch;
         var screen = Overlay("Sales", area, box);
         screen.Background = new Color32(0xF3, 0xF5, 0xF8);
+        // A form of its own: a button that hides itself once done hands the keyboard on within it.
+        screen.Form = new FormKeys();
         return screen.Hidden();
     }
 

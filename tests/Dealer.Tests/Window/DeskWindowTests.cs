@@ -171,6 +171,8 @@ public sealed class DeskWindowTests(UiThread ui)
                 Focus(window, connect);
                 window.Press(Keys.Enter);
                 window.StepUntil(() => print.activeInHierarchy, ServerFrames);
+                // The connect button went once it was done: the keyboard is on the next useful control.
+                Assert.True(app.Host.App.Root.Focused is { ReachableByUser: true });
             }
             Focus(window, print);
             window.Press(Keys.Enter);

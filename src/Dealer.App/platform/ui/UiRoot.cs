@@ -214,7 +214,29 @@ public sealed class UiRoot
                 else keys.Hidden(form);
             }
         }
-        if (!shown && Focused is not null && !Focused.activeInHierarchy) SetFocus(null);
+        if (!shown && Focused is not null && !Focused.activeInHierarchy)
+        {
+            // A control that hid itself once it was done (a printer connected) hands the keyboard to the
+            // next useful control of its form, rather than to nothing.
+            var lost = Focused;
+            SetFocus(null);
+            if (FormAround(lost) is { activeInHierarchy: true } form && NextStop(form, lost) is { } next) SetFocus(next);
+        }
+    }
+
+    private static Panel? FormAround(Widget widget)
+    {
+        for (var at = widget.Parent; at is not null; at = at.Parent)
+            if (at is Panel p && FocusKeeper.IsForm(p)) return p;
+        return null;
+    }
+
+    private static Selectable? NextStop(Panel form, Widget after)
+    {
+        var order = form.Descendants().ToList();
+        int at = order.IndexOf(after);
+        bool Stop(Widget w) => w is Selectable { TakesTabFocus: true, AcceptsUser: true };
+        return (order.Skip(at + 1).FirstOrDefault(Stop) ?? order.FirstOrDefault(Stop)) as Selectable;
     }
 
     private static void Show(Component c)
