@@ -83,6 +83,12 @@ public sealed class DeskWindowTests(UiThread ui)
             app.Host.Reader.ReadFile(Sample("card-bulgaria.back.json"));
             window.StepUntil(() => app.Get("ScanedResultBack").activeInHierarchy && !window.Renderer.Reader.IsShowing, ServerFrames);
             Whole(window, app, "the review of a card's back");
+            // Closed by Escape, the review leaves the keyboard on a control of the registration form.
+            window.Press(Keys.Escape);
+            window.StepUntil(() => !app.Get("ScanedResult").activeInHierarchy, 60);
+            window.Step(2);
+            Assert.True(app.Host.App.Root.Focused is { ReachableByUser: true } f && f.Path.Contains("/RegisterSIM/", StringComparison.Ordinal),
+                "focus after the review: " + app.Host.App.Root.Focused?.Path);
         });
     }
 
