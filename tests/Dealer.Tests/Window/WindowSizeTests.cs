@@ -88,3 +88,54 @@ public sealed class DeskTextTests(UiThread ui)
         });
     }
 }
+
+public sealed class WindowPlaceTests
+{
+    [Theory]
+    // window -> layout: landscape about 940 high and at least 1650 wide, portrait the 1020x1920 frame as large as it fits
+    [InlineData(1366, 768, 1672, 940)]
+    [InlineData(1920, 1080, 1671, 940)]
+    [InlineData(1280, 1024, 1650, 1320)]
+    [InlineData(1024, 600, 1650, 967)]
+    [InlineData(1080, 1920, 1080, 1920)]
+    [InlineData(600, 1024, 1125, 1920)]
+    public void The_layout_takes_the_window_s_shape_in_layout_pixels(int width, int height, int layoutWidth, int layoutHeight)
+    {
+        var (w, h) = LayoutScale.Layout(width, height);
+        Assert.InRange(w, layoutWidth - 2, layoutWidth + 2);
+        Assert.InRange(h, layoutHeight - 2, layoutHeight + 2);
+        Assert.Equal(width > height, w > h);
+    }
+
+    [Fact]
+    public void Zooming_in_makes_the_layout_smaller_in_layout_pixels_and_stops_at_its_bounds()
+    {
+        var (w1, h1) = LayoutScale.Layout(1366, 768);
+        var (w2, h2) = LayoutScale.Layout(1366, 768, LayoutScale.ZoomStep);
+        Assert.True(w2 < w1 && h2 < h1);
+        Assert.Equal(LayoutScale.Of(1366, 768, LayoutScale.MaxZoom), LayoutScale.Of(1366, 768, 100));
+    }
+
+    [Fact]
+    public void The_place_is_kept_private_read_back_and_brought_onto_a_smaller_desktop()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "dealer-place-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, WindowPlace.FileName);
+            Assert.Null(WindowPlace.Load(path));
+            new WindowPlace(1500, 900, 1280, 800, 1.21f).Save(path);
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            var kept = WindowPlace.Load(path)!;
+            Assert.Equal(new WindowPlace(1500, 900, 1280, 800, 1.21f), kept);
+            Assert.Equal(new WindowPlace(86, 0, 1280, 768, 1.21f), kept.Within(0, 0, 1366, 768));
+            File.WriteAllText(path, "{not json");
+            Assert.Null(WindowPlace.Load(path));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
