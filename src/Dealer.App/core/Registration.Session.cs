@@ -1,6 +1,8 @@
 using System.Globalization;
 using Dealer.Core;
 using Dealer.Platform;
+using Dealer.Platform.Native;
+using Dealer.Platform.Storage;
 using Dealer.Platform.UI;
 
 namespace Dealer;
@@ -11,7 +13,7 @@ namespace Dealer;
 /// screens and the wire know are properties over the one or the other; the operations are split by feature
 /// over the feature folders.
 /// </summary>
-public sealed partial class Registration : Component
+public sealed partial class Registration : Component, IRequestScreen
 {
     // Endpoints: from the settings, never changed after.
     public readonly string registrationURL, vouchersURL, registrationSimURL, adminServletURL, clearConsumptionURL,
@@ -107,6 +109,27 @@ public sealed partial class Registration : Component
 
     /// <summary>The platform the main screen works through (other screens reach it via the main screen).</summary>
     public AppPlatform Platform => platform;
+
+    // The request engine's view of this screen: the status line, the notices, the waits and the journal.
+    IDeviceServices IRequestScreen.Device => platform.Device;
+
+    DiagnosticLog IRequestScreen.Log => platform.Log;
+
+    double IRequestScreen.WaitLimitSeconds => platform.Config.WaitLimitSeconds;
+
+    bool IRequestScreen.KeepsWaiting(string key) => KeepsWaiting(key);
+
+    void IRequestScreen.StopWaiting(string key) => StopWaiting(key);
+
+    void IRequestScreen.ShowNotice(string kind, string notice, string text) => ShowNotice(kind, notice, text);
+
+    void IRequestScreen.EndNotices(string kind) => EndNotices(kind);
+
+    void IRequestScreen.MoneyMayHaveArrived(MoneyOperation operation) => MoneyMayHaveArrived(operation);
+
+    void IRequestScreen.MoneyEndedUnanswered(MoneyOperation operation, string? error) => MoneyEndedUnanswered(operation, error);
+
+    void IRequestScreen.MoneyUnknown(MoneyOperation operation) => MoneyUnknown(operation);
 
     /// <summary>Version name, a point and the build number, as requests carry it and the update file spells it.</summary>
     public string VersionText => versionName + "." + versionCode.ToString(CultureInfo.InvariantCulture);

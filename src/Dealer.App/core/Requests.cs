@@ -43,11 +43,10 @@ public static class Requests
     /// rule and the handlers say. Failures the handlers leave unset go to <paramref name="screen"/>'s
     /// status line.
     /// </summary>
-    public static IEnumerator Run(Registration screen, PendingRequest request, RetryCounter counter,
+    public static IEnumerator Run(IRequestScreen screen, PendingRequest request, RetryCounter counter,
         RequestHandlers handlers)
     {
-        var platform = screen.Platform;
-        var device = platform.Device;
+        var device = screen.Device;
         var rule = request.Rule;
         var http = request.Http;
         var show = handlers.ShowFailure ?? screen.ShowNegative;
@@ -64,7 +63,7 @@ public static class Requests
         if (money is not null && (timedOut || !http.notSent)) screen.MoneyMayHaveArrived(money);
         if (timedOut || error is not null)
         {
-            if (error is not null) platform.Log.Write(rule.Kind + " error: " + error);
+            if (error is not null) screen.Log.Write(rule.Kind + " error: " + error);
             var retriesOn = timedOut ? RetryOn.TimeOut : RetryOn.Error;
             // The app's own time-out gave up on an exchange the server may still carry out: only a kind
             // whose TID lets the server know the repeat may send it again.
@@ -72,7 +71,7 @@ public static class Requests
             if (rule.RetryOn == retriesOn && counter() < rule.Limit && mayResend)
             {
                 string n = (counter() + 1).ToString(CultureInfo.InvariantCulture);
-                platform.Log.Write("Retrying:" + n);
+                screen.Log.Write("Retrying:" + n);
                 // Only a time-out tells the user; a transport error is retried quietly.
                 if (timedOut && rule.Notice is not null) screen.ShowNotice(rule.Kind, rule.Notice, rule.Notice + n);
                 request.Dispose();
@@ -133,7 +132,7 @@ public static class Requests
 
         if (rule.WaitResend is { } resend && status == "wait" && screen.KeepsWaiting(waitKey))
         {
-            platform.Log.Write("Waiting");
+            screen.Log.Write("Waiting");
             screen.ShowNotice(rule.Kind, resend.Notice, resend.Notice);
             request.Dispose();
             yield return new WaitForSeconds(resend.Pause);
@@ -146,7 +145,7 @@ public static class Requests
         {
             // Resent for as long as the bound allows and still "wait": the server has not said, so the
             // operation stays open for a check under its TID and the shop is free.
-            platform.Log.Write("Waiting: gave up after " + platform.Config.WaitLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+            screen.Log.Write("Waiting: gave up after " + screen.WaitLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s");
             show(WaitGaveUp);
             if (money is not null) screen.MoneyUnknown(money);
         }

@@ -40,6 +40,9 @@ public sealed class Session
     /// <summary>Whose money operations are journaled in this session (see the journal's owners).</summary>
     public string? moneyOwner;
 
+    /// <summary>What the confirmation's "yes" runs, while one is asked.</summary>
+    public Action? confirmation;
+
     private readonly Dictionary<Type, object> screens = [];
 
     /// <summary>

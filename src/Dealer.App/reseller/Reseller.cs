@@ -118,8 +118,7 @@ public sealed class Reseller : Component
             ConnectionFailure = error =>
             {
                 main.ShowNegative(FailureTexts.Connection(error));
-                main.ConfirmMessage.text = "";
-                main.ConfirmDialog.SetActive(false);
+                main.CloseConfirmation();
                 PaySumButton.interactable = true;
             },
             ShowFailure = text => Failed(main, text),

@@ -171,8 +171,7 @@ public sealed class SalesLead : Component
     // which goes on to signing, end on the status line.
     private static void Answered(Registration main, Action effect, bool showStatus = true)
     {
-        main.ConfirmMessage.text = "";
-        main.ConfirmDialog.SetActive(false);
+        main.CloseConfirmation();
         effect();
         if (showStatus) main.InfoMessageBlock.SetActive(true);
     }

@@ -38,8 +38,6 @@ public sealed partial class Registration
     public Color32 PositiveMessageColor = Screens.MainScreenLayout.Positive;
     public Color32 NegativeMessageColor = Screens.MainScreenLayout.Negative;
 
-    public Panel ConfirmDialog = null!;
-    public Label ConfirmMessage = null!;
 
     // The SIM registration panel's fields that the login and the menu resets reach.
     public InputField PhoneSim = null!, ID = null!;

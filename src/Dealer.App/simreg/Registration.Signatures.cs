@@ -82,14 +82,14 @@ public sealed partial class Registration
             {
                 ["ok"] = details =>
                 {
-                    CloseConfirmation();
+                    CloseConfirmation(showStatus: true);
                     ShowPositive(details["message"].Text ?? "");
                     clearRegistration();
                     backToRegisterSim();
                 },
                 ["error"] = details =>
                 {
-                    CloseConfirmation();
+                    CloseConfirmation(showStatus: true);
                     ShowNegative(details["message"].Text ?? "");
                 },
             },
@@ -103,7 +103,7 @@ public sealed partial class Registration
 
     private void SigningAnswered(string? unknownStatus)
     {
-        CloseConfirmation();
+        CloseConfirmation(showStatus: true);
         ShowNegative(unknownStatus is null
             ? SigningNoStatus
             : FailureTexts.UnknownNamed(unknownStatus));

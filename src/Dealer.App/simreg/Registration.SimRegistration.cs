@@ -73,23 +73,24 @@ public sealed partial class Registration
         string phone = onAddressScreen ? customer!.PhoneNewSim.text : PhoneSim.text;
         string id = onAddressScreen ? customer!.IDNew.text : ID.text;
         string sentence = "Моля, потвърдете регистрирането на  СИМ карта с номер " + phone + " към клиент с ЕГН / ЕИК " + id;
-        ConfirmMessage.text = warning + sentence;
-        ConfirmDialog.SetActive(true);
+        Ask(warning + sentence, SimRegistrationAnswer());
     }
 
-    public void confirmSimNewShow() => ConfirmDialog.SetActive(true);
+    /// <summary>The confirmation as it reads, answered by the registration of the panel shown.</summary>
+    public void confirmSimNewShow() => Ask(ConfirmMessage.text, SimRegistrationAnswer());
 
-    partial void ConfirmSimRegistration()
-    {
-        if (RegisterSIMNew.activeInHierarchy && !RegisterSIM.activeInHierarchy)
+    // The new customer panel alone registers the new customer; the registration panel registers from the
+    // scanned document when scanning is allowed and one was read, and from the typed data otherwise. One
+    // under way is not started again.
+    private Action SimRegistrationAnswer() => RegisterSIMNew.activeInHierarchy && !RegisterSIM.activeInHierarchy
+        ? () =>
         {
             if (!customerRegistrationPending) registerSimNew();
         }
-        else if (RegisterSIM.activeInHierarchy && !simRegistrationPending)
+        : () =>
         {
-            SendRegistration(isRetry: false);
-        }
-    }
+            if (!simRegistrationPending) SendRegistration(isRetry: false);
+        };
 
     public void registerSim(bool isRetry)
     {
@@ -119,7 +120,7 @@ public sealed partial class Registration
             {
                 ["ok"] = details =>
                 {
-                    CloseSimConfirmation();
+                    CloseConfirmation();
                     if (fromScan || details["document"].Exists)
                     {
                         OpenSignatureStep(details);
@@ -130,18 +131,18 @@ public sealed partial class Registration
                 },
                 ["needToRregisterCustomer"] = _ =>
                 {
-                    CloseSimConfirmation();
+                    CloseConfirmation();
                     OpenAddressScreen();
                 },
                 ["error"] = details =>
                 {
-                    CloseSimConfirmation();
+                    CloseConfirmation();
                     ShowNegative(details["message"].Text ?? "");
                 },
             },
             UnknownStatus = status =>
             {
-                CloseSimConfirmation();
+                CloseConfirmation();
                 ShowNegative(FailureTexts.UnknownNamed(status));
             },
             Finally = () =>
@@ -210,7 +211,7 @@ public sealed partial class Registration
                     instanceRegistrationSim?.SelectFirstCountry();
                     backToRegisterSim();
                     instanceRegisterNewSimControler?.clearAll();
-                    CloseSimConfirmation();
+                    CloseConfirmation();
                     ShowPositive(details["message"].Text ?? "");
                 },
                 ["error"] = details => CustomerFailed("Неуспешно създаване на клиент.\n" + (details["message"].Text ?? "")),
@@ -227,14 +228,8 @@ public sealed partial class Registration
 
     private void CustomerFailed(string message)
     {
-        CloseSimConfirmation();
+        CloseConfirmation();
         ShowNegative(message);
-    }
-
-    private void CloseSimConfirmation()
-    {
-        ConfirmMessage.text = "";
-        ConfirmDialog.SetActive(false);
     }
 
     public void clearRegistration()

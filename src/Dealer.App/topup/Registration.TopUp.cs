@@ -108,28 +108,13 @@ public sealed partial class Registration
     public void confirmShow()
     {
         if (currency is null) return;
-        ConfirmMessage.text = "Моля, потвърдете зареждането на номер <b>" + Phone.text + "</b> със сумата от <b>"
-            + Amount.text + (currency == "BGN" ? "</b> лв." : "</b> €");
-        ConfirmDialog.SetActive(true);
+        Ask("Моля, потвърдете зареждането на номер <b>" + Phone.text + "</b> със сумата от <b>"
+            + Amount.text + (currency == "BGN" ? "</b> лв." : "</b> €"), () =>
+        {
+            // A top-up already under way is not started beside it.
+            if (topUpInFlight is null) topUp(false);
+        });
     }
-
-    /// <summary>The dialog's accept button: starts what the shown panel asked to confirm.</summary>
-    public void confirmYes()
-    {
-        // A second press (a double click, a click that arrives before the dialog is gone) confirms nothing new.
-        if (TopUp.activeInHierarchy && topUpInFlight is null) topUp(false);
-        ConfirmSimRegistration();
-        ConfirmDialog.SetActive(false);
-    }
-
-    /// <summary>
-    /// The SIM registration's share of the confirmation, which that feature fills in: the new customer
-    /// panel alone registers the new customer; the registration panel registers from the scanned document
-    /// when scanning is allowed and one was read, and from the typed data otherwise.
-    /// </summary>
-    partial void ConfirmSimRegistration();
-
-    public void confirmNo() => ConfirmDialog.SetActive(false);
 
     public void topUp(bool isRetry)
     {
@@ -141,7 +126,7 @@ public sealed partial class Registration
                 currency, "Зареждане на " + Phone.text);
             if (operation is null)
             {
-                CloseConfirmation();
+                CloseConfirmation(showStatus: true);
                 return;
             }
             topUpInFlight = new TopUpOrder(Phone.text, Amount.text, currency, operation, BookLocally: true);
@@ -192,7 +177,7 @@ public sealed partial class Registration
                         + (order.Currency == "BGN" ? " лв." : " €"));
                     if (order.BookLocally)
                         BookTopUp(double.TryParse(order.Amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0);
-                    CloseConfirmation();
+                    CloseConfirmation(showStatus: true);
                     clearTopUp();
                 },
                 ["error"] = details => TopUpFailed("Неуспешно зареждане.\n" + (details["message"].Text ?? "")),
@@ -274,17 +259,10 @@ public sealed partial class Registration
     private void TopUpFailed(string message)
     {
         if (message.Length > 0) ShowNegative(message);
-        CloseConfirmation();
+        CloseConfirmation(showStatus: true);
         // The typed values stay for another confirmation, which makes a new TID; the button comes back only
         // for values that may be sent (the panel may have been emptied while the top-up was under way).
         SetSumButton.interactable = Phone.text.Length == 10 && currency is not null && TopUpAmount.IsAllowed(currency, Amount.text);
-    }
-
-    private void CloseConfirmation()
-    {
-        ConfirmMessage.text = "";
-        ConfirmDialog.SetActive(false);
-        InfoMessageBlock.SetActive(true);
     }
 
     private sealed record TopUpOrder(string Phone, string Amount, string? Currency, MoneyOperation Operation, bool BookLocally);
