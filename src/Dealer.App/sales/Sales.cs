@@ -28,6 +28,9 @@ public sealed class Sales : Component
 
     public string? voucher { get => State.voucher; set => State.voucher = value; }
     public string? operatorStatus { get => State.operatorStatus; set => State.operatorStatus = value; }
+
+    /// <summary>Which list the screen draws: the drawing and the keys follow it, never the status text.</summary>
+    public VoucherStep step { get => State.step; set => State.step = value; }
     public List<(string name, int amount)> operators { get => State.operators; set => State.operators = value; }
     public List<string> operatorsName { get => State.operatorsName; set => State.operatorsName = value; }
     public string? operatorName { get => State.operatorName; set => State.operatorName = value; }
@@ -58,7 +61,7 @@ public sealed class Sales : Component
     // taken by the next pass as a press.
     private int highlighted = -1;
     private bool enterPending;
-    private string? listShown;
+    private VoucherStep? listShown;
 
     private Button[] Navigation => [tryAgainOperatorsButton, tryAgainVauchersButton, backOperatorsButton, printButton, connectButton];
 
@@ -99,6 +102,7 @@ public sealed class Sales : Component
     // The list goes to the login that asked for it, even when its answer comes after a logout.
     private void OperatorsReceived(JsonItem details, VoucherState state)
     {
+        state.step = VoucherStep.Operators;
         state.operatorStatus = ChooseOperator;
         foreach (var entry in details["operators"].Items)
             state.operators.Add((entry["operator"].Text ?? "", entry["amount"].AsInt));
@@ -108,6 +112,7 @@ public sealed class Sales : Component
 
     private void FailOperators(string text)
     {
+        step = VoucherStep.None;
         operatorStatus = text;
         Offer(tryAgainOperatorsButton);
     }
@@ -176,6 +181,7 @@ public sealed class Sales : Component
         voucher = details["code"].Text;
         Main.MoneyBooked(operation);
         Main.Journal.Annotate(operation.Tid, voucher, printed: false);
+        step = VoucherStep.None;
         operatorStatus = "Ваучера е успешно получен!\n" + voucher;
         // The way back is offered at once: a broken printer must not keep the point of sale from its next sale.
         Offer(backOperatorsButton, isConnected ? printButton : connectButton);
@@ -206,12 +212,14 @@ public sealed class Sales : Component
 
     private void VoucherFailed(string text, bool back)
     {
+        step = VoucherStep.None;
         operatorStatus = text;
         Offer(back ? backOperatorsButton : tryAgainVauchersButton);
     }
 
     public void connect()
     {
+        step = VoucherStep.None;
         operatorStatus = callShareApp(NativeMethod.testUSB);
         if (operatorStatus == PrinterConnected) isConnected = true;
         Offer(backOperatorsButton, isConnected && operatorStatus == PrinterConnected ? printButton : connectButton);
@@ -220,6 +228,7 @@ public sealed class Sales : Component
     public void print()
     {
         var now = Time.Now.ToString(PrintTimeFormat, CultureInfo.InvariantCulture);
+        step = VoucherStep.None;
         operatorStatus = callShareApp(NativeMethod.Print, voucher ?? "", now);
         isConnected = operatorStatus == PrintedText;
         if (isConnected && voucherOperation is { } printed) Main.Journal.Annotate(printed.Tid, voucher, printed: true);
@@ -228,6 +237,7 @@ public sealed class Sales : Component
 
     public void back()
     {
+        step = VoucherStep.Operators;
         operatorStatus = ChooseOperator;
         backOperatorsButton.SetActive(false);
         operatorsAmount = [];
@@ -253,7 +263,7 @@ public sealed class Sales : Component
         if (!Main.isLogged) close();
         else if (Root.Input.backKeyDown)
         {
-            if (operatorStatus == ChooseAmount && backOperatorsButton.activeSelf) back();
+            if (step == VoucherStep.Amounts && backOperatorsButton.activeSelf) back();
             else close();
         }
     }
@@ -261,7 +271,7 @@ public sealed class Sales : Component
     /// <summary>Up and Down move through the drawn operators or amounts, Enter presses the highlighted one.</summary>
     protected internal override bool OnKey(Key key)
     {
-        int count = operatorStatus == ChooseOperator ? operatorsName.Count : operatorStatus == ChooseAmount ? operatorsAmount.Count : 0;
+        int count = step switch { VoucherStep.Operators => operatorsName.Count, VoucherStep.Amounts => operatorsAmount.Count, _ => 0 };
         if (count == 0) return false;
         switch (key)
         {
@@ -295,31 +305,32 @@ public sealed class Sales : Component
     {
         var style = new GuiStyle { fontSize = (int)(gui.ScreenWidth / 20), alignment = Align.Center };
         // A new list starts without a highlight; a key press keeps to the list it was meant for.
-        if (listShown != operatorStatus)
+        if (listShown != step)
         {
-            listShown = operatorStatus;
+            listShown = step;
             highlighted = -1;
             enterPending = false;
         }
         bool enter = enterPending;
         enterPending = false;
-        if (operatorStatus == ChooseOperator)
+        if (step == VoucherStep.Operators)
         {
             for (int i = 0; i < operatorsName.Count; i++)
             {
                 if (!Pressed(gui, i, operatorsName[i], "operator-", style, enter)) continue;
                 operatorName = operatorsName[i];
                 getOperatorAvailableAmaount(operatorName);
+                step = VoucherStep.Amounts;
                 operatorStatus = ChooseAmount;
                 backOperatorsButton.SetActive(true);
             }
         }
-        if (operatorStatus == ChooseAmount)
+        if (step == VoucherStep.Amounts)
         {
             for (int i = 0; i < operatorsAmount.Count; i++)
             {
                 var caption = operatorsAmount[i].ToString(CultureInfo.InvariantCulture);
-                if (!Pressed(gui, i, caption, "amount-", style, enter && listShown == ChooseAmount)) continue;
+                if (!Pressed(gui, i, caption, "amount-", style, enter && listShown == VoucherStep.Amounts)) continue;
                 if (isVoucherRequested) continue;
                 operatorAmount = operatorsAmount[i];
                 backOperatorsButton.SetActive(false);
@@ -358,6 +369,7 @@ public sealed class VoucherState
 {
     public string? voucher;
     public string? operatorStatus;
+    public VoucherStep step;
     public List<(string name, int amount)> operators = [];
     public List<string> operatorsName = [];
     public string? operatorName;
@@ -368,4 +380,13 @@ public sealed class VoucherState
     public bool isVoucherRequested;
     public MoneyOperation? voucherOperation;
     public bool listAsked;
+}
+
+/// <summary>Which list the voucher screen draws.</summary>
+public enum VoucherStep
+{
+    /// <summary>No list: a status, a code or a printer's answer.</summary>
+    None,
+    Operators,
+    Amounts,
 }
