@@ -1,5 +1,6 @@
 using Dealer.Platform.Native;
 using Dealer.Platform.Storage;
+using Dealer.Platform.Tasks;
 
 namespace Dealer.Core;
 
@@ -14,6 +15,9 @@ public interface IRequestScreen
     IDeviceServices Device { get; }
 
     DiagnosticLog Log { get; }
+
+    /// <summary>Where a large answer is read, off the frame.</summary>
+    BackgroundWork Background { get; }
 
     /// <summary>The status line, in the failure colour.</summary>
     void ShowNegative(string text);

@@ -3,6 +3,7 @@ using Dealer.Core;
 using Dealer.Platform;
 using Dealer.Platform.Native;
 using Dealer.Platform.Storage;
+using Dealer.Platform.Tasks;
 using Dealer.Platform.UI;
 
 namespace Dealer;
@@ -114,6 +115,8 @@ public sealed partial class Registration : Component, IRequestScreen
     IDeviceServices IRequestScreen.Device => platform.Device;
 
     DiagnosticLog IRequestScreen.Log => platform.Log;
+
+    BackgroundWork IRequestScreen.Background => platform.Background;
 
     double IRequestScreen.WaitLimitSeconds => platform.Config.WaitLimitSeconds;
 

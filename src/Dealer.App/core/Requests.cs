@@ -105,7 +105,7 @@ public static class Requests
         JsonItem answer;
         if (handlers.Prepare is { } prepare && body.Length >= RequestHandlers.AsideChars)
         {
-            var work = platform.Background.Run(() =>
+            var work = screen.Background.Run(() =>
             {
                 var parsed = JsonItem.Parse(body);
                 prepare(parsed);
