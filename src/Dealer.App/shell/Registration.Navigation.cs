@@ -143,31 +143,46 @@ public sealed partial class Registration
         EnterLoginResselerButton.Current = false;
     }
 
-    public void enterSettings()
+    /// <summary>The frame's layout now: which blocks frame the working panel.</summary>
+    public MainView View { get; private set; } = MainView.Login;
+
+    /// <summary>
+    /// The one place the frame changes: every panel and block goes, then the view's top and bottom blocks
+    /// come, and the figures only for a point of sale. The working panel is the caller's.
+    /// </summary>
+    private void Show(MainView view)
     {
         ResetAll();
-        TopPosBlock.SetActive(true);
-        SettingsBlock.SetActive(true);
+        View = view;
+        var (top, bottom) = view switch
+        {
+            MainView.Settings => (TopPosBlock, SettingsBlock),
+            MainView.PointOfSale => (TopPosBlock, PosBlock),
+            MainView.Reseller => (TopResellerBlock, ResellerBlock),
+            _ => (TopPosBlock, LoginBlock),
+        };
+        top.SetActive(true);
+        bottom.SetActive(true);
+        ShowFigures(view == MainView.PointOfSale);
+    }
+
+    public void enterSettings()
+    {
+        Show(MainView.Settings);
         Settings.SetActive(true);
     }
 
     public void loadPosMenu()
     {
-        ResetAll();
+        Show(MainView.PointOfSale);
         if (!canRegister && !canTopUp)
         {
             // The menu stays reachable: without its blocks this point of sale could neither switch panels
             // nor log out until the inactivity logout.
-            PosBlock.SetActive(true);
-            TopPosBlock.SetActive(true);
-            ShowFigures(true);
             enterReportsPos();
             if (!canSalesLead) ServicesPosButton.interactable = false;
             return;
         }
-        PosBlock.SetActive(true);
-        TopPosBlock.SetActive(true);
-        ShowFigures(true);
         if (canTopUp)
         {
             TopUp.SetActive(true);
@@ -185,9 +200,7 @@ public sealed partial class Registration
 
     public void loadResellerMenu()
     {
-        ResetAll();
-        ResellerBlock.SetActive(true);
-        TopResellerBlock.SetActive(true);
+        Show(MainView.Reseller);
         Reseller.SetActive(true);
         ResellerButton.interactable = false;
         ResellerButton.Current = true;
@@ -205,12 +218,9 @@ public sealed partial class Registration
         if (LogoutWaitsForMoney()) return;
         // The session goes, and its panels, dialogs and indicators with it: nothing of it covers the login
         // layout or waits for the next one.
-        ResetAll();
-        EndSession();
-        ShowFigures(false);
+        Show(MainView.Login);
         LoginPanel.SetActive(true);
-        LoginBlock.SetActive(true);
-        TopPosBlock.SetActive(true);
+        EndSession();
     }
 
     private void ShowFigures(bool shown)
@@ -257,4 +267,13 @@ public sealed partial class Registration
         resetTopBlocks();
         resetButtons();
     }
+}
+
+/// <summary>The frame's layouts: the blocks around the working panel follow who is at the device.</summary>
+public enum MainView
+{
+    Login,
+    Settings,
+    PointOfSale,
+    Reseller,
 }
