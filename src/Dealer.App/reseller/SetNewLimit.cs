@@ -36,10 +36,10 @@ public sealed class SetNewLimit : Component
         ChangeLimitButton.interactable = false;
         BackButton.interactable = false;
         NewLimit.interactable = false;
-        var envelope = Envelope.Of("liftLimit").Str("ddHash", Main.ddHash)
-            .Str("userName", Main.resellerUserName).Str("userPass", Main.resellerUserPass)
+        var envelope = Envelope.Of("liftLimit").Str("ddHash", main.ddHash)
+            .Str("userName", main.resellerUserName).Str("userPass", main.resellerUserPass)
             .Str("newLimit", NewLimit.text);
-        var request = Requests.Post(platform, Main.adminServletURL, envelope, RetryRules.LiftLimit);
+        var request = Requests.Post(platform, main.adminServletURL, envelope, RetryRules.LiftLimit);
         StartCoroutine(Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = changeLimit,
