@@ -62,7 +62,6 @@ public sealed class DealerApp
         ScanReviewLayout.Bind(Registration, main);
         ResellerLayout.Bind(Registration, main);
         ReportsLayout.Bind(main);
-        Registration.TopUp.AddComponent(new TopUp());
         // What the panels show belongs to the login that used them: each logout puts them back as built.
         var asBuilt = WidgetSnapshot.Of(main, w => KeptAcrossLogins.Contains(w.Name));
         Registration.SessionEnded += asBuilt.Restore;

@@ -28,6 +28,6 @@ public static class PendingLayout
         screen.Find<Button>("PendingCheckButton").onClick += r.checkPending;
         screen.Find<Button>("PendingLeaveButton").onClick += r.leavePending;
         screen.Find<Button>("PendingNotReceivedButton").onClick += r.notReceivedPending;
-        r.RegisterPendingResend("topUp", r.resendTopUp);
+        r.RegisterPendingResend("topUp", op => r.instanceTopUp!.resendTopUp(op));
     }
 }

@@ -4,6 +4,7 @@ namespace Dealer;
 // created or first starts.
 public sealed partial class Registration
 {
+    public TopUp? instanceTopUp;
     public RegistrationSim? instanceRegistrationSim;
     public RegisterNewSimControler? instanceRegisterNewSimControler;
     public ScanedObject? instanceScanedObject;

@@ -27,26 +27,30 @@ public static class TopUpLayout
             Warning("WrongPhone", "Номерът трябва да е 10 цифри"),
             same,
             Row("Currencies", new Toggle("BGN", "Лева (BGN)").Filled(), new Toggle("EUR", "Евро (EUR)").Filled()),
-            Caption("AmountTxt", Registration.BgnAmountLabel),
+            Caption("AmountTxt", Dealer.TopUp.BgnAmountLabel),
             amount,
-            Warning("WrongSum", Registration.BgnWrongSum),
+            Warning("WrongSum", Dealer.TopUp.BgnWrongSum),
             Caption("AmountCurrentyTxt", "Равностойност в другата валута"),
             converted,
             Primary("SetSumButton", "Зареди"))
             .Keys(first: "Phone", main: "SetSumButton");
     }
 
+    /// <summary>Puts the top-up's component on its panel and wires the panel's controls to it.</summary>
     public static void Bind(Registration r, Widget screen)
     {
-        r.Phone.onValueChanged += _ => r.validateTopUp();
-        r.Amount.onValueChanged += _ =>
+        var t = new Dealer.TopUp();
+        WidgetBinder.Bind(t, r.TopUp);
+        r.instanceTopUp = r.TopUp.AddComponent(t);
+        t.Phone.onValueChanged += _ => t.validateTopUp();
+        t.Amount.onValueChanged += _ =>
         {
-            r.validateTopUp();
-            r.convertCurrency();
+            t.validateTopUp();
+            t.convertCurrency();
         };
-        r.BGN.onValueChanged += _ => r.checkCurrency();
-        r.EUR.onValueChanged += _ => r.checkCurrency();
-        r.SetSumButton.onClick += r.confirmShow;
+        t.BGN.onValueChanged += _ => t.checkCurrency();
+        t.EUR.onValueChanged += _ => t.checkCurrency();
+        t.SetSumButton.onClick += t.confirmShow;
         screen.Find<Button>("ConfirmYesButton").onClick += r.confirmYes;
         screen.Find<Button>("ConfirmNoButton").onClick += r.confirmNo;
     }

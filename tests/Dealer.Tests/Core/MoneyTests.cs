@@ -65,7 +65,7 @@ public class MoneyLabelTests
         Assert.Equal("0.1", h.Get<Dealer.Platform.UI.Label>("AvailableSum").text);
         Assert.Equal("0.3", h.Get<Dealer.Platform.UI.Label>("Bonus").text);
 
-        for (int i = 0; i < 3; i++) h.Main.BookTopUp(0.1);
+        for (int i = 0; i < 3; i++) h.Main.instanceTopUp!.BookTopUp(0.1);
         h.Run(0.1);
         Assert.Equal("0", h.Get<Dealer.Platform.UI.Label>("Bonus").text);
         Assert.Equal(0.1, h.Main.availableSum);

@@ -33,7 +33,7 @@ public class TopUpPanelTests
 
         h.Type("Amount", amount);
 
-        Assert.Equal(currency, h.Main.currency);
+        Assert.Equal(currency, h.Main.instanceTopUp!.currency);
         Assert.Equal((accepted, warned), (h.Enabled("SetSumButton"), h.Shown("WrongSum")));
     }
 
@@ -79,7 +79,7 @@ public class TopUpPanelTests
         Assert.Equal("{\"info\":{\"reqType\":\"isSameRegistration\"},\"details\":{\"ddHash\":\"" + AppHarness.DeviceHash
             + "\",\"phone\":\"0888123456\"}}", h.Http.OfKind("isSameRegistration").Single().Body);
 
-        h.Main.clearTopUp();
+        h.Main.instanceTopUp!.clearTopUp();
         Assert.False(h.Get<Toggle>("isSameAsRegistration").isOn);
         h.Type("Phone", "0888123456");
         h.Type("Phone", "0888000000");
@@ -140,7 +140,7 @@ public class TopUpPanelTests
         var now = new DateTimeOffset(year, month, day, month == 1 ? 0 : 23, month == 1 ? 0 : 59, 30, TimeSpan.FromHours(2));
         var h = TopUpScreen.Open(now);
 
-        Assert.Equal(currency, h.Main.currency);
+        Assert.Equal(currency, h.Main.instanceTopUp!.currency);
         Assert.Equal(label, h.Get<Label>("AmountTxt").text);
         Assert.Equal((currency == "BGN", currency == "EUR"), (h.Get<Toggle>("BGN").isOn, h.Get<Toggle>("EUR").isOn));
         Assert.False(h.Get<Toggle>("BGN").UserToggle(currency != "BGN"));
@@ -161,10 +161,10 @@ public class TopUpPanelTests
 
         h.Get<Toggle>("EUR").isOn = false;
 
-        Assert.Null(h.Main.currency);
+        Assert.Null(h.Main.instanceTopUp!.currency);
         Assert.Equal("", h.Get<InputField>("Amount").text);
         Assert.False(h.Type("Amount", "20"));
-        h.Main.confirmShow();
+        h.Main.instanceTopUp!.confirmShow();
         Assert.False(h.Shown("ConfirmDialog"));
         Assert.False(h.Enabled("SetSumButton"));
     }
@@ -187,6 +187,6 @@ public class TopUpPanelTests
             h.Get<InputField>("AmountCurrenty").text));
         Assert.Equal((false, false, false, false), (h.Shown("WrongPhone"), h.Shown("WrongSum"),
             h.Get<Toggle>("isSameAsRegistration").isOn, h.Enabled("SetSumButton")));
-        Assert.Equal("", h.Main.phoneToCheck);
+        Assert.Equal("", h.Main.instanceTopUp!.phoneToCheck);
     }
 }

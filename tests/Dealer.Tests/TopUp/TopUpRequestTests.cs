@@ -199,7 +199,7 @@ public class TopUpRequestTests
         h.Main.confirmYes();
         h.Run(0.5);
         // The dialog opened again by the logic while the top-up waits confirms nothing new either.
-        h.Main.confirmShow();
+        h.Main.instanceTopUp!.confirmShow();
         h.Main.confirmYes();
         h.Run(4);
 
@@ -225,7 +225,7 @@ public class TopUpRequestTests
         (h.Main.bonusCampaign, h.Main.bonusSalesLead, h.Main.bonus) = (campaign, salesLead, bonus);
         (h.Main.limit, h.Main.consumption) = (500, consumption);
 
-        h.Main.BookTopUp(amount);
+        h.Main.instanceTopUp!.BookTopUp(amount);
 
         Assert.Equal((campaignAfter, salesLeadAfter, bonusAfter, consumptionAfter),
             (h.Main.bonusCampaign, h.Main.bonusSalesLead, h.Main.bonus, h.Main.consumption));
