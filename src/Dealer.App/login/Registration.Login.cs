@@ -23,7 +23,7 @@ public sealed partial class Registration
     /// <summary>The main screen first starts: read the preferences, then identify the device.</summary>
     protected internal override void Start()
     {
-        RememberDefaultPictures();
+        instanceSimSignatures?.RememberDefaultPictures();
         lastInterval = Time.realtimeSinceStartup;
         var prefs = platform.Prefs;
         if (!prefs.HasKey("KioskMode"))
@@ -54,8 +54,6 @@ public sealed partial class Registration
         checkRegistration();
     }
 
-    /// <summary>Later features keep their default pictures here before the first registration runs.</summary>
-    partial void RememberDefaultPictures();
 
     public void checkRegistration()
     {

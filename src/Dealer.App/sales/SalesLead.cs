@@ -107,9 +107,9 @@ public sealed class SalesLead : Component
     {
         SetSignatureButtons(false);
         Main.HideMessage();
-        if (salesLeadId.Length == 0 || !Registration.IsSignature(customerSign))
+        if (salesLeadId.Length == 0 || !SimSignatures.IsSignature(customerSign))
         {
-            Main.ShowNegative(Registration.MissingSignatures);
+            Main.ShowNegative(SimSignatures.MissingSignatures);
             SetSignatureButtons(true);
             return;
         }
@@ -125,8 +125,8 @@ public sealed class SalesLead : Component
         return Requests.Run(main, request, () => ref retryCounter, new RequestHandlers
         {
             Retry = salesLeadSendSignature,
-            EmptyBody = () => Answered(main, () => main.ShowNegative(Registration.SigningNoStatus)),
-            NoStatus = () => Answered(main, () => main.ShowNegative(Registration.SigningNoStatus)),
+            EmptyBody = () => Answered(main, () => main.ShowNegative(SimSignatures.SigningNoStatus)),
+            NoStatus = () => Answered(main, () => main.ShowNegative(SimSignatures.SigningNoStatus)),
             Answers =
             {
                 ["ok"] = details => Answered(main, () =>

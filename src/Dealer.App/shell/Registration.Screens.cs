@@ -5,6 +5,7 @@ namespace Dealer;
 public sealed partial class Registration
 {
     public TopUp? instanceTopUp;
+    public SimSignatures? instanceSimSignatures;
     public RegistrationSim? instanceRegistrationSim;
     public RegisterNewSimControler? instanceRegisterNewSimControler;
     public ScanedObject? instanceScanedObject;

@@ -9,6 +9,9 @@ namespace Dealer;
 // registration, the new customer's registration, and the way back to an empty form.
 public sealed partial class Registration
 {
+    // The signature step's panel; the sales lead's has the same name deeper down, so this one is bound by its place.
+    [In("/Frame/Panels/SignaturePanel")] public Panel SignaturePanel = null!;
+
     public Label WrongPhoneSim = null!, WrongID = null!, IDTxt = null!;
     public Toggle IndividualToggle = null!, CompanyToggle = null!;
     public Button RegisterSimButton = null!, RegisterSimNewButton = null!;
@@ -123,7 +126,7 @@ public sealed partial class Registration
                     CloseConfirmation();
                     if (fromScan || details["document"].Exists)
                     {
-                        OpenSignatureStep(details);
+                        instanceSimSignatures!.OpenSignatureStep(details);
                         return;
                     }
                     ShowPositive(details["message"].Text ?? "");
@@ -203,7 +206,7 @@ public sealed partial class Registration
                         // The signature step lies over the registration panel and goes and comes with it.
                         RegisterSIM.SetActive(true);
                         RegisterSIMNew.SetActive(false);
-                        OpenSignatureStep(details);
+                        instanceSimSignatures!.OpenSignatureStep(details);
                         return;
                     }
                     PhoneSim.text = "";
@@ -250,7 +253,7 @@ public sealed partial class Registration
         SignaturePanel.SetActive(false);
         resetBlocks();
         PosBlock.SetActive(true);
-        RestoreSignaturePictures();
+        instanceSimSignatures?.RestoreSignaturePictures();
         if (instanceRegistrationSim is { } countries)
         {
             countries.PassportToggle.isOn = false;

@@ -63,11 +63,14 @@ public static class SignatureLayout
 
     public static void Bind(Registration r, Widget screen)
     {
-        var client = Capture(r, r.ClientSignature, "ClientSignature");
-        var employee = Capture(r, r.EmployeSignature, "EmployeSignature");
-        r.CustomerSignaturemButton.onClick += () => client.didTapOnLaunchSig(true);
-        r.EmployeeSignaturemButton.onClick += () => employee.didTapOnLaunchSig(false);
-        r.SendSignaturemButton.onClick += () => r.registerSimSendSignature(false);
+        var s = new SimSignatures();
+        WidgetBinder.Bind(s, r.SignaturePanel);
+        r.instanceSimSignatures = r.SignaturePanel.AddComponent(s);
+        var client = Capture(r, s.ClientSignature, "ClientSignature");
+        var employee = Capture(r, s.EmployeSignature, "EmployeSignature");
+        s.CustomerSignaturemButton.onClick += () => client.didTapOnLaunchSig(true);
+        s.EmployeeSignaturemButton.onClick += () => employee.didTapOnLaunchSig(false);
+        s.SendSignaturemButton.onClick += () => s.registerSimSendSignature(false);
         var back = screen.Find<Button>("SignatureBlock/BackToRegisterSimButton");
         back.onClick += r.backToRegisterSim;
         // On a desk, Escape on the signing step goes back as its "Назад" does.

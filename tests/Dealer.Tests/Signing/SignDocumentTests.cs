@@ -55,8 +55,8 @@ public class SignDocumentTests
         Assert.Equal(h.Main.PositiveMessageColor, h.Main.InfoMessage.color);
         Assert.Equal(("", "", ""), (h.Main.registrationId, h.Main.customerSign, h.Main.employeeSign));
         Assert.Equal("", h.Main.PhoneSim.text);
-        Assert.Null(h.Main.ClientSignature.image);
-        Assert.Null(h.Main.EmployeSignature.image);
+        Assert.Null(h.Main.instanceSimSignatures!.ClientSignature.image);
+        Assert.Null(h.Main.instanceSimSignatures!.EmployeSignature.image);
         Assert.False(h.Shown("SignaturePanel"));
         Assert.True(h.Shown("RegisterSIM") && h.Shown("PosBlock"));
         Assert.False(h.Shown("SignatureBlock"));

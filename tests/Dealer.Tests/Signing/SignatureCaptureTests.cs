@@ -21,8 +21,8 @@ public class SignatureCaptureTests
             h.Bridge.Calls.Select(c => c.Method).Where(m => m.StartsWith("setCamera", StringComparison.Ordinal)));
         Assert.Equal(Convert.ToBase64String(customer), h.Main.customerSign);
         Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(2)), h.Main.employeeSign);
-        Assert.Equal(customer, h.Main.ClientSignature.image);
-        Assert.Equal(SigningScreen.Drawing(2), h.Main.EmployeSignature.image);
+        Assert.Equal(customer, h.Main.instanceSimSignatures!.ClientSignature.image);
+        Assert.Equal(SigningScreen.Drawing(2), h.Main.instanceSimSignatures!.EmployeSignature.image);
         Assert.Contains("signature length: 8000", h.Log.Lines);
     }
 
@@ -38,8 +38,8 @@ public class SignatureCaptureTests
 
         Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(3)), h.Main.customerSign);
         Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(2)), h.Main.employeeSign);
-        Assert.Equal(SigningScreen.Drawing(3), h.Main.ClientSignature.image);
-        Assert.Equal(SigningScreen.Drawing(2), h.Main.EmployeSignature.image);
+        Assert.Equal(SigningScreen.Drawing(3), h.Main.instanceSimSignatures!.ClientSignature.image);
+        Assert.Equal(SigningScreen.Drawing(2), h.Main.instanceSimSignatures!.EmployeSignature.image);
         // Even a cancelled capture gives the camera back.
         Assert.Equal(5, h.Bridge.Calls.Count(c => c.Method == "setCameraSopped"));
 
@@ -60,6 +60,6 @@ public class SignatureCaptureTests
 
         Assert.True(string.IsNullOrEmpty(h.Main.customerSign));
         Assert.Equal(Convert.ToBase64String(SigningScreen.Drawing(1)), h.Main.employeeSign);
-        Assert.Equal(SigningScreen.Drawing(1), h.Main.ClientSignature.image);
+        Assert.Equal(SigningScreen.Drawing(1), h.Main.instanceSimSignatures!.ClientSignature.image);
     }
 }

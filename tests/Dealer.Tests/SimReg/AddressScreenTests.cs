@@ -349,7 +349,7 @@ public class AddressScreenTests
         Assert.Equal("R-9", h.Main.registrationId);
         Assert.True(h.Shown("SignaturePanel") && h.Shown("SignatureBlock"));
         Assert.False(h.Shown("RegisterSIMNew"));
-        Assert.Equal("PNG"u8.ToArray(), h.Main.documentImage.image);
+        Assert.Equal("PNG"u8.ToArray(), h.Main.instanceSimSignatures!.documentImage.image);
 
         // Another menu and back: the registration still waits for its signatures.
         h.Main.enterReportsPos();

@@ -67,7 +67,7 @@ public class SimRegFormTests
         Assert.Equal("PNG-bytes"u8.ToArray(), h.Get<Picture>("documentImage").image);
         Assert.Equal((0, ""), (h.Device.BusyDepth, h.Status));
         // The keyboard leaves the covered form for the signature step.
-        Assert.True(h.Main.CustomerSignaturemButton.isFocused);
+        Assert.True(h.Main.instanceSimSignatures!.CustomerSignaturemButton.isFocused);
 
         h.Main.backToRegisterSim();
         Assert.True(h.Shown("RegisterSIM") && h.Shown("PosBlock"));

@@ -1,42 +1,47 @@
 using System.Collections;
 using Dealer.Core;
+using Dealer.Platform.Json;
 using Dealer.Platform.UI;
 
 namespace Dealer;
 
-// The signature step of a SIM registration: the document on the signature panel, the customer's and the
-// employee's signatures, and "signDocument", which completes the registration.
-public sealed partial class Registration
+/// <summary>
+/// The signature step of a SIM registration, on its panel over the registration: the document the server
+/// gives to sign, the customer's and the employee's signatures, and "signDocument", which completes the
+/// registration.
+/// </summary>
+public sealed class SimSignatures : Component
 {
-    // The sales lead's signature panel has the same names deeper down, so this one is bound by its place.
-    private const string SignatureScope = "/Frame/Panels/SignaturePanel";
-    [In(SignatureScope)] public Panel SignaturePanel = null!;
-    [In(SignatureScope)] public Picture documentImage = null!, ClientSignature = null!, EmployeSignature = null!;
-    [In(SignatureScope)] public Button CustomerSignaturemButton = null!, EmployeeSignaturemButton = null!, SendSignaturemButton = null!;
+    private Registration Main => MainScreen.Of(this);
+
+
+    public Picture documentImage = null!, ClientSignature = null!, EmployeSignature = null!;
+    public Button CustomerSignaturemButton = null!, EmployeeSignaturemButton = null!, SendSignaturemButton = null!;
 
     /// <summary>The pictures the document and the two signatures show before anything is captured.</summary>
     public byte[]? defaultDocumentImage, defaultSpriteClientSignature, defaultSpriteEmployeSignature;
 
     /// <summary>A signature text of this many characters or fewer is no signature.</summary>
-    internal const int MinimumSignatureLength = 7000;
+    public const int MinimumSignatureLength = 7000;
 
-    internal const string MissingSignatures = "Липсват подписи! \n Опитайте отново!";
+    public const string MissingSignatures = "Липсват подписи! \n Опитайте отново!";
 
     /// <summary>A signing answered without a status (no space before the line break, unlike the shared text).</summary>
-    internal const string SigningNoStatus = "Неизвестен статус!\n Опитайте отново!";
+    public const string SigningNoStatus = "Неизвестен статус!\n Опитайте отново!";
 
     // The signing sent and not answered yet; its retries resend exactly it under its TID, whatever the
     // session's TID became meanwhile (a top-up after a logout makes a new one).
     private SignOrder? signInFlight;
 
-    partial void RememberDefaultPictures()
+    /// <summary>The pictures as the layout made them, kept when the main screen first starts.</summary>
+    internal void RememberDefaultPictures()
     {
         defaultDocumentImage = documentImage.image;
         defaultSpriteClientSignature = ClientSignature.image;
         defaultSpriteEmployeSignature = EmployeSignature.image;
     }
 
-    internal static bool IsSignature(string? text) => text is { Length: > MinimumSignatureLength };
+    public static bool IsSignature(string? text) => text is { Length: > MinimumSignatureLength };
 
     /// <summary>
     /// The status line's "signatures missing" goes once both are there: what it asked for is done, and it
@@ -52,28 +57,28 @@ public sealed partial class Registration
     {
         if (!isRetry || signInFlight is null)
         {
-            if (!isRetry) TID = platform.NewTid(iMEI);
-            signInFlight = new SignOrder(registrationId, customerSign, employeeSign, TID);
+            if (!isRetry) Main.TID = Main.Platform.NewTid(Main.iMEI);
+            signInFlight = new SignOrder(Main.registrationId, Main.customerSign, Main.employeeSign, Main.TID);
         }
         var order = signInFlight;
         SetSignatureButtons(false);
-        platform.Log.Write("registrationId: " + order.RegistrationId);
-        HideMessage();
+        Main.Platform.Log.Write("registrationId: " + order.RegistrationId);
+        Main.HideMessage();
         if (string.IsNullOrEmpty(order.RegistrationId) || !IsSignature(order.CustomerSign) || !IsSignature(order.EmployeeSign))
         {
             signInFlight = null;
-            ShowNegative(MissingSignatures);
+            Main.ShowNegative(MissingSignatures);
             SetSignatureButtons(true);
             return;
         }
-        var envelope = Envelope.Of("signDocument").Str("ddHash", ddHash).Str("registrationId", order.RegistrationId)
+        var envelope = Envelope.Of("signDocument").Str("ddHash", Main.ddHash).Str("registrationId", order.RegistrationId)
             .Str("customerSign", order.CustomerSign).Str("employeeSign", order.EmployeeSign).Str("TID", order.Tid);
-        var request = Requests.Post(platform, registrationSimURL, envelope, RetryRules.SignDocumentSim);
+        var request = Requests.Post(Main.Platform, Main.registrationSimURL, envelope, RetryRules.SignDocumentSim);
         StartCoroutine(WaitForRequestRegisterSimSendSignature(request, order));
     }
 
     private IEnumerator WaitForRequestRegisterSimSendSignature(PendingRequest request, SignOrder order) =>
-        Requests.Run(this, request, () => ref retryCounter, new RequestHandlers
+        Requests.Run(Main, request, () => ref Main.retryCounter, new RequestHandlers
         {
             Retry = () => registerSimSendSignature(true),
             EmptyBody = () => SigningAnswered(null),
@@ -82,15 +87,15 @@ public sealed partial class Registration
             {
                 ["ok"] = details =>
                 {
-                    CloseConfirmation(showStatus: true);
-                    ShowPositive(details["message"].Text ?? "");
-                    clearRegistration();
-                    backToRegisterSim();
+                    Main.CloseConfirmation(showStatus: true);
+                    Main.ShowPositive(details["message"].Text ?? "");
+                    Main.clearRegistration();
+                    Main.backToRegisterSim();
                 },
                 ["error"] = details =>
                 {
-                    CloseConfirmation(showStatus: true);
-                    ShowNegative(details["message"].Text ?? "");
+                    Main.CloseConfirmation(showStatus: true);
+                    Main.ShowNegative(details["message"].Text ?? "");
                 },
             },
             UnknownStatus = SigningAnswered,
@@ -103,8 +108,8 @@ public sealed partial class Registration
 
     private void SigningAnswered(string? unknownStatus)
     {
-        CloseConfirmation(showStatus: true);
-        ShowNegative(unknownStatus is null
+        Main.CloseConfirmation(showStatus: true);
+        Main.ShowNegative(unknownStatus is null
             ? SigningNoStatus
             : FailureTexts.UnknownNamed(unknownStatus));
     }
@@ -125,4 +130,21 @@ public sealed partial class Registration
     }
 
     private sealed record SignOrder(string? RegistrationId, string? CustomerSign, string? EmployeeSign, string? Tid);
+
+    /// <summary>Fetches the document picture; a failure only reaches the log, the picture stays as it was.</summary>
+    public IEnumerator DownloadImage(string MediaUrl) => PictureDownload.Run(Main.Platform, documentImage, MediaUrl);
+
+    /// <summary>Opens the signature step over the registration panel for an accepted registration.</summary>
+    internal void OpenSignatureStep(JsonItem details)
+    {
+        var main = Main;
+        if (details["registrationId"].Text is { } id) main.registrationId = id;
+        if (details["document"].Text is { } document) StartCoroutine(DownloadImage(document));
+        widget.SetActive(true);
+        main.resetBlocks();
+        main.SignatureBlock.SetActive(true);
+        documentImage.SetActive(true);
+        // The form under the panel must not keep the keyboard: the customer's signature comes next.
+        CustomerSignaturemButton.Select();
+    }
 }
