@@ -212,21 +212,8 @@ public sealed partial class Registration
         RegisterButton.disabledColor = canRegister ? Color32.white : Button.DefaultDisabledColor;
         canSalesLead = details["canSalesLead"].Text == "true";
         ServicesPosButton.disabledColor = canSalesLead ? Color32.white : Button.DefaultDisabledColor;
-        if (details["idScan"].Text == "true")
-        {
-            canScan = Device.lastLoginCouldScan = true;
-            ScanButton.SetActive(true);
-            ScanButtonBarcode.SetActive(true);
-            ID.readOnly = true;
-        }
-        else
-        {
-            canScan = Device.lastLoginCouldScan = false;
-            ScanButton.SetActive(false);
-            ScanButtonMRZPassport.SetActive(false);
-            ScanButtonBarcode.SetActive(false);
-            ID.readOnly = false;
-        }
+        canScan = Device.lastLoginCouldScan = details["idScan"].Text == "true";
+        OfferScanning(canScan);
         if (details["canTopUp"].Text == "true")
         {
             canTopUp = true;

@@ -39,10 +39,6 @@ public sealed partial class Registration
     public Color32 NegativeMessageColor = Screens.MainScreenLayout.Negative;
 
 
-    // The SIM registration panel's fields that the login and the menu resets reach.
-    public InputField PhoneSim = null!, ID = null!;
-    public Button ScanButton = null!, ScanButtonBarcode = null!, ScanButtonMRZPassport = null!;
-
     /// <summary>Set by the layout only (false unless it says otherwise).</summary>
     public bool isRegisterCustomerStarted;
 

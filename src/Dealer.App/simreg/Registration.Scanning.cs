@@ -7,6 +7,22 @@ namespace Dealer;
 // reports, and closing the review by accepting or discarding what was read.
 public sealed partial class Registration
 {
+    // The registration form's number fields and scan buttons, which the login's rights and the menu resets reach.
+    public InputField PhoneSim = null!, ID = null!;
+    public Button ScanButton = null!, ScanButtonBarcode = null!, ScanButtonMRZPassport = null!;
+
+    /// <summary>
+    /// The login's right to scan: with it the card's and the barcode's scans are offered and the document
+    /// number comes from the scan; without it no scan is offered and the number is typed.
+    /// </summary>
+    internal void OfferScanning(bool allowed)
+    {
+        ScanButton.SetActive(allowed);
+        ScanButtonBarcode.SetActive(allowed);
+        if (!allowed) ScanButtonMRZPassport.SetActive(false);
+        ID.readOnly = allowed;
+    }
+
     public Panel ScanedResultFront = null!, ScanedResultBack = null!, ScanedResultMRZ = null!;
     public Panel ScanedResult = null!, ParsedNames = null!;
     public Label ParserText = null!, ParsedCountryNameText = null!, ScanedResultTitle = null!, ScanAddedText = null!;

@@ -76,7 +76,7 @@ public sealed class SignaturePadScript : Component
         else if (isClientSalesLeadSignature && Main.instanceSalesLead is { } lead) lead.customerSign = text;
         platform.Log.Write("signature length: " + text.Length);
         imageView.SetImage(bytes, null);
-        Main.ForgetMissingSignatures();
+        Main.instanceSimSignatures?.ForgetMissingSignatures();
     }
 
     private Registration Main => MainScreen.Of(this);

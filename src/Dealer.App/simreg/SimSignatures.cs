@@ -49,8 +49,10 @@ public sealed class SimSignatures : Component
     /// </summary>
     internal void ForgetMissingSignatures()
     {
-        if (InfoMessageBlock.activeSelf && InfoMessage.text == MissingSignatures && IsSignature(customerSign) && IsSignature(employeeSign))
-            HideMessage();
+        var main = Main;
+        if (main.InfoMessageBlock.activeSelf && main.InfoMessage.text == MissingSignatures && IsSignature(main.customerSign)
+            && IsSignature(main.employeeSign))
+            main.HideMessage();
     }
 
     public void registerSimSendSignature(bool isRetry)
