@@ -434,7 +434,7 @@ public sealed class ResellerOld : Component
         string unit = Core.Money.Unit(Core.Money.CurrencyOn(Time.Now));
         var label = new GuiStyle { fontSize = MathF.Floor(H / 45), alignment = Align.Start, wordWrap = false };
         var right = label with { alignment = Align.End };
-        if (look is null || look.Height != H) look = new SaleRowLook(H, iconPaid, iconUnpaid);
+        if (look is null || look.Height != H || look.Unit != unit) look = new SaleRowLook(H, iconPaid, iconUnpaid) { Unit = unit };
 
         gui.Label(new GuiRect(W * 0.32f, 0.5f, W * 0.99f * 0.5f, H * 0.03f), "-- Продажби --", label);
         bool received = receivedSales.Count > 0, paid = paidSales.Count > 0;

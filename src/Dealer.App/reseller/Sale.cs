@@ -64,7 +64,7 @@ public abstract class SaleRow
         float left = row.x + h + 5, width = w - 2 * (h + 5);
         gui.Label(new GuiRect(left, row.y, width, h * 0.25f), name, look.Name);
         gui.Label(new GuiRect(left, row.y + h * 0.25f, width, h * 0.25f), dateCreated, look.Text);
-        gui.Label(new GuiRect(left, row.y + h * 0.5f, width, h * 0.25f), sumText ??= "Сума: " + sum.ToString(CultureInfo.InvariantCulture), look.Text);
+        gui.Label(new GuiRect(left, row.y + h * 0.5f, width, h * 0.25f), sumText ??= "Сума: " + sum.ToString(CultureInfo.InvariantCulture) + look.Unit, look.Text);
         gui.Label(new GuiRect(row.x + w - h, row.y + 5, h + 5, h), numberText ??= numberSale.ToString(CultureInfo.InvariantCulture), look.Number);
         gui.Label(new GuiRect(left, row.y + h * 0.75f, width, h * 0.25f), statusText ??= "Статус: " + status, look.Text);
         return pressed;
@@ -126,6 +126,9 @@ public sealed class SaleRowLook
 
     private readonly GuiStyle iconPaid, iconUnpaid;
     private readonly byte[] paidImage;
+
+    /// <summary>The unit written after a row's sum (" €", " лв."), as the screen's totals write it.</summary>
+    public string Unit { get; init; } = "";
 
     public SaleRowLook(float screenHeight, byte[] paidImage, byte[] unpaidImage)
     {

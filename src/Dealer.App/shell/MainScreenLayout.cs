@@ -75,7 +75,7 @@ public static class MainScreenLayout
 
     private static Panel TopPosBlock() =>
         Panel("TopPosBlock",
-            Row("TopPosHeader", Title("TopPosTitle", Registration.PosTitle).Filled(), MessagesLayout.NotificationImage(),
+            Row("TopPosHeader", Title("TopPosTitle", Registration.PosTitle).Style("headertitle").Filled(), MessagesLayout.NotificationImage(),
                 Secondary("LogOutButton", "Изход")),
             Row("TopPosFigures",
                 MoneyFigure("Наличност:", Live("AvailableSum")),
@@ -87,7 +87,7 @@ public static class MainScreenLayout
 
     private static Panel TopResellerBlock() =>
         Panel("TopResellerBlock",
-            Row("TopResellerHeader", Title("TopResellerTitle", "Търговец").Filled(), Secondary("LogOutButton", "Изход")),
+            Row("TopResellerHeader", Title("TopResellerTitle", "Търговец").Style("headertitle").Filled(), Secondary("LogOutButton", "Изход")),
             Row("TopResellerFigures",
                 MoneyFigure("Наличност:", Live("AvailableSum")),
                 MoneyFigure("Лимит:", Live("CurrentLimit"))),

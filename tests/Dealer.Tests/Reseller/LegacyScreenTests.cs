@@ -58,7 +58,7 @@ public class LegacyScreenTests
         Assert.False(h.Shown("printButton"));
         var drawn = Drawn(gui);
         Assert.Equal(["-- Продажби --", "Общо неплатени: 30 €", "Общо за плащане: 0 €"], drawn.Take(3));
-        Assert.Equal(["", "", "Продажба на ваучер", "2026-03-01 10:01:00", "Сума: 12.5", "1", "Статус: Неплатена"], drawn.Skip(3).Take(7));
+        Assert.Equal(["", "", "Продажба на ваучер", "2026-03-01 10:01:00", "Сума: 12.5 €", "1", "Статус: Неплатена"], drawn.Skip(3).Take(7));
         Assert.Equal("Успешно получаване на списък с неплатени продажби! Маркирайте продажби за плащане!", drawn[^1]);
         // Each row's icon and its text are buttons: either marks the sale.
         Assert.Equal(["sale-701", "row-701", "sale-702", "row-702", "sale-703", "row-703"],

@@ -40,6 +40,9 @@ public static class Looks
     {
         // As tall as a secondary button, so a header row of a title and its buttons lines up.
         ["title"] = new() { FontSize = 40, Bold = true, Text = Color.White, Background = Brand, Padding = 20, MinHeight = 96 },
+        // The header's title shares its row with two buttons, in a column a third of a landscape desk wide:
+        // smaller, so that its words wrap whole rather than lose their ends.
+        ["headertitle"] = new() { FontSize = 30, Bold = true, Text = Color.White, Background = Brand, Padding = 12 },
         ["topbar"] = new() { Background = Color.White, Border = Line, Padding = 16 },
         ["menu"] = new() { FontSize = 26, Bold = true, Text = Color.White, Background = new Color(0xE4, 0xE7, 0xEB), MinHeight = 120, Padding = 8 },
         ["primary"] = new() { FontSize = 34, Bold = true, Text = Color.White, MinHeight = 110, Padding = 16 },
