@@ -69,7 +69,7 @@ public sealed class DealerApp
         main.AddComponent(Registration);
         platform.Callbacks.Register("Registration", Registration);
         platform.Callbacks.Register("ScanedObject", main.AddComponent(new ScanedObject()));
-        Root.UserTouch += _ => Registration.resetTimeToLogout();
+        Root.UserTouch += _ => Registration.Navigation.resetTimeToLogout();
         var gate = PermissionLayout.PermissionGate(platform.Device, main);
         Root.Screen.Add(main);
         Root.Screen.Add(gate);

@@ -81,8 +81,8 @@ public sealed partial class Registration : Component, IRequestScreen
     /// <summary>The retry counter of the requests this screen sends.</summary>
     public int retryCounter;
 
-    public float updateInterval = 600;
-    public double lastInterval;
+    /// <summary>The frame: panels, blocks, menus and logout.</summary>
+    public Navigation Navigation { get; internal set; } = null!;
 
     private readonly AppPlatform platform;
 
@@ -147,7 +147,7 @@ public sealed partial class Registration : Component, IRequestScreen
     /// The login is over: its session goes, and with it every screen's state; the widgets of the session's
     /// panels go back to what they were built as.
     /// </summary>
-    private void EndSession()
+    internal void EndSession()
     {
         Session = new Session();
         SessionEnded?.Invoke();

@@ -83,7 +83,7 @@ public sealed partial class Registration
     /// Called by the logout: while money is in flight it waits, with a notice, and logs out once the answer
     /// is in; true when it did so.
     /// </summary>
-    private bool LogoutWaitsForMoney()
+    internal bool LogoutWaitsForMoney()
     {
         if (!MoneyInFlight) return false;
         if (logoutWaiting) return true;
@@ -97,7 +97,7 @@ public sealed partial class Registration
     {
         yield return new WaitUntil(() => !MoneyInFlight);
         logoutWaiting = false;
-        logOut();
+        Navigation.logOut();
     }
 
     private IEnumerator OfferNextAfterResend()

@@ -52,8 +52,8 @@ public static class LoginLayout
     {
         r.LoginButton.onClick += r.login;
         r.RegistrationTryAgainButton.onClick += r.checkRegistration;
-        r.SettingsButton.onClick += r.enterSettings;
-        screen.Find<Button>("EnterLoginPosButton").onClick += r.enterLoginPos;
+        r.SettingsButton.onClick += r.Navigation.enterSettings;
+        screen.Find<Button>("EnterLoginPosButton").onClick += r.Navigation.enterLoginPos;
         r.LoginResellerButton.onClick += r.loginReseller;
         // Enter in the user name moves on to the password; Enter in the password sends the login, once.
         InputChains.ResellerLogin(r.EnterUsername, r.EnterPassword);

@@ -24,7 +24,6 @@ public sealed partial class Registration
     protected internal override void Start()
     {
         instanceSimSignatures?.RememberDefaultPictures();
-        lastInterval = Time.realtimeSinceStartup;
         var prefs = platform.Prefs;
         if (!prefs.HasKey("KioskMode"))
         {
@@ -166,7 +165,7 @@ public sealed partial class Registration
         if (details["yararchyId"].Exists) yararchyId = IdText(details["yararchyId"]);
         if (details["parentId"].Exists) parentId = IdText(details["parentId"]);
         if (details["parentName"].Text is { } name) parentName = name;
-        LoginPanel.SetActive(true);
+        Navigation.LoginPanel.SetActive(true);
         LoginButton.interactable = true;
         EnterPin.interactable = true;
         RegistrationTryAgainButton.SetActive(false);
@@ -209,22 +208,11 @@ public sealed partial class Registration
         // Both rights come from this login's own answer: kept from an earlier session on the device, they
         // would open SIM registration or sales leads to a point of sale that has neither.
         canRegister = details["canRegister"].Text == "true";
-        RegisterButton.disabledColor = canRegister ? Color32.white : Button.DefaultDisabledColor;
         canSalesLead = details["canSalesLead"].Text == "true";
-        ServicesPosButton.disabledColor = canSalesLead ? Color32.white : Button.DefaultDisabledColor;
         canScan = Device.lastLoginCouldScan = details["idScan"].Text == "true";
         OfferScanning(canScan);
-        if (details["canTopUp"].Text == "true")
-        {
-            canTopUp = true;
-            TopUpButton.disabledColor = Color32.white;
-        }
-        else
-        {
-            canTopUp = false;
-            TopUpButton.interactable = false;
-            TopUpButton.disabledColor = Button.DefaultDisabledColor;
-        }
+        canTopUp = details["canTopUp"].Text == "true";
+        Navigation.OfferMenus();
         bool kiosk = details["kioskMode"].Text == "true";
         if (kiosk && !isKioskMode)
         {
@@ -245,7 +233,7 @@ public sealed partial class Registration
             if (id > lastMessageId && !AvailableMessages.ContainsKey(id)) AvailableMessages.Add(id, m["text"].Text ?? "");
         }
         if (AvailableMessages.Count > 0) openNotification();
-        loadPosMenu();
+        Navigation.loadPosMenu();
         offerPendingOperations();
     }
 }

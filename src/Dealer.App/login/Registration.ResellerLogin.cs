@@ -69,7 +69,7 @@ public sealed partial class Registration
         bool kiosk = details["kioskMode"].Text == "true";
         if (kiosk && !isKioskMode) StartKioskMode();
         else if (!kiosk && isKioskMode) StopKioskMode();
-        loadResellerMenu();
+        Navigation.loadResellerMenu();
         offerPendingOperations();
         EnterUsername.text = "";
         EnterPassword.text = "";

@@ -22,7 +22,7 @@ public static class ResellerLayout
         controller.PaySumButton.interactable = false;
         controller.SumToPay.onValueChanged += _ => controller.validateSumToPay();
         controller.PaySumButton.onClick += () => controller.paySum(false);
-        controller.BackButton.onClick += () => MainScreen.Of(controller).backTologin();
+        controller.BackButton.onClick += () => MainScreen.Of(controller).Navigation.backTologin();
         controller.SumToPay.onSubmit += _ =>
         {
             if (controller.PaySumButton.AcceptsUser) controller.paySum(false);
@@ -54,7 +54,7 @@ public static class ResellerLayout
         controller.ChangeLimitButton.interactable = false;
         controller.NewLimit.onValueChanged += _ => controller.validateNewLimit();
         controller.ChangeLimitButton.onClick += controller.changeLimit;
-        controller.BackButton.onClick += () => MainScreen.Of(controller).enterReseller();
+        controller.BackButton.onClick += () => MainScreen.Of(controller).Navigation.enterReseller();
         controller.NewLimit.onSubmit += _ =>
         {
             if (controller.ChangeLimitButton.AcceptsUser) controller.changeLimit();
@@ -124,7 +124,7 @@ public static class ResellerLayout
         {
             legacy.SetActive(false);
             frame.SetActive(true);
-            if (r.isReseller) r.loadResellerMenu();
+            if (r.isReseller) r.Navigation.loadResellerMenu();
             // The keyboard comes back to the menu entry that opened the screen.
             if (entry.ReachableByUser) entry.Root?.SetFocus(entry);
         };
@@ -142,7 +142,7 @@ public static class ResellerLayout
         var controller = new Dealer.ChangePin();
         WidgetBinder.Bind(controller, panel);
         controller.ChangePinButton.onClick += controller.changePin;
-        controller.BackButton.onClick += () => MainScreen.Of(controller).enterSettings();
+        controller.BackButton.onClick += () => MainScreen.Of(controller).Navigation.enterSettings();
         // Enter in the current PIN moves on; in the new PIN it runs the change, as the form's main action.
         controller.CurrentPin.onSubmit += _ => controller.NewPin.Select();
         panel.AddComponent(controller);

@@ -244,7 +244,7 @@ public sealed class Sales : Component
         operatorName = null;
     }
 
-    public void exit() => Main.exit();
+    public void exit() => Main.Navigation.exit();
 
     /// <summary>Raised when the screen gives the main frame back.</summary>
     public event Action? Closed;

@@ -87,8 +87,7 @@ public sealed class SalesLead : Component
                     if (details["fileName"].Text is { } file) fileName = file;
                     if (details["document"].Text is { } document) StartCoroutine(DownloadImage(document));
                     SignaturePanel.SetActive(true);
-                    main.resetBlocks();
-                    main.SignatureSalesLeadBlock.SetActive(true);
+                    main.Navigation.ShowBottomBlock(main.Navigation.SignatureSalesLeadBlock);
                     documentImage.SetActive(true);
                     // The form under the panel must not keep the keyboard: the customer's signature comes next.
                     CustomerSignaturemButton.Select();
@@ -158,9 +157,8 @@ public sealed class SalesLead : Component
     {
         var main = Main;
         SignaturePanel.SetActive(false);
-        main.resetBlocks();
         main.widget.SetActive(true);
-        main.PosBlock.SetActive(true);
+        main.Navigation.ShowBottomBlock(main.Navigation.PosBlock);
         RestorePictures();
         FirstName.Select();
     }

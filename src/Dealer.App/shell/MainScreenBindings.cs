@@ -5,20 +5,24 @@ namespace Dealer.Screens;
 /// <summary>Which control runs which operation of the main screen's frame.</summary>
 public static class MainScreenBindings
 {
+    /// <summary>Puts the frame's component on the main screen and wires the menus to it.</summary>
     public static void Bind(Registration r, Widget screen)
     {
-        r.TopUpButton.onClick += r.enterTopUp;
-        r.RegisterButton.onClick += r.enterRegisterSIM;
-        r.ServicesPosButton.onClick += r.enterServicesPos;
-        r.ReportPosButton.onClick += r.enterReportsPos;
-        r.ResellerButton.onClick += r.enterReseller;
-        r.LimitButton.onClick += r.enterLimitSet;
-        r.ReportResellerButton.onClick += r.enterReportsReseller;
-        r.EnterChangePinButton.onClick += r.enterChangePin;
-        r.EnterLoginResselerButton.onClick += r.enterLoginReseller;
-        foreach (var back in new[] { r.BackToLoginButton, r.ResellerBackToLoginButton, r.SettingsBackToLoginButton })
-            back.onClick += r.backTologin;
-        screen.Find<Button>("TopPosBlock/LogOutButton").onClick += r.logOut;
-        screen.Find<Button>("TopResellerBlock/LogOutButton").onClick += r.logOut;
+        var n = new Navigation();
+        WidgetBinder.Bind(n, screen);
+        r.Navigation = screen.AddComponent(n);
+        n.TopUpButton.onClick += n.enterTopUp;
+        n.RegisterButton.onClick += n.enterRegisterSIM;
+        n.ServicesPosButton.onClick += n.enterServicesPos;
+        n.ReportPosButton.onClick += n.enterReportsPos;
+        n.ResellerButton.onClick += n.enterReseller;
+        n.LimitButton.onClick += n.enterLimitSet;
+        n.ReportResellerButton.onClick += n.enterReportsReseller;
+        n.EnterChangePinButton.onClick += n.enterChangePin;
+        n.EnterLoginResselerButton.onClick += n.enterLoginReseller;
+        foreach (var back in new[] { n.BackToLoginButton, n.ResellerBackToLoginButton, n.SettingsBackToLoginButton })
+            back.onClick += n.backTologin;
+        screen.Find<Button>("TopPosBlock/LogOutButton").onClick += n.logOut;
+        screen.Find<Button>("TopResellerBlock/LogOutButton").onClick += n.logOut;
     }
 }

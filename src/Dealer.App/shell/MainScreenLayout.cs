@@ -75,7 +75,7 @@ public static class MainScreenLayout
 
     private static Panel TopPosBlock() =>
         Panel("TopPosBlock",
-            Row("TopPosHeader", Title("TopPosTitle", Registration.PosTitle).Style("headertitle").Filled(), MessagesLayout.NotificationImage(),
+            Row("TopPosHeader", Title("TopPosTitle", Navigation.PosTitle).Style("headertitle").Filled(), MessagesLayout.NotificationImage(),
                 Secondary("LogOutButton", "Изход")),
             Row("TopPosFigures",
                 MoneyFigure("Наличност:", Live("AvailableSum")),

@@ -23,6 +23,13 @@ public sealed partial class Registration
         ID.readOnly = allowed;
     }
 
+    /// <summary>A menu change frees the numbers a registration in flight had locked; a scanned number stays locked.</summary>
+    internal void UnlockNumbers()
+    {
+        PhoneSim.readOnly = false;
+        if (!canScan) ID.readOnly = false;
+    }
+
     public Panel ScanedResultFront = null!, ScanedResultBack = null!, ScanedResultMRZ = null!;
     public Panel ScanedResult = null!, ParsedNames = null!;
     public Label ParserText = null!, ParsedCountryNameText = null!, ScanedResultTitle = null!, ScanAddedText = null!;

@@ -69,7 +69,7 @@ public sealed partial class Registration
     {
         string warning = "";
         var customer = instanceRegisterNewSimControler;
-        bool onAddressScreen = customer is not null && RegisterSIMNew.activeInHierarchy;
+        bool onAddressScreen = customer is not null && Navigation.RegisterSIMNew.activeInHierarchy;
         if (onAddressScreen) warning = customer!.AddressWarning();
         // The address screen confirms what it sends: its own two numbers, which the point of sale may have
         // corrected there.
@@ -85,7 +85,7 @@ public sealed partial class Registration
     // The new customer panel alone registers the new customer; the registration panel registers from the
     // scanned document when scanning is allowed and one was read, and from the typed data otherwise. One
     // under way is not started again.
-    private Action SimRegistrationAnswer() => RegisterSIMNew.activeInHierarchy && !RegisterSIM.activeInHierarchy
+    private Action SimRegistrationAnswer() => Navigation.RegisterSIMNew.activeInHierarchy && !Navigation.RegisterSIM.activeInHierarchy
         ? () =>
         {
             if (!customerRegistrationPending) registerSimNew();
@@ -167,8 +167,8 @@ public sealed partial class Registration
 
     private void OpenAddressScreen()
     {
-        RegisterSIMNew.SetActive(true);
-        RegisterSIM.SetActive(false);
+        Navigation.RegisterSIMNew.SetActive(true);
+        Navigation.RegisterSIM.SetActive(false);
         var customer = instanceRegisterNewSimControler;
         if (customer is null) return;
         customer.PhoneNewSim.text = PhoneSim.text;
@@ -204,8 +204,8 @@ public sealed partial class Registration
                     if (details["document"].Exists)
                     {
                         // The signature step lies over the registration panel and goes and comes with it.
-                        RegisterSIM.SetActive(true);
-                        RegisterSIMNew.SetActive(false);
+                        Navigation.RegisterSIM.SetActive(true);
+                        Navigation.RegisterSIMNew.SetActive(false);
                         instanceSimSignatures!.OpenSignatureStep(details);
                         return;
                     }
@@ -224,7 +224,7 @@ public sealed partial class Registration
                 customerRegistrationPending = false;
                 RegisterSimNewButton.interactable = true;
                 // An emptied or changed screen keeps its button only while what it holds may be sent.
-                if (RegisterSIMNew.activeInHierarchy) instanceRegisterNewSimControler?.validateRegistrationNewSim();
+                if (Navigation.RegisterSIMNew.activeInHierarchy) instanceRegisterNewSimControler?.validateRegistrationNewSim();
                 else RegisterSimNewButton.interactable = false;
             },
         });
@@ -248,11 +248,10 @@ public sealed partial class Registration
     /// <summary>The registration panel again, as it first was: no document, no signatures, no scan.</summary>
     public void backToRegisterSim()
     {
-        RegisterSIM.SetActive(true);
-        RegisterSIMNew.SetActive(false);
+        Navigation.RegisterSIM.SetActive(true);
+        Navigation.RegisterSIMNew.SetActive(false);
         SignaturePanel.SetActive(false);
-        resetBlocks();
-        PosBlock.SetActive(true);
+        Navigation.ShowBottomBlock(Navigation.PosBlock);
         instanceSimSignatures?.RestoreSignaturePictures();
         if (instanceRegistrationSim is { } countries)
         {

@@ -77,7 +77,7 @@ public static class SignatureLayout
         r.SignaturePanel.AddComponent(new BackKeyPresses { Button = back });
         // The panel lies over the registration panel as if inside it: it goes with it when a menu change
         // or a logout hides the registration, and comes back with it, the registration still to sign.
-        r.RegisterSIM.AddComponent(new FollowedBy(r.SignaturePanel));
+        r.Navigation.RegisterSIM.AddComponent(new FollowedBy(r.SignaturePanel));
     }
 
     private sealed class FollowedBy(Panel follower) : Component

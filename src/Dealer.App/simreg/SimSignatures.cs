@@ -143,8 +143,7 @@ public sealed class SimSignatures : Component
         if (details["registrationId"].Text is { } id) main.registrationId = id;
         if (details["document"].Text is { } document) StartCoroutine(DownloadImage(document));
         widget.SetActive(true);
-        main.resetBlocks();
-        main.SignatureBlock.SetActive(true);
+        main.Navigation.ShowBottomBlock(main.Navigation.SignatureBlock);
         documentImage.SetActive(true);
         // The form under the panel must not keep the keyboard: the customer's signature comes next.
         CustomerSignaturemButton.Select();

@@ -40,8 +40,8 @@ public static class TopUpLayout
     public static void Bind(Registration r, Widget screen)
     {
         var t = new Dealer.TopUp();
-        WidgetBinder.Bind(t, r.TopUp);
-        r.instanceTopUp = r.TopUp.AddComponent(t);
+        WidgetBinder.Bind(t, r.Navigation.TopUp);
+        r.instanceTopUp = r.Navigation.TopUp.AddComponent(t);
         t.Phone.onValueChanged += _ => t.validateTopUp();
         t.Amount.onValueChanged += _ =>
         {

@@ -37,7 +37,7 @@ public sealed class InputFieldControler : Component
     private void Finished()
     {
         var main = MainScreen.Find(this);
-        if (main is not null && main.LoginReseller.activeInHierarchy)
+        if (main is not null && main.Navigation.LoginReseller.activeInHierarchy)
         {
             switch (currentInput!.Name)
             {

@@ -107,7 +107,7 @@ public partial class FaultMatrixTests
         {
             h.Clock.Advance(0.25);
             h.App.Frame();
-            h.Main.resetTimeToLogout();
+            h.Main.Navigation.resetTimeToLogout();
         }
         h.Clock.Advance(0.25);
         h.App.Frame();

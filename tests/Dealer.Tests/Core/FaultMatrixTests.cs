@@ -242,7 +242,7 @@ public partial class FaultMatrixTests
         {
             h.Clock.Advance(frame);
             h.App.Frame();
-            h.Main.resetTimeToLogout();
+            h.Main.Navigation.resetTimeToLogout();
         }
         // What the user sees: a screen that draws its status from the last outcome does so in its next frame.
         h.Clock.Advance(frame);

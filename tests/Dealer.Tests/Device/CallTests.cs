@@ -79,7 +79,7 @@ public class CallTests
         Assert.False(h.Get<Dealer.Platform.UI.Button>("CallButton").interactable);
 
         h.LogIn("\"canTopUp\":\"true\",\"idScan\":\"true\"");
-        h.Main.logOut();
+        h.Main.Navigation.logOut();
         h.Run(0.1);
 
         Assert.True(h.Click("CallButton"));

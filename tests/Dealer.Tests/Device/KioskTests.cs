@@ -18,7 +18,7 @@ public class KioskTests
         Assert.True(h.Main.isKioskMode);
         Assert.Equal(1, h.Prefs.GetInt("KioskMode"));
         Assert.Equal("Активен", h.Get<Label>("KioskStatus").text);
-        h.Main.exit();
+        h.Main.Navigation.exit();
         Assert.Equal(0, h.Device.QuitCount);
 
         h.Main.SwitchKioskMode();
@@ -27,7 +27,7 @@ public class KioskTests
         Assert.Equal(0, h.Prefs.GetInt("KioskMode"));
         Assert.Equal("Неактивен", h.Get<Label>("KioskStatus").text);
         Assert.Equal(["startKiosk", "stopKiosk"], h.Bridge.Calls.Select(c => c.Method));
-        h.Main.exit();
+        h.Main.Navigation.exit();
         Assert.Equal(1, h.Device.QuitCount);
     }
 

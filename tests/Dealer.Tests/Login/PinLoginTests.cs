@@ -128,15 +128,15 @@ public class PinLoginTests
         Assert.True(h.Main.canRegister);
         Assert.True(h.Main.canSalesLead);
         Assert.False(h.Main.canTopUp);
-        Assert.Equal(Color32.white, h.Main.RegisterButton.disabledColor);
-        Assert.Equal(Color32.white, h.Main.ServicesPosButton.disabledColor);
-        Assert.NotEqual(Color32.white, h.Main.TopUpButton.disabledColor);
+        Assert.Equal(Color32.white, h.Main.Navigation.RegisterButton.disabledColor);
+        Assert.Equal(Color32.white, h.Main.Navigation.ServicesPosButton.disabledColor);
+        Assert.NotEqual(Color32.white, h.Main.Navigation.TopUpButton.disabledColor);
         Assert.True(h.Shown("RegisterSIM"));
         Assert.False(h.Shown("TopUp"));
-        Assert.False(h.Main.RegisterButton.interactable);
-        Assert.True(h.Main.ServicesPosButton.interactable);
+        Assert.False(h.Main.Navigation.RegisterButton.interactable);
+        Assert.True(h.Main.Navigation.ServicesPosButton.interactable);
         // Without the top-up permission its menu button stays shut.
-        Assert.False(h.Main.TopUpButton.interactable);
+        Assert.False(h.Main.Navigation.TopUpButton.interactable);
         Assert.False(h.Click("TopUpButton"));
     }
 

@@ -127,7 +127,7 @@ public class NotificationPagerTests
         h.Click("NextButton");
         h.Click("NextButton");
         h.Click("ConfirmButton");
-        h.Main.logOut();
+        h.Main.Navigation.logOut();
 
         h.LogIn(Three);
 

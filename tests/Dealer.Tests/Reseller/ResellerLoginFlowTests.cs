@@ -76,7 +76,7 @@ public class ResellerLoginFlowTests
         h.Platform.Log.Write(h.Http.OfKind("loginAdmin").Single().Body);
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains(h.Main.resellerUserPass, StringComparison.Ordinal));
 
-        h.Main.backTologin();
+        h.Main.Navigation.backTologin();
         Assert.False(h.Main.isReseller);
         Assert.True(h.Shown("LoginPanel"));
     }
@@ -146,7 +146,7 @@ public class ResellerLoginFlowTests
     {
         var h = DemoSalted.Registered();
         h.LogIn();
-        h.Main.logOut();
+        h.Main.Navigation.logOut();
         h.Http.Script("loginAdmin", FakeReply.Status("ok"));
 
         DemoSalted.SendLogin(h);

@@ -284,7 +284,7 @@ public sealed class VoucherScreenTests
     {
         Open(FakeReply.Status("ok", TwoOperators));
 
-        h.Main.logOut();
+        h.Main.Navigation.logOut();
         h.Run(0.05);
 
         Assert.False(h.Shown("Sales"));

@@ -35,7 +35,7 @@ public class BindingSweepTests
         }
         // The three ways back to the login, one per bottom block, each bound by its own block.
         Assert.Equal(["PosBlock", "ResellerBlock", "SettingsBlock"],
-            new[] { h.Main.BackToLoginButton, h.Main.ResellerBackToLoginButton, h.Main.SettingsBackToLoginButton }
+            new[] { h.Main.Navigation.BackToLoginButton, h.Main.Navigation.ResellerBackToLoginButton, h.Main.Navigation.SettingsBackToLoginButton }
                 .Select(b => b.Parent!.Name));
         Assert.Contains("ChangePin.CurrentPin", checkedFields);
         Assert.Contains("Notification.NextButton", checkedFields);

@@ -38,8 +38,8 @@ public class NavigationTests
         var h = LoggedIn("\"limit\":10");
 
         Assert.True(h.Shown("ReportsMenu"));
-        Assert.False(h.Main.ReportPosButton.interactable);
-        Assert.False(h.Main.ServicesPosButton.interactable);
+        Assert.False(h.Main.Navigation.ReportPosButton.interactable);
+        Assert.False(h.Main.Navigation.ServicesPosButton.interactable);
         Assert.True(h.Shown("PosBlock"));
         Assert.True(h.Shown("TopPosBlock"));
         Assert.False(h.Shown("TopUp"));
@@ -77,7 +77,7 @@ public class NavigationTests
         Assert.False(h.Get<Button>(button).interactable);
         Assert.Equal("", h.Status);
         Assert.Single(h.Root.FindAll("Panels").Single().Children, p => p.activeSelf);
-        if (button != "TopUpButton") Assert.True(h.Main.TopUpButton.interactable);
+        if (button != "TopUpButton") Assert.True(h.Main.Navigation.TopUpButton.interactable);
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public class NavigationTests
         Assert.True(h.Click("PosBlock/BackToLoginButton"));
 
         Assert.True(h.Shown("TopUp"));
-        Assert.False(h.Main.TopUpButton.interactable);
+        Assert.False(h.Main.Navigation.TopUpButton.interactable);
         Assert.True(h.Main.isLogged);
         Assert.Single(h.Http.OfKind("login"));
         Assert.False(h.Shown("LoginPanel"));
@@ -103,7 +103,7 @@ public class NavigationTests
     {
         var h = LoggedIn();
         h.Main.isReseller = true;
-        h.Main.loadResellerMenu();
+        h.Main.Navigation.loadResellerMenu();
         Assert.True(h.Shown("Reseller"));
 
         Assert.True(h.Click("ResellerBlock/BackToLoginButton"));
@@ -186,7 +186,7 @@ public class NavigationTests
         // A label on a hidden panel catches up once its panel is shown again.
         var kiosk = h.Get<Label>("KioskStatus");
         Assert.Equal("Неактивен", kiosk.text);
-        h.Main.logOut();
+        h.Main.Navigation.logOut();
         h.Run(0.05);
         Assert.Equal("Активен", kiosk.text);
     }

@@ -14,7 +14,7 @@ public class SessionEndTests
     public void A_point_of_sale_without_rights_after_one_with_them_finds_both_menus_shut_whatever_tab_it_opens()
     {
         var h = TopUpScreen.Open(login: Everything);
-        Assert.True(h.Main.RegisterButton.interactable && h.Main.ServicesPosButton.interactable);
+        Assert.True(h.Main.Navigation.RegisterButton.interactable && h.Main.Navigation.ServicesPosButton.interactable);
         h.Click("LogOutButton");
 
         h.LogIn(TopUpOnly);
@@ -22,9 +22,9 @@ public class SessionEndTests
         foreach (var tab in new[] { "ReportPosButton", "TopUpButton" })
         {
             h.Click(tab);
-            Assert.False(h.Main.RegisterButton.interactable, tab);
-            Assert.False(h.Main.ServicesPosButton.interactable, tab);
-            Assert.Equal(Button.DefaultDisabledColor, h.Main.RegisterButton.disabledColor);
+            Assert.False(h.Main.Navigation.RegisterButton.interactable, tab);
+            Assert.False(h.Main.Navigation.ServicesPosButton.interactable, tab);
+            Assert.Equal(Button.DefaultDisabledColor, h.Main.Navigation.RegisterButton.disabledColor);
         }
         Assert.False(h.Click("RegisterButton"));
     }
@@ -58,7 +58,7 @@ public class SessionEndTests
         Assert.True(h.Shown("ConfirmDialog"));
         h.Main.NotificationMessageBlock.SetActive(true);
 
-        if (ending == Ending.LogOutButton) h.Main.logOut();
+        if (ending == Ending.LogOutButton) h.Main.Navigation.logOut();
         else h.Run(601);
 
         Assert.True(h.Shown("LoginPanel"));
@@ -77,16 +77,16 @@ public class SessionEndTests
         var h = new AppHarness(x => x.Registers());
         h.Run(0.5);
         h.Click("EnterLoginResselerButton");
-        Assert.True(h.Main.EnterLoginResselerButton.Current);
+        Assert.True(h.Main.Navigation.EnterLoginResselerButton.Current);
         h.Click("EnterLoginPosButton");
-        Assert.True(h.Main.EnterLoginResselerButton.interactable);
-        Assert.False(h.Main.EnterLoginResselerButton.Current);
+        Assert.True(h.Main.Navigation.EnterLoginResselerButton.interactable);
+        Assert.False(h.Main.Navigation.EnterLoginResselerButton.Current);
         Assert.True(h.Click("EnterLoginResselerButton"));
 
         h.Click("EnterLoginPosButton");
         h.LogIn(Everything);
-        Assert.True(h.Main.TopUpButton.Current);
+        Assert.True(h.Main.Navigation.TopUpButton.Current);
         h.Click("ReportPosButton");
-        Assert.Equal((false, true), (h.Main.TopUpButton.Current, h.Main.ReportPosButton.Current));
+        Assert.Equal((false, true), (h.Main.Navigation.TopUpButton.Current, h.Main.Navigation.ReportPosButton.Current));
     }
 }

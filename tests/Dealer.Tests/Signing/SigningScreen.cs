@@ -17,8 +17,8 @@ internal static class SigningScreen
         // What the registration's answer does when the server sends a document to sign.
         h.Main.registrationId = RegistrationId;
         h.Main.SignaturePanel.SetActive(true);
-        h.Main.resetBlocks();
-        h.Main.SignatureBlock.SetActive(true);
+        h.Main.Navigation.resetBlocks();
+        h.Main.Navigation.SignatureBlock.SetActive(true);
         h.Run(0.1);
         return h;
     }

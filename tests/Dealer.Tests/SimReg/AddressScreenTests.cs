@@ -75,7 +75,7 @@ public class AddressScreenTests
         Assert.False(h.Main.instanceRegisterNewSimControler!.Area.interactable);
         Assert.Equal(("", 0), (h.Status, h.Main.instanceRegisterNewSimControler!.retryCounter));
         h.Main.backToRegisterSim();
-        h.Main.RegisterSIMNew.SetActive(true);
+        h.Main.Navigation.RegisterSIMNew.SetActive(true);
         Assert.Equal(5, h.Http.OfKind("area").Count());
     }
 
@@ -352,8 +352,8 @@ public class AddressScreenTests
         Assert.Equal("PNG"u8.ToArray(), h.Main.instanceSimSignatures!.documentImage.image);
 
         // Another menu and back: the registration still waits for its signatures.
-        h.Main.enterReportsPos();
-        h.Main.enterRegisterSIM();
+        h.Main.Navigation.enterReportsPos();
+        h.Main.Navigation.enterRegisterSIM();
         Assert.True(h.Shown("SignaturePanel"));
         Assert.Equal("R-9", h.Main.registrationId);
     }

@@ -10,8 +10,8 @@ public class CountrySelectionTests
     public void The_countries_are_asked_for_once_when_the_panel_first_starts_and_bulgaria_is_picked_from_them()
     {
         var h = SimRegScreen.Open();
-        h.Main.enterReportsPos();
-        h.Main.enterRegisterSIM();
+        h.Main.Navigation.enterReportsPos();
+        h.Main.Navigation.enterRegisterSIM();
         h.Run(0.2);
 
         var request = Assert.Single(h.Http.OfKind("country"));
@@ -112,8 +112,8 @@ public class CountrySelectionTests
         Assert.True(h.Get<Toggle>("PassportToggle").UserToggle(true));
         h.Type("PhoneSim", "0888123456");
 
-        h.Main.enterReportsPos();
-        h.Main.enterRegisterSIM();
+        h.Main.Navigation.enterReportsPos();
+        h.Main.Navigation.enterRegisterSIM();
 
         Assert.Equal("България", h.Get<InputField>("RegisterSIM/Country").text);
         Assert.Equal((true, false), (h.Get<Toggle>("IDToggle").isOn, h.Get<Toggle>("PassportToggle").isOn));

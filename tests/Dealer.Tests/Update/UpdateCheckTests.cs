@@ -94,12 +94,12 @@ public class UpdateCheckTests
         var h = Started("1.0.70\n");
         Assert.Single(h.Http.Requests, r => r.Method == "GET");
 
-        h.Main.logOut();
+        h.Main.Navigation.logOut();
         h.Run(0.2);
         Assert.Equal(2, h.Http.Requests.Count(r => r.Method == "GET"));
 
         h.Device.Denied.Add(Permissions.WriteExternalStorage);
-        h.Main.logOut();
+        h.Main.Navigation.logOut();
         h.Run(0.2);
         Assert.Equal(2, h.Http.Requests.Count(r => r.Method == "GET"));
     }
@@ -151,7 +151,7 @@ public class UpdateCheckTests
         h.Run(0.1);
         Assert.Equal("Готова нова версия 1.0.71: " + Path.Combine(h.Main.Updates!.updatesFolder, "korvel.apk"), h.Get<Label>("UpdateReady").text);
         h.Http.Script("version.txt", FakeReply.Json("1.0.71\n"));
-        h.Main.logOut();
+        h.Main.Navigation.logOut();
         h.Run(1);
 
         Assert.Equal(2, h.Http.Requests.Count(r => r.Method == "GET"));

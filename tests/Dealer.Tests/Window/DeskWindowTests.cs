@@ -110,7 +110,7 @@ public sealed class DeskWindowTests(UiThread ui)
             window.StepUntil(() => app.Get("PosBlock").activeInHierarchy, ServerFrames);
             if (app.Get("NotificationMessageBlock").activeInHierarchy) window.Press(Keys.Escape);
             var main = app.Host.App.Registration;
-            main.enterRegisterSIM();
+            main.Navigation.enterRegisterSIM();
             main.registrationId = "REG-1";
             main.SignaturePanel.SetActive(true);
             window.StepUntil(() => !window.Renderer.ModalShown && app.Host.Http.InFlight == 0, ServerFrames);

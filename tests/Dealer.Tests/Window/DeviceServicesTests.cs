@@ -88,7 +88,7 @@ public sealed class DeviceServicesTests(UiThread ui)
         app.Run(3);
         Assert.Equal([false, true], fullScreen);
         Assert.False(kiosk.AllowsClose);
-        app.Host.App.Registration.exit();
+        app.Host.App.Registration.Navigation.exit();
         Assert.False(quit);
 
         app.Host.App.Registration.SwitchKioskMode();

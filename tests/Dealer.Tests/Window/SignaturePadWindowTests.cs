@@ -23,7 +23,7 @@ public sealed class SignaturePadWindowTests(UiThread ui)
         window.StepUntil(() => app.Get("PosBlock").activeInHierarchy);
         if (app.Get("NotificationMessageBlock").activeInHierarchy) window.Press(Keys.Escape);
         var main = app.Host.App.Registration;
-        main.enterRegisterSIM();
+        main.Navigation.enterRegisterSIM();
         main.registrationId = "REG-1";
         main.SignaturePanel.SetActive(true);
         // Nothing of the login may still cover the screen (the spinner takes the clicks while it shows).

@@ -2,10 +2,14 @@ using Dealer.Platform.UI;
 
 namespace Dealer;
 
-// The frame of the main screen: which panel and blocks are shown, the menu buttons, the status line,
-// going back and logging out.
-public sealed partial class Registration
+/// <summary>
+/// The frame of the main screen: which panel and blocks are shown, the menu buttons, going back, logging out
+/// and the inactivity logout.
+/// </summary>
+public sealed class Navigation : Component
 {
+    private Registration Main => MainScreen.Of(this);
+
     public Panel LoginPanel = null!, LoginReseller = null!, TopUp = null!, Reseller = null!, RegisterSIM = null!,
         RegisterSIMNew = null!, LimitSet = null!, ReportsMenu = null!, ServiceMenu = null!, ChangePin = null!,
         Settings = null!;
@@ -33,12 +37,6 @@ public sealed partial class Registration
     [In("ResellerBlock", Name = "BackToLoginButton")] public Button ResellerBackToLoginButton = null!;
     [In("SettingsBlock", Name = "BackToLoginButton")] public Button SettingsBackToLoginButton = null!;
 
-    public Panel InfoMessageBlock = null!;
-    public Label InfoMessage = null!;
-    public Color32 PositiveMessageColor = Screens.MainScreenLayout.Positive;
-    public Color32 NegativeMessageColor = Screens.MainScreenLayout.Negative;
-
-
     /// <summary>Set by the layout only (false unless it says otherwise).</summary>
     public bool isRegisterCustomerStarted;
 
@@ -48,20 +46,6 @@ public sealed partial class Registration
     private Panel[] BottomBlocks => [SettingsBlock, PosBlock, ResellerBlock, LoginBlock, SignatureBlock, SignatureSalesLeadBlock];
 
     private Panel[] TopBlocks => [TopRegistrationBlock, TopPosBlock, TopResellerBlock];
-
-    /// <summary>Shows a message on the status line, in the positive or the negative colour.</summary>
-    public void showMessage(string text, bool positive)
-    {
-        InfoMessage.text = text;
-        InfoMessage.color = positive ? PositiveMessageColor : NegativeMessageColor;
-        InfoMessageBlock.SetActive(true);
-    }
-
-    public void ShowPositive(string text) => showMessage(text, positive: true);
-
-    public void ShowNegative(string text) => showMessage(text, positive: false);
-
-    public void HideMessage() => InfoMessageBlock.SetActive(false);
 
     public void resetMenus()
     {
@@ -86,13 +70,33 @@ public sealed partial class Registration
             b.interactable = true;
         // The permitted menus open and the others stay shut, whatever an earlier session on this device
         // had opened: every menu change would otherwise carry a right over from it.
-        TopUpButton.interactable = canTopUp;
-        RegisterButton.interactable = canRegister;
-        ServicesPosButton.interactable = canSalesLead;
+        var main = Main;
+        TopUpButton.interactable = main.canTopUp;
+        RegisterButton.interactable = main.canRegister;
+        ServicesPosButton.interactable = main.canSalesLead;
         foreach (var b in MenuButtons) b.Current = false;
-        HideMessage();
-        PhoneSim.readOnly = false;
-        if (!canScan) ID.readOnly = false;
+        main.HideMessage();
+        main.UnlockNumbers();
+    }
+
+    /// <summary>The bottom block of a step inside the working panel (a signing, say) in place of the others.</summary>
+    public void ShowBottomBlock(Panel block)
+    {
+        resetBlocks();
+        block.SetActive(true);
+    }
+
+    /// <summary>
+    /// The menu entries as this login's rights have them: a right kept from an earlier session on the device
+    /// would open a panel to a point of sale that has none.
+    /// </summary>
+    internal void OfferMenus()
+    {
+        var main = Main;
+        RegisterButton.disabledColor = main.canRegister ? Color32.white : Button.DefaultDisabledColor;
+        ServicesPosButton.disabledColor = main.canSalesLead ? Color32.white : Button.DefaultDisabledColor;
+        TopUpButton.disabledColor = main.canTopUp ? Color32.white : Button.DefaultDisabledColor;
+        if (!main.canTopUp) TopUpButton.interactable = false;
     }
 
     public void disableButtons()
@@ -171,15 +175,16 @@ public sealed partial class Registration
     public void loadPosMenu()
     {
         Show(MainView.PointOfSale);
-        if (!canRegister && !canTopUp)
+        var main = Main;
+        if (!main.canRegister && !main.canTopUp)
         {
             // The menu stays reachable: without its blocks this point of sale could neither switch panels
             // nor log out until the inactivity logout.
             enterReportsPos();
-            if (!canSalesLead) ServicesPosButton.interactable = false;
+            if (!main.canSalesLead) ServicesPosButton.interactable = false;
             return;
         }
-        if (canTopUp)
+        if (main.canTopUp)
         {
             TopUp.SetActive(true);
             TopUpButton.interactable = false;
@@ -191,7 +196,7 @@ public sealed partial class Registration
             RegisterButton.interactable = false;
             RegisterButton.Current = true;
         }
-        if (!canSalesLead) ServicesPosButton.interactable = false;
+        if (!main.canSalesLead) ServicesPosButton.interactable = false;
     }
 
     public void loadResellerMenu()
@@ -205,18 +210,18 @@ public sealed partial class Registration
     public void backTologin()
     {
         ResetAll();
-        if (isLogged && !isReseller) loadPosMenu();
+        if (Main.isLogged && !Main.isReseller) loadPosMenu();
         else logOut();
     }
 
     public void logOut()
     {
-        if (LogoutWaitsForMoney()) return;
+        if (Main.LogoutWaitsForMoney()) return;
         // The session goes, and its panels, dialogs and indicators with it: nothing of it covers the login
         // layout or waits for the next one.
         Show(MainView.Login);
         LoginPanel.SetActive(true);
-        EndSession();
+        Main.EndSession();
     }
 
     private void ShowFigures(bool shown)
@@ -230,9 +235,16 @@ public sealed partial class Registration
 
     public void exit()
     {
-        if (isKioskMode) return;
-        platform.Device.Quit();
+        if (Main.isKioskMode) return;
+        Main.Platform.Device.Quit();
     }
+
+    /// <summary>Seconds without a touch before the inactivity logout.</summary>
+    public float updateInterval = 600;
+
+    private double lastInterval;
+
+    protected internal override void Start() => lastInterval = Time.realtimeSinceStartup;
 
     public void resetTimeToLogout() => lastInterval = Time.realtimeSinceStartup;
 
