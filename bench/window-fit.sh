@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# The window on ordinary desktops: at 1280x1024 and 1366x768, without and with a window manager, the
-# whole window (its frame too) must lie inside the screen and the bottom menu must show in a screenshot.
+# The window on ordinary desktops: at 1280x1024 and 1366x768 (landscape) and 768x1366 (portrait), without
+# and with a window manager, the whole window (its frame too) must lie inside the screen and the menu
+# must show in a screenshot: across the window's foot when it is taller than wide, in the column at its
+# left when wider.
 # Needs Xvfb, x11-utils (xwininfo, xprop), imagemagick (import, convert) and openbox:
 #   apt-get install -y xvfb x11-utils imagemagick openbox
 # Prints one line per case and exits non-zero when any fails. Screenshots go to $OUT (default a temp folder).
@@ -11,7 +13,7 @@ mkdir -p "$OUT"
 dotnet build -v q -nologo src/Dealer.Desktop >/dev/null || exit 1
 app=src/Dealer.Desktop/bin/Debug/net10.0/Dealer.Desktop.dll
 failed=0
-for size in 1280x1024 1366x768; do
+for size in 1280x1024 1366x768 768x1366; do
   for wm in none openbox; do
     # Xvfb picks a free display itself and writes its number once it takes connections, so two runs
     # at once (or another server) never meet on one.
@@ -49,12 +51,17 @@ for size in 1280x1024 1366x768; do
       left=$((x - fl)); top=$((y - ft)); right=$((x + w + fr)); bottom=$((y + h + fb))
       line="$line window ${w}x${h}+${x}+${y}, frame $left,$top..$right,$bottom in ${sw}x${sh}"
       if [ "$left" -lt 0 ] || [ "$top" -lt 0 ] || [ "$right" -gt "$sw" ] || [ "$bottom" -gt "$sh" ]; then ok=0; line="$line OFF SCREEN"; fi
-      # The login layout's bottom menu is one brand-blue button across the window's foot.
-      pixel=$(convert "$shot" -format "%[pixel:p{$((x + w / 2)),$((y + h - 12))}]" info: 2>/dev/null)
-      case "$pixel" in
-        *"30,111,217"*|*"1E6FD9"*|*"1e6fd9"*) line="$line, bottom menu shown" ;;
-        *) ok=0; line="$line, bottom menu NOT shown ($pixel)" ;;
-      esac
+      # The login layout's menu is one brand-blue button: across the window's foot in portrait; in
+      # landscape somewhere down the left column, under the header's figures.
+      if [ "$w" -gt "$h" ]; then
+        where="left column"
+        strip=$(convert "$shot" -crop "1x${h}+$((x + w / 5))+${y}" +repage txt:- 2>/dev/null)
+      else
+        where="window's foot"
+        strip=$(convert "$shot" -crop "1x1+$((x + w / 2))+$((y + h - 12))" +repage txt:- 2>/dev/null)
+      fi
+      if grep -qi "#1E6FD9" <<<"$strip"; then line="$line, menu shown in the $where"
+      else ok=0; line="$line, menu NOT shown in the $where ($(tail -n +2 <<<"$strip" | head -1 | awk '{print $3}'))"; fi
     fi
     [ $ok = 1 ] && echo "ok   $line" || { echo "FAIL $line"; failed=1; }
     kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null

@@ -1,6 +1,7 @@
 using Dealer.Desktop.Window;
 using Dealer.Desktop.Window.Overlays;
 using Dealer.Platform.UI;
+using Dealer.Server.Faults;
 using Dealer.Tests.Support;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -9,7 +10,8 @@ namespace Dealer.Tests.Window;
 
 /// <summary>
 /// The window at the sizes of real desks and screens, landscape and portrait: every dialog and sheet a
-/// clerk meets, each looked at in the drawn picture for buttons that are whole inside the window.
+/// clerk meets (messages, confirmation, pending operation, incoming call, calendar, reader, both sides'
+/// reviews, the pad), each looked at in the drawn picture for buttons that are whole inside the window.
 /// </summary>
 [Collection("Window")]
 public sealed class DeskWindowTests(UiThread ui)
@@ -49,7 +51,15 @@ public sealed class DeskWindowTests(UiThread ui)
             window.Press(Keys.Enter);
             Assert.True(app.Get("ConfirmDialog").activeInHierarchy);
             Whole(window, app, "the confirmation");
+            // A top-up whose answer is lost stays open; the next login offers it, as this does.
+            app.Host.Server!.Faults.Set(new FaultRule("topUp", FaultMode.ApplyDrop) { Count = 1 });
+            window.Press(Keys.Enter);
+            window.StepUntil(() => !app.Host.Journal.AnyInFlight && app.Host.Journal.Open().Count > 0, ServerFrames);
+            app.Host.App.Registration.offerPendingOperations();
+            window.StepUntil(() => app.Get("PendingOperations").activeInHierarchy, ServerFrames);
+            Whole(window, app, "the pending operation");
             window.Press(Keys.Escape);
+            window.StepUntil(() => !app.Get("PendingOperations").activeInHierarchy, 60);
 
             app.Host.Native.Phone.Ring();
             window.StepUntil(() => app.Get("IncomingCallDialog").activeInHierarchy, ServerFrames);
