@@ -29,7 +29,7 @@ public class DriverScanTests
     {
         await using var s = await ScanningAPassport("driver-scan-passport");
 
-        var reader = s.Do("reader " + Zone(MrzDecoderTests.GermanPassport));
+        var reader = s.Do("reader " + Zone(SpecimenMrz.GermanPassport));
 
         Assert.False(reader.GetProperty("open").GetBoolean());
         Assert.Equal("C01X00T47", reader.GetProperty("fields").GetProperty("documentNumber").GetString());
@@ -61,7 +61,7 @@ public class DriverScanTests
     public async Task A_zone_with_a_broken_check_digit_is_refused_shown_with_its_field_and_reported()
     {
         await using var s = await ScanningAPassport("driver-scan-broken");
-        var zone = MrzDecoderTests.GermanPassport.ToArray();
+        var zone = SpecimenMrz.GermanPassport.ToArray();
         zone[1] = zone[1][..19] + "9" + zone[1][20..];
 
         var reader = s.Do("reader " + Zone(zone));
@@ -83,7 +83,7 @@ public class DriverScanTests
     public async Task Every_file_the_app_writes_is_its_users_alone_and_every_folder_too()
     {
         await using var s = await ScanningAPassport("driver-private");
-        var zone = MrzDecoderTests.GermanPassport.ToArray();
+        var zone = SpecimenMrz.GermanPassport.ToArray();
         zone[1] = zone[1][..19] + "9" + zone[1][20..];
 
         // A typed zone kept as unreadable, a receipt printed, an update package downloaded.

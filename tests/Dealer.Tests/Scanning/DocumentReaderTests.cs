@@ -39,7 +39,7 @@ public sealed class DocumentReaderTests : IDisposable
         s.Main.startScanningMRZPassport();
         Assert.True(reader.IsOpen);
 
-        reader.Type(Zone(MrzDecoderTests.GermanPassport));
+        reader.Type(Zone(SpecimenMrz.GermanPassport));
 
         Assert.False(reader.IsOpen);
         Assert.Equal(("ERIKA ANNA MARIA", "MUSTERMANN", "C01X00T47"),
@@ -55,7 +55,7 @@ public sealed class DocumentReaderTests : IDisposable
     {
         s.Main.startScanningMRZPassport();
 
-        reader.Type(Zone(MrzDecoderTests.BulgarianCard));
+        reader.Type(Zone(SpecimenMrz.BulgarianCard));
 
         Assert.Equal(("8501015550", "8501015550", "AA0000000"), (s.Main.ID.text, s.Main.ParsedEGNText.text, s.Main.Scanned.ID));
         Assert.Equal(("MARIA", "IVANOVA", "SPECIMEN"),
@@ -69,11 +69,11 @@ public sealed class DocumentReaderTests : IDisposable
     {
         s.Main.startScanningMRZPassport();
 
-        foreach (var c in MrzDecoderTests.IcaoCard[0] + "\n" + MrzDecoderTests.IcaoCard[1] + "\n") reader.Type(c.ToString());
+        foreach (var c in SpecimenMrz.IcaoCard[0] + "\n" + SpecimenMrz.IcaoCard[1] + "\n") reader.Type(c.ToString());
         Assert.True(reader.IsOpen);
         Assert.Equal(2, reader.Lines.Count);
 
-        reader.Type(MrzDecoderTests.IcaoCard[2] + "\r\n");
+        reader.Type(SpecimenMrz.IcaoCard[2] + "\r\n");
         Assert.False(reader.IsOpen);
         Assert.Equal("D23145890", s.Main.Scanned.ID);
     }
@@ -82,7 +82,7 @@ public sealed class DocumentReaderTests : IDisposable
     public void Corrected_slips_are_shown_to_the_operator()
     {
         s.Main.startScanningMRZPassport();
-        var zone = MrzDecoderTests.GermanPassport.ToArray();
+        var zone = SpecimenMrz.GermanPassport.ToArray();
         zone[1] = zone[1].Replace("6408125", "64O8125", StringComparison.Ordinal);
 
         reader.Type(Zone(zone));
@@ -95,7 +95,7 @@ public sealed class DocumentReaderTests : IDisposable
     public void A_broken_check_is_refused_kept_and_reported_at_once()
     {
         s.Main.startScanningMRZPassport();
-        var zone = MrzDecoderTests.GermanPassport.ToArray();
+        var zone = SpecimenMrz.GermanPassport.ToArray();
         zone[1] = "C01X00T479" + zone[1][10..];
 
         reader.Type(Zone(zone));
@@ -119,7 +119,7 @@ public sealed class DocumentReaderTests : IDisposable
         reader.ReadRecognised(["DEUTSCHLAND", "P<DEUMUSTERMANN<<ERIKA<ANNA<MARIA<<<<<<", "c01x00t478 deu 6408125 f 3201015<<<<<<<<<<<06"]);
 
         Assert.False(reader.IsOpen);
-        Assert.Equal(MrzDecoderTests.GermanPassport, reader.ZoneLines);
+        Assert.Equal(SpecimenMrz.GermanPassport, reader.ZoneLines);
         Assert.Equal(("ERIKA ANNA MARIA", "MUSTERMANN", "C01X00T47"),
             (s.Main.ParsedGivenNameText.text, s.Main.ParsedFamilyENNameText.text, s.Main.ParsedInterIDText.text));
         Assert.True(s.App.Shown("ScanedResultMRZ"));
@@ -181,13 +181,13 @@ public sealed class DocumentReaderTests : IDisposable
     {
         // why, scan mode, the pieces typed one after another
         { "a card's zone typed line by line where the front side is read", DocumentReader.FrontMode,
-            [.. MrzDecoderTests.BulgarianCard.Select(l => l + "\n")] },
-        { "a card's zone typed at once where the back side is read", DocumentReader.BackMode, [string.Join("\n", MrzDecoderTests.BulgarianCard) + "\n"] },
+            [.. SpecimenMrz.BulgarianCard.Select(l => l + "\n")] },
+        { "a card's zone typed at once where the back side is read", DocumentReader.BackMode, [string.Join("\n", SpecimenMrz.BulgarianCard) + "\n"] },
         { "a zone whose first line is short, line by line", DocumentReader.CardZoneMode,
-            [MrzDecoderTests.IcaoCard[0][..28] + "\n", MrzDecoderTests.IcaoCard[1] + "\n", MrzDecoderTests.IcaoCard[2] + "\n"] },
+            [SpecimenMrz.IcaoCard[0][..28] + "\n", SpecimenMrz.IcaoCard[1] + "\n", SpecimenMrz.IcaoCard[2] + "\n"] },
         { "a zone whose first line is long, at once", DocumentReader.PassportZoneMode,
-            [MrzDecoderTests.IcaoPassport[0] + "<<\n" + MrzDecoderTests.IcaoPassport[1] + "\n"] },
-        { "a zone with a check that fails", DocumentReader.PassportZoneMode, [string.Join("\n", MrzDecoderTests.IcaoPassport).Replace("7408122", "7408123") + "\n"] },
+            [SpecimenMrz.IcaoPassport[0] + "<<\n" + SpecimenMrz.IcaoPassport[1] + "\n"] },
+        { "a zone with a check that fails", DocumentReader.PassportZoneMode, [string.Join("\n", SpecimenMrz.IcaoPassport).Replace("7408122", "7408123") + "\n"] },
         { "fields in pieces, one unknown", DocumentReader.FrontMode, ["{\"egnParser\":", "\"8501015550\",\"shoeParser\":\"42\"}"] },
         { "text that is no fields, line by line", DocumentReader.BackMode, ["гр. София\n", "ул. Витоша 1\n"] },
     };
@@ -212,7 +212,7 @@ public sealed class DocumentReaderTests : IDisposable
     {
         reader.Open(DocumentReader.CardZoneMode);
 
-        reader.Type(string.Join("\n", MrzDecoderTests.IcaoTd2) + "\n");
+        reader.Type(string.Join("\n", SpecimenMrz.IcaoTd2) + "\n");
 
         Assert.False(reader.IsOpen);
         Assert.Equal(0, KeptFiles());
@@ -227,7 +227,7 @@ public sealed class DocumentReaderTests : IDisposable
         reader.Type("P<UTOERIKSSON<<ANNA\n");
         s.App.Run(3);
 
-        reader.Type(string.Join("\n", MrzDecoderTests.IcaoPassport) + "\n");
+        reader.Type(string.Join("\n", SpecimenMrz.IcaoPassport) + "\n");
 
         Assert.False(reader.IsOpen);
         Assert.Equal("L898902C3", s.Main.Scanned.ID);
@@ -238,7 +238,7 @@ public sealed class DocumentReaderTests : IDisposable
     {
         s.Main.startScanningFront();
 
-        reader.Enter([("egnParser", MrzDecoderTests.BulgarianCard[0]), ("firstNameParser", "Мария")]);
+        reader.Enter([("egnParser", SpecimenMrz.BulgarianCard[0]), ("firstNameParser", "Мария")]);
 
         Assert.True(reader.IsOpen);
         Assert.Equal("Прочетена е машинночетима зона, а се очаква лицевата страна на картата.", reader.Problem);
@@ -251,20 +251,20 @@ public sealed class DocumentReaderTests : IDisposable
     {
         // scan mode, what was typed, a part of the message
         { DocumentReader.PassportZoneMode, "P<UTOERIKSSON<<ANNA\n", "Твърде малко знаци на ред 1: 19" },
-        { DocumentReader.PassportZoneMode, MrzDecoderTests.IcaoPassport[0] + "<<<<<<<<\n", "Твърде много знаци на ред 1: 52" },
+        { DocumentReader.PassportZoneMode, SpecimenMrz.IcaoPassport[0] + "<<<<<<<<\n", "Твърде много знаци на ред 1: 52" },
         { DocumentReader.PassportZoneMode, "P<UTOERIKSSON<<ANNA<MARIA<<<<<<<<<<<<<<<<\n", "Ред 1 има 41 знака" },
-        { DocumentReader.CardZoneMode, MrzDecoderTests.IcaoCard[0] + "\n" + MrzDecoderTests.IcaoCard[1] + "\n\n", "Прочетени са 2 реда, а зоната има 3." },
-        { DocumentReader.CardZoneMode, MrzDecoderTests.IcaoCard[0] + "\n" + MrzDecoderTests.IcaoCard[1][..29] + "\n" + MrzDecoderTests.IcaoCard[2] + "\n", "Твърде малко знаци на ред 2: 29 вместо 30." },
-        { DocumentReader.CardZoneMode, MrzDecoderTests.IcaoCard[0] + "\n" + MrzDecoderTests.IcaoCard[1] + "\n" + MrzDecoderTests.IcaoCard[2].Replace("ANNA", "АННА") + "\n", "На ред 3 има знак, какъвто машинночетимата зона няма: „А“." },
-        { DocumentReader.PassportZoneMode, string.Join("\n", MrzDecoderTests.IcaoPassport).Replace("7408122", "7408123") + "\n", "Контролната цифра не съвпада: дата на раждане, обща контролна цифра" },
+        { DocumentReader.CardZoneMode, SpecimenMrz.IcaoCard[0] + "\n" + SpecimenMrz.IcaoCard[1] + "\n\n", "Прочетени са 2 реда, а зоната има 3." },
+        { DocumentReader.CardZoneMode, SpecimenMrz.IcaoCard[0] + "\n" + SpecimenMrz.IcaoCard[1][..29] + "\n" + SpecimenMrz.IcaoCard[2] + "\n", "Твърде малко знаци на ред 2: 29 вместо 30." },
+        { DocumentReader.CardZoneMode, SpecimenMrz.IcaoCard[0] + "\n" + SpecimenMrz.IcaoCard[1] + "\n" + SpecimenMrz.IcaoCard[2].Replace("ANNA", "АННА") + "\n", "На ред 3 има знак, какъвто машинночетимата зона няма: „А“." },
+        { DocumentReader.PassportZoneMode, string.Join("\n", SpecimenMrz.IcaoPassport).Replace("7408122", "7408123") + "\n", "Контролната цифра не съвпада: дата на раждане, обща контролна цифра" },
         { DocumentReader.CardZoneMode, "I<UTOD231458907<<<<<<<<<<<<<<<\n7413324F3204153UTO<<<<<<<<<<<2\nERIKSSON<<ANNA<<<<<<<<<<<<<<<<\n", "Няма такава дата: дата на раждане 741332" },
-        { DocumentReader.PassportZoneMode, string.Join("\n", MrzDecoderTests.IcaoPassport).Replace("2F12", "2X12") + "\n", "Неразпознат пол: „X“" },
+        { DocumentReader.PassportZoneMode, string.Join("\n", SpecimenMrz.IcaoPassport).Replace("2F12", "2X12") + "\n", "Неразпознат пол: „X“" },
         { DocumentReader.FrontMode, "[\"fields\"]", "Това не са разпознати полета на карта." },
         { DocumentReader.FrontMode, "{\"egnParser\" 1}", "Това не са разпознати полета на карта." },
         { DocumentReader.FrontMode, "{\"shoeSizeParser\":\"42\"}", "Файлът съдържа поле, което четецът не познава." },
         { DocumentReader.BackMode, "{\"cityParser\":7}", "Стойността на полето „Населено място“ не е текст." },
         { DocumentReader.BackMode, "{\"cityParser\":\" \"}", "Не е разпознато нито едно поле." },
-        { DocumentReader.FrontMode, string.Join("\n", MrzDecoderTests.BulgarianCard) + "\n", "Прочетена е машинночетима зона, а се очаква лицевата страна на картата." },
+        { DocumentReader.FrontMode, string.Join("\n", SpecimenMrz.BulgarianCard) + "\n", "Прочетена е машинночетима зона, а се очаква лицевата страна на картата." },
         { DocumentReader.BackMode, "Sofia, Vitosha 1\n", "Това не са разпознати полета на карта." },
     };
 

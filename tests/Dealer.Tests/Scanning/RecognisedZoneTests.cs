@@ -9,19 +9,19 @@ public class RecognisedZoneTests
     // character that is no zone's, a line of the page's print above the zone.
     public static TheoryData<string, string[], string[]> Misread => new()
     {
-        { "a long run one short", MrzDecoderTests.IcaoCard,
+        { "a long run one short", SpecimenMrz.IcaoCard,
             ["I<UTOD231458907<<<<<<<<<<<<<<", "7408122F1204159UTO<<<<<<<<<<6", "ERIKSSON<<ANNA<MARIA<<<<<<<<<<"] },
-        { "runs too long on every line", MrzDecoderTests.IcaoCard,
+        { "runs too long on every line", SpecimenMrz.IcaoCard,
             ["I<UTOD231458907<<<<<<<<<<<<<<<<<", "7408122F1204159UTO<<<<<<<<<<<<<6", "ERIKSSON<<ANNA<MARIA<<<<<<<<<<<<<<"] },
-        { "the filler of Germany's code lost, its check digits to tell", MrzDecoderTests.GermanCard,
+        { "the filler of Germany's code lost, its check digits to tell", SpecimenMrz.GermanCard,
             ["IDD<T220001293<<<<<<<<<<<<<<<", "6408125<2010315D<<<<<<<<<<<<<4", "MUSTERMANN<<ERIKA<<<<<<<<<<<<<"] },
-        { "spaces, lower case, a quote for two fillers", MrzDecoderTests.IcaoPassport,
+        { "spaces, lower case, a quote for two fillers", SpecimenMrz.IcaoPassport,
             ["p<uto eriksson<<anna<maria<<<<<<<<<<<<<<<<<<<", "L898902C36UTO7408122F1204159ZE184226B«<<<10"] },
-        { "print around the zone", MrzDecoderTests.IcaoPassport,
-            ["PASSPORT PASSEPORT UTOPIA", "P<UTOERIKSSON<<ANNA<MARIA<<<<<<<<<<<<<<<<", MrzDecoderTests.IcaoPassport[1] + "<<", "- 2 -"] },
-        { "look-alikes and a short run", MrzDecoderTests.BulgarianCard,
+        { "print around the zone", SpecimenMrz.IcaoPassport,
+            ["PASSPORT PASSEPORT UTOPIA", "P<UTOERIKSSON<<ANNA<MARIA<<<<<<<<<<<<<<<<", SpecimenMrz.IcaoPassport[1] + "<<", "- 2 -"] },
+        { "look-alikes and a short run", SpecimenMrz.BulgarianCard,
             ["I<B6RAA00000000<<<<<<<<<<<", "B5O1O19F34O1O11BGR8501015550<6", "SPECIMEN<<MAR1A<IVAN0VA<<<<<<<"] },
-        { "a zone of the right length", MrzDecoderTests.PassportLongNumber, MrzDecoderTests.PassportLongNumber },
+        { "a zone of the right length", SpecimenMrz.PassportLongNumber, SpecimenMrz.PassportLongNumber },
         // A filler weighs what a 0 does: putting the lost fillers after the 0 instead would pass every check
         // with the number "9HQ0OI 0" and no nationality.
         { "fillers lost between a short number and its check digit 0", NumberBeforeAZero,
@@ -84,9 +84,9 @@ public class RecognisedZoneTests
     [Fact]
     public void A_names_line_under_no_check_is_fitted_at_its_trailing_fillers()
     {
-        var r = RecognisedZone.Read(["P<UTOERIKSSON<<ANNA<MARIA<<<<", MrzDecoderTests.IcaoPassport[1]]);
+        var r = RecognisedZone.Read(["P<UTOERIKSSON<<ANNA<MARIA<<<<", SpecimenMrz.IcaoPassport[1]]);
 
-        Assert.Equal(MrzDecoderTests.IcaoPassport[0], r.Lines[0]);
+        Assert.Equal(SpecimenMrz.IcaoPassport[0], r.Lines[0]);
     }
 }
 

@@ -12,10 +12,10 @@ public static class SamplePictures
         ("card-bulgaria.zone.jpg", BulgarianCard,
             ["РЕПУБЛИКА БЪЛГАРИЯ", "Фамилия / Surname", "SPECIMEN", "Име / Name", "MARIA IVANOVA", "ОБРАЗЕЦ / SPECIMEN"],
             new Shot(300, -1.5, 0.7, 4, 85, Seed: 21)),
-        ("passport-utopia.zone.jpg", MrzDecoderTests.IcaoPassport,
+        ("passport-utopia.zone.jpg", SpecimenMrz.IcaoPassport,
             ["PASSPORT", "Surname", "ERIKSSON", "Given names", "ANNA MARIA", "SPECIMEN"],
             new Shot(300, 2.5, 0.9, 6, 75, OnTable: true, Seed: 12)),
-        ("card-utopia.zone.jpg", MrzDecoderTests.IcaoCard,
+        ("card-utopia.zone.jpg", SpecimenMrz.IcaoCard,
             ["IDENTITY CARD", "Surname", "ERIKSSON", "Given names", "ANNA MARIA", "SPECIMEN"],
             new Shot(300, 1, 0.8, 5, 80, UpsideDown: true, Seed: 13)),
     ];

@@ -7,13 +7,13 @@ public static class SpecimenZones
 {
     public static readonly IReadOnlyList<(string Name, string[] Zone)> Icao =
     [
-        ("icao-passport", MrzDecoderTests.IcaoPassport),
-        ("icao-card", MrzDecoderTests.IcaoCard),
-        ("icao-card-long-number", MrzDecoderTests.IcaoCardLongNumber),
-        ("german-card", MrzDecoderTests.GermanCard),
-        ("bulgarian-card", MrzDecoderTests.BulgarianCard),
-        ("german-passport", MrzDecoderTests.GermanPassport),
-        ("passport-long-number", MrzDecoderTests.PassportLongNumber),
+        ("icao-passport", SpecimenMrz.IcaoPassport),
+        ("icao-card", SpecimenMrz.IcaoCard),
+        ("icao-card-long-number", SpecimenMrz.IcaoCardLongNumber),
+        ("german-card", SpecimenMrz.GermanCard),
+        ("bulgarian-card", SpecimenMrz.BulgarianCard),
+        ("german-passport", SpecimenMrz.GermanPassport),
+        ("passport-long-number", SpecimenMrz.PassportLongNumber),
     ];
 
     private static readonly string[] Surnames = ["PETROVA", "IVANOV", "DIMITROVA", "GEORGIEV", "STOYANOVA", "NIKOLOV", "HRISTOVA", "TODOROV",

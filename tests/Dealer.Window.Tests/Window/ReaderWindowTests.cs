@@ -58,7 +58,7 @@ public sealed class ReaderWindowTests(UiThread ui)
             using var window = OnPassportScan(app, ui);
             var sheet = window.Renderer.Reader;
 
-            Wedge(window, MrzDecoderTests.GermanPassport);
+            Wedge(window, SpecimenMrz.GermanPassport);
 
             Assert.False(app.Host.Reader.IsOpen);
             Assert.True(sheet.IsShowing);
@@ -83,7 +83,7 @@ public sealed class ReaderWindowTests(UiThread ui)
         {
             using var window = OnPassportScan(app, ui);
             var sheet = window.Renderer.Reader;
-            var zone = MrzDecoderTests.GermanPassport.ToArray();
+            var zone = SpecimenMrz.GermanPassport.ToArray();
             zone[1] = "C01X00T479" + zone[1][10..];
 
             Wedge(window, zone);

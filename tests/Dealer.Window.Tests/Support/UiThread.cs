@@ -74,6 +74,7 @@ public sealed class UiThread : IDisposable
 }
 
 // Window tests run one after another on the one thread that owns the offscreen graphics device (MonoGame's
-// GL context belongs to the thread that made it), and side by side with every other test.
+// GL context belongs to the thread that made it, and its statics allow one device per process); the other
+// window test project and the logic tests run in processes of their own beside them.
 [CollectionDefinition("Window")]
 public sealed class WindowCollection : ICollectionFixture<UiThread>;
