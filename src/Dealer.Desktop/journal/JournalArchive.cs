@@ -7,8 +7,10 @@ namespace Dealer.Desktop.Journal;
 /// <summary>
 /// Moves settled rows older than the kept period from the journal into a file per year beside it
 /// ("money-2025.db", private as the journal is), in small batches on a thread and a connection of its
-/// own, so the start and the clerk's operations never wait for it. A row is copied before it is deleted:
-/// a stop in between leaves it in both files, and the next start's copy of it is a no-op.
+/// own, so the start and the clerk's operations never wait for it. The thread is made only once the
+/// start is over (<see cref="JournalOptions.ArchiveAfter"/>): making it and its first pass would
+/// otherwise share the start's time. A row is copied before it is deleted: a stop in between leaves it in
+/// both files, and the next start's copy of it is a no-op.
 /// </summary>
 internal sealed class JournalArchive : IDisposable
 {
@@ -20,7 +22,10 @@ internal sealed class JournalArchive : IDisposable
     private readonly JournalOptions options;
     private readonly Action<string> log;
     private readonly CancellationTokenSource stop = new();
-    private readonly Thread? thread;
+    private readonly Lock gate = new();
+    private Timer? timer;
+    private Thread? thread;
+    private bool disposed;
     private volatile bool done;
 
     private JournalArchive(string path, JournalOptions options, Action<string> log, bool background)
@@ -29,8 +34,18 @@ internal sealed class JournalArchive : IDisposable
         this.options = options;
         this.log = log;
         if (!background) return;
-        thread = new Thread(Run) { IsBackground = true, Name = "journal archive", Priority = ThreadPriority.BelowNormal };
-        thread.Start();
+        if (options.ArchiveAfter <= TimeSpan.Zero) Begin();
+        else lock (gate) timer = new Timer(_ => Begin(), null, options.ArchiveAfter, Timeout.InfiniteTimeSpan);
+    }
+
+    private void Begin()
+    {
+        lock (gate)
+        {
+            if (disposed || thread is not null) return;
+            thread = new Thread(Run) { IsBackground = true, Name = "journal archive", Priority = ThreadPriority.BelowNormal };
+            thread.Start();
+        }
     }
 
     public static JournalArchive Start(string path, JournalOptions options, Action<string> log) => new(path, options, log, background: true);
@@ -135,8 +150,15 @@ internal sealed class JournalArchive : IDisposable
 
     public void Dispose()
     {
+        Thread? running;
+        lock (gate)
+        {
+            disposed = true;
+            timer?.Dispose();
+            running = thread;
+        }
         stop.Cancel();
-        thread?.Join();
+        running?.Join();
         stop.Dispose();
     }
 }

@@ -45,6 +45,7 @@ public sealed class SqliteMoneyJournal : IMoneyJournal
         CREATE INDEX IF NOT EXISTS operations_owner_at ON operations(owner, at_ms);
         DROP INDEX IF EXISTS operations_open;
         CREATE INDEX IF NOT EXISTS operations_pending ON operations(owner, at_ms) WHERE outcome IN ('Pending','Unknown');
+        CREATE INDEX IF NOT EXISTS operations_in_flight ON operations(tid) WHERE outcome = 'Pending';
         CREATE TABLE IF NOT EXISTS meta(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
         """;
 
@@ -181,7 +182,9 @@ public sealed class SqliteMoneyJournal : IMoneyJournal
         public const string OpenOfOwner = Pending + " AND owner = $owner ORDER BY at_ms, rowid";
         public const string BetweenOfAll = Select + "INDEXED BY operations_at WHERE at_ms >= $from AND at_ms < $to ORDER BY at_ms, rowid";
         public const string BetweenOfOwner = Select + "INDEXED BY operations_owner_at WHERE owner = $owner AND at_ms >= $from AND at_ms < $to ORDER BY at_ms, rowid";
-        public const string EndInFlight = "UPDATE operations INDEXED BY operations_pending SET outcome = 'Unknown' WHERE " + IsOpen + " AND outcome = 'Pending'";
+        // Through the rows still pending alone: the open ones of unknown outcome pile up with the days,
+        // and reading each of them at every start would make the start grow with them.
+        public const string EndInFlight = "UPDATE operations INDEXED BY operations_in_flight SET outcome = 'Unknown' WHERE outcome = 'Pending'";
     }
 
     public string OwnerOfPin(string pin, string deviceHash)
@@ -385,6 +388,9 @@ public sealed record JournalOptions
 {
     /// <summary>Settled rows older than this many days move to the yearly archive; 0 keeps them all.</summary>
     public int KeepDays { get; init; } = 90;
+
+    /// <summary>How long after the start the archive's pass begins; zero or less begins it at once.</summary>
+    public TimeSpan ArchiveAfter { get; init; } = TimeSpan.FromSeconds(20);
 
     public Func<DateTimeOffset> Now { get; init; } = () => DateTimeOffset.Now;
 }

@@ -16,7 +16,10 @@ public sealed class JournalQueryTests : IClassFixture<JournalQueryTests.Big>
 
     public JournalQueryTests(Big big) => this.big = big;
 
-    /// <summary>One journal of 100,000 top-ups of four owners over 80 days, every 1,000th open, built once.</summary>
+    /// <summary>
+    /// One journal of 100,000 top-ups of four owners over 80 days, built once: every 1,000th of unknown
+    /// outcome, and five of the reseller's still in flight, as a run that ended mid-request left them.
+    /// </summary>
     public sealed class Big : IDisposable
     {
         public static readonly DateTimeOffset Now = new(2026, 3, 2, 12, 0, 0, TimeSpan.FromHours(2));
@@ -43,7 +46,7 @@ public sealed class JournalQueryTests : IClassFixture<JournalQueryTests.Big>
                 owner.Value = Owners[i % Owners.Length];
                 vals.Value = Values(i);
                 at.Value = first + span * i / Rows;
-                outcome.Value = i % 1000 == 0 ? "Unknown" : "Booked";
+                outcome.Value = i % 1000 == 0 ? "Unknown" : i % 20000 == 3 ? "Pending" : "Booked";
                 insert.ExecuteNonQuery();
             }
             transaction.Commit();
@@ -80,7 +83,12 @@ public sealed class JournalQueryTests : IClassFixture<JournalQueryTests.Big>
         Assert.Equal(Enumerable.Range(0, 100).Select(k => "dev_" + (1000 * k).ToString(CultureInfo.InvariantCulture)), pending.Select(o => o.Tid));
         Assert.Empty(journal.Open("posd:bb"));
         Assert.All(pending, o => Assert.Equal(MoneyOutcome.Unknown, o.Outcome));
-        Assert.Equal(100, journal.Open().Count);
+        // The start has ended the reseller's rows in flight: open, of unknown outcome, and nothing else changed.
+        var reseller = journal.Open("reseller:r");
+        Assert.Equal(Enumerable.Range(0, 5).Select(k => "dev_" + (20000 * k + 3).ToString(CultureInfo.InvariantCulture)), reseller.Select(o => o.Tid));
+        Assert.All(reseller, o => Assert.Equal(MoneyOutcome.Unknown, o.Outcome));
+        Assert.Equal(105, journal.Open().Count);
+        Assert.Equal(Rows - 105, journal.Between(DateTimeOffset.MinValue, DateTimeOffset.MaxValue).Count(o => o.Outcome == MoneyOutcome.Booked));
         var day = journal.Between(Big.Now.AddDays(-1), Big.Now, "posd:bb");
         Assert.InRange(day.Count, 300, 325);
         Assert.All(day, o => Assert.Equal("posd:bb", o.Owner));
@@ -97,7 +105,7 @@ public sealed class JournalQueryTests : IClassFixture<JournalQueryTests.Big>
         { SqliteMoneyJournal.Sql.OpenOfAll, "operations_pending" },
         { SqliteMoneyJournal.Sql.BetweenOfOwner, "operations_owner_at" },
         { SqliteMoneyJournal.Sql.BetweenOfAll, "operations_at" },
-        { SqliteMoneyJournal.Sql.EndInFlight, "operations_pending" },
+        { SqliteMoneyJournal.Sql.EndInFlight, "operations_in_flight" },
         { JournalArchive.OldSettledSql, "operations_at" },
         { OwnerKeys.LegacyOwnersSql, "operations_owner_at" },
     };

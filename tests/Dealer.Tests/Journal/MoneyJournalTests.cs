@@ -319,6 +319,29 @@ public sealed class MoneyJournalTests : IDisposable
         Assert.Equal(0, JournalArchive.RunOnce(DbPath, options, log.Add));
     }
 
+    [Fact]
+    public void The_archive_pass_begins_after_the_start_and_a_journal_closed_before_it_moves_nothing()
+    {
+        var now = new DateTimeOffset(2026, 6, 30, 12, 0, 0, TimeSpan.Zero);
+        using (var journal = SqliteMoneyJournal.Open(folder, log.Add, new JournalOptions { KeepDays = 0 }))
+        {
+            journal.Record(TopUp("old", "posd:x", "0888000001", "10", now.AddDays(-200)));
+            journal.Settle("old", MoneyOutcome.Booked);
+        }
+
+        using (var early = SqliteMoneyJournal.Open(folder, log.Add, new JournalOptions { Now = () => now, ArchiveAfter = TimeSpan.FromHours(1) }))
+        {
+            Assert.False(early.ArchiveDone);
+            Assert.NotNull(early.Find("old"));
+        }
+        Assert.False(File.Exists(JournalArchive.FileOf(DbPath, 2025)));
+
+        using var later = SqliteMoneyJournal.Open(folder, log.Add, new JournalOptions { Now = () => now, ArchiveAfter = TimeSpan.FromMilliseconds(50) });
+        Assert.True(SpinWait.SpinUntil(() => later.ArchiveDone, TimeSpan.FromSeconds(30)), "the archive pass ended");
+        Assert.Null(later.Find("old"));
+        Assert.Equal(["old"], ArchivedTids(2025));
+    }
+
     private List<string> ArchivedTids(int year)
     {
         using var archive = new SqliteConnection("Data Source=" + JournalArchive.FileOf(DbPath, year) + ";Pooling=False");
