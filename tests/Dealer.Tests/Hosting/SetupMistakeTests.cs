@@ -47,6 +47,8 @@ public sealed class SetupMistakeTests : IDisposable
             "missing --legacy-url, --log-url, --update-url: give every server address, or none for the embedded stand-in server" },
         { "no secrets", [.. Servers("https://dealer.example"), "--update-key", UpdateKey], null,
             "missing --pass-prefix-a, --pass-prefix-b, --pass-suffix-a, --pass-suffix-b: real servers need their own password salts and update key (the demo ones serve only the embedded stand-in server)" },
+        { "no update key", [.. Servers("https://dealer.example"), .. Salts], null,
+            "missing --update-key: real servers need their own password salts and update key (the demo ones serve only the embedded stand-in server)" },
         { "plain http away", [.. Servers("http://dealer.example"), .. Secrets], null,
             "--dealer-url http://dealer.example/dealer: plain http to another machine is refused; use https, or --allow-http" },
         { "settings file missing", ["--settings", "{dir}/nothing.json"], null, "--settings {dir}/nothing.json: no such file" },
@@ -60,8 +62,12 @@ public sealed class SetupMistakeTests : IDisposable
         { "wait bound of a wrong kind", ["--headless", "--wait-limit", "0"], null, "--wait-limit must be a number above 0, not 0" },
         { "update deadline of a wrong kind", ["--headless", "--update-deadline", "never"], null, "--update-deadline must be a number above 0, not never" },
         { "no grace", ["--headless", "--grace", "0"], null, "--grace must be a number above 0, not 0" },
+        { "receipt line too narrow", ["--headless", "--printer-columns", "12"], null, "--printer-columns must be a whole number from 16 to 64, not 12" },
+        { "a day past the last", ["--headless", "--today", "9999-12-31"], null,
+            "--today 9999-12-31: outside the days the app can run on (1970-01-02 to 9999-12-30)" },
         { "data folder under a file", ["--headless", "--data-dir", "{file}/data"], "{}", "--data-dir {file}/data: cannot be created: " },
         { "data folder not writable", ["--headless", "--data-dir", "/proc"], null, "--data-dir /proc: cannot be written: " },
+        { "screenshot folder not writable", ["--headless", "--screenshot", "/proc"], null, "--screenshot /proc: cannot be written: " },
         { "no display", ["--data-dir", "{dir}/data"], null,
             "no display to open the window on (DISPLAY is not set); the window needs a display with OpenGL, --headless runs the driver without one" },
     };
@@ -82,6 +88,25 @@ public sealed class SetupMistakeTests : IDisposable
         Assert.StartsWith(Fill(line), e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
         Assert.NotEmpty(mistake);
+    }
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public async Task Each_mistake_ends_the_real_start_with_its_line_and_code_2(string mistake, string[] args, string? file, string line)
+    {
+        var path = Path.Combine(folder, "settings.json");
+        if (file is not null) File.WriteAllText(path, file);
+        string Fill(string s) => s.Replace("{dir}", folder, StringComparison.Ordinal).Replace("{file}", path, StringComparison.Ordinal);
+        var given = args.Select(Fill).ToList();
+        if (!given.Contains("--settings")) given.AddRange(["--settings", DriverSettings()]);
+        if (!given.Contains("--data-dir")) given.AddRange(["--data-dir", Path.Combine(folder, "data")]);
+
+        var (code, output, error) = await Start(given);
+
+        Assert.True(code == 2, $"{mistake}: exit {code}, {error}");
+        Assert.StartsWith(Fill(line), error, StringComparison.Ordinal);
+        Assert.Single(error.Trim().Split('\n'));
+        Assert.Equal("", output);
     }
 
     [Theory]
