@@ -53,6 +53,25 @@ public sealed class PermissionSettingTests : IDisposable
         Assert.Empty(Settings([], null, null).DeniedPermissions);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Without_the_camera_the_passport_scan_opens_no_reader_and_its_permission_panel_shows(bool withheld)
+    {
+        await using var s = await Dealer.Tests.Driver.DriverSession.LoggedInAsync("permission-camera-" + withheld,
+            Dealer.Server.DemoData.PinAllPermissions, withheld ? ["--deny-permission", "camera"] : []);
+        s.Do("click ConfirmButton");
+        s.Do("click RegisterButton");
+        s.Do("idle 10");
+        s.Do("select CountryComboBox Германия");
+        s.Do("toggle PassportToggle on");
+        s.Do("click ScanButtonMRZPassport");
+        s.Do("run 0.5");
+
+        Assert.Equal(!withheld, s.Do("get Reader").GetProperty("open").GetBoolean());
+        Assert.Equal(withheld, s.Shown("PermissionCammera"));
+    }
+
     private DesktopSettings Settings(string[] args, string? environment, string? file)
     {
         var path = Path.Combine(folder, "settings-" + Guid.NewGuid().ToString("N") + ".json");

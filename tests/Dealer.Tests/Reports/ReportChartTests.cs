@@ -88,7 +88,7 @@ public class ReportChartTests
     }
 
     [Fact]
-    public void The_csv_file_is_utf8_with_a_byte_order_mark_named_by_kind_and_period_in_the_data_folder()
+    public void The_csv_file_is_utf8_with_a_byte_order_mark_named_by_kind_and_period_in_the_data_folder_for_the_user_alone()
     {
         var dir = HostedApp.NewDataDir();
         var path = Dealer.ReportCsv.Write(dir, Dealer.ReportKind.TopUp, "01.12.2026", "31.12.2026", new DateTimeOffset(2026, 12, 31, 18, 0, 0, TimeSpan.FromHours(2)), TopUps[..1]);
@@ -97,5 +97,8 @@ public class ReportChartTests
         var bytes = File.ReadAllBytes(path);
         Assert.Equal([0xEF, 0xBB, 0xBF], bytes[..3]);
         Assert.Equal("Номер;Сума;Статус;Дата\r\n0888000001;10,50;Успешно;03.12.2026 23:59:59\r\n", Encoding.UTF8.GetString(bytes[3..]));
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
     }
 }
