@@ -51,7 +51,14 @@ internal class PanelView : View
         var fresh = MakeContainer(Model);
         var moved = old.Widgets.ToList();
         old.Widgets.Clear();
-        foreach (var w in moved) fresh.Widgets.Add(w);
+        foreach (var w in moved)
+        {
+            // A stack keeps its children's places in the grid cells it lays them out in: a column's row
+            // numbers carried into a row would stand each entry one row below the last, a staircase.
+            M.Grid.SetRow(w, 0);
+            M.Grid.SetColumn(w, 0);
+            fresh.Widgets.Add(w);
+        }
         switch (old.Parent)
         {
             case M.ScrollViewer viewer:
