@@ -50,7 +50,7 @@ public sealed class DealerApp
         WidgetBinder.Bind(Registration, main);
         MainScreenBindings.Bind(Registration, main);
         LoginLayout.Bind(Registration, main);
-        MessagesLayout.Bind(Registration);
+        MessagesLayout.Bind(Registration, main);
         CallsLayout.Bind(Registration, main);
         PendingLayout.Bind(Registration, main);
         DeviceSettingsLayout.Bind(Registration, main);

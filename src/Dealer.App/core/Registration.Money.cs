@@ -123,7 +123,4 @@ public sealed partial class Registration
 
     // When each operation answered "wait" first, on the app's clock, while it is being resent.
     private readonly Dictionary<string, double> waitingSince = new(StringComparer.Ordinal);
-
-    // The owner a PIN login will have once its answer says "ok".
-    private string? loginOwner;
 }

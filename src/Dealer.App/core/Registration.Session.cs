@@ -84,6 +84,21 @@ public sealed partial class Registration : Component, IRequestScreen
     /// <summary>The frame: panels, blocks, menus and logout.</summary>
     public Navigation Navigation { get; internal set; } = null!;
 
+    /// <summary>The device's registration and the PIN login, on the login panel.</summary>
+    public PinLogin PinLogin { get; internal set; } = null!;
+
+    /// <summary>The reseller's login, on its panel.</summary>
+    public ResellerLogin ResellerLogin { get; internal set; } = null!;
+
+    /// <summary>The phone line's dialogs.</summary>
+    public PhoneCalls Calls { get; internal set; } = null!;
+
+    /// <summary>The pager of this login's operator messages, and its indicator.</summary>
+    public Notification Notifications { get; internal set; } = null!;
+
+    /// <summary>The settings panel's device controls: kiosk mode, system settings, the manual update.</summary>
+    public DeviceSettings DeviceSettings { get; internal set; } = null!;
+
     private readonly AppPlatform platform;
 
     public Registration(AppPlatform platform)
@@ -141,7 +156,7 @@ public sealed partial class Registration : Component, IRequestScreen
     public T ScreenState<T>() where T : class, new() => Session.Screen<T>();
 
     /// <summary>A login is sent: whatever it brings belongs to a session of its own.</summary>
-    private void BeginSession() => Session = new Session();
+    internal void BeginSession() => Session = new Session();
 
     /// <summary>
     /// The login is over: its session goes, and with it every screen's state; the widgets of the session's

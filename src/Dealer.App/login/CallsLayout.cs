@@ -25,13 +25,16 @@ public static class CallsLayout
             .Keys(cancel: "EndCallButton"),
     ];
 
+    /// <summary>Puts the calls' component on the main screen and wires the dialogs' buttons to it.</summary>
     public static void Bind(Registration r, Widget screen)
     {
-        screen.Find<Button>("AnswerCallButton").onClick += r.answerCall;
-        screen.Find<Button>("RejectCallButton").onClick += r.endCall;
-        screen.Find<Button>("MakeCallButton").onClick += r.makeCall;
-        screen.Find<Button>("CancelCallButton").onClick += r.endCall;
-        screen.Find<Button>("EndCallButton").onClick += r.endCall;
-        screen.Find<Button>("CallButton").onClick += r.pressCallButton;
+        var calls = WidgetBinder.Attach(screen, new PhoneCalls());
+        r.Calls = calls;
+        screen.Find<Button>("AnswerCallButton").onClick += calls.answerCall;
+        screen.Find<Button>("RejectCallButton").onClick += calls.endCall;
+        screen.Find<Button>("MakeCallButton").onClick += calls.makeCall;
+        screen.Find<Button>("CancelCallButton").onClick += calls.endCall;
+        screen.Find<Button>("EndCallButton").onClick += calls.endCall;
+        screen.Find<Button>("CallButton").onClick += calls.pressCallButton;
     }
 }

@@ -17,10 +17,14 @@ public static class DeviceSettingsLayout
         Live("UpdateReady").Style("caption"),
     ];
 
+    /// <summary>Puts the device controls' component on the settings panel and wires its buttons to it.</summary>
     public static void Bind(Registration r, Widget screen)
     {
-        screen.Find<Button>("SwitchKioskModeButton").onClick += r.SwitchKioskMode;
-        screen.Find<Button>("OpenSettingsButton").onClick += r.OpenSettings;
-        screen.Find<Button>("DoUpdateButton").onClick += r.doUpdate;
+        var panel = screen.Find<Panel>("Settings");
+        var d = WidgetBinder.Attach(panel, new DeviceSettings());
+        r.DeviceSettings = d;
+        panel.Find<Button>("SwitchKioskModeButton").onClick += d.SwitchKioskMode;
+        panel.Find<Button>("OpenSettingsButton").onClick += d.OpenSettings;
+        panel.Find<Button>("DoUpdateButton").onClick += d.doUpdate;
     }
 }

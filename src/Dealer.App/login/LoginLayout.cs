@@ -48,15 +48,23 @@ public static class LoginLayout
             .Keys(first: "EnterUsername", main: "LoginResellerButton");
     }
 
+    /// <summary>Puts the two logins' components on their panels and wires their controls to them.</summary>
     public static void Bind(Registration r, Widget screen)
     {
-        r.LoginButton.onClick += r.login;
-        r.RegistrationTryAgainButton.onClick += r.checkRegistration;
-        r.SettingsButton.onClick += r.Navigation.enterSettings;
+        var pinPanel = screen.Find<Panel>("LoginPanel");
+        var pin = WidgetBinder.Attach(pinPanel, new PinLogin());
+        r.PinLogin = pin;
+        pin.LoginButton.onClick += pin.login;
+        pin.RegistrationTryAgainButton.onClick += pin.checkRegistration;
+        pin.SettingsButton.onClick += r.Navigation.enterSettings;
         screen.Find<Button>("EnterLoginPosButton").onClick += r.Navigation.enterLoginPos;
-        r.LoginResellerButton.onClick += r.loginReseller;
+
+        var resellerPanel = screen.Find<Panel>("LoginReseller");
+        var reseller = WidgetBinder.Attach(resellerPanel, new ResellerLogin());
+        r.ResellerLogin = reseller;
+        reseller.LoginResellerButton.onClick += reseller.loginReseller;
         // Enter in the user name moves on to the password; Enter in the password sends the login, once.
-        InputChains.ResellerLogin(r.EnterUsername, r.EnterPassword);
+        InputChains.ResellerLogin(reseller.EnterUsername, reseller.EnterPassword);
     }
 
 }

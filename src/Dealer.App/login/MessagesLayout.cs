@@ -28,16 +28,18 @@ public static class MessagesLayout
     public static Button NotificationImage() => Secondary("NotificationImage", "Съобщения").Hidden();
 
     /// <summary>Puts the pager on its block and wires its controls; the main screen is already bound.</summary>
-    public static void Bind(Registration r)
+    public static void Bind(Registration r, Widget screen)
     {
-        var pager = new Notification { NotificationImage = r.NotificationImage };
+        var block = screen.Find<Panel>("NotificationMessageBlock");
+        var image = screen.Find<Button>("NotificationImage");
+        var pager = new Notification { NotificationImage = image };
         // Bound inside the block only: other panels have a BackButton of their own.
-        WidgetBinder.Bind(pager, r.NotificationMessageBlock);
+        WidgetBinder.Bind(pager, block);
         pager.NextButton.onClick += pager.OnNext;
         pager.BackButton.onClick += pager.OnPrevios;
         pager.ConfirmButton.onClick += pager.ConfirmClose;
         pager.CloseButton.onClick += pager.Close;
-        r.NotificationImage.onClick += r.openNotification;
-        r.NotificationMessageBlock.AddComponent(pager);
+        image.onClick += pager.openNotification;
+        r.Notifications = block.AddComponent(pager);
     }
 }

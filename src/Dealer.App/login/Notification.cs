@@ -27,6 +27,17 @@ public sealed class Notification : Component
         ConfirmButton.SetActive(true);
     }
 
+    /// <summary>
+    /// The messages of this login, if it has any; a later login without messages leaves the indicator from
+    /// before, and a click on it puts that right.
+    /// </summary>
+    public void openNotification()
+    {
+        NotificationImage.SetActive(Messages.Count > 0);
+        if (Messages.Count == 0) return;
+        widget.SetActive(true);
+    }
+
     public void OnNext()
     {
         // The button is hidden on the last message; a stray call must not run past the end.

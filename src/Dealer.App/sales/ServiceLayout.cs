@@ -52,9 +52,7 @@ public static class ServiceLayout
         var menu = screen.Find<Panel>("ServiceMenu");
         SalesJournalLayout.Bind(menu.Find<Panel>("SalesJournal"), menu.Find<Button>("SalesJournalButton"));
         var panel = menu.Find<Panel>("SalesLead");
-        var lead = new SalesLead();
-        WidgetBinder.Bind(lead, panel);
-        panel.AddComponent(lead);
+        var lead = WidgetBinder.Attach(panel, new SalesLead());
         var opener = menu.Find<Button>("SalesLeadButton");
         opener.onClick += () =>
         {

@@ -8,9 +8,8 @@ public static class MainScreenBindings
     /// <summary>Puts the frame's component on the main screen and wires the menus to it.</summary>
     public static void Bind(Registration r, Widget screen)
     {
-        var n = new Navigation();
-        WidgetBinder.Bind(n, screen);
-        r.Navigation = screen.AddComponent(n);
+        var n = WidgetBinder.Attach(screen, new Navigation());
+        r.Navigation = n;
         n.TopUpButton.onClick += n.enterTopUp;
         n.RegisterButton.onClick += n.enterRegisterSIM;
         n.ServicesPosButton.onClick += n.enterServicesPos;

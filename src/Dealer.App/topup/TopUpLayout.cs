@@ -39,9 +39,8 @@ public static class TopUpLayout
     /// <summary>Puts the top-up's component on its panel and wires the panel's controls to it.</summary>
     public static void Bind(Registration r, Widget screen)
     {
-        var t = new Dealer.TopUp();
-        WidgetBinder.Bind(t, r.Navigation.TopUp);
-        r.instanceTopUp = r.Navigation.TopUp.AddComponent(t);
+        var t = WidgetBinder.Attach(r.Navigation.TopUp, new Dealer.TopUp());
+        r.instanceTopUp = t;
         t.Phone.onValueChanged += _ => t.validateTopUp();
         t.Amount.onValueChanged += _ =>
         {

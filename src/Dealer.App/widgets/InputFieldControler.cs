@@ -45,7 +45,7 @@ public sealed class InputFieldControler : Component
                     switchToInput();
                     break;
                 case "EnterPassword":
-                    main.loginReseller();
+                    main.ResellerLogin.loginReseller();
                     break;
             }
             return;

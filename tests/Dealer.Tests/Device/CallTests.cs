@@ -33,15 +33,15 @@ public class CallTests
         bool incoming, bool outgoing, bool inProgress)
     {
         var h = Started();
-        h.Main.pressCallButton();
+        h.Main.Calls.pressCallButton();
         h.Bridge.Clear();
 
         switch (operation)
         {
-            case "pressCallButton": h.Main.pressCallButton(); break;
-            case "makeCall": h.Main.makeCall(); break;
-            case "answerCall": h.Main.answerCall(); break;
-            case "endCall": h.Main.endCall(); break;
+            case "pressCallButton": h.Main.Calls.pressCallButton(); break;
+            case "makeCall": h.Main.Calls.makeCall(); break;
+            case "answerCall": h.Main.Calls.answerCall(); break;
+            case "endCall": h.Main.Calls.endCall(); break;
             default:
                 Assert.True(h.Platform.Callbacks.Deliver("Registration", "changePhoneState", [operation], out var refusal), refusal);
                 break;
@@ -60,7 +60,7 @@ public class CallTests
         var h = Started();
         Assert.False(h.Click("CallButton"));
 
-        h.Main.pressCallButton();
+        h.Main.Calls.pressCallButton();
         Assert.True(h.Click("MakeCallButton"));
         Assert.Equal((false, false, true), Dialogs(h));
         Assert.True(h.Click("EndCallButton"));
@@ -92,7 +92,7 @@ public class CallTests
         var h = Started();
         h.Bridge.Answers["checkPhoneState"] = _ => "OFFHOOK";
 
-        Assert.Equal("OFFHOOK", h.Main.checkPhoneState());
+        Assert.Equal("OFFHOOK", h.Main.Calls.checkPhoneState());
         Assert.Equal("OFFHOOK", h.Main.phoneState);
     }
 

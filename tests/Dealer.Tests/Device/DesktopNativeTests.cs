@@ -32,7 +32,7 @@ public sealed class DesktopNativeTests : IDisposable
 
         Assert.True(h.Click("AnswerCallButton"));
         Assert.Equal("OFFHOOK", native.Phone.State);
-        Assert.Equal("OFFHOOK", h.Main.checkPhoneState());
+        Assert.Equal("OFFHOOK", h.Main.Calls.checkPhoneState());
         Assert.True(h.Shown("CallInProgressDialog"));
 
         Assert.True(h.Click("EndCallButton"));
@@ -48,10 +48,10 @@ public sealed class DesktopNativeTests : IDisposable
         var changes = new List<bool>();
         native.Kiosk.Changed += changes.Add;
 
-        h.Main.StartKioskMode();
+        h.Main.DeviceSettings.StartKioskMode();
         Assert.False(native.Kiosk.AllowsClose);
 
-        h.Main.StopKioskMode();
+        h.Main.DeviceSettings.StopKioskMode();
         Assert.True(native.Kiosk.AllowsClose);
         Assert.Equal([true, false], changes);
     }
@@ -61,10 +61,10 @@ public sealed class DesktopNativeTests : IDisposable
     {
         var pages = new List<AppDetails>();
         native.SettingsPageRequested += pages.Add;
-        h.Main.StartKioskMode();
+        h.Main.DeviceSettings.StartKioskMode();
 
-        h.Main.OpenSettings();
-        h.Main.OpenPolicySettings();
+        h.Main.DeviceSettings.OpenSettings();
+        h.Main.DeviceSettings.OpenPolicySettings();
 
         Assert.Equal(2, pages.Count);
         var page = pages[0];

@@ -13,7 +13,7 @@ public class KioskTests
         Assert.Equal(0, h.Prefs.GetInt("KioskMode"));
         h.Bridge.Clear();
 
-        h.Main.SwitchKioskMode();
+        h.Main.DeviceSettings.SwitchKioskMode();
         h.Run(0.1);
         Assert.True(h.Main.isKioskMode);
         Assert.Equal(1, h.Prefs.GetInt("KioskMode"));
@@ -21,7 +21,7 @@ public class KioskTests
         h.Main.Navigation.exit();
         Assert.Equal(0, h.Device.QuitCount);
 
-        h.Main.SwitchKioskMode();
+        h.Main.DeviceSettings.SwitchKioskMode();
         h.Run(0.1);
         Assert.False(h.Main.isKioskMode);
         Assert.Equal(0, h.Prefs.GetInt("KioskMode"));

@@ -22,7 +22,7 @@ public class PinLoginTests
     {
         var h = Registered();
         Assert.True(h.Type("EnterPin", "12a4 5-"));
-        Assert.Equal("1245", h.Main.EnterPin.text);
+        Assert.Equal("1245", h.Main.PinLogin.EnterPin.text);
     }
 
     [Theory]
@@ -39,19 +39,19 @@ public class PinLoginTests
         h.Http.Script("login", reply == "fail" ? FakeReply.Fail() : FakeReply.Json(reply));
         h.Type("EnterPin", "1234");
         h.Click("LoginButton");
-        Assert.False(h.Main.LoginButton.interactable);
-        Assert.False(h.Main.SettingsButton.interactable);
-        Assert.False(h.Main.EnterPin.interactable);
+        Assert.False(h.Main.PinLogin.LoginButton.interactable);
+        Assert.False(h.Main.PinLogin.SettingsButton.interactable);
+        Assert.False(h.Main.PinLogin.EnterPin.interactable);
         Assert.Equal(SleepTimeout.NeverSleep, h.Device.sleepTimeout);
         h.Run(5);
 
         Assert.Single(h.Http.OfKind("login"));
         Assert.Equal(status, h.Status);
         if (status.Length > 0) Assert.Equal(h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
-        Assert.Equal(pinAfter, h.Main.EnterPin.text);
-        Assert.True(h.Main.LoginButton.interactable);
-        Assert.True(h.Main.SettingsButton.interactable);
-        Assert.True(h.Main.EnterPin.interactable);
+        Assert.Equal(pinAfter, h.Main.PinLogin.EnterPin.text);
+        Assert.True(h.Main.PinLogin.LoginButton.interactable);
+        Assert.True(h.Main.PinLogin.SettingsButton.interactable);
+        Assert.True(h.Main.PinLogin.EnterPin.interactable);
         Assert.True(h.Shown("LoginPanel"));
         Assert.False(h.Main.isLogged);
         Assert.Equal(0, h.Main.limit);
@@ -76,7 +76,7 @@ public class PinLoginTests
             h.Bridge.Calls.Where(c => c.Method == "ShowLongMessage").Select(c => c.Args[0]));
         Assert.Equal("Неуспено свързване със сървъра! Опитайте отново!", h.Status);
         Assert.Equal(0, h.Main.retryCounter);
-        Assert.True(h.Main.LoginButton.interactable);
+        Assert.True(h.Main.PinLogin.LoginButton.interactable);
         Assert.Equal(0, h.Device.BusyDepth);
         Assert.Equal(3 + 1, h.Device.BusyStarts);
     }
@@ -151,7 +151,7 @@ public class PinLoginTests
 
         Assert.Equal(offered, h.Main.AvailableMessages.Keys);
         if (offered.Length > 1) Assert.Equal("c", h.Main.AvailableMessages[7]);
-        Assert.Equal(offered.Length > 0, h.Main.NotificationMessageBlock.activeSelf);
+        Assert.Equal(offered.Length > 0, h.Main.Notifications.widget.activeSelf);
         Assert.True(h.Shown("TopUp"));
     }
 

@@ -30,10 +30,10 @@ public class RegistrationOutcomeTests
         Assert.Equal(status, h.Status);
         if (status.Length > 0)
             Assert.Equal(positive ? h.Main.PositiveMessageColor : h.Main.NegativeMessageColor, h.Main.InfoMessage.color);
-        Assert.Equal(tryAgain, h.Main.RegistrationTryAgainButton.activeInHierarchy);
-        Assert.Equal(loginEnabled, h.Main.LoginButton.interactable);
-        Assert.Equal(loginEnabled, h.Main.EnterPin.interactable);
-        Assert.True(h.Main.SettingsButton.interactable);
+        Assert.Equal(tryAgain, h.Main.PinLogin.RegistrationTryAgainButton.activeInHierarchy);
+        Assert.Equal(loginEnabled, h.Main.PinLogin.LoginButton.interactable);
+        Assert.Equal(loginEnabled, h.Main.PinLogin.EnterPin.interactable);
+        Assert.True(h.Main.PinLogin.SettingsButton.interactable);
         Assert.True(h.Shown("LoginPanel"));
         Assert.Equal(0, h.Device.BusyDepth);
         Assert.Equal(0, h.Main.retryCounter);
@@ -58,8 +58,8 @@ public class RegistrationOutcomeTests
         Assert.True(h.Click("RegistrationTryAgainButton"));
         h.Run(0.5);
         Assert.Equal(AppHarness.DeviceHash, h.Main.ddHash);
-        Assert.True(h.Main.EnterPin.interactable);
-        Assert.False(h.Main.RegistrationTryAgainButton.activeInHierarchy);
+        Assert.True(h.Main.PinLogin.EnterPin.interactable);
+        Assert.False(h.Main.PinLogin.RegistrationTryAgainButton.activeInHierarchy);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class RegistrationOutcomeTests
         Assert.Equal(3, h.Http.OfKind("registration").Count());
         Assert.Equal(0, h.Main.retryCounter);
         Assert.Equal(AppHarness.DeviceHash, h.Main.ddHash);
-        Assert.True(h.Main.LoginButton.interactable);
+        Assert.True(h.Main.PinLogin.LoginButton.interactable);
     }
 
     [Theory]
@@ -98,7 +98,7 @@ public class RegistrationOutcomeTests
 
         // The identifier is kept for the process: a new registration asks no one again.
         h.Device.Telephony["getDeviceId1"] = "other";
-        h.Main.checkRegistration();
+        h.Main.PinLogin.checkRegistration();
         h.Run(0.5);
         Assert.Equal(imei, h.Http.OfKind("registration").Last().Details["imei"].Text);
     }
@@ -123,7 +123,7 @@ public class RegistrationOutcomeTests
         h.Run(0.5);
         Assert.Equal("", h.Main.ddHash);
         Assert.True(h.Shown("LoginPanel"));
-        Assert.True(h.Main.LoginButton.interactable);
+        Assert.True(h.Main.PinLogin.LoginButton.interactable);
 
         h.LogIn();
         Assert.Equal("", h.Http.OfKind("login").Single().Details["ddHash"].Text);

@@ -21,7 +21,7 @@ public class NotificationPagerTests
 
     private static string Shown(AppHarness h) => h.Get<Label>("NotificationMessage").text;
 
-    private static Notification Pager(AppHarness h) => h.Main.NotificationMessageBlock.GetComponent<Notification>()!;
+    private static Notification Pager(AppHarness h) => h.Main.Notifications;
 
     [Fact]
     public void Three_messages_page_forward_and_a_confirm_on_the_last_drops_them_all()

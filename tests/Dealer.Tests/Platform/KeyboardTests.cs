@@ -178,14 +178,14 @@ public class AppKeyboardTests
     {
         var h = new AppHarness(x => x.Registers());
         h.Run(0.5);
-        Assert.Same(h.Main.EnterPin, h.Root.Focused);
+        Assert.Same(h.Main.PinLogin.EnterPin, h.Root.Focused);
 
         h.LogIn();
         Assert.Same(h.Get<InputField>("Phone"), h.Root.Focused);
 
         h.Click("LogOutButton");
         h.Run(0.1);
-        Assert.Same(h.Main.EnterPin, h.Root.Focused);
+        Assert.Same(h.Main.PinLogin.EnterPin, h.Root.Focused);
     }
 
     [Fact]

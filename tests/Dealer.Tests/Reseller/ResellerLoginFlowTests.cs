@@ -16,8 +16,8 @@ public class ResellerLoginFlowTests
         var h = new AppHarness(DemoSalted.Apply);
 
         Assert.Equal(DemoSecrets.PASS_PREFIX_A + password + DemoSecrets.PASS_PREFIX_B + password
-            + DemoSecrets.PASS_SUFFIX_A + password + DemoSecrets.PASS_SUFFIX_B, h.Main.SaltMe(password));
-        Assert.Equal(expected, h.Main.GetCryptSHA512(password));
+            + DemoSecrets.PASS_SUFFIX_A + password + DemoSecrets.PASS_SUFFIX_B, h.Main.ResellerLogin.SaltMe(password));
+        Assert.Equal(expected, h.Main.ResellerLogin.GetCryptSHA512(password));
     }
 
     [Fact]
@@ -25,7 +25,7 @@ public class ResellerLoginFlowTests
     {
         var h = new AppHarness(x => x.Config = x.Config with { PassPrefixA = "a", PassPrefixB = "b", PassSuffixA = "c", PassSuffixB = "d" });
 
-        Assert.Equal("aXbXcXd", h.Main.SaltMe("X"));
+        Assert.Equal("aXbXcXd", h.Main.ResellerLogin.SaltMe("X"));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class ResellerLoginFlowTests
         Assert.Equal(0, h.Device.BusyDepth);
         Assert.Equal(0, h.Main.retryCounter);
         // The credentials stay in the session although the login failed.
-        Assert.Equal(h.Main.GetCryptSHA512("secret"), h.Main.resellerUserPass);
+        Assert.Equal(h.Main.ResellerLogin.GetCryptSHA512("secret"), h.Main.resellerUserPass);
     }
 
     [Theory]

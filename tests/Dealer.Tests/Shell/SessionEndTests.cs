@@ -56,7 +56,7 @@ public class SessionEndTests
         Assert.True(h.Shown("TopPosFigures") && h.Shown("TopPosAccount"));
         h.Fill("0888123456", "20");
         Assert.True(h.Shown("ConfirmDialog"));
-        h.Main.NotificationMessageBlock.SetActive(true);
+        h.Main.Notifications.widget.SetActive(true);
 
         if (ending == Ending.LogOutButton) h.Main.Navigation.logOut();
         else h.Run(601);
@@ -65,7 +65,7 @@ public class SessionEndTests
         Assert.False(h.Shown("ConfirmDialog"));
         Assert.False(h.Shown("NotificationMessageBlock"));
         Assert.False(h.Shown("TopPosFigures") || h.Shown("TopPosAccount"));
-        Assert.True(h.Main.EnterPin.ReachableByUser);
+        Assert.True(h.Main.PinLogin.EnterPin.ReachableByUser);
 
         h.LogIn(TopUpOnly);
         Assert.True(h.Shown("TopPosFigures") && h.Shown("TopPosAccount"));

@@ -49,7 +49,7 @@ public sealed class DeviceServicesTests(UiThread ui)
             using var window = app.Window(ui);
             window.StepUntil(() => app.Get("SettingsButton") is Button { interactable: true } b && b.activeInHierarchy);
             // On the login panel the back key quits, so an Escape that leaked through would show.
-            app.Host.App.Registration.OpenSettings();
+            app.Host.App.Registration.DeviceSettings.OpenSettings();
             window.Step();
             var page = window.Renderer.Details;
             Assert.True(page.IsShowing);
@@ -91,7 +91,7 @@ public sealed class DeviceServicesTests(UiThread ui)
         app.Host.App.Registration.Navigation.exit();
         Assert.False(quit);
 
-        app.Host.App.Registration.SwitchKioskMode();
+        app.Host.App.Registration.DeviceSettings.SwitchKioskMode();
         Assert.Equal([false, true, false], fullScreen);
         Assert.True(kiosk.AllowsClose);
     }

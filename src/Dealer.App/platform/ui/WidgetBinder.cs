@@ -29,6 +29,14 @@ public sealed class InAttribute : Attribute
 /// </summary>
 public static class WidgetBinder
 {
+    /// <summary>Binds a new component's widgets inside <paramref name="on"/>, then attaches it there.</summary>
+    public static T Attach<T>(Widget on, T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(on);
+        Bind(component, on);
+        return on.AddComponent(component);
+    }
+
     public static void Bind(object controller, Widget scope)
     {
         foreach (var field in BoundFields(controller.GetType()))

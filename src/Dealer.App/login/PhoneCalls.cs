@@ -3,34 +3,37 @@ using Dealer.Platform.UI;
 
 namespace Dealer;
 
-// Calls over the phone line of the device: three dialogs, each only shown or hidden, that follow what the
-// user did and what the phone reports.
-public sealed partial class Registration
+/// <summary>
+/// Calls over the phone line of the device: three dialogs, each only shown or hidden, that follow what the
+/// user did and what the phone reports.
+/// </summary>
+public sealed class PhoneCalls : Component
 {
+    private Registration Main => MainScreen.Of(this);
+
     public Panel IncomingCallDialog = null!, OutGoingCallDialog = null!, CallInProgressDialog = null!;
 
     public void pressCallButton() => ShowCallDialogs(incoming: false, outgoing: true, inProgress: false);
 
     public void makeCall()
     {
-        platform.Bridge.Call(NativeMethod.makePhoneCall);
+        Main.Platform.Bridge.Call(NativeMethod.makePhoneCall);
         ShowCallDialogs(incoming: false, outgoing: false, inProgress: true);
     }
 
     public void answerCall()
     {
-        platform.Bridge.Call(NativeMethod.answerCall);
+        Main.Platform.Bridge.Call(NativeMethod.answerCall);
         ShowCallDialogs(incoming: false, outgoing: false, inProgress: true);
     }
 
     public void endCall()
     {
-        platform.Bridge.Call(NativeMethod.endPhoneCall);
+        Main.Platform.Bridge.Call(NativeMethod.endPhoneCall);
         ShowCallDialogs(incoming: false, outgoing: false, inProgress: false);
     }
 
     /// <summary>The phone reports a new call state; anything but the three known ones is ignored.</summary>
-    [NativeCallback]
     public void changePhoneState(string state)
     {
         switch (state)
@@ -47,14 +50,15 @@ public sealed partial class Registration
             default:
                 return;
         }
-        phoneState = state;
-        platform.Log.Write(state + " received");
+        Main.phoneState = state;
+        Main.Platform.Log.Write(state + " received");
     }
 
     public string checkPhoneState()
     {
-        phoneState = platform.Bridge.Call(NativeMethod.checkPhoneState) ?? phoneState;
-        return phoneState;
+        var main = Main;
+        main.phoneState = main.Platform.Bridge.Call(NativeMethod.checkPhoneState) ?? main.phoneState;
+        return main.phoneState;
     }
 
     private void ShowCallDialogs(bool incoming, bool outgoing, bool inProgress)
