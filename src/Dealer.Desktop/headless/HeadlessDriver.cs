@@ -202,12 +202,9 @@ public sealed class HeadlessDriver
     }
 
     /// <summary>
-    /// Frames of 1/60 s of virtual time. Before each, every exchange in flight gets its grace of real time
-    /// to arrive, so an answer is never turned into a time-out by a slow machine.
-    /// </summary>
-    /// <summary>
-    /// Real time each exchange in flight gets to arrive before the virtual clock moves on; a server that
-    /// never answers costs it once per try. A test of a server that hangs on purpose gives less.
+    /// Real time each exchange in flight gets to arrive before a frame moves the virtual clock on, so an
+    /// answer is never turned into a time-out by a slow machine; a server that never answers costs it once
+    /// per try, except the embedded one, which tells which requests it holds on purpose.
     /// </summary>
     public TimeSpan Grace { get; set; } = DefaultGrace;
 
@@ -253,7 +250,8 @@ public sealed class HeadlessDriver
 
         void Step()
         {
-            host.Http.AwaitArrivals(Grace);
+            // The embedded server tells which requests it holds on purpose, so a hang costs no real time.
+            host.Http.AwaitArrivals(Grace, host.Server is { } server ? () => server.Faults.Holding : null);
             host.Platform.Background.AwaitIdle(Grace);
             clock.Advance(FrameSeconds);
             host.App.Frame(gui);

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
 namespace Dealer.Server.Faults;
 
 /// <summary>
@@ -9,6 +12,7 @@ public sealed class FaultInjector
 {
     private readonly Lock sync = new();
     private readonly Dictionary<string, ActiveRule> rules = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<object, long> holding = new();
 
     /// <summary>Sets the fault of <see cref="FaultRule.Kind"/>, replacing any earlier one for that kind.</summary>
     public void Set(FaultRule rule)
@@ -37,6 +41,26 @@ public sealed class FaultInjector
         get { lock (sync) { return [.. rules.Values.Select(r => r.Remaining())]; } }
     }
 
+    /// <summary>
+    /// When each request that a hang holds now was taken into the hold, as <see cref="Stopwatch"/> timestamps:
+    /// a client in the same process on a virtual clock need not give such a request real time to be answered,
+    /// since it never will be, and can tell it from one still on its way because its hold began after it was sent.
+    /// </summary>
+    public IReadOnlyCollection<long> Holding => [.. holding.Values];
+
+    /// <summary>Counts a request as held until the returned hold is disposed.</summary>
+    internal IDisposable Hold()
+    {
+        var hold = new Held(holding);
+        holding[hold] = Stopwatch.GetTimestamp();
+        return hold;
+    }
+
+    private sealed class Held(ConcurrentDictionary<object, long> holding) : IDisposable
+    {
+        public void Dispose() => holding.TryRemove(this, out _);
+    }
+
     /// <summary>What to do with the next request of this kind; null to answer it normally.</summary>
     internal FaultStep? Take(string? kind)
     {
@@ -44,7 +68,7 @@ public sealed class FaultInjector
         lock (sync)
         {
             if (!rules.TryGetValue(kind, out var active)) return null;
-            var step = active.Next();
+            var step = active.Next(this);
             if (active.Lapsed) rules.Remove(kind);
             return step;
         }
@@ -60,11 +84,11 @@ public sealed class FaultInjector
             ? Math.Min(rule.Statuses.Count, rule.Count ?? int.MaxValue)
             : rule.Count ?? int.MaxValue;
 
-        public FaultStep Next()
+        public FaultStep Next(FaultInjector owner)
         {
             var status = rule.Mode == FaultMode.Statuses ? rule.Statuses[used] : null;
             used++;
-            return new FaultStep(rule.Mode, rule.HttpStatus, status, rule.DelayMs);
+            return new FaultStep(rule.Mode, rule.HttpStatus, status, rule.DelayMs, owner);
         }
 
         public FaultRule Remaining() => rule.Mode == FaultMode.Statuses
@@ -73,5 +97,6 @@ public sealed class FaultInjector
     }
 }
 
-/// <summary>One faulted request: the mode, and for a status script the word this request gets.</summary>
-internal sealed record FaultStep(FaultMode Mode, int HttpStatus, string? Status, int DelayMs);
+/// <summary>One faulted request: the mode, for a status script the word this request gets, and the injector
+/// that counts it while a hang holds it.</summary>
+internal sealed record FaultStep(FaultMode Mode, int HttpStatus, string? Status, int DelayMs, FaultInjector Owner);

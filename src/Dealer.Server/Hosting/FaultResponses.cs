@@ -12,7 +12,8 @@ internal static class FaultResponses
         switch (step.Mode)
         {
             case FaultMode.Hang:
-                await WaitUnlessEnded(Timeout.InfiniteTimeSpan, http, stopping).ConfigureAwait(false);
+                using (step.Owner.Hold())
+                    await WaitUnlessEnded(Timeout.InfiniteTimeSpan, http, stopping).ConfigureAwait(false);
                 // Whoever ended the wait, the client must never see an answer to a hung request.
                 http.Abort();
                 return true;

@@ -113,9 +113,9 @@ public class DriverFeatureTests
     {
         await using var s = await DriverSession.LoggedInAsync("driver-topup", DemoData.PinTopUpOnly);
         var server = s.Host.Server!;
+        // The embedded server tells which tries it holds: the hung ones cost no real time, and the third has
+        // the whole grace to be answered in.
         server.Faults.Set(new FaultRule("topUp", FaultMode.Hang) { Count = 2 });
-        // Two hung tries cost their grace each; the third, answered at once, needs little.
-        s.Driver.Grace = TimeSpan.FromMilliseconds(200);
 
         s.Do("type Phone 0888123456");
         s.Do("type Amount 12");

@@ -58,9 +58,9 @@ public class DriverLoginTests
     {
         await using var s = await DriverSession.StartAsync("--device-id", "driver-device-2");
         s.Do("idle 10");
+        // Every try from here on hangs; each is waited for until the server holds it, and no longer, so all
+        // three reach it however loaded the machine.
         s.Host.Server!.Faults.Set(new FaultRule("login", FaultMode.Hang));
-        // Every try from here on hangs: waiting for answers that cannot come would only cost real time.
-        s.Driver.Grace = TimeSpan.FromMilliseconds(50);
         s.Do("calls");
 
         s.Do("type EnterPin 1234");

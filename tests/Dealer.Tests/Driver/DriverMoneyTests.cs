@@ -121,12 +121,15 @@ public class DriverMoneyTests
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         try
         {
-            foreach (var command in commands)
+            for (int i = 0; i < commands.Length; i++)
             {
-                await process.StandardInput.WriteLineAsync(command);
+                await process.StandardInput.WriteLineAsync(commands[i]);
                 await process.StandardInput.FlushAsync();
+                // The last command's answer is not waited for: the client dies as soon as the server is where
+                // the test wants it, in the middle of whatever it does (such as giving a hung answer its grace).
+                if (i == commands.Length - 1) break;
                 var line = await process.StandardOutput.ReadLineAsync(timeout.Token);
-                Assert.True(line is not null && JsonDocument.Parse(line).RootElement.GetProperty("ok").GetBoolean(), command + " -> " + line);
+                Assert.True(line is not null && JsonDocument.Parse(line).RootElement.GetProperty("ok").GetBoolean(), commands[i] + " -> " + line);
             }
             while (!until()) await Task.Delay(10, timeout.Token);
         }
@@ -138,7 +141,7 @@ public class DriverMoneyTests
     }
 }
 
-/// <summary>A logout while a top-up is retrying; a class of its own, since it waits out two hung tries.</summary>
+/// <summary>A logout while a top-up is retrying; a class of its own, so that it runs beside the others.</summary>
 public class DriverMoneyLogoutTests
 {
     [Fact]

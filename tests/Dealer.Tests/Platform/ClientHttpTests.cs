@@ -111,6 +111,26 @@ public sealed class ClientHttpTests : IAsyncLifetime, IDisposable
         hung.Dispose();
     }
 
+    [Fact]
+    public void Awaiting_arrivals_spends_no_grace_on_an_exchange_the_server_holds_but_waits_for_one_sent_after_its_hold()
+    {
+        server.Faults.Set(new FaultRule("login", FaultMode.Hang) { Count = 1 });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var hung = http.Post(server.DealerUrl + "/credentialsServlet", Login, Headers.Json);
+        http.AwaitArrivals(TimeSpan.FromSeconds(30), () => server.Faults.Holding);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "waited out the grace of a held exchange");
+        Assert.Single(server.Faults.Holding);
+        Assert.False(hung.isDone);
+
+        // The hold began before this one was sent, so it cannot stand for it: its answer is waited for.
+        server.Faults.Set(new FaultRule("login", FaultMode.Delay) { DelayMs = 300 });
+        var slow = http.Post(server.DealerUrl + "/credentialsServlet", Login, Headers.Json);
+        http.AwaitArrivals(TimeSpan.FromSeconds(30), () => server.Faults.Holding);
+        Assert.True(slow.isDone);
+        Assert.False(hung.isDone);
+        hung.Dispose();
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

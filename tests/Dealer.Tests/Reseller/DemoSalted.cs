@@ -38,6 +38,7 @@ internal static class DemoSalted
                 WaitLimitSeconds = waitLimitSeconds,
             };
         }, transport: http);
+        h.Holding = () => server.Faults.Holding;
         h.RunUntil(() => h.Get<Dealer.Platform.UI.Button>("LoginButton").interactable, 30);
         return h;
     }

@@ -16,14 +16,30 @@ public class FaultTests : StandInTest
     public async Task A_hung_request_gets_no_answer_until_the_client_gives_up_and_the_next_one_is_answered()
     {
         S.Server.Faults.Set(new FaultRule("login", FaultMode.Hang) { Count = 1 });
-        using var impatient = new HttpClient { BaseAddress = S.Server.BaseAddress, Timeout = TimeSpan.FromMilliseconds(500) };
+        using var client = new HttpClient { BaseAddress = S.Server.BaseAddress, Timeout = Timeout.InfiniteTimeSpan };
+        using var giveUp = new CancellationTokenSource();
 
-        await Assert.ThrowsAsync<TaskCanceledException>(() =>
-            impatient.PostAsync(S.Server.DealerUrl + "/credentialsServlet", StandIn.Json(LoginBody())));
+        // The client gives up once the server holds its request, not after a time a loaded machine could outrun.
+        var hung = client.PostAsync(S.Server.DealerUrl + "/credentialsServlet", StandIn.Json(LoginBody()), giveUp.Token);
+        await Until(() => S.Server.Faults.Holding.Count == 1);
+        Assert.False(hung.IsCompleted);
+        await giveUp.CancelAsync();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => hung);
+        await Until(() => S.Server.Faults.Holding.Count == 0);
 
         using var next = await PostLogin();
         Assert.Contains("bad request", await next.Content.ReadAsStringAsync(), StringComparison.Ordinal);
         Assert.Equal(2, S.Server.Journal.OfKind("login").Count);
+    }
+
+    private static async Task Until(Func<bool> done)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < limit, "not reached in 30 s");
+            await Task.Delay(5);
+        }
     }
 
     [Fact]

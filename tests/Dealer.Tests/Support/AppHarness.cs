@@ -85,6 +85,10 @@ public sealed class AppHarness
     /// <summary>Real time each exchange of a live transport gets to arrive before the virtual clock moves on.</summary>
     public TimeSpan Grace { get; set; } = Dealer.Desktop.Headless.HeadlessDriver.DefaultGrace;
 
+    /// <summary>The requests a loopback server holds unanswered on purpose (its faults' <c>Holding</c>), which
+    /// the frames then do not wait for.</summary>
+    public Func<IReadOnlyCollection<long>>? Holding { get; set; }
+
     /// <summary>
     /// Frames of 1/60 s until the condition holds; on a live transport each frame first gives the exchanges
     /// in flight their grace of real time, so a loopback server's answer arrives without a wall clock.
@@ -92,7 +96,7 @@ public sealed class AppHarness
     public void RunUntil(Func<bool> done, double maxSeconds) =>
         Frames.Until(done, (int)Math.Ceiling(maxSeconds * 60), () =>
         {
-            live?.AwaitArrivals(Grace);
+            live?.AwaitArrivals(Grace, Holding);
             Clock.Advance(1.0 / 60);
             App.Frame(Gui);
         });

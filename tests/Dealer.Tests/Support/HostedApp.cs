@@ -71,7 +71,7 @@ public sealed class HostedApp : IAsyncDisposable
     /// <summary>One frame of 1/30 s, after the exchanges in flight had their grace to arrive.</summary>
     public void Frame(IImmediateGui? gui = null)
     {
-        Host.Http.AwaitArrivals(Grace);
+        Host.Http.AwaitArrivals(Grace, Host.Server is { } server ? () => server.Faults.Holding : null);
         Clock.Advance(1.0 / 30);
         Host.App.Frame(gui);
     }

@@ -18,7 +18,7 @@ public sealed class TopUpLoopbackTests
         var h = new AppHarness(x => x.Config = new AppConfig
         {
             DealerUrl = server.DealerUrl, LegacyUrl = server.LegacyUrl, LogUrl = server.LogUrl, UpdateUrl = server.UpdateUrl,
-        }, TopUpScreen.EuroDay, http);
+        }, TopUpScreen.EuroDay, http) { Holding = () => server.Faults.Holding };
 
         h.RunUntil(() => h.Enabled("LoginButton"), 30);
         h.Type("EnterPin", DemoData.PinTopUpOnly);
@@ -26,9 +26,9 @@ public sealed class TopUpLoopbackTests
         h.RunUntil(() => h.Shown("TopUp"), 30);
         Assert.Equal((45, 300), (h.Main.consumption, h.Main.limit));
 
+        // The server tells which tries it holds, so the hung ones cost no real time and the third keeps the
+        // whole grace to be answered in, however loaded the machine.
         server.Faults.Set(new FaultRule("topUp", FaultMode.Hang) { Count = 2 });
-        // Two hung tries cost their grace each; the third, answered at once, needs little.
-        h.Grace = TimeSpan.FromMilliseconds(200);
         string tid = h.Confirm("0888123456", "12");
         h.RunUntil(() => h.Status.Length > 0, 60);
 
@@ -59,7 +59,7 @@ public sealed class TopUpLoopbackTests
         {
             DealerUrl = server.DealerUrl, LegacyUrl = server.LegacyUrl, LogUrl = server.LogUrl, UpdateUrl = server.UpdateUrl,
             WaitLimitSeconds = 30,
-        }, TopUpScreen.EuroDay, http);
+        }, TopUpScreen.EuroDay, http) { Holding = () => server.Faults.Holding };
         h.RunUntil(() => h.Enabled("LoginButton"), 30);
         h.Type("EnterPin", DemoData.PinTopUpOnly);
         h.Click("LoginButton");

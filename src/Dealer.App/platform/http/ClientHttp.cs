@@ -75,9 +75,34 @@ public sealed class ClientHttp : IHttp, IDisposable
     /// while a server that never answers holds the clock for the grace only, once per exchange, after
     /// which its time-out passes in virtual time.
     /// </summary>
-    public void AwaitArrivals(TimeSpan grace)
+    /// <param name="holding">For a server in this process that holds requests unanswered on purpose: when it
+    /// took each one it holds now into the hold (<see cref="Stopwatch"/> timestamps). An exchange that such a
+    /// hold can account for is not waited for, so a hang costs no real time and a short grace is not needed
+    /// (one that a loaded machine could outrun).</param>
+    public void AwaitArrivals(TimeSpan grace, Func<IReadOnlyCollection<long>>? holding = null)
     {
-        while (sentAt.Values.Any(at => Stopwatch.GetElapsedTime(at) < grace)) Thread.Sleep(1);
+        while (true)
+        {
+            var waiting = sentAt.Values.Where(at => Stopwatch.GetElapsedTime(at) < grace).ToArray();
+            if (waiting.Length == 0 || (holding is not null && AllHeld(waiting, holding()))) return;
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>
+    /// Whether each exchange has a hold of its own that began after it was sent. A hold can only be of a
+    /// request already sent, so with the latest sent first, the k-th needs k holds begun after it.
+    /// </summary>
+    private static bool AllHeld(long[] sent, IReadOnlyCollection<long> holds)
+    {
+        if (holds.Count < sent.Length) return false;
+        Array.Sort(sent);
+        for (int k = 1; k <= sent.Length; k++)
+        {
+            long since = sent[^k];
+            if (holds.Count(began => began >= since) < k) return false;
+        }
+        return true;
     }
 
     public IHttpRequest Get(string url) => Send(url, () => new HttpRequestMessage(HttpMethod.Get, url));
