@@ -58,14 +58,10 @@ public sealed class UIZoomImage : Component, IWheelTaker, IPanTaker
         MoveTo(widget.localPosition.x, widget.localPosition.y);
     }
 
-    // A picture drawn larger than its place about its middle overhangs it by half the growth on each side:
-    // that far, and no further, it may move.
     private void MoveTo(float x, float y)
     {
         var size = Root.RectOf(widget) ?? Geometry.Estimate(widget) ?? default;
-        float grown = Math.Max(0, widget.scale - 1);
-        float spareX = grown * size.width / 2, spareY = grown * size.height / 2;
-        widget.localPosition = new UiPoint(Math.Clamp(x, -spareX, spareX), Math.Clamp(y, -spareY, spareY));
+        widget.localPosition = ZoomPan.Bounded(widget.scale, x, y, size.width, size.height);
     }
 
     private static float Distance(UiPoint a, UiPoint b) => MathF.Sqrt((a.x - b.x) * (a.x - b.x) + (a.y - b.y) * (a.y - b.y));

@@ -136,6 +136,10 @@ public sealed class HeadlessDriver
             case "scroll":
                 result = ListCommands.Scroll(Find(Arg(1)), Arg(2));
                 break;
+            case "drag" or "wheel" or "pinch" when Arg(1) == ReaderCommands.Preview:
+                return ReaderCommands.Pointer(host.Reader, w, () => RunFrames(FrameSeconds, stopWhenIdle: false));
+            case "get" when w.Count == 2 && w[1] == ReaderCommands.Preview:
+                return ReaderCommands.DescribePreview(host.Reader);
             // A screen that drew a scroll area takes the pointer itself, though a widget may share its name
             // (the legacy screen's panel does).
             case "drag" when TryFind(Arg(1)) is null || gui.DrewScrollArea(Arg(1)):
@@ -224,6 +228,7 @@ public sealed class HeadlessDriver
         }
         if (host.Reader.IsOpen)
         {
+            if (key is { } k && host.Reader.PreviewKey(k)) return true;
             if (cancel) host.Reader.Close();
             else if (key == Key.Enter && !host.Reader.ReadsCard) host.Reader.EndLine("");
             return true;

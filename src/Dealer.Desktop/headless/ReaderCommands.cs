@@ -41,6 +41,62 @@ public static class ReaderCommands
         return Describe(reader);
     }
 
+    /// <summary>The name the driver gives the sheet's picture preview.</summary>
+    public const string Preview = "ReaderPreview";
+
+    /// <summary>
+    /// <c>wheel ReaderPreview DY</c> (negative zooms in, as over the app's pictures), <c>drag ReaderPreview DX DY</c>
+    /// (pans a zoomed preview, in ten steps) and <c>pinch ReaderPreview D0 D1</c> (two fingers from D0 to D1 apart
+    /// over ten frames); each answers as <c>get ReaderPreview</c>.
+    /// </summary>
+    public static Dictionary<string, object?> Pointer(DocumentReader reader, List<string> words, Action frame)
+    {
+        if (!reader.IsOpen || reader.Preview is null) throw new ArgumentException("the reader shows no picture");
+        switch (words[0])
+        {
+            case "wheel" when words.Count == 3:
+                reader.PreviewWheel(-PointerCommands.Number(words[2]));
+                frame();
+                break;
+            case "drag" when words.Count == 4:
+                float dx = PointerCommands.Number(words[2]), dy = PointerCommands.Number(words[3]);
+                for (int i = 0; i < ZoomCommands.PinchFrames; i++)
+                {
+                    reader.PreviewPan(dx / ZoomCommands.PinchFrames, dy / ZoomCommands.PinchFrames);
+                    frame();
+                }
+                break;
+            case "pinch" when words.Count == 4:
+                float from = PointerCommands.Number(words[2]), to = PointerCommands.Number(words[3]);
+                if (from < 0 || to < 0) throw new ArgumentException("pinch NAME D0 D1: distances are not negative");
+                for (int i = 0; i <= ZoomCommands.PinchFrames; i++)
+                {
+                    reader.PreviewPinch(from, from + (to - from) * i / ZoomCommands.PinchFrames);
+                    frame();
+                }
+                break;
+            default:
+                throw new ArgumentException("wheel ReaderPreview DY | drag ReaderPreview DX DY | pinch ReaderPreview D0 D1");
+        }
+        return DescribePreview(reader);
+    }
+
+    /// <summary>The preview: its size on the sheet, its zoom, where it was panned to and whether it has the keyboard.</summary>
+    public static Dictionary<string, object?> DescribePreview(DocumentReader reader)
+    {
+        var zoom = reader.PreviewZoom;
+        var (w, h) = reader.PreviewShown;
+        return new()
+        {
+            ["shown"] = reader.IsOpen && reader.Preview is not null,
+            ["width"] = w,
+            ["height"] = h,
+            ["scale"] = Math.Round(zoom.Scale, 3),
+            ["position"] = new[] { Math.Round(zoom.Offset.x, 1), Math.Round(zoom.Offset.y, 1) },
+            ["focused"] = zoom.Focused,
+        };
+    }
+
     private static readonly TimeSpan PictureDeadline = TimeSpan.FromSeconds(60);
 
     public static Dictionary<string, object?> Describe(DocumentReader reader) => new()
@@ -67,6 +123,7 @@ public static class ReaderCommands
             ["width"] = p.Width,
             ["height"] = p.Height,
             ["band"] = p.Band?.Corners.Select(c => new[] { Math.Round(c.X), Math.Round(c.Y) }).ToList(),
+            ["preview"] = DescribePreview(reader),
         } : null,
     };
 }

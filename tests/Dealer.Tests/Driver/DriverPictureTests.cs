@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Dealer.Desktop.Native.Reader;
 using Dealer.Server;
 using Dealer.Tests.Scanning.Image;
 
@@ -62,4 +63,58 @@ public class DriverPictureTests
         Assert.Equal(("MARIA", "IVANOVA", "SPECIMEN"), (p.Text("ParsedFristNameText"), p.Text("ParsedMiddleNameText"), p.Text("ParsedFamilyNameText")));
         Assert.Equal(Unsessioned(typed), Unsessioned(Register(p)));
     }
+
+    [ImageFact]
+    public async Task The_preview_of_a_picture_left_on_the_sheet_zooms_and_pans_within_its_edges_by_wheel_drag_pinch_and_keys()
+    {
+        await using var s = await ScanningAZone();
+        // A zone whose document number's check digit is wrong: it stays on the sheet with its picture.
+        var broken = (string[])SamplePictures.BulgarianCard.Clone();
+        broken[0] = broken[0][..14] + "8" + broken[0][15..];
+        var picture = Path.Combine(s.DataDir, "broken.jpg");
+        File.WriteAllBytes(picture, DocumentPictures.Photograph(DocumentPictures.Page(broken, 200, ["SPECIMEN"]), new Shot(200, 1, 0.6, 3, 85)));
+        var reader = s.Do("reader image " + JsonSerializer.Serialize(picture));
+        Assert.True(reader.GetProperty("open").GetBoolean());
+
+        var preview = s.Do("get ReaderPreview");
+        Assert.True(preview.GetProperty("shown").GetBoolean());
+        Assert.Equal(1, preview.GetProperty("scale").GetDouble());
+        double w = preview.GetProperty("width").GetDouble(), h = preview.GetProperty("height").GetDouble();
+        Assert.InRange(w, 100, DocumentReader.PreviewBoxWidth);
+        Assert.InRange(h, 100, DocumentReader.PreviewBoxHeight);
+        // Plus is the line's until a touch or Tab gives the picture the keyboard; unzoomed it does not move.
+        s.Do("key plus");
+        Assert.Equal(1, Scale(s.Do("get ReaderPreview")));
+        Assert.Equal([0.0, 0.0], Position(s.Do("drag ReaderPreview 300 0")));
+
+        Assert.Equal(1.3, Scale(s.Do("wheel ReaderPreview -3")));
+        // Far past the edge: it stops where the picture's side meets the box's.
+        Assert.Equal([Math.Round(0.3 * w / 2, 1), Math.Round(-0.3 * h / 2, 1)], Position(s.Do("drag ReaderPreview 5000 -5000")));
+        Assert.True(s.Do("get ReaderPreview").GetProperty("focused").GetBoolean());
+
+        s.Do("key tab");
+        s.Do("key tab");
+        Assert.True(s.Do("get ReaderPreview").GetProperty("focused").GetBoolean());
+        s.Do("key plus");
+        Assert.Equal(1.4, Scale(s.Do("get ReaderPreview")));
+        s.Do("key right");
+        Assert.Equal(Math.Round(0.3 * w / 2 - 60, 1), Position(s.Do("get ReaderPreview"))[0], 1);
+        // Zooming out pulls the panned picture back inside its edges.
+        s.Do("key minus");
+        s.Do("key minus");
+        s.Do("key minus");
+        Assert.Equal(1.1, Scale(s.Do("get ReaderPreview")));
+        Assert.Equal([Math.Round(0.1 * w / 2, 1), Math.Round(-0.1 * h / 2, 1)], Position(s.Do("get ReaderPreview")));
+
+        Assert.Equal(10, Scale(s.Do("pinch ReaderPreview 100 400")));
+        Assert.Equal(1, Scale(s.Do("pinch ReaderPreview 400 50")));
+        // The keys that are not the picture's still reach the sheet: Escape closes it.
+        s.Do("key escape");
+        Assert.False(s.Do("get Reader").GetProperty("open").GetBoolean());
+        Assert.False(s.Do("get ReaderPreview").GetProperty("shown").GetBoolean());
+    }
+
+    private static double Scale(JsonElement preview) => preview.GetProperty("scale").GetDouble();
+
+    private static double[] Position(JsonElement preview) => [.. preview.GetProperty("position").EnumerateArray().Select(e => e.GetDouble())];
 }

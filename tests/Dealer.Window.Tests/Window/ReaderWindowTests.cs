@@ -132,4 +132,52 @@ public sealed class ReaderWindowTests(UiThread ui)
             Assert.Equal("ERIKSSON", ((InputField)app.Get("ParsedFamilyENNameText")).text);
         });
     }
+
+    [ImageFact]
+    public async Task A_picture_left_on_the_sheet_zooms_under_the_wheel_and_by_the_keyboard_once_Tab_reaches_it()
+    {
+        await using var app = await HostedApp.StartAsync();
+        var broken = (string[])SamplePictures.BulgarianCard.Clone();
+        broken[0] = broken[0][..14] + "8" + broken[0][15..];
+        var picture = Path.Combine(app.DataDir, "broken.jpg");
+        File.WriteAllBytes(picture, DocumentPictures.Photograph(DocumentPictures.Page(broken, 200, ["SPECIMEN"]), new Shot(200, 1, 0.6, 3, 85)));
+        ui.Run(() =>
+        {
+            using var window = OnPassportScan(app, ui);
+            var sheet = window.Renderer.Reader;
+            var reader = app.Host.Reader;
+            window.TapAt(sheet.BoundsOf(ReaderOverlay.PathField)!.Value.Center);
+            window.Type(picture);
+            window.Press(Keys.Enter);
+            Assert.True(reader.WaitForPicture(TimeSpan.FromSeconds(60)));
+            window.StepUntil(() => sheet.PreviewBounds is not null, 60);
+            Assert.True(reader.IsOpen);
+            var box = sheet.PreviewBounds!.Value;
+            var before = window.Pixels();
+
+            window.Wheel(box.Center, -3);
+            window.Step();
+            Assert.Equal(1.3f, reader.PreviewZoom.Scale, 3);
+            Assert.Equal(box, sheet.PreviewBounds);
+            Assert.NotEqual(before, window.Pixels());
+
+            // A drag pans it no further than its edge, and gives it the keyboard.
+            window.Drag(box.Center, new Microsoft.Xna.Framework.Point(box.Center.X + 600, box.Center.Y));
+            Assert.Equal(0.3f * box.Width / 2, reader.PreviewZoom.Offset.x, 0);
+            Assert.True(reader.PreviewZoom.Focused);
+            // Tab takes the keyboard back to the line and then to the picture: Plus zooms it and the arrows pan it.
+            window.Press(Keys.Tab);
+            Assert.False(reader.PreviewZoom.Focused);
+            window.Press(Keys.Tab);
+            Assert.True(reader.PreviewZoom.Focused);
+            window.Press(Keys.OemPlus);
+            window.Press(Keys.Right);
+            Assert.Equal(1.4f, reader.PreviewZoom.Scale, 3);
+            Assert.Equal(0.3f * box.Width / 2 - 60, reader.PreviewZoom.Offset.x, 0);
+            Assert.Equal("", sheet.Texts.FirstOrDefault(t => t.Contains('+')) ?? "");
+            window.Press(Keys.Escape);
+            window.Step();
+            Assert.False(sheet.IsShowing);
+        });
+    }
 }

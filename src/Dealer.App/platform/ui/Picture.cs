@@ -22,13 +22,9 @@ public class Picture : Selectable
     /// <summary>An arrow shows more of the picture on its side: the picture moves the other way.</summary>
     public override bool UserKey(Key key) => key switch
     {
-        Key.Left => UserPan(ArrowStep, 0),
-        Key.Right => UserPan(-ArrowStep, 0),
-        Key.Up => UserPan(0, ArrowStep),
-        Key.Down => UserPan(0, -ArrowStep),
         Key.Plus => UserWheel(1),
         Key.Minus => UserWheel(-1),
-        _ => false,
+        _ => ZoomPan.ArrowPan(key) is var (dx, dy) && (dx != 0 || dy != 0) && UserPan(dx, dy),
     };
 
     /// <summary>Encoded PNG or JPEG bytes; null shows nothing (or the background colour).</summary>

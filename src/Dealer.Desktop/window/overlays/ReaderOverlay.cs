@@ -38,6 +38,9 @@ public sealed class ReaderOverlay : IDisposable
     private readonly M.TextBox picturePath;
     private Texture2D? previewTexture;
     private PicturePreview? shownPreview;
+    private M.Image? previewImage;
+    private M.Panel? previewFrame;
+    private (float Scale, float X, float Y, bool Focused) shownZoom;
     private string? shownScanner;
     private readonly Dictionary<string, M.TextBox> cardFields = new(StringComparer.Ordinal);
     private readonly Dictionary<string, M.Button> buttons = new(StringComparer.Ordinal);
@@ -120,7 +123,12 @@ public sealed class ReaderOverlay : IDisposable
             Build();
             changed = true;
         }
-        if (reader.IsOpen && !reader.ReadsCard && !input.IsKeyboardFocused && !picturePath.IsKeyboardFocused) input.SetKeyboardFocus();
+        // A click into the line or the path takes the keyboard back from the picture.
+        var zoom = reader.PreviewZoom;
+        if (zoom.Focused && (input.IsKeyboardFocused || picturePath.IsKeyboardFocused))
+            zoom.Focused = false;
+        if (reader.IsOpen && !reader.ReadsCard && !zoom.Focused && !input.IsKeyboardFocused && !picturePath.IsKeyboardFocused) input.SetKeyboardFocus();
+        changed |= FollowZoom();
         // A card's form starts on its first field, and keeps the keyboard on one of its fields.
         if (reader.IsOpen && reader.ReadsCard && cardFields.Count > 0 && !cardFields.Values.Any(f => f.IsKeyboardFocused))
             cardFields.Values.First().SetKeyboardFocus();
@@ -131,6 +139,12 @@ public sealed class ReaderOverlay : IDisposable
     internal void Key(Keys key, bool shift = false)
     {
         if (reader is not { IsOpen: true }) return;
+        if (PreviewKey(key, shift) is { } modelKey && reader.PreviewKey(modelKey))
+        {
+            // The picture took the keyboard: the line's box lets it go, so typing waits for a click or Tab.
+            if (reader.PreviewZoom.Focused && box.Desktop is { } desktop) desktop.FocusedKeyboardWidget = null;
+            return;
+        }
         switch (key)
         {
             case Keys.Tab when reader.ReadsCard && cardFields.Count > 0:
@@ -311,17 +325,94 @@ public sealed class ReaderOverlay : IDisposable
                 previewTexture.SetData(p.Rgba);
             }
         }
+        previewImage = null;
+        previewFrame = null;
         if (previewTexture is null || shownPreview is null) return;
-        // The fitted size is computed here: the toolkit's aspect mode stretches.
-        double f = Math.Min(1, Math.Min(900.0 / shownPreview.Width, 420.0 / shownPreview.Height));
-        box.Widgets.Add(new M.Image
+        var (w, h) = r.PreviewShown;
+        previewImage = new M.Image { Width = w, Height = h };
+        previewFrame = new M.Panel
         {
-            Renderable = new TextureRegion(previewTexture),
-            Width = (int)(shownPreview.Width * f),
-            Height = (int)(shownPreview.Height * f),
             HorizontalAlignment = M.HorizontalAlignment.Center,
-        });
+            BorderThickness = new Thickness(4),
+            Widgets = { previewImage },
+        };
+        shownZoom = default;
+        FollowZoom();
+        box.Widgets.Add(previewFrame);
     }
+
+    // The part of the picture its box shows at the reader's zoom, drawn into the whole box: a zoomed
+    // picture always covers its box (its pan is bounded by the growth), so no clip is needed.
+    private bool FollowZoom()
+    {
+        if (reader is null || previewImage is null || previewFrame is null || previewTexture is null) return false;
+        var zoom = reader.PreviewZoom;
+        var now = (zoom.Scale, zoom.Offset.x, zoom.Offset.y, zoom.Focused);
+        if (now == shownZoom) return false;
+        shownZoom = now;
+        previewImage.Renderable = new TextureRegion(previewTexture, PreviewSource(previewTexture.Width, previewTexture.Height,
+            (float)previewImage.Width!, (float)previewImage.Height!, zoom.Scale, zoom.Offset.x, zoom.Offset.y));
+        previewFrame.Border = new SolidBrush(zoom.Focused ? Looks.Focus : Looks.Line);
+        return true;
+    }
+
+    /// <summary>The texture's part a box of <paramref name="w"/> by <paramref name="h"/> shows of a picture
+    /// drawn <paramref name="scale"/> times as large about its middle, moved by the offset.</summary>
+    internal static Rectangle PreviewSource(int textureWidth, int textureHeight, float w, float h, float scale, float x, float y)
+    {
+        float u0 = ((scale - 1) * w / 2 - x) / (w * scale), v0 = ((scale - 1) * h / 2 - y) / (h * scale);
+        int left = (int)MathF.Round(Math.Clamp(u0, 0, 1) * textureWidth), top = (int)MathF.Round(Math.Clamp(v0, 0, 1) * textureHeight);
+        int width = Math.Max(1, (int)MathF.Round(textureWidth / scale)), height = Math.Max(1, (int)MathF.Round(textureHeight / scale));
+        return new Rectangle(left, top, Math.Min(width, textureWidth - left), Math.Min(height, textureHeight - top));
+    }
+
+    /// <summary>Where the preview is on screen, in layout pixels; null while none is shown.</summary>
+    public Rectangle? PreviewBounds
+    {
+        get
+        {
+            if (!IsShowing || previewImage is not { IsPlaced: true } image) return null;
+            var at = image.ToGlobal(Point.Zero);
+            return new Rectangle(at.X, at.Y, image.Bounds.Width, image.Bounds.Height);
+        }
+    }
+
+    /// <summary>The wheel over the sheet: over the preview it zooms (the sheet does not scroll); true when it did.</summary>
+    internal bool Wheel(Point at, float up)
+    {
+        if (reader is null || PreviewBounds is not { } b || !b.Contains(at)) return false;
+        reader.PreviewWheel(up);
+        return true;
+    }
+
+    /// <summary>A drag that began on the preview pans it, and gives it the keyboard; true when it began there.</summary>
+    internal bool Drag(Point pressedAt, Point moved)
+    {
+        if (reader is null || PreviewBounds is not { } b || !b.Contains(pressedAt)) return false;
+        reader.PreviewPan(moved.X, moved.Y);
+        if (box.Desktop is { } desktop) desktop.FocusedKeyboardWidget = null;
+        return true;
+    }
+
+    /// <summary>One frame of a pinch (Ctrl with the button held) that began on the preview.</summary>
+    internal bool Pinch(Point pressedAt, float startDistance, float distance)
+    {
+        if (reader is null || PreviewBounds is not { } b || !b.Contains(pressedAt)) return false;
+        reader.PreviewPinch(startDistance, distance);
+        return true;
+    }
+
+    private static Dealer.Platform.UI.Key? PreviewKey(Keys key, bool shift) => key switch
+    {
+        Keys.Tab => shift ? Dealer.Platform.UI.Key.ShiftTab : Dealer.Platform.UI.Key.Tab,
+        Keys.OemPlus or Keys.Add => Dealer.Platform.UI.Key.Plus,
+        Keys.OemMinus or Keys.Subtract => Dealer.Platform.UI.Key.Minus,
+        Keys.Left => Dealer.Platform.UI.Key.Left,
+        Keys.Right => Dealer.Platform.UI.Key.Right,
+        Keys.Up => Dealer.Platform.UI.Key.Up,
+        Keys.Down => Dealer.Platform.UI.Key.Down,
+        _ => null,
+    };
 
     private void AddCardForm(string mode)
     {

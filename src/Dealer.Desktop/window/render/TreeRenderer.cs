@@ -195,7 +195,9 @@ public sealed class TreeRenderer : IDisposable
         mouse = new M.MouseInfo { Position = pointer.Position, IsLeftButtonDown = pointer.IsDown, Wheel = pointer.WheelValue };
         // A stroke on the pad is no drag of the view under it.
         // A zoomed picture under the finger pans instead.
-        if (env.Touch.DragMoved != Point.Zero && !Pad.IsShowing && !pinch && !PanAt(env.Touch.PressedAt, env.Touch.DragMoved)
+        // Over the reader's sheet only its preview zooms and pans.
+        if (Reader.IsShowing && !Permission.IsShowing && !Details.IsShowing) ReaderPointer(pointer, wheel);
+        else if (env.Touch.DragMoved != Point.Zero && !Pad.IsShowing && !pinch && !PanAt(env.Touch.PressedAt, env.Touch.DragMoved)
             && env.Touch.DragDelta != 0)
             ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta, lists: true);
         // Myra's viewer turns the wheel by itself; a list is the model's, so the wheel reaches it here.
@@ -229,6 +231,14 @@ public sealed class TreeRenderer : IDisposable
             pinching = false;
         }
         return false;
+    }
+
+    private void ReaderPointer(PointerInput pointer, int wheel)
+    {
+        var at = env.Touch.PressedAt;
+        if (Ctrl && pointer.IsDown) Reader.Pinch(at, PinchGap, Math.Max(4, PinchGap + pointer.Position.X - at.X));
+        else if (env.Touch.DragMoved != Point.Zero) Reader.Drag(at, env.Touch.DragMoved);
+        if (wheel != 0) Reader.Wheel(pointer.Position, wheel / (float)WheelStep);
     }
 
     private const float PinchGap = 200;
