@@ -137,7 +137,7 @@ public sealed class ReaderWindowTests(UiThread ui)
     public async Task A_picture_left_on_the_sheet_zooms_under_the_wheel_and_by_the_keyboard_once_Tab_reaches_it()
     {
         await using var app = await HostedApp.StartAsync();
-        var broken = (string[])SamplePictures.BulgarianCard.Clone();
+        var broken = (string[])SpecimenMrz.BulgarianCard.Clone();
         broken[0] = broken[0][..14] + "8" + broken[0][15..];
         var picture = Path.Combine(app.DataDir, "broken.jpg");
         File.WriteAllBytes(picture, DocumentPictures.Photograph(DocumentPictures.Page(broken, 200, ["SPECIMEN"]), new Shot(200, 1, 0.6, 3, 85)));
