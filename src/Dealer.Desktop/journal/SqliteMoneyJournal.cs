@@ -44,10 +44,15 @@ public sealed class SqliteMoneyJournal : IMoneyJournal
     private const string Schema = Table + """
         CREATE INDEX IF NOT EXISTS operations_owner_at ON operations(owner, at_ms);
         DROP INDEX IF EXISTS operations_open;
-        CREATE INDEX IF NOT EXISTS operations_pending ON operations(owner, at_ms) WHERE outcome IN ('Pending','Unknown');
+        DROP INDEX IF EXISTS operations_pending;
         CREATE INDEX IF NOT EXISTS operations_in_flight ON operations(tid) WHERE outcome = 'Pending';
         CREATE TABLE IF NOT EXISTS meta(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
         """;
+
+    // The open rows' index holds every column, so the login's list and a confirmation's look-up read no
+    // page of the table: the open rows of earlier days lie scattered among the settled ones, a page each.
+    // Made once a file of an older layout has every column.
+    private const string OpenRowsIndex = "CREATE INDEX IF NOT EXISTS operations_open_rows ON operations(owner, at_ms, tid, kind, vals, amount, currency, summary, outcome, note, detail, printed) WHERE " + IsOpen;
 
     private readonly string dataDir;
     private readonly string path;
@@ -175,7 +180,7 @@ public sealed class SqliteMoneyJournal : IMoneyJournal
     internal static class Sql
     {
         private const string Select = "SELECT " + Columns + " FROM operations ";
-        private const string Pending = Select + "INDEXED BY operations_pending WHERE " + IsOpen;
+        private const string Pending = Select + "INDEXED BY operations_open_rows WHERE " + IsOpen;
         public const string Find = Select + "WHERE tid = $tid";
         public const string FindOpen = Pending + " AND owner = $owner AND kind = $kind AND vals = $vals ORDER BY at_ms LIMIT 1";
         public const string OpenOfAll = Pending + " ORDER BY at_ms, rowid";
@@ -269,6 +274,7 @@ public sealed class SqliteMoneyJournal : IMoneyJournal
             Execute(opened, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=64; PRAGMA journal_size_limit=262144;");
             Execute(opened, Schema);
             AddMissingColumns(opened);
+            Execute(opened, OpenRowsIndex);
             using (var last = opened.CreateCommand())
             {
                 last.CommandText = "SELECT value FROM meta WHERE key = 'lastTid'";

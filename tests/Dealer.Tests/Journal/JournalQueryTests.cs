@@ -97,22 +97,23 @@ public sealed class JournalQueryTests : IClassFixture<JournalQueryTests.Big>
         Assert.Equal("dev_99999", journal.Find("dev_99999")!.Tid);
     }
 
-    public static TheoryData<string, string> Plans() => new()
+    // The open rows' reads are answered by their index alone (covering): those rows lie scattered in the table.
+    public static TheoryData<string, string, bool> Plans() => new()
     {
-        { SqliteMoneyJournal.Sql.Find, "sqlite_autoindex_operations_1" },
-        { SqliteMoneyJournal.Sql.FindOpen, "operations_pending" },
-        { SqliteMoneyJournal.Sql.OpenOfOwner, "operations_pending" },
-        { SqliteMoneyJournal.Sql.OpenOfAll, "operations_pending" },
-        { SqliteMoneyJournal.Sql.BetweenOfOwner, "operations_owner_at" },
-        { SqliteMoneyJournal.Sql.BetweenOfAll, "operations_at" },
-        { SqliteMoneyJournal.Sql.EndInFlight, "operations_in_flight" },
-        { JournalArchive.OldSettledSql, "operations_at" },
-        { OwnerKeys.LegacyOwnersSql, "operations_owner_at" },
+        { SqliteMoneyJournal.Sql.Find, "sqlite_autoindex_operations_1", false },
+        { SqliteMoneyJournal.Sql.FindOpen, "operations_open_rows", true },
+        { SqliteMoneyJournal.Sql.OpenOfOwner, "operations_open_rows", true },
+        { SqliteMoneyJournal.Sql.OpenOfAll, "operations_open_rows", true },
+        { SqliteMoneyJournal.Sql.BetweenOfOwner, "operations_owner_at", false },
+        { SqliteMoneyJournal.Sql.BetweenOfAll, "operations_at", false },
+        { SqliteMoneyJournal.Sql.EndInFlight, "operations_in_flight", false },
+        { JournalArchive.OldSettledSql, "operations_at", false },
+        { OwnerKeys.LegacyOwnersSql, "operations_owner_at", false },
     };
 
     [Theory]
     [MemberData(nameof(Plans))]
-    public void Each_read_goes_through_its_index(string sql, string index)
+    public void Each_read_goes_through_its_index(string sql, string index, bool covering)
     {
         using var connection = big.Connect();
         using var explain = connection.CreateCommand();
@@ -123,8 +124,8 @@ public sealed class JournalQueryTests : IClassFixture<JournalQueryTests.Big>
         using (var rows = explain.ExecuteReader())
             while (rows.Read()) steps.Add(rows.GetString(3));
 
-        Assert.Contains(steps, s => s.Contains("USING INDEX " + index, StringComparison.Ordinal)
-            || s.Contains("USING COVERING INDEX " + index, StringComparison.Ordinal));
+        Assert.Contains(steps, s => s.Contains("USING COVERING INDEX " + index, StringComparison.Ordinal)
+            || (!covering && s.Contains("USING INDEX " + index, StringComparison.Ordinal)));
         Assert.DoesNotContain(steps, s => s.StartsWith("SCAN operations", StringComparison.Ordinal) && !s.Contains("INDEX", StringComparison.Ordinal));
     }
 }
