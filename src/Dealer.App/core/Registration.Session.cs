@@ -90,6 +90,12 @@ public sealed partial class Registration : Component, IRequestScreen
     /// <summary>The reseller's login, on its panel.</summary>
     public ResellerLogin ResellerLogin { get; internal set; } = null!;
 
+    /// <summary>The document scans of the registration form and their review.</summary>
+    public Scanning Scanning { get; internal set; } = null!;
+
+    /// <summary>The reader's files and pictures, and the report of a document it could not read.</summary>
+    public ReaderFiles ReaderFiles { get; internal set; } = null!;
+
     /// <summary>The phone line's dialogs.</summary>
     public PhoneCalls Calls { get; internal set; } = null!;
 

@@ -175,7 +175,7 @@ public sealed class PinLogin : Component
         Main.canRegister = details["canRegister"].Text == "true";
         Main.canSalesLead = details["canSalesLead"].Text == "true";
         Main.canScan = Main.Device.lastLoginCouldScan = details["idScan"].Text == "true";
-        Main.OfferScanning(Main.canScan);
+        Main.Scanning.OfferScanning(Main.canScan);
         Main.canTopUp = details["canTopUp"].Text == "true";
         Main.Navigation.OfferMenus();
         Main.DeviceSettings.FollowLogin(details["kioskMode"].Text == "true");

@@ -13,39 +13,39 @@ public sealed partial class Registration
     {
         StartSending(isRetry);
         string scannedUid = Filled(Scanned.egn) ?? Filled(Scanned.ID) ?? "";
-        string sentLast = ParsedFamilyNameText.text.Length > 0 ? ParsedFamilyNameText.text : ParsedFamilyENNameText.text;
+        string sentLast = Scanning.ParsedFamilyNameText.text.Length > 0 ? Scanning.ParsedFamilyNameText.text : Scanning.ParsedFamilyENNameText.text;
         string scannedLast = Filled(Scanned.familyENName) ?? Filled(Scanned.familyName) ?? "";
-        string sentFirst = ParsedFristNameText.text.Length > 0 ? ParsedFristNameText.text : ParsedGivenNameText.text;
+        string sentFirst = Scanning.ParsedFristNameText.text.Length > 0 ? Scanning.ParsedFristNameText.text : Scanning.ParsedGivenNameText.text;
         string scannedFirst = Filled(Scanned.givenName) ?? Filled(Scanned.firstName) ?? "";
-        if (ParsedAddressText.text.Length == 0) ParsedAddressText.text = ComposeAddress();
+        if (Scanning.ParsedAddressText.text.Length == 0) Scanning.ParsedAddressText.text = ComposeAddress();
 
         var differences = ScannedDifferences(
         [
-            ("area", Scanned.area, ParsedAreaText.text),
-            ("enterence", Scanned.entrance, ParsedEnterenceText.text),
+            ("area", Scanned.area, Scanning.ParsedAreaText.text),
+            ("enterence", Scanned.entrance, Scanning.ParsedEnterenceText.text),
             ("nameFirst", scannedFirst, sentFirst),
-            ("city", Scanned.city, ParsedCityText.text),
-            ("muni", Scanned.muni, ParsedMuniText.text),
-            ("building", Scanned.block, ParsedBuildingText.text),
+            ("city", Scanned.city, Scanning.ParsedCityText.text),
+            ("muni", Scanned.muni, Scanning.ParsedMuniText.text),
+            ("building", Scanned.block, Scanning.ParsedBuildingText.text),
             ("nameLast", scannedLast, sentLast),
             ("uid", scannedUid, ID.text),
-            ("number", Scanned.streetNum, ParsedStreetNumText.text),
-            ("streat", Scanned.street, ParsedStreetText.text),
-            ("district", Scanned.district, ParsedDistrictText.text),
-            ("floor", Scanned.floor, ParsedFloorText.text),
-            ("apartment", Scanned.apartment, ParsedApartmentText.text),
-            ("nameMid", Scanned.middleName, ParsedMiddleNameText.text),
-            ("fullAddress", Scanned.address, ParsedAddressText.text),
+            ("number", Scanned.streetNum, Scanning.ParsedStreetNumText.text),
+            ("streat", Scanned.street, Scanning.ParsedStreetText.text),
+            ("district", Scanned.district, Scanning.ParsedDistrictText.text),
+            ("floor", Scanned.floor, Scanning.ParsedFloorText.text),
+            ("apartment", Scanned.apartment, Scanning.ParsedApartmentText.text),
+            ("nameMid", Scanned.middleName, Scanning.ParsedMiddleNameText.text),
+            ("fullAddress", Scanned.address, Scanning.ParsedAddressText.text),
         ]);
         var envelope = Envelope.Of("registerFromScan").Str("ddHash", ddHash).Str("TID", TID)
-            .Str("area", ParsedAreaText.text).Str("enterence", ParsedEnterenceText.text)
+            .Str("area", Scanning.ParsedAreaText.text).Str("enterence", Scanning.ParsedEnterenceText.text)
             .Str("country", instanceRegistrationSim?.CountryText ?? "").Str("nameFirst", sentFirst)
-            .Str("city", ParsedCityText.text).Str("muni", ParsedMuniText.text).Str("type", "private")
-            .Str("building", ParsedBuildingText.text).Str("nameLast", sentLast).Str("uid", ID.text)
-            .Str("number", ParsedStreetNumText.text).Str("streat", ParsedStreetText.text).Str("phone", PhoneSim.text)
-            .Str("district", ParsedDistrictText.text).Str("floor", ParsedFloorText.text)
-            .Str("apartment", ParsedApartmentText.text).Str("nameMid", ParsedMiddleNameText.text)
-            .Str("fullAddress", ParsedAddressText.text)
+            .Str("city", Scanning.ParsedCityText.text).Str("muni", Scanning.ParsedMuniText.text).Str("type", "private")
+            .Str("building", Scanning.ParsedBuildingText.text).Str("nameLast", sentLast).Str("uid", ID.text)
+            .Str("number", Scanning.ParsedStreetNumText.text).Str("streat", Scanning.ParsedStreetText.text).Str("phone", PhoneSim.text)
+            .Str("district", Scanning.ParsedDistrictText.text).Str("floor", Scanning.ParsedFloorText.text)
+            .Str("apartment", Scanning.ParsedApartmentText.text).Str("nameMid", Scanning.ParsedMiddleNameText.text)
+            .Str("fullAddress", Scanning.ParsedAddressText.text)
             .Beside("originalValues", differences);
         var request = Requests.Post(platform, registrationSimURL, envelope, RetryRules.RegisterFromScan);
         StartCoroutine(WaitForRequestRegisterSim(request, fromScan: true));
@@ -61,8 +61,8 @@ public sealed partial class Registration
     /// <summary>The full address from its parts in the form, each filled one followed by a space.</summary>
     private string ComposeAddress()
     {
-        var parts = new[] { ParsedStreetText, ParsedDistrictText, ParsedStreetNumText, ParsedBuildingText,
-            ParsedEnterenceText, ParsedFloorText, ParsedApartmentText };
+        var parts = new[] { Scanning.ParsedStreetText, Scanning.ParsedDistrictText, Scanning.ParsedStreetNumText, Scanning.ParsedBuildingText,
+            Scanning.ParsedEnterenceText, Scanning.ParsedFloorText, Scanning.ParsedApartmentText };
         return string.Concat(parts.Where(p => p.text.Length > 0).Select(p => p.text + " ")).Trim();
     }
 

@@ -12,6 +12,9 @@ public sealed partial class Registration
     // The signature step's panel; the sales lead's has the same name deeper down, so this one is bound by its place.
     [In("/Frame/Panels/SignaturePanel")] public Panel SignaturePanel = null!;
 
+    // The form's two numbers: the SIM's, and the customer's, which a scan fills and locks.
+    public InputField PhoneSim = null!, ID = null!;
+
     public Label WrongPhoneSim = null!, WrongID = null!, IDTxt = null!;
     public Toggle IndividualToggle = null!, CompanyToggle = null!;
     public Button RegisterSimButton = null!, RegisterSimNewButton = null!;
@@ -60,6 +63,13 @@ public sealed partial class Registration
         }
 
         RegisterSimButton.interactable = idValid && simValid && !simRegistrationPending;
+    }
+
+    /// <summary>A menu change frees the numbers a registration in flight had locked; a scanned number stays locked.</summary>
+    internal void UnlockNumbers()
+    {
+        PhoneSim.readOnly = false;
+        if (!canScan) ID.readOnly = false;
     }
 
     /// <summary>A phone number of ten characters starting with "0", or a SIM card's 19-character number.</summary>
@@ -270,10 +280,7 @@ public sealed partial class Registration
     {
         if (canScan)
         {
-            bool idCard = instanceRegistrationSim?.IDToggle.isOn ?? true;
-            ScanButtonBarcode.SetActive(true);
-            ScanButton.SetActive(idCard);
-            ScanButtonMRZPassport.SetActive(!idCard);
+            Scanning.OfferDocumentScan(idCard: instanceRegistrationSim?.IDToggle.isOn ?? true);
             Editable(ID, false);
         }
         else

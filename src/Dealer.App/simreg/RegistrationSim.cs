@@ -137,9 +137,7 @@ public sealed class RegistrationSim : Component
             return;
         }
         Registration.Editable(main.ID, false);
-        main.ScanButtonBarcode.SetActive(true);
-        main.ScanButton.SetActive(IDToggle.isOn);
-        main.ScanButtonMRZPassport.SetActive(!IDToggle.isOn);
+        main.Scanning.OfferDocumentScan(idCard: IDToggle.isOn);
     }
 
     /// <summary>Person or company: the number's label, an emptied number, and the scan buttons.</summary>
@@ -152,9 +150,7 @@ public sealed class RegistrationSim : Component
             main.ID.text = "";
             if (Main.canScan)
             {
-                main.ScanButtonBarcode.SetActive(true);
-                main.ScanButton.SetActive(true);
-                main.ScanButtonMRZPassport.SetActive(false);
+                main.Scanning.OfferDocumentScan(idCard: true);
                 Registration.Editable(main.ID, false);
             }
             else
@@ -168,8 +164,7 @@ public sealed class RegistrationSim : Component
             main.IDTxt.text = Registration.CompanyNumberLabel;
             main.ID.text = "";
             // A company is not scanned: its number is typed.
-            main.ScanButton.SetActive(false);
-            main.ScanButtonMRZPassport.SetActive(false);
+            main.Scanning.WithdrawDocumentScan();
             Registration.Editable(main.ID, true);
             main.validateRegistration();
         }

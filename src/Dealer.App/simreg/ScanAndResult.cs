@@ -34,7 +34,7 @@ public sealed class ScanAndResultFront : ScanAndResultPanel
     protected internal override void OnGUI(IImmediateGui gui)
     {
         base.OnGUI(gui);
-        bool ownTurn = !Main.ScanedResultBack.activeSelf;
+        bool ownTurn = !Main.Scanning.ScanedResultBack.activeSelf;
         if (buttons.activeSelf != ownTurn) buttons.SetActive(ownTurn);
     }
 }
@@ -42,7 +42,7 @@ public sealed class ScanAndResultFront : ScanAndResultPanel
 /// <summary>The back side: accepted once the area, the municipality and the town are there.</summary>
 public sealed class ScanAndResultBack : ScanAndResultPanel
 {
-    protected override bool CanGoOn() => Main.BackSideComplete;
+    protected override bool CanGoOn() => Main.Scanning.BackSideComplete;
 }
 
 /// <summary>The machine-readable zone: accepted once the number, the country and the names are there.</summary>
@@ -52,8 +52,8 @@ public sealed class ScanAndResultMRZ : ScanAndResultPanel
     {
         var r = Main;
         if (!Filled(Main.Scanned.ID) || !Filled(Main.Scanned.country)) return false;
-        return r.IsForeignDocument
-            ? Filled(r.ParsedGivenNameText.text) && Filled(r.ParsedFamilyENNameText.text)
-            : Filled(r.ParsedFristNameText.text) && Filled(r.ParsedFamilyNameText.text);
+        return r.Scanning.IsForeignDocument
+            ? Filled(r.Scanning.ParsedGivenNameText.text) && Filled(r.Scanning.ParsedFamilyENNameText.text)
+            : Filled(r.Scanning.ParsedFristNameText.text) && Filled(r.Scanning.ParsedFamilyNameText.text);
     }
 }

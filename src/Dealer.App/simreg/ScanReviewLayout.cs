@@ -61,6 +61,10 @@ public static class ScanReviewLayout
     /// <summary>The panel controllers and the buttons that run the scan and the report.</summary>
     public static void Bind(Registration r, Widget screen)
     {
+        var scanning = WidgetBinder.Attach(screen, new Scanning());
+        r.Scanning = scanning;
+        var files = WidgetBinder.Attach(screen, new ReaderFiles());
+        r.ReaderFiles = files;
         var dialog = screen.Find<Panel>("ScanedResult");
         var front = dialog.Find<Panel>("ScanedResultFront");
         var back = dialog.Find<Panel>("ScanedResultBack");
@@ -68,18 +72,18 @@ public static class ScanReviewLayout
         front.AddComponent(new ScanAndResultFront { nextButton = front.Find<Button>("NextButton"), buttons = front.Find<Panel>("ScanedResultFrontButtons") });
         back.AddComponent(new ScanAndResultBack { nextButton = back.Find<Button>("NextButton") });
         mrz.AddComponent(new ScanAndResultMRZ { nextButton = mrz.Find<Button>("NextButton") });
-        front.Find<Button>("NextButton").onClick += r.startScanningBack;
-        back.Find<Button>("NextButton").onClick += r.CloseParser;
-        mrz.Find<Button>("NextButton").onClick += r.CloseParser;
-        front.Find<Button>("CloseParserButton").onClick += r.CloseParser;
-        back.Find<Button>("CloseParserButton").onClick += r.CloseBackReview;
-        mrz.Find<Button>("CloseParserButton").onClick += r.CloseParser;
+        front.Find<Button>("NextButton").onClick += scanning.startScanningBack;
+        back.Find<Button>("NextButton").onClick += scanning.CloseParser;
+        mrz.Find<Button>("NextButton").onClick += scanning.CloseParser;
+        front.Find<Button>("CloseParserButton").onClick += scanning.CloseParser;
+        back.Find<Button>("CloseParserButton").onClick += scanning.CloseBackReview;
+        mrz.Find<Button>("CloseParserButton").onClick += scanning.CloseParser;
         foreach (var panel in new[] { front, back, mrz })
-            panel.Find<Button>("SendImageManualButton").onClick += r.sendImageManual;
+            panel.Find<Button>("SendImageManualButton").onClick += files.sendImageManual;
         foreach (var panel in new[] { front, back })
-            panel.Find<Button>("ScanAgainButton").onClick += r.ScanAgain;
-        r.ScanButton.onClick += () => r.startScanning(true);
-        r.ScanButtonMRZPassport.onClick += r.startScanningMRZPassport;
+            panel.Find<Button>("ScanAgainButton").onClick += scanning.ScanAgain;
+        scanning.ScanButton.onClick += () => scanning.startScanning(true);
+        scanning.ScanButtonMRZPassport.onClick += scanning.startScanningMRZPassport;
     }
 
     // The image a report is about: shown once a picture is loaded into it, hidden when the report goes.

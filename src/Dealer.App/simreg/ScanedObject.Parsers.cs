@@ -23,7 +23,7 @@ public sealed partial class ScanedObject
         main.Platform.Log.Write(text);
         main.PhoneSim.text = barcode;
         main.validateRegistration();
-        if (Main.canScan) main.ScanButtonBarcode.SetActive(false);
+        if (Main.canScan) main.Scanning.ScanButtonBarcode.SetActive(false);
     }
 
     [NativeCallback]
@@ -32,8 +32,8 @@ public sealed partial class ScanedObject
         var main = Main;
         egn = Compact(text.Trim());
         main.ID.text = egn;
-        main.ParsedIDText.text = egn;
-        main.ParsedIDCheck.isOn = true;
+        main.Scanning.ParsedIDText.text = egn;
+        main.Scanning.ParsedIDCheck.isOn = true;
     }
 
     [NativeCallback]
@@ -42,7 +42,7 @@ public sealed partial class ScanedObject
         var main = Main;
         egn = Compact(text.Trim());
         main.ID.text = egn;
-        main.ParsedEGNText.text = egn;
+        main.Scanning.ParsedEGNText.text = egn;
     }
 
     [NativeCallback]
@@ -51,59 +51,59 @@ public sealed partial class ScanedObject
         var main = Main;
         ID = Compact(text.Trim());
         main.ID.text = ID;
-        main.ParsedInterIDText.text = ID;
-        main.ParsedEGNText.text = "";
+        main.Scanning.ParsedInterIDText.text = ID;
+        main.Scanning.ParsedEGNText.text = "";
     }
 
     [NativeCallback]
-    public void firstNameParser(string text) => Write(text, v => firstName = v, Main.ParsedFristNameText, Main.ParsedFristNameCheck);
+    public void firstNameParser(string text) => Write(text, v => firstName = v, Main.Scanning.ParsedFristNameText, Main.Scanning.ParsedFristNameCheck);
 
     [NativeCallback]
-    public void middleNameParser(string text) => Write(text, v => middleName = v, Main.ParsedMiddleNameText, Main.ParsedMiddleNameCheck);
+    public void middleNameParser(string text) => Write(text, v => middleName = v, Main.Scanning.ParsedMiddleNameText, Main.Scanning.ParsedMiddleNameCheck);
 
     [NativeCallback]
-    public void familyNameParser(string text) => Write(text, v => familyName = v, Main.ParsedFamilyNameText, Main.ParsedFamilyNameCheck);
+    public void familyNameParser(string text) => Write(text, v => familyName = v, Main.Scanning.ParsedFamilyNameText, Main.Scanning.ParsedFamilyNameCheck);
 
     [NativeCallback]
-    public void familyNameENParser(string text) => Write(text, v => familyENName = v, Main.ParsedFamilyENNameText, null);
+    public void familyNameENParser(string text) => Write(text, v => familyENName = v, Main.Scanning.ParsedFamilyENNameText, null);
 
     [NativeCallback]
-    public void givenNameParser(string text) => Write(text, v => givenName = v, Main.ParsedGivenNameText, null);
+    public void givenNameParser(string text) => Write(text, v => givenName = v, Main.Scanning.ParsedGivenNameText, null);
 
     [NativeCallback]
-    public void addressParser(string text) => Write(text, v => address = v, Main.ParsedAddressText, null);
+    public void addressParser(string text) => Write(text, v => address = v, Main.Scanning.ParsedAddressText, null);
 
     // The back side's fields keep the first value read until their toggle is switched off, so a second
     // scan of the back fills what the first one missed and never overwrites what it found.
     [NativeCallback]
-    public void areaParser(string text) => KeepFirst(ref Record.area, text, Main.ParsedAreaText, Main.ParsedAreaCheck);
+    public void areaParser(string text) => KeepFirst(ref Record.area, text, Main.Scanning.ParsedAreaText, Main.Scanning.ParsedAreaCheck);
 
     [NativeCallback]
-    public void muniParser(string text) => KeepFirst(ref Record.muni, text, Main.ParsedMuniText, Main.ParsedMuniCheck);
+    public void muniParser(string text) => KeepFirst(ref Record.muni, text, Main.Scanning.ParsedMuniText, Main.Scanning.ParsedMuniCheck);
 
     [NativeCallback]
-    public void cityParser(string text) => KeepFirst(ref Record.city, text, Main.ParsedCityText, Main.ParsedCityCheck);
+    public void cityParser(string text) => KeepFirst(ref Record.city, text, Main.Scanning.ParsedCityText, Main.Scanning.ParsedCityCheck);
 
     [NativeCallback]
-    public void districtParser(string text) => KeepFirst(ref Record.district, text, Main.ParsedDistrictText, Main.ParsedDistrictCheck);
+    public void districtParser(string text) => KeepFirst(ref Record.district, text, Main.Scanning.ParsedDistrictText, Main.Scanning.ParsedDistrictCheck);
 
     [NativeCallback]
-    public void streetParser(string text) => KeepFirst(ref Record.street, text, Main.ParsedStreetText, Main.ParsedStreetCheck);
+    public void streetParser(string text) => KeepFirst(ref Record.street, text, Main.Scanning.ParsedStreetText, Main.Scanning.ParsedStreetCheck);
 
     [NativeCallback]
-    public void streetNumParser(string text) => KeepFirst(ref Record.streetNum, text, Main.ParsedStreetNumText, Main.ParsedStreetNumCheck);
+    public void streetNumParser(string text) => KeepFirst(ref Record.streetNum, text, Main.Scanning.ParsedStreetNumText, Main.Scanning.ParsedStreetNumCheck);
 
     [NativeCallback]
-    public void blockParser(string text) => KeepFirst(ref Record.block, text, Main.ParsedBuildingText, Main.ParsedBuildingCheck);
+    public void blockParser(string text) => KeepFirst(ref Record.block, text, Main.Scanning.ParsedBuildingText, Main.Scanning.ParsedBuildingCheck);
 
     [NativeCallback]
-    public void floorParser(string text) => KeepFirst(ref Record.floor, text, Main.ParsedFloorText, Main.ParsedFloorCheck);
+    public void floorParser(string text) => KeepFirst(ref Record.floor, text, Main.Scanning.ParsedFloorText, Main.Scanning.ParsedFloorCheck);
 
     [NativeCallback]
-    public void entranceParser(string text) => KeepFirst(ref Record.entrance, text, Main.ParsedEnterenceText, Main.ParsedEnterenceCheck);
+    public void entranceParser(string text) => KeepFirst(ref Record.entrance, text, Main.Scanning.ParsedEnterenceText, Main.Scanning.ParsedEnterenceCheck);
 
     [NativeCallback]
-    public void apartmentParser(string text) => KeepFirst(ref Record.apartment, text, Main.ParsedApartmentText, Main.ParsedApartmentCheck);
+    public void apartmentParser(string text) => KeepFirst(ref Record.apartment, text, Main.Scanning.ParsedApartmentText, Main.Scanning.ParsedApartmentCheck);
 
     [NativeCallback]
     public void countryParser(string text)
@@ -113,11 +113,11 @@ public sealed partial class ScanedObject
         if (country.Length > 0 && countries.TryGetValue(country, out var name)) country = name;
         if (country.Length > 0 && ScanCountry.Select(Main.instanceRegistrationSim, country) is { } listed)
         {
-            main.ParsedCountryNameText.text = listed;
+            main.Scanning.ParsedCountryNameText.text = listed;
             return;
         }
         country = "";
-        main.ParsedCountryNameText.text = "";
+        main.Scanning.ParsedCountryNameText.text = "";
     }
 
     private static void Write(string text, Action<string> store, InputField input, Toggle? check)

@@ -91,9 +91,9 @@ public class PinLoginTests
         h.LogIn("\"canTopUp\":\"true\"," + (keys.Length > 0 ? keys + "," : "") + "\"limit\":1");
 
         Assert.Equal(canScan, h.Main.canScan);
-        Assert.Equal(canScan, h.Main.ScanButton.activeSelf);
-        Assert.Equal(canScan, h.Main.ScanButtonBarcode.activeSelf);
-        if (!canScan) Assert.False(h.Main.ScanButtonMRZPassport.activeSelf);
+        Assert.Equal(canScan, h.Main.Scanning.ScanButton.activeSelf);
+        Assert.Equal(canScan, h.Main.Scanning.ScanButtonBarcode.activeSelf);
+        if (!canScan) Assert.False(h.Main.Scanning.ScanButtonMRZPassport.activeSelf);
         Assert.Equal(canScan, h.Main.ID.readOnly);
     }
 

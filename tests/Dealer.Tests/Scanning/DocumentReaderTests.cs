@@ -36,30 +36,30 @@ public sealed class DocumentReaderTests : IDisposable
     [Fact]
     public void A_passport_zone_fills_the_review_with_the_latin_names_number_and_country_and_closes()
     {
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
         Assert.True(reader.IsOpen);
 
         reader.Type(Zone(SpecimenMrz.GermanPassport));
 
         Assert.False(reader.IsOpen);
         Assert.Equal(("ERIKA ANNA MARIA", "MUSTERMANN", "C01X00T47"),
-            (s.Main.ParsedGivenNameText.text, s.Main.ParsedFamilyENNameText.text, s.Main.ParsedInterIDText.text));
+            (s.Main.Scanning.ParsedGivenNameText.text, s.Main.Scanning.ParsedFamilyENNameText.text, s.Main.Scanning.ParsedInterIDText.text));
         Assert.Equal("C01X00T47", s.Main.ID.text);
         Assert.Equal("Германия", s.Main.Scanned.country);
         Assert.True(s.App.Shown("ScanedResultMRZ"));
-        Assert.Contains("Прочетена машинночетима зона (паспорт, 2 реда по 44 знака)", s.Main.ParserText.text);
+        Assert.Contains("Прочетена машинночетима зона (паспорт, 2 реда по 44 знака)", s.Main.Scanning.ParserText.text);
     }
 
     [Fact]
     public void A_bulgarian_card_s_zone_gives_its_personal_number_after_the_document_number()
     {
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
 
         reader.Type(Zone(SpecimenMrz.BulgarianCard));
 
-        Assert.Equal(("8501015550", "8501015550", "AA0000000"), (s.Main.ID.text, s.Main.ParsedEGNText.text, s.Main.Scanned.ID));
+        Assert.Equal(("8501015550", "8501015550", "AA0000000"), (s.Main.ID.text, s.Main.Scanning.ParsedEGNText.text, s.Main.Scanned.ID));
         Assert.Equal(("MARIA", "IVANOVA", "SPECIMEN"),
-            (s.Main.ParsedFristNameText.text, s.Main.ParsedMiddleNameText.text, s.Main.ParsedFamilyNameText.text));
+            (s.Main.Scanning.ParsedFristNameText.text, s.Main.Scanning.ParsedMiddleNameText.text, s.Main.Scanning.ParsedFamilyNameText.text));
         Assert.True(s.App.Shown("ParsedFristNameText"));
         Assert.False(s.App.Shown("ParsedGivenNameText"));
     }
@@ -67,7 +67,7 @@ public sealed class DocumentReaderTests : IDisposable
     [Fact]
     public void Lines_arrive_one_by_one_and_the_zone_waits_for_its_last()
     {
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
 
         foreach (var c in SpecimenMrz.IcaoCard[0] + "\n" + SpecimenMrz.IcaoCard[1] + "\n") reader.Type(c.ToString());
         Assert.True(reader.IsOpen);
@@ -81,20 +81,20 @@ public sealed class DocumentReaderTests : IDisposable
     [Fact]
     public void Corrected_slips_are_shown_to_the_operator()
     {
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
         var zone = SpecimenMrz.GermanPassport.ToArray();
         zone[1] = zone[1].Replace("6408125", "64O8125", StringComparison.Ordinal);
 
         reader.Type(Zone(zone));
 
         Assert.Equal([new MrzCorrection(MrzDecoder.BirthDate, "64O8125", "6408125")], reader.Corrections);
-        Assert.Contains("Поправено дата на раждане: 64O8125 → 6408125", s.Main.ParserText.text);
+        Assert.Contains("Поправено дата на раждане: 64O8125 → 6408125", s.Main.Scanning.ParserText.text);
     }
 
     [Fact]
     public void A_broken_check_is_refused_kept_and_reported_at_once()
     {
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
         var zone = SpecimenMrz.GermanPassport.ToArray();
         zone[1] = "C01X00T479" + zone[1][10..];
 
@@ -114,21 +114,21 @@ public sealed class DocumentReaderTests : IDisposable
     [Fact]
     public void A_zone_recognised_in_a_picture_is_handed_over_as_a_typed_one()
     {
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
 
         reader.ReadRecognised(["DEUTSCHLAND", "P<DEUMUSTERMANN<<ERIKA<ANNA<MARIA<<<<<<", "c01x00t478 deu 6408125 f 3201015<<<<<<<<<<<06"]);
 
         Assert.False(reader.IsOpen);
         Assert.Equal(SpecimenMrz.GermanPassport, reader.ZoneLines);
         Assert.Equal(("ERIKA ANNA MARIA", "MUSTERMANN", "C01X00T47"),
-            (s.Main.ParsedGivenNameText.text, s.Main.ParsedFamilyENNameText.text, s.Main.ParsedInterIDText.text));
+            (s.Main.Scanning.ParsedGivenNameText.text, s.Main.Scanning.ParsedFamilyENNameText.text, s.Main.Scanning.ParsedInterIDText.text));
         Assert.True(s.App.Shown("ScanedResultMRZ"));
     }
 
     [Fact]
     public void A_recognised_zone_failing_a_check_stays_for_the_clerk_with_the_field_marked_and_is_reported_once()
     {
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
         string[] recognised = ["P<DEUMUSTERMANN<<ERIKA<ANNA<MARIA<<<<<<<<<<<", "C01X00T478DEU6408725F3201015<<<<<<<<<<<06"];
 
         reader.ReadRecognised(recognised);
@@ -148,7 +148,7 @@ public sealed class DocumentReaderTests : IDisposable
     [InlineData("a line of no zone's length", "P<UTOERIKSSON<<ANNA\n")]
     public void An_input_that_is_no_zone_is_refused_and_reported(string why, string typed)
     {
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
 
         reader.Type(typed);
 
@@ -161,7 +161,7 @@ public sealed class DocumentReaderTests : IDisposable
     [Fact]
     public void A_zone_of_two_lines_of_36_waits_for_its_second_line_and_is_handed_over()
     {
-        s.Main.startScanningMRZ();
+        s.Main.Scanning.startScanningMRZ();
 
         reader.Type("IDGRCPAPADOPOULOU<<ELENI<<<<<<<<<<<<\n");
         Assert.True(reader.IsOpen);
@@ -169,8 +169,8 @@ public sealed class DocumentReaderTests : IDisposable
 
         Assert.False(reader.IsOpen);
         Assert.Equal(("ELENI", "PAPADOPOULOU", "AB1234567", "Гърция"),
-            (s.Main.ParsedGivenNameText.text, s.Main.ParsedFamilyENNameText.text, s.Main.ParsedInterIDText.text, s.Main.Scanned.country));
-        Assert.Contains("(документ, 2 реда по 36 знака)", s.Main.ParserText.text);
+            (s.Main.Scanning.ParsedGivenNameText.text, s.Main.Scanning.ParsedFamilyENNameText.text, s.Main.Scanning.ParsedInterIDText.text, s.Main.Scanned.country));
+        Assert.Contains("(документ, 2 реда по 36 знака)", s.Main.Scanning.ParserText.text);
     }
 
     private int KeptFiles() => Directory.Exists(dataDir) ? Directory.GetFiles(dataDir, "unreadable-*").Length : 0;
@@ -236,13 +236,13 @@ public sealed class DocumentReaderTests : IDisposable
     [Fact]
     public void A_zone_typed_into_the_front_side_s_form_is_refused_not_delivered_as_a_name()
     {
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
 
         reader.Enter([("egnParser", SpecimenMrz.BulgarianCard[0]), ("firstNameParser", "Мария")]);
 
         Assert.True(reader.IsOpen);
         Assert.Equal("Прочетена е машинночетима зона, а се очаква лицевата страна на картата.", reader.Problem);
-        Assert.Equal("", s.Main.ParsedIDText.text);
+        Assert.Equal("", s.Main.Scanning.ParsedIDText.text);
     }
 
     // Every message the clerk may see, for inputs of every kind that go wrong: Bulgarian words, with no
@@ -308,7 +308,7 @@ public sealed class DocumentReaderTests : IDisposable
     [Fact]
     public void A_front_side_file_is_delivered_field_by_field_in_file_order()
     {
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
         var file = Path.Combine(dataDir, "front.json");
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(file, """{"firstNameParser":"Мария","familyNameParser":"Иванова","egnParser":"85 01 01 5550"}""");
@@ -317,8 +317,8 @@ public sealed class DocumentReaderTests : IDisposable
 
         Assert.False(reader.IsOpen);
         Assert.Equal(("Мария", "Иванова", "8501015550"),
-            (s.Main.ParsedFristNameText.text, s.Main.ParsedFamilyNameText.text, s.Main.ParsedIDText.text));
-        Assert.Equal("Име: Мария\nФамилия: Иванова\nЕГН: 85 01 01 5550\n", s.Main.ParserText.text);
+            (s.Main.Scanning.ParsedFristNameText.text, s.Main.Scanning.ParsedFamilyNameText.text, s.Main.Scanning.ParsedIDText.text));
+        Assert.Equal("Име: Мария\nФамилия: Иванова\nЕГН: 85 01 01 5550\n", s.Main.Scanning.ParserText.text);
         Assert.True(s.App.Shown("ScanedResultFront"));
     }
 
@@ -329,7 +329,7 @@ public sealed class DocumentReaderTests : IDisposable
     [InlineData("{}")]
     public void A_fields_file_the_reader_cannot_take_is_refused_and_reported(string json)
     {
-        s.Main.startScanningBack();
+        s.Main.Scanning.startScanningBack();
 
         reader.Type(json);
 
@@ -368,7 +368,7 @@ public sealed class DocumentReaderTests : IDisposable
     [Fact]
     public void Closing_without_a_result_leaves_the_scan_as_it_was()
     {
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
 
         reader.Close();
 
@@ -382,7 +382,7 @@ public sealed class DocumentReaderTests : IDisposable
     {
         cameraAllowed = false;
 
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
 
         Assert.False(reader.IsOpen);
     }

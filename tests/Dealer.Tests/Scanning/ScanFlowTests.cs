@@ -5,10 +5,10 @@ namespace Dealer.Tests.Scanning;
 
 public class ScanFlowTests
 {
-    private static Toggle[] Front(Registration r) => [r.ParsedIDCheck, r.ParsedFristNameCheck, r.ParsedMiddleNameCheck, r.ParsedFamilyNameCheck];
+    private static Toggle[] Front(Registration r) => [r.Scanning.ParsedIDCheck, r.Scanning.ParsedFristNameCheck, r.Scanning.ParsedMiddleNameCheck, r.Scanning.ParsedFamilyNameCheck];
 
-    private static Toggle[] Back(Registration r) => [r.ParsedAreaCheck, r.ParsedMuniCheck, r.ParsedCityCheck, r.ParsedDistrictCheck,
-        r.ParsedStreetCheck, r.ParsedStreetNumCheck, r.ParsedBuildingCheck, r.ParsedFloorCheck, r.ParsedEnterenceCheck, r.ParsedApartmentCheck];
+    private static Toggle[] Back(Registration r) => [r.Scanning.ParsedAreaCheck, r.Scanning.ParsedMuniCheck, r.Scanning.ParsedCityCheck, r.Scanning.ParsedDistrictCheck,
+        r.Scanning.ParsedStreetCheck, r.Scanning.ParsedStreetNumCheck, r.Scanning.ParsedBuildingCheck, r.Scanning.ParsedFloorCheck, r.Scanning.ParsedEnterenceCheck, r.Scanning.ParsedApartmentCheck];
 
     [Theory]
     [InlineData("България", true, true, "1")]
@@ -22,7 +22,7 @@ public class ScanFlowTests
         s.Countries.PassportToggle.isOn = !idCard;
         s.Countries.IDToggle.isOn = idCard;
 
-        s.Main.startScanning(front);
+        s.Main.Scanning.startScanning(front);
 
         Assert.Equal([mode], s.ScanModes);
         Assert.Equal(mode is "3" or "5", s.Main.isMRZSide);
@@ -34,13 +34,13 @@ public class ScanFlowTests
     public void A_second_front_read_clears_the_marks_only_when_all_four_were_found(bool allFound, bool expectedAfter)
     {
         var s = new ScanScreen();
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
         foreach (var t in Front(s.Main)) t.isOn = true;
-        if (!allFound) s.Main.ParsedMiddleNameCheck.isOn = false;
+        if (!allFound) s.Main.Scanning.ParsedMiddleNameCheck.isOn = false;
 
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
 
-        Assert.Equal(expectedAfter, s.Main.ParsedIDCheck.isOn);
+        Assert.Equal(expectedAfter, s.Main.Scanning.ParsedIDCheck.isOn);
         Assert.Equal(["1", "1"], s.ScanModes);
     }
 
@@ -48,16 +48,16 @@ public class ScanFlowTests
     public void A_second_back_read_completes_what_the_first_missed()
     {
         var s = new ScanScreen();
-        s.Main.startScanningFront();
-        s.Main.startScanningBack();
+        s.Main.Scanning.startScanningFront();
+        s.Main.Scanning.startScanningBack();
         s.Parse("areaParser", "София");
         s.Parse("cityParser", "София");
 
-        s.Main.startScanningBack();
+        s.Main.Scanning.startScanningBack();
         s.Parse("areaParser", "Пловдив");
         s.Parse("muniParser", "Столична");
 
-        Assert.Equal(("София", "Столична"), (s.Main.ParsedAreaText.text, s.Main.ParsedMuniText.text));
+        Assert.Equal(("София", "Столична"), (s.Main.Scanning.ParsedAreaText.text, s.Main.Scanning.ParsedMuniText.text));
         Assert.Equal(["1", "2", "2"], s.ScanModes);
     }
 
@@ -65,8 +65,8 @@ public class ScanFlowTests
     private static ScanScreen BackReviewWithoutTown()
     {
         var s = new ScanScreen();
-        s.Main.ScanButton.SetActive(true);
-        s.Main.startScanningFront();
+        s.Main.Scanning.ScanButton.SetActive(true);
+        s.Main.Scanning.startScanningFront();
         s.Parse("egnParser", "8501011234");
         s.Native("AppendMessageToParser", "ЕГН: 8501011234");
         s.Frame();
@@ -93,12 +93,12 @@ public class ScanFlowTests
         s.Frame();
 
         Assert.Equal(["1", "2", "2"], s.ScanModes);
-        Assert.Equal(("София (столица)", "Столична", "София"), (s.Main.ParsedAreaText.text, s.Main.ParsedMuniText.text, s.Main.ParsedCityText.text));
-        Assert.Equal("Повторното сканиране добави: Населено място, Квартал.", s.Main.ScanAddedText.text);
+        Assert.Equal(("София (столица)", "Столична", "София"), (s.Main.Scanning.ParsedAreaText.text, s.Main.Scanning.ParsedMuniText.text, s.Main.Scanning.ParsedCityText.text));
+        Assert.Equal("Повторното сканиране добави: Населено място, Квартал.", s.Main.Scanning.ScanAddedText.text);
         Assert.True(s.App.Shown("ScanAddedText"));
         Assert.True(s.App.Click("NextButton"));
         Assert.Equal("8501011234", s.Main.ID.text);
-        Assert.False(s.Main.ScanButton.activeSelf);
+        Assert.False(s.Main.Scanning.ScanButton.activeSelf);
         Assert.False(s.App.Shown("ScanAddedText"));
     }
 
@@ -125,14 +125,14 @@ public class ScanFlowTests
         Assert.True(byEscape ? s.App.Root.UserKey(Key.Escape) : s.App.Click("CloseParserButton"));
         s.Frame();
 
-        Assert.True(s.Main.ScanButton.activeSelf);
+        Assert.True(s.Main.Scanning.ScanButton.activeSelf);
         Assert.Equal((true, false), (s.Main.isFrontSide, s.Main.isBackSide));
         Assert.True(s.App.Shown("ScanedResultFront"));
         Assert.False(s.App.Shown("ScanedResultBack"));
-        Assert.Equal(("", ""), (s.Main.ParsedAreaText.text, s.Main.Scanned.area));
+        Assert.Equal(("", ""), (s.Main.Scanning.ParsedAreaText.text, s.Main.Scanned.area));
         Assert.All(Back(s.Main), t => Assert.False(t.isOn));
-        Assert.Equal("Гърбът не е приет: липсва населено място.", s.Main.ScanAddedText.text);
-        Assert.Equal("8501011234", s.Main.ParsedIDText.text);
+        Assert.Equal("Гърбът не е приет: липсва населено място.", s.Main.Scanning.ScanAddedText.text);
+        Assert.Equal("8501011234", s.Main.Scanning.ParsedIDText.text);
 
         // The front's review again: on to the back, or closed as the front alone.
         Assert.True(s.App.Click("NextButton"));
@@ -149,7 +149,7 @@ public class ScanFlowTests
         Assert.True(s.App.Root.UserKey(Key.Escape));
 
         Assert.Equal("8501011234", s.Main.ID.text);
-        Assert.False(s.Main.ScanButton.activeSelf);
+        Assert.False(s.Main.Scanning.ScanButton.activeSelf);
         Assert.False(s.App.Shown("ScanedResult"));
     }
 
@@ -157,7 +157,7 @@ public class ScanFlowTests
     public void Scanning_the_front_again_says_what_the_new_read_added_and_changed()
     {
         var s = new ScanScreen();
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
         s.Parse("egnParser", "8501011234");
         s.Parse("firstNameParser", "Мариа");
         s.Native("AppendMessageToParser", "");
@@ -169,21 +169,21 @@ public class ScanFlowTests
         s.Native("AppendMessageToParser", "");
 
         Assert.Equal(["1", "1"], s.ScanModes);
-        Assert.Equal("Повторното сканиране добави: Презиме. Промени: Име.", s.Main.ScanAddedText.text);
-        Assert.Equal(("8501011234", "Мария"), (s.Main.ParsedIDText.text, s.Main.ParsedFristNameText.text));
+        Assert.Equal("Повторното сканиране добави: Презиме. Промени: Име.", s.Main.Scanning.ScanAddedText.text);
+        Assert.Equal(("8501011234", "Мария"), (s.Main.Scanning.ParsedIDText.text, s.Main.Scanning.ParsedFristNameText.text));
     }
 
     [Fact]
     public void A_back_read_after_all_ten_were_found_reads_them_all_again()
     {
         var s = new ScanScreen();
-        s.Main.startScanningBack();
+        s.Main.Scanning.startScanningBack();
         foreach (var t in Back(s.Main)) t.isOn = true;
 
-        s.Main.startScanningBack();
+        s.Main.Scanning.startScanningBack();
         s.Parse("areaParser", "Пловдив");
 
-        Assert.Equal("Пловдив", s.Main.ParsedAreaText.text);
+        Assert.Equal("Пловдив", s.Main.Scanning.ParsedAreaText.text);
     }
 
     [Theory]
@@ -194,15 +194,15 @@ public class ScanFlowTests
     public void The_reader_s_message_opens_the_review_that_fits(string sides, string? panel)
     {
         var s = new ScanScreen();
-        if (sides.Contains("front")) s.Main.startScanningFront();
-        if (sides.Contains("back")) s.Main.startScanningBack();
-        if (sides == "mrz") s.Main.startScanningMRZPassport();
+        if (sides.Contains("front")) s.Main.Scanning.startScanningFront();
+        if (sides.Contains("back")) s.Main.Scanning.startScanningBack();
+        if (sides == "mrz") s.Main.Scanning.startScanningMRZPassport();
 
         s.Native("AppendMessageToParser", "Прочетено");
 
         string[] panels = ["ScanedResultFront", "ScanedResultBack", "ScanedResultMRZ"];
         Assert.Equal(panel is null ? [] : [panel], panels.Where(s.App.Shown));
-        Assert.Equal("Прочетено\n", s.Main.ParserText.text);
+        Assert.Equal("Прочетено\n", s.Main.Scanning.ParserText.text);
     }
 
     [Theory]
@@ -211,7 +211,7 @@ public class ScanFlowTests
     public void A_zone_review_shows_the_names_in_the_document_s_letters(string code, bool cyrillic)
     {
         var s = new ScanScreen();
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
         s.Parse("countryParser", code);
 
         s.Native("AppendMessageToParser", "");
@@ -229,7 +229,7 @@ public class ScanFlowTests
         s.Main.Scanned.city = "София";
         s.Main.Scanned.barcode = "8935901123456789012";
         s.Main.Scanned.country = "България";
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
         s.Parse("egnParser", "8501011234");
         s.Parse("firstNameParser", "Мария");
         s.Native("AppendMessageToParser", "");
@@ -241,27 +241,27 @@ public class ScanFlowTests
         Assert.False(s.Main.isFrontSide || s.Main.isBackSide || s.Main.isMRZSide);
         Assert.False(s.App.Shown("ScanedResult"));
         Assert.All(Front(s.Main), t => Assert.False(t.isOn));
-        Assert.Equal("", s.Main.ParserText.text);
+        Assert.Equal("", s.Main.Scanning.ParserText.text);
     }
 
     [Fact]
     public void Accepting_both_sides_takes_the_reviewed_personal_number()
     {
         var s = new ScanScreen();
-        s.Main.ScanButton.SetActive(true);
-        s.Main.startScanningFront();
+        s.Main.Scanning.ScanButton.SetActive(true);
+        s.Main.Scanning.startScanningFront();
         s.Parse("egnParser", "8501011234");
         s.Native("AppendMessageToParser", "");
-        s.Main.startScanningBack();
+        s.Main.Scanning.startScanningBack();
         s.Parse("areaParser", "София");
         s.Native("AppendMessageToParser", "");
-        s.Main.ParsedIDText.UserType("8501011235");
+        s.Main.Scanning.ParsedIDText.UserType("8501011235");
 
         s.Native("CloseParser");
 
         Assert.Equal("8501011235", s.Main.ID.text);
         Assert.Equal("8501011234", s.Main.Scanned.egn);
-        Assert.False(s.Main.ScanButton.activeSelf);
+        Assert.False(s.Main.Scanning.ScanButton.activeSelf);
         Assert.All(Back(s.Main).Concat(Front(s.Main)), t => Assert.False(t.isOn));
         Assert.False(s.App.Shown("ScanedResult"));
     }
@@ -270,28 +270,28 @@ public class ScanFlowTests
     public void Accepting_a_zone_keeps_the_number_the_parser_set()
     {
         var s = new ScanScreen();
-        s.Main.ScanButtonMRZPassport.SetActive(true);
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.ScanButtonMRZPassport.SetActive(true);
+        s.Main.Scanning.startScanningMRZPassport();
         s.Parse("IDParser", "C01X00T47");
         s.Native("AppendMessageToParser", "");
 
         s.Native("CloseParser");
 
         Assert.Equal(("C01X00T47", "C01X00T47"), (s.Main.ID.text, s.Main.Scanned.ID));
-        Assert.False(s.Main.ScanButtonMRZPassport.activeSelf);
+        Assert.False(s.Main.Scanning.ScanButtonMRZPassport.activeSelf);
     }
 
     [Fact]
     public void A_zone_scan_starts_clean_and_forgets_the_sides()
     {
         var s = new ScanScreen();
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
         s.Parse("firstNameParser", "Мария");
         s.Parse("IDParser", "AA1");
 
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
 
-        Assert.Equal(("", ""), (s.Main.ParsedFristNameText.text, s.Main.ParsedInterIDText.text));
+        Assert.Equal(("", ""), (s.Main.Scanning.ParsedFristNameText.text, s.Main.Scanning.ParsedInterIDText.text));
         Assert.Equal((false, false, true), (s.Main.isFrontSide, s.Main.isBackSide, s.Main.isMRZSide));
         Assert.Equal(["1", "5"], s.ScanModes);
     }
@@ -300,7 +300,7 @@ public class ScanFlowTests
     public void Next_buttons_follow_what_was_read()
     {
         var s = new ScanScreen();
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
         s.Native("AppendMessageToParser", "");
         var frontNext = s.App.Root.Screen.Find<Panel>("ScanedResultFront").Find<Button>("NextButton");
         s.Frame();
@@ -309,7 +309,7 @@ public class ScanFlowTests
         s.Frame();
         Assert.True(frontNext.interactable);
 
-        s.Main.startScanningBack();
+        s.Main.Scanning.startScanningBack();
         s.Native("AppendMessageToParser", "");
         var backNext = s.App.Root.Screen.Find<Panel>("ScanedResultBack").Find<Button>("NextButton");
         s.Parse("areaParser", "София");
@@ -325,7 +325,7 @@ public class ScanFlowTests
     public void The_zone_s_next_button_wants_the_number_the_country_and_the_latin_names_of_a_foreign_document()
     {
         var s = new ScanScreen();
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
         s.Native("AppendMessageToParser", "");
         var next = s.App.Root.Screen.Find<Panel>("ScanedResultMRZ").Find<Button>("NextButton");
         s.Parse("countryParser", "DEU");
@@ -346,10 +346,10 @@ public class ScanFlowTests
         Key key, string? backMode, string egnAfter)
     {
         var s = new ScanScreen();
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
         s.Parse("egnParser", "8501011234");
         s.Native("AppendMessageToParser", "");
-        s.Main.sendImageForAnalysisManual("отложен");
+        s.Main.ReaderFiles.sendImageForAnalysisManual("отложен");
         s.App.Run(0.1);
 
         Assert.True(s.App.Root.UserKey(key));
@@ -364,7 +364,7 @@ public class ScanFlowTests
     {
         var s = new ScanScreen();
         s.App.PickCountry("Германия");
-        s.Main.startScanningMRZPassport();
+        s.Main.Scanning.startScanningMRZPassport();
         foreach (var (operation, text) in new[] { ("countryParser", "DEU"), ("givenNameParser", "ERIKA"),
                      ("familyNameENParser", "MUSTERMANN"), ("IDParser", "C01X00T47") })
             s.Parse(operation, text);
@@ -381,16 +381,16 @@ public class ScanFlowTests
     public void Typing_the_number_by_hand_clears_the_scanned_one_and_unlocks_the_field()
     {
         var s = new ScanScreen();
-        s.Main.ScanButton.SetActive(true);
+        s.Main.Scanning.ScanButton.SetActive(true);
         s.Main.ID.readOnly = true;
-        s.Main.startScanningFront();
+        s.Main.Scanning.startScanningFront();
         s.Parse("egnParser", "8501011234");
         s.Native("AppendMessageToParser", "");
 
         s.Native("ActivateManualModeId", "true");
 
         Assert.Equal(("", "", ""), (s.Main.Scanned.egn, s.Main.Scanned.ID, s.Main.ID.text));
-        Assert.False(s.Main.ScanButton.activeSelf);
+        Assert.False(s.Main.Scanning.ScanButton.activeSelf);
         Assert.False(s.Main.ID.readOnly);
         Assert.False(s.App.Shown("ScanedResult"));
     }
@@ -412,12 +412,12 @@ public class ScanFlowTests
     public void Typing_the_sim_number_by_hand_clears_the_scanned_barcode()
     {
         var s = new ScanScreen();
-        s.Main.ScanButtonBarcode.SetActive(true);
+        s.Main.Scanning.ScanButtonBarcode.SetActive(true);
         s.Parse("barcodeParser", "8935901123456789012");
 
         s.Native("ActivateManualBarcode", "true");
 
         Assert.Equal(("", ""), (s.Main.Scanned.barcode, s.Main.PhoneSim.text));
-        Assert.False(s.Main.ScanButtonBarcode.activeSelf);
+        Assert.False(s.Main.Scanning.ScanButtonBarcode.activeSelf);
     }
 }

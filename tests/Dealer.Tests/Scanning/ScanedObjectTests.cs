@@ -71,7 +71,7 @@ public class ScanedObjectTests
         s.Parse("egnIntParser", "8501011234");
         s.Parse("IDParser", "AA1234567");
 
-        Assert.Equal("", s.Main.ParsedEGNText.text);
+        Assert.Equal("", s.Main.Scanning.ParsedEGNText.text);
         Assert.Equal("8501011234", s.Main.Scanned.egn);
         Assert.Equal("AA1234567", s.Main.ID.text);
     }
@@ -83,11 +83,11 @@ public class ScanedObjectTests
 
         s.Parse("cityParser", "София");
         s.Parse("cityParser", "Пловдив");
-        Assert.Equal(("София", "София"), (s.Main.Scanned.city, s.Main.ParsedCityText.text));
+        Assert.Equal(("София", "София"), (s.Main.Scanned.city, s.Main.Scanning.ParsedCityText.text));
 
-        s.Main.ParsedCityCheck.isOn = false;
+        s.Main.Scanning.ParsedCityCheck.isOn = false;
         s.Parse("cityParser", "Пловдив");
-        Assert.Equal(("Пловдив", "Пловдив"), (s.Main.Scanned.city, s.Main.ParsedCityText.text));
+        Assert.Equal(("Пловдив", "Пловдив"), (s.Main.Scanned.city, s.Main.Scanning.ParsedCityText.text));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class ScanedObjectTests
         s.Parse("firstNameParser", "Мария");
         s.Parse("firstNameParser", "Елена");
 
-        Assert.Equal("Елена", s.Main.ParsedFristNameText.text);
+        Assert.Equal("Елена", s.Main.Scanning.ParsedFristNameText.text);
     }
 
     [Fact]
@@ -106,13 +106,13 @@ public class ScanedObjectTests
     {
         var s = new ScanScreen();
         s.Main.canScan = true;
-        s.Main.ScanButtonBarcode.SetActive(true);
+        s.Main.Scanning.ScanButtonBarcode.SetActive(true);
 
         s.Parse("barcodeParser", " 8935 9011 2345 6789 012 ");
 
         Assert.Equal("8935901123456789012", s.Main.PhoneSim.text);
         Assert.Equal("8935901123456789012", s.Main.Scanned.barcode);
-        Assert.False(s.Main.ScanButtonBarcode.activeSelf);
+        Assert.False(s.Main.Scanning.ScanButtonBarcode.activeSelf);
         Assert.Contains(" 8935 9011 2345 6789 012 ", s.App.Log.Lines);
     }
 
@@ -143,7 +143,7 @@ public class ScanedObjectTests
         s.Parse("countryParser", code);
 
         Assert.Equal(country, s.Main.Scanned.country);
-        Assert.Equal(country.Length > 0 ? selected : "", s.Main.ParsedCountryNameText.text);
+        Assert.Equal(country.Length > 0 ? selected : "", s.Main.Scanning.ParsedCountryNameText.text);
         Assert.Equal(selected, s.Countries.CountryText);
     }
 

@@ -42,25 +42,25 @@ public sealed class ServerLogTests : IDisposable
         s.Native("sendImageForAnalysis", "");
 
         Assert.Empty(Reports);
-        Assert.False(s.Main.localtImage.activeSelf);
+        Assert.False(s.Main.ReaderFiles.localtImage.activeSelf);
     }
 
     [Fact]
     public void A_kept_report_goes_out_once_when_asked_and_nothing_goes_without_one()
     {
-        s.Main.localtImage.SetActive(true);
-        s.Main.sendImageManual();
+        s.Main.ReaderFiles.localtImage.SetActive(true);
+        s.Main.ReaderFiles.sendImageManual();
         Assert.Empty(Reports);
-        Assert.True(s.Main.localtImage.activeSelf);
+        Assert.True(s.Main.ReaderFiles.localtImage.activeSelf);
 
         s.Native("sendImageForAnalysisManual", "първи");
         s.Native("sendImageForAnalysisManual", "втори");
-        s.Main.sendImageManual();
-        s.Main.sendImageManual();
+        s.Main.ReaderFiles.sendImageManual();
+        s.Main.ReaderFiles.sendImageManual();
 
         var report = Assert.Single(s.App.Http.OfKind("writeLog"));
         Assert.Equal("втори", report.Details["logText"].Text);
-        Assert.Equal("", s.Main.filePathImageForAnalyse);
+        Assert.Equal("", s.Main.ReaderFiles.filePathImageForAnalyse);
     }
 
     [Theory]
@@ -86,10 +86,10 @@ public sealed class ServerLogTests : IDisposable
 
         s.Native("WaitForSecondsSendLog", "doc.png");
         s.App.Run(4.9);
-        Assert.Null(s.Main.localtImage.image);
+        Assert.Null(s.Main.ReaderFiles.localtImage.image);
         s.App.Run(0.2);
 
-        Assert.Equal(png, s.Main.localtImage.image);
-        Assert.True(s.Main.localtImage.activeSelf);
+        Assert.Equal(png, s.Main.ReaderFiles.localtImage.image);
+        Assert.True(s.Main.ReaderFiles.localtImage.activeSelf);
     }
 }

@@ -12,11 +12,11 @@ public class ScannedRegistrationTests
         h.Main.Scanned.egn = "8001011234";
         h.Main.Scanned.ID = "645123456";
         (h.Main.Scanned.firstName, h.Main.Scanned.middleName, h.Main.Scanned.familyName) = ("ИВАН", "ПЕТРОВ", "ИВАНОВ");
-        (h.Main.ParsedFristNameText.text, h.Main.ParsedMiddleNameText.text, h.Main.ParsedFamilyNameText.text) = ("ИВАН", "ПЕТРОВ", "ИВАНОВ");
+        (h.Main.Scanning.ParsedFristNameText.text, h.Main.Scanning.ParsedMiddleNameText.text, h.Main.Scanning.ParsedFamilyNameText.text) = ("ИВАН", "ПЕТРОВ", "ИВАНОВ");
         if (withAddress)
         {
             (h.Main.Scanned.area, h.Main.Scanned.city, h.Main.Scanned.street, h.Main.Scanned.streetNum) = ("СОФИЯ", "СОФИЯ", "ВИТОША", "12");
-            (h.Main.ParsedAreaText.text, h.Main.ParsedCityText.text, h.Main.ParsedStreetText.text, h.Main.ParsedStreetNumText.text) =
+            (h.Main.Scanning.ParsedAreaText.text, h.Main.Scanning.ParsedCityText.text, h.Main.Scanning.ParsedStreetText.text, h.Main.Scanning.ParsedStreetNumText.text) =
                 ("СОФИЯ", "СОФИЯ", "ВИТОША", "12");
         }
         h.Main.ID.text = "8001011234";
@@ -47,7 +47,7 @@ public class ScannedRegistrationTests
             + "\"phone\":\"0888123456\",\"district\":\"\",\"floor\":\"\",\"apartment\":\"\",\"nameMid\":\"ПЕТРОВ\",\"fullAddress\":\"ВИТОША 12\"},"
             + "\"originalValues\":{\"enterence\":\"\",\"muni\":\"\",\"building\":\"\",\"district\":\"\",\"floor\":\"\",\"apartment\":\"\","
             + "\"fullAddress\":\"\"}}", h.Bodies("registerFromScan").Single());
-        Assert.Equal("ВИТОША 12", h.Main.ParsedAddressText.text);
+        Assert.Equal("ВИТОША 12", h.Main.Scanning.ParsedAddressText.text);
         // Every "ok" of a scan goes on to the signatures, with or without a document.
         Assert.True(h.Shown("SignaturePanel"));
         Assert.Equal("R-1", h.Main.registrationId);
@@ -73,12 +73,12 @@ public class ScannedRegistrationTests
     public void An_edit_in_the_review_reports_what_the_scan_read_under_its_key()
     {
         var h = Scanned();
-        h.Main.ParsedFristNameText.text = "ИВАНЧО";
-        h.Main.ParsedAddressText.text = "ВИТОША 12, ет. 3";
+        h.Main.Scanning.ParsedFristNameText.text = "ИВАНЧО";
+        h.Main.Scanning.ParsedAddressText.text = "ВИТОША 12, ет. 3";
         h.Main.Scanned.address = "ВИТОША 12";
         (h.Main.Scanned.entrance, h.Main.Scanned.muni, h.Main.Scanned.block) = ("", "СТОЛИЧНА", "");
         (h.Main.Scanned.district, h.Main.Scanned.floor, h.Main.Scanned.apartment) = ("", "", "");
-        h.Main.ParsedMuniText.text = "СТОЛИЧНА";
+        h.Main.Scanning.ParsedMuniText.text = "СТОЛИЧНА";
 
         Assert.True(h.Click("RegisterSimButton"));
         Assert.True(h.Click("ConfirmYesButton"));

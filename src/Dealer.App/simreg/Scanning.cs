@@ -3,12 +3,15 @@ using Dealer.Platform.UI;
 
 namespace Dealer;
 
-// Scanning identity documents: which side is being read, the review panel that fits once the reader
-// reports, and closing the review by accepting or discarding what was read.
-public sealed partial class Registration
+/// <summary>
+/// Scanning identity documents: the registration form's scan buttons, which side is being read, the review
+/// that fits once the reader reports, and closing the review by accepting or discarding what was read.
+/// </summary>
+public sealed class Scanning : Component
 {
-    // The registration form's number fields and scan buttons, which the login's rights and the menu resets reach.
-    public InputField PhoneSim = null!, ID = null!;
+    private Registration Main => MainScreen.Of(this);
+
+    // The registration form's scan buttons, which the login's right to scan offers.
     public Button ScanButton = null!, ScanButtonBarcode = null!, ScanButtonMRZPassport = null!;
 
     /// <summary>
@@ -20,14 +23,22 @@ public sealed partial class Registration
         ScanButton.SetActive(allowed);
         ScanButtonBarcode.SetActive(allowed);
         if (!allowed) ScanButtonMRZPassport.SetActive(false);
-        ID.readOnly = allowed;
+        Main.ID.readOnly = allowed;
     }
 
-    /// <summary>A menu change frees the numbers a registration in flight had locked; a scanned number stays locked.</summary>
-    internal void UnlockNumbers()
+    /// <summary>The scans of a person's document: the card's or the passport's zone, and the SIM's barcode.</summary>
+    internal void OfferDocumentScan(bool idCard)
     {
-        PhoneSim.readOnly = false;
-        if (!canScan) ID.readOnly = false;
+        ScanButtonBarcode.SetActive(true);
+        ScanButton.SetActive(idCard);
+        ScanButtonMRZPassport.SetActive(!idCard);
+    }
+
+    /// <summary>No document scan: a company's number is typed, and a document read is not read again.</summary>
+    internal void WithdrawDocumentScan()
+    {
+        ScanButton.SetActive(false);
+        ScanButtonMRZPassport.SetActive(false);
     }
 
     public Panel ScanedResultFront = null!, ScanedResultBack = null!, ScanedResultMRZ = null!;
@@ -61,24 +72,34 @@ public sealed partial class Registration
 
     internal bool BackSideComplete => BackRequired.All(f => !string.IsNullOrEmpty(f.text));
 
-    // The review's texts before its side was scanned again, so the review can tell what the new read added.
-    private (InputField[] Fields, string[] Before)? rescan;
+    // The review's texts before its side was scanned again, so the review can tell what the new read added;
+    // it belongs to the login that scanned.
+    private (InputField[] Fields, string[] Before)? rescan
+    {
+        get => Main.ScreenState<Rescan>().Before;
+        set => Main.ScreenState<Rescan>().Before = value;
+    }
+
+    private sealed class Rescan
+    {
+        public (InputField[] Fields, string[] Before)? Before;
+    }
 
     public void startScanning(bool isFront)
     {
-        if (!ScanCountry.IsBulgarianCustomer(instanceRegistrationSim)) startScanningMRZ();
+        if (!ScanCountry.IsBulgarianCustomer(Main.instanceRegistrationSim)) startScanningMRZ();
         else if (isFront) startScanningFront();
         else startScanningBack();
     }
 
-    public void startScanning() => startScanning(isFrontSide);
+    public void startScanning() => startScanning(Main.isFrontSide);
 
     public void startScanningFront()
     {
         rescan = null;
-        if (isFrontSide && FrontChecks.All(t => t.isOn)) SwitchOff(FrontChecks);
-        isFrontSide = true;
-        isMRZSide = false;
+        if (Main.isFrontSide && FrontChecks.All(t => t.isOn)) SwitchOff(FrontChecks);
+        Main.isFrontSide = true;
+        Main.isMRZSide = false;
         StartReader(ScanMode.Front);
     }
 
@@ -86,36 +107,35 @@ public sealed partial class Registration
     {
         rescan = null;
         // Some fields found and some missing: the found ones stay on, so the next read only completes.
-        if (isBackSide && BackChecks.All(t => t.isOn)) SwitchOff(BackChecks);
-        isBackSide = true;
-        isMRZSide = false;
+        if (Main.isBackSide && BackChecks.All(t => t.isOn)) SwitchOff(BackChecks);
+        Main.isBackSide = true;
+        Main.isMRZSide = false;
         StartReader(ScanMode.Back);
     }
 
-    public void startScanningMRZ() => StartMrz(ScanCountry.IdCardChosen(instanceRegistrationSim) ? ScanMode.CardZone : ScanMode.PassportZone);
+    public void startScanningMRZ() => StartMrz(ScanCountry.IdCardChosen(Main.instanceRegistrationSim) ? ScanMode.CardZone : ScanMode.PassportZone);
 
     public void startScanningMRZPassport() => StartMrz(ScanMode.PassportZone);
 
     private void StartMrz(string mode)
     {
         rescan = null;
-        isFrontSide = false;
-        isBackSide = false;
-        isMRZSide = true;
+        Main.isFrontSide = false;
+        Main.isBackSide = false;
+        Main.isMRZSide = true;
         foreach (var f in new[] { ParsedGivenNameText, ParsedFamilyENNameText, ParsedFristNameText, ParsedMiddleNameText,
                      ParsedFamilyNameText, ParsedEGNText, ParsedInterIDText })
             f.text = "";
         StartReader(mode);
     }
 
-    private void StartReader(string mode) => platform.Bridge.Call(NativeMethod.startScannig, mode);
+    private void StartReader(string mode) => Main.Platform.Bridge.Call(NativeMethod.startScannig, mode);
 
-    [NativeCallback]
     public void AppendMessageToParser(string text)
     {
-        if (isFrontSide && !isBackSide) ShowReview(ScanedResultFront);
-        else if (isFrontSide && isBackSide) ShowReview(ScanedResultBack);
-        else if (isMRZSide)
+        if (Main.isFrontSide && !Main.isBackSide) ShowReview(ScanedResultFront);
+        else if (Main.isFrontSide && Main.isBackSide) ShowReview(ScanedResultBack);
+        else if (Main.isMRZSide)
         {
             ShowReview(ScanedResultMRZ);
             bool foreign = IsForeignDocument;
@@ -170,8 +190,8 @@ public sealed partial class Registration
         HideReview(ScanedResultBack);
         SwitchOff(BackChecks);
         foreach (var f in BackFields) f.text = "";
-        Scanned.ClearBackSide();
-        isBackSide = false;
+        Main.Scanned.ClearBackSide();
+        Main.isBackSide = false;
         rescan = null;
         Say(ScanAddedText, "Гърбът не е приет: липсва " + string.Join(", ", missing).ToLowerInvariant() + ".");
     }
@@ -189,7 +209,6 @@ public sealed partial class Registration
     /// <summary>The scanned document is not Bulgarian: its names are the Latin ones.</summary>
     internal bool IsForeignDocument => !RegistrationSim.IsBulgaria(ParsedCountryNameText.text);
 
-    [NativeCallback]
     public void CloseParser()
     {
         if (ScanedResultFront.activeSelf)
@@ -211,45 +230,41 @@ public sealed partial class Registration
         ParserText.text = "";
         Say(ScanAddedText, "");
         rescan = null;
-        if (isFrontSide && isBackSide)
+        if (Main.isFrontSide && Main.isBackSide)
         {
-            ScanButton.SetActive(false);
-            ScanButtonMRZPassport.SetActive(false);
-            ID.text = ParsedIDText.text;
+            WithdrawDocumentScan();
+            Main.ID.text = ParsedIDText.text;
         }
-        else if (isMRZSide)
+        else if (Main.isMRZSide)
         {
-            ScanButton.SetActive(false);
-            ScanButtonMRZPassport.SetActive(false);
+            WithdrawDocumentScan();
         }
         else
         {
-            Scanned.ClearRecord(keepCountry: true);
+            Main.Scanned.ClearRecord(keepCountry: true);
         }
-        isFrontSide = isBackSide = isMRZSide = false;
-        validateRegistration();
+        Main.isFrontSide = Main.isBackSide = Main.isMRZSide = false;
+        Main.validateRegistration();
     }
 
-    [NativeCallback]
     public void ActivateManualModeId(string isManual)
     {
-        Scanned.ID = "";
-        Scanned.egn = "";
-        ID.text = "";
+        Main.Scanned.ID = "";
+        Main.Scanned.egn = "";
+        Main.ID.text = "";
         foreach (var button in new[] { ScanButton, ScanButtonMRZPassport })
         {
             if (!button.activeSelf) continue;
             button.SetActive(false);
-            Editable(ID, true);
+            Registration.Editable(Main.ID, true);
         }
         CloseParser();
     }
 
-    [NativeCallback]
     public void ActivateManualBarcode(string isManual)
     {
-        PhoneSim.text = "";
-        Scanned.barcode = "";
+        Main.PhoneSim.text = "";
+        Main.Scanned.barcode = "";
         if (ScanButtonBarcode.activeSelf) ScanButtonBarcode.SetActive(false);
     }
 
