@@ -15,12 +15,13 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
         Quality: new[] { 60, 75, 90 }[i % 3],
         Seed: i);
 
-    [ImageFact]
-    public void No_zone_photographed_is_taken_with_a_wrong_field()
+    private sealed record Outcome(string Name, string[] Zone, Shot Shot, PictureZone Read, bool Right)
     {
-        var zones = SpecimenZones.Icao.Concat(SpecimenZones.Own()).ToList();
-        var reader = new PictureZoneReader(new TesseractCommand());
-        var outcomes = zones.Select((z, i) => (z.Name, z.Zone, i)).AsParallel().WithDegreeOfParallelism(Environment.ProcessorCount)
+        public bool WrongTaken => Read.Accepted && !Right;
+    }
+
+    private static List<Outcome> ReadAll(PictureZoneReader reader, IEnumerable<(string Name, string[] Zone)> zones) =>
+        [.. zones.Select((z, i) => (z.Name, z.Zone, i)).AsParallel().AsOrdered().WithDegreeOfParallelism(Environment.ProcessorCount)
             .Select(z =>
             {
                 var shot = ShotFor(z.i);
@@ -29,20 +30,48 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
                 // The truth through the same fitting, so a format the decoder reads only fitted is judged too.
                 var expected = ZoneText.Decode(z.Zone);
                 Assert.True(expected.Decoded, z.Name);
-                bool right = read.Accepted && expected.Fields.All(f => read.Zone[f.Key] == f.Value);
-                bool wrongTaken = read.Accepted && !right;
-                return (z.Name, shot, right, wrongTaken, read);
-            }).ToList();
-        foreach (var o in outcomes.Where(o => o.wrongTaken))
-            output.WriteLine($"taken wrong: {o.Name} {o.shot}: {string.Join(" / ", zones.First(z => z.Name == o.Name).Zone)} read as {string.Join(" / ", o.read.Lines)}");
-        foreach (var o in outcomes.Where(o => !o.right))
-            output.WriteLine($"{o.Name} {o.shot}: {string.Join(" / ", o.read.Lines)} -> {o.read.Zone.Failure?.ToString() ?? string.Join(",", o.read.Zone.FailedChecks)}"
-                             + (o.read.Whole ? "" : " (not read whole)"));
-        double share = outcomes.Count(o => o.right) / (double)outcomes.Count;
-        output.WriteLine($"{outcomes.Count(o => o.right)} of {outcomes.Count} read right");
-        // The share read whole is a figure to watch (printed above), not yet a bound this reader meets.
-        Assert.Empty(outcomes.Where(o => o.wrongTaken).Select(o => o.Name));
-        Assert.Contains(outcomes, o => o.right);
+                return new Outcome(z.Name, z.Zone, shot, read, read.Accepted && expected.Fields.All(f => read.Zone[f.Key] == f.Value));
+            })];
+
+    // The failures by each condition of the shot, so a weakness shows where it lies.
+    private void Report(List<Outcome> outcomes)
+    {
+        foreach (var o in outcomes.Where(o => o.WrongTaken))
+            output.WriteLine($"taken wrong: {o.Name} {o.Shot}: {string.Join(" / ", o.Zone)} read as {string.Join(" / ", o.Read.Lines)}");
+        foreach (var o in outcomes.Where(o => !o.Right))
+            output.WriteLine($"{o.Name} {o.Shot}: {string.Join(" / ", o.Read.Lines)} (truth {string.Join(" / ", o.Zone)}) -> {o.Read.Zone.Failure?.ToString() ?? string.Join(",", o.Read.Zone.FailedChecks)}"
+                             + (o.Read.Band is null ? " (no band)" : "") + (o.Read.Whole ? "" : " (not read whole)"));
+        foreach (var (name, key) in new (string, Func<Outcome, string>)[]
+                 {
+                     ("format", o => o.Zone.Length == 3 ? "TD1" : o.Zone[0].Length == 36 ? "TD2" : "TD3"),
+                     ("dpi", o => o.Shot.Dpi.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                     ("blur/noise/quality", o => $"{o.Shot.Blur}/{o.Shot.Noise}/{o.Shot.Quality}"),
+                     ("skew", o => Math.Abs(o.Shot.Degrees) < 2.5 ? "under 2.5" : "2.5 to 5"),
+                 })
+            output.WriteLine(name + ": " + string.Join(", ", outcomes.GroupBy(key).OrderBy(g => g.Key)
+                .Select(g => $"{g.Key} {g.Count(o => o.Right)} of {g.Count()}")));
+        output.WriteLine($"{outcomes.Count(o => o.Right)} of {outcomes.Count} read right");
+    }
+
+    [ImageFact]
+    public void Nearly_every_zone_photographed_is_read_and_none_is_taken_with_a_wrong_field()
+    {
+        var outcomes = ReadAll(new PictureZoneReader(new TesseractCommand()), SpecimenZones.Icao.Concat(SpecimenZones.Own(25)));
+        Report(outcomes);
+
+        Assert.Empty(outcomes.Where(o => o.WrongTaken).Select(o => o.Name));
+        Assert.True(outcomes.Count(o => o.Right) >= 0.95 * outcomes.Count, $"{outcomes.Count(o => o.Right)} of {outcomes.Count} read right");
+    }
+
+    // Tesseract's readings alone (no OCR-B face to compare with) are less often whole, never taken wrong.
+    [ImageFact]
+    public void Without_the_templates_no_zone_photographed_is_taken_with_a_wrong_field()
+    {
+        var outcomes = ReadAll(new PictureZoneReader(new TesseractCommand(), null), SpecimenZones.Icao.Concat(SpecimenZones.Own()));
+        Report(outcomes);
+
+        Assert.Empty(outcomes.Where(o => o.WrongTaken).Select(o => o.Name));
+        Assert.Contains(outcomes, o => o.Right);
     }
 
     // G and 6 (and L and 1, S and 8, F and P, M and W) weigh alike in a check digit: once a 6 was read

@@ -18,8 +18,30 @@ public sealed record PictureZone(ZoneBand? Band, IReadOnlyList<string> Lines, Mr
 /// the character most readings give it, then decoded with every check. When the band as found
 /// does not decode, the same band half a turn round is read too (the text told the finder wrong).
 /// </summary>
-public sealed class PictureZoneReader(TesseractCommand tesseract)
+public sealed class PictureZoneReader
 {
+    private readonly TesseractCommand tesseract;
+
+    // The second reader, where the OCR-B face is installed; looked for on the first picture, off the window's thread.
+    private readonly Lazy<OcrBTemplates?> templates;
+
+    public PictureZoneReader(TesseractCommand tesseract)
+        : this(tesseract, () => OcrBTemplates.Default)
+    {
+    }
+
+    /// <summary>A reader with the templates given (null: Tesseract's readings alone).</summary>
+    public PictureZoneReader(TesseractCommand tesseract, OcrBTemplates? templates)
+        : this(tesseract, () => templates)
+    {
+    }
+
+    private PictureZoneReader(TesseractCommand tesseract, Func<OcrBTemplates?> templates)
+    {
+        this.tesseract = tesseract;
+        this.templates = new(templates);
+    }
+
     // Renderings of the band for the recogniser: grey-edged or black and white, its cells drawn closer
     // together than printed (Tesseract reads wide monospace best a little tightened).
     private static readonly (bool Binary, double Spread)[] Renderings = [(false, 0.9), (true, 0.8), (false, 0.75)];
@@ -56,6 +78,7 @@ public sealed class PictureZoneReader(TesseractCommand tesseract)
                 .Select(l => new string([.. l.OrderBy(g => g.Left).Select(g => g.Character)])).ToList();
             return new PictureZone(cut.Band, plain, ZoneText.Decode(plain), false);
         }
+        if (templates.Value is { } faces) return ReadWithTemplates(cut, grid, faces, cancel);
         var readings = new List<IReadOnlyList<List<(char Character, double Confidence)>[]>>();
         PictureZone? best = null;
         foreach (var (binary, spread) in Renderings)
@@ -97,6 +120,117 @@ public sealed class PictureZoneReader(TesseractCommand tesseract)
         return new PictureZone(band, lines, zone, sure && ZoneText.CountriesKnown(zone));
     }
 
+    // The renderings Tesseract reads beside the templates, at once.
+    private static readonly (bool Binary, double Spread)[] BesideTemplates = [(false, 0.9), (true, 0.8)];
+
+    // How far apart two characters' scores may be for the second to be taken on Tesseract's word, and how
+    // far a chevron must stand above every letter to be taken on the templates' word alone.
+    private const double Close = 0.03;
+    private const double SureChevron = 0.035;
+
+    // How far the templates' best must stand above their second to be taken where Tesseract only read its look-alike, or nothing.
+    private const double Clear = 0.025;
+    private const double Strong = 0.06;
+
+    // The shapes Tesseract takes for one another in this face: its reading of one confirms the shape, not which.
+    private static readonly string[] Shapes = ["O0DQ", "B8", "G6", "S5", "I1L", "Z2"];
+
+    private static char Partner(char c) => Blind.IndexOf(c, StringComparison.Ordinal) is >= 0 and var at ? Blind[at ^ 1] : c;
+
+    private static bool Alike(char a, char b) => Shapes.Any(s => s.Contains(a, StringComparison.Ordinal) && s.Contains(b, StringComparison.Ordinal));
+
+    private enum Kind { Letter, Sex, Digit, Mixed }
+
+    // Each cell as the templates rank it, among what its field may hold: a chevron's cells are painted out
+    // for Tesseract, which reads the rest twice. A cell takes the templates' best, or their close second
+    // when both of Tesseract's readings name it. A character no check digit guards is sure when
+    // Tesseract's readings name it more than any other; a chevron when the templates put it well above
+    // every letter. A zone whose checks fail tries the templates' close seconds of its guarded cells.
+    private PictureZone ReadWithTemplates(ZoneCut cut, ZoneGrid grid, OcrBTemplates faces, CancellationToken cancel)
+    {
+        var ranked = faces.Read(cut.Read, grid);
+        cancel.ThrowIfCancellationRequested();
+        int count = ranked.Length;
+        var chevrons = ranked.Select(l => l.Select(c => c[0].Character == '<').ToArray()).ToList();
+        var masked = grid.WithChevrons(chevrons);
+        var readings = BesideTemplates.AsParallel().AsOrdered().WithCancellation(cancel)
+            .Select(r => masked.Cells(tesseract.ReadGlyphs(masked.Masked(r.Binary ? cut.Image : cut.Read, r.Spread), cancel), r.Spread)).ToList();
+        // The chevrons the grid told by their shape: a second reading of them.
+        var shapes = grid.Cells([], 1);
+        var lines = new List<char[]>();
+        var seconds = new List<(int Line, int Cell, char Character, double Gap)>();
+        bool sure = true;
+        for (int l = 0; l < count; l++)
+        {
+            int length = ranked[l].Count;
+            var text = new char[length];
+            for (int i = 0; i < length; i++)
+            {
+                var kind = IsSex(l, i, count) ? Kind.Sex : Unguarded(l, i, count) ? Kind.Letter : Mixed(l, i, count, length) ? Kind.Mixed : Kind.Digit;
+                var allowed = ranked[l][i].Where(c => Allowed(kind, c.Character)).ToArray();
+                var (top, next) = (allowed[0], allowed[1]);
+                var votes = readings.Where(r => r[l][i].Count > 0).Select(r => r[l][i].MaxBy(c => c.Confidence).Character).ToList();
+                char chosen = top.Character;
+                bool tesseractSays = votes.Count == readings.Count && votes.All(v => v == next.Character);
+                if (kind == Kind.Letter && chosen != '<' && tesseractSays && top.Score - next.Score < Close)
+                    (chosen, next) = (next.Character, top);
+                else if (top.Score - next.Score < Close || tesseractSays)
+                    seconds.Add((l, i, next.Character, top.Score - next.Score));
+                text[i] = chosen;
+                bool needs = kind is Kind.Letter or Kind.Sex || (kind == Kind.Mixed && Blind.Contains(chosen, StringComparison.Ordinal));
+                if (!needs) continue;
+                double gap = top.Score - next.Score;
+                bool certain;
+                if (chosen == '<') certain = shapes[l][i].Count > 0 || top.Score - ranked[l][i].First(c => c.Character != '<').Score >= SureChevron;
+                else
+                {
+                    // Tesseract tells the shape, the templates the look-alike within it: a look-alike read (a 0 for
+                    // an O or a D) confirms the shape, and only a clear lead of the templates tells which. What the
+                    // field cannot hold otherwise (an N for the sex) is no reading. In a field of letters and digits
+                    // the check digit rules out all but the look-alike it cannot tell apart: only that one reads against.
+                    var raw = votes.Where(v => Allowed(kind, v) || (kind == Kind.Letter && Alike(v, chosen))).ToList();
+                    // A reading the templates find far worse than their choice (a V where the picture plainly
+                    // holds a U) is a slip of Tesseract's, not a reading against.
+                    bool Plausible(char v) => top.Score - ranked[l][i].First(c => c.Character == v).Score < Strong;
+                    int against = kind == Kind.Mixed ? raw.Count(v => v == Partner(chosen) && Plausible(v))
+                        : raw.Count(v => v != chosen && !Alike(v, chosen) && Plausible(v));
+                    double apart = kind == Kind.Mixed ? top.Score - allowed.First(c => c.Character == Partner(chosen)).Score : gap;
+                    int exact = raw.Count(v => v == chosen), shape = raw.Count(v => v != chosen && Alike(v, chosen) && v != Partner(chosen));
+                    certain = exact + shape >= against && (exact > 0 || apart >= Clear);
+                }
+                if (!certain) sure = false;
+            }
+            lines.Add(text);
+        }
+        var zone = ZoneText.Decode([.. lines.Select(t => new string(t))]);
+        if (!zone.Decoded)
+        {
+            // The closest seconds first, one at a time, then two together.
+            // A look-alike no check digit tells apart is no second to try: the checks would hold either way.
+            var tries = seconds.Where(s => !Unguarded(s.Line, s.Cell, count) && !Blind.Contains(s.Character, StringComparison.Ordinal)).OrderBy(s => s.Gap).Take(8).ToList();
+            var options = tries.Select(t => new[] { t }).Concat(tries.SelectMany((a, i) => tries.Skip(i + 1).Select(b => new[] { a, b })));
+            foreach (var change in options)
+            {
+                var copy = lines.Select(t => (char[])t.Clone()).ToList();
+                foreach (var (l, i, c, _) in change) copy[l][i] = c;
+                var tried = ZoneText.Decode([.. copy.Select(t => new string(t))]);
+                if (!tried.Decoded) continue;
+                zone = tried;
+                lines = copy;
+                break;
+            }
+        }
+        return new PictureZone(cut.Band, [.. lines.Select(t => new string(t))], zone, sure && ZoneText.CountriesKnown(zone));
+    }
+
+    private static bool Allowed(Kind kind, char c) => kind switch
+    {
+        Kind.Letter => c is '<' or (>= 'A' and <= 'Z'),
+        Kind.Digit => c is '<' or (>= '0' and <= '9'),
+        Kind.Sex => c is '<' or 'M' or 'F' or 'X',
+        _ => true,
+    };
+
     // What a digit read where only a letter can stand was (the decoder would make the same of it).
     private static char AsLetter(char c) => c switch { '0' => 'O', '1' => 'I', '2' => 'Z', '5' => 'S', '6' => 'G', '8' => 'B', _ => c };
 
@@ -107,6 +241,8 @@ public sealed class PictureZoneReader(TesseractCommand tesseract)
         if (lines == 3) return (line == 0 && cell >= 5) || (line == 1 && cell is >= 18 and < 29);
         return line == 1 && (cell < 9 || (cell >= 28 && cell < (length == MrzDecoder.Td3Length ? 42 : 35)));
     }
+
+    private static bool IsSex(int line, int cell, int lines) => line == 1 && cell == (lines == 3 ? 7 : 20);
 
     // The cells that no check digit guards, all of them letters: the document code, the state, the
     // names, the sex and the nationality.

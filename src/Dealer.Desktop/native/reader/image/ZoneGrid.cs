@@ -22,6 +22,15 @@ public sealed class ZoneGrid
         this.lines = lines;
     }
 
+    /// <summary>Where a line's cells lie on the cut: its rows of ink, the middle of its first cell, the pitch and the count of cells.</summary>
+    public sealed record LineGeometry(int Top, int Bottom, double First, double Pitch, int Length);
+
+    public IReadOnlyList<LineGeometry> Geometry => [.. lines.Select(l => new LineGeometry(l.Top, l.Bottom, l.First, l.Pitch, l.Chevron.Length))];
+
+    /// <summary>The same grid with its chevrons told by another reader: <paramref name="chevron"/>[line][cell].</summary>
+    public ZoneGrid WithChevrons(IReadOnlyList<bool[]> chevron) =>
+        new(cut, [.. lines.Select((l, i) => l with { Chevron = chevron[i] })]);
+
     /// <summary>The lines' lengths, as the grid counted them.</summary>
     public IEnumerable<int> Lengths => lines.Select(l => l.Chevron.Length);
 
