@@ -15,13 +15,16 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
         Quality: new[] { 60, 75, 90 }[i % 3],
         Seed: i);
 
+    // A share of the cores: the suite's tests that wait on real time run beside these.
+    private static readonly int Parallel = Math.Max(2, Environment.ProcessorCount / 4);
+
     private sealed record Outcome(string Name, string[] Zone, Shot Shot, PictureZone Read, bool Right)
     {
         public bool WrongTaken => Read.Accepted && !Right;
     }
 
     private static List<Outcome> ReadAll(PictureZoneReader reader, IEnumerable<(string Name, string[] Zone)> zones) =>
-        [.. zones.Select((z, i) => (z.Name, z.Zone, i)).AsParallel().AsOrdered().WithDegreeOfParallelism(Environment.ProcessorCount)
+        [.. zones.Select((z, i) => (z.Name, z.Zone, i)).AsParallel().AsOrdered().WithDegreeOfParallelism(Parallel)
             .Select(z =>
             {
                 var shot = ShotFor(z.i);
