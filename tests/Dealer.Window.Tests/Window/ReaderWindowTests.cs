@@ -180,4 +180,21 @@ public sealed class ReaderWindowTests(UiThread ui)
             Assert.False(sheet.IsShowing);
         });
     }
+
+    [ImageFact]
+    public async Task A_picture_dropped_on_the_sheet_is_read_as_one_given_by_its_path()
+    {
+        await using var app = await HostedApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = OnPassportScan(app, ui);
+            var sheet = window.Renderer.Reader;
+            sheet.Dropped([Path.Combine(AppContext.BaseDirectory, "assets", "documents", "passport-utopia.zone.jpg")]);
+            window.Step();
+            Assert.True(app.Host.Reader.WaitForPicture(TimeSpan.FromSeconds(60)));
+            window.StepUntil(() => sheet.ShownPicture is not null, 60);
+            Assert.NotNull(sheet.ShownPicture!.Band);
+            Assert.Contains("номер на документ: L898902C3", sheet.Texts);
+        });
+    }
 }
