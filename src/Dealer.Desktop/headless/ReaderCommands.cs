@@ -21,7 +21,8 @@ public static class ReaderCommands
                 reader.ReadFile(words[2]);
                 break;
             case "image" when words.Count == 3:
-                if (!reader.ReadsPictures) throw new ArgumentException("image reading needs Tesseract");
+                if (!reader.TakesPictures) throw new ArgumentException(reader.ReadsZone || reader.Mode != DocumentReader.FrontMode
+                    ? "image reading needs Tesseract" : "a card's front is read from a picture with Tesseract's Bulgarian data");
                 reader.ReadPicture(words[2]);
                 if (!reader.WaitForPicture(PictureDeadline)) throw new ArgumentException("the picture was not read in " + PictureDeadline.TotalSeconds + " s");
                 break;
@@ -114,6 +115,7 @@ public static class ReaderCommands
         }).ToList(),
         ["lines"] = reader.Lines.ToList(),
         ["zoneLines"] = reader.ZoneLines.ToList(),
+        ["draft"] = reader.CardDraft.ToDictionary(f => f.Key, f => (object?)f.Value),
         ["problem"] = reader.Problem,
         ["keptAs"] = reader.KeptAs,
         ["busy"] = reader.Busy,

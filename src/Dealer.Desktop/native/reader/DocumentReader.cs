@@ -147,6 +147,7 @@ public sealed partial class DocumentReader
         corrections = [];
         complaints = [];
         ZoneLines = [];
+        cardDraft = [];
         cardText = "";
         restOfRefused = 0;
         Problem = null;

@@ -130,7 +130,7 @@ public sealed class ReaderOverlay : IDisposable
         if (reader.IsOpen && !reader.ReadsCard && !zoom.Focused && !input.IsKeyboardFocused && !picturePath.IsKeyboardFocused) input.SetKeyboardFocus();
         changed |= FollowZoom();
         // A card's form starts on its first field, and keeps the keyboard on one of its fields.
-        if (reader.IsOpen && reader.ReadsCard && cardFields.Count > 0 && !cardFields.Values.Any(f => f.IsKeyboardFocused))
+        if (reader.IsOpen && reader.ReadsCard && cardFields.Count > 0 && !cardFields.Values.Any(f => f.IsKeyboardFocused) && !picturePath.IsKeyboardFocused)
             cardFields.Values.First().SetKeyboardFocus();
         return changed;
     }
@@ -149,16 +149,18 @@ public sealed class ReaderOverlay : IDisposable
         {
             case Keys.Tab when reader.ReadsCard && cardFields.Count > 0:
                 var fields = cardFields.Values.ToList();
+                // A front's picture path is one more stop of the form.
+                if (picturePath.IsPlaced && picturePath.Desktop is not null) fields.Add(picturePath);
                 int at = fields.FindIndex(f => f.IsKeyboardFocused);
                 var next = fields[((at < 0 ? 0 : at + (shift ? -1 : 1)) + fields.Count) % fields.Count];
                 next.SetKeyboardFocus();
                 Reveal(next);
                 break;
-            case Keys.Enter when reader.ReadsCard:
-                EnterCard();
-                break;
             case Keys.Enter when picturePath.IsKeyboardFocused:
                 ReadPictureFile(picturePath.Text ?? "");
+                break;
+            case Keys.Enter when reader.ReadsCard:
+                EnterCard();
                 break;
             case Keys.Escape when reader.Busy:
                 reader.CancelPicture();
@@ -203,7 +205,7 @@ public sealed class ReaderOverlay : IDisposable
 
     private void ReadPictureFile(string path)
     {
-        if (reader is not { IsOpen: true, ReadsZone: true, ReadsPictures: true, Busy: false } || path.Trim().Length == 0) return;
+        if (reader is not { TakesPictures: true, Busy: false } || path.Trim().Length == 0) return;
         reader.ReadPicture(path.Trim());
     }
 
@@ -235,7 +237,11 @@ public sealed class ReaderOverlay : IDisposable
         box.Widgets.Add(Text(Title(r.Mode), 36, bold: true, Looks.Brand));
         if (r.IsOpen) box.Widgets.Add(Text(Hint(r.Mode), 26, bold: false, Looks.Muted));
 
-        if (r.ReadsCard && r.IsOpen) AddCardForm(r.Mode);
+        if (r.ReadsCard && r.IsOpen)
+        {
+            AddCardForm(r.Mode);
+            if (r.Mode == DocumentReader.FrontMode) AddPictureRow(r);
+        }
         else if (r.IsOpen)
         {
             box.Widgets.Add(input);
@@ -289,9 +295,11 @@ public sealed class ReaderOverlay : IDisposable
     private void AddPictureRow(DocumentReader r)
     {
         shownScanner = r.ScannerFound;
-        if (!r.ReadsPictures)
+        if (!r.TakesPictures)
         {
-            box.Widgets.Add(Text("От файл / Сканирай: четенето на снимки изисква Tesseract.", 26, bold: false, Looks.Muted));
+            box.Widgets.Add(Text(r.ReadsZone || !r.ReadsPictures
+                ? "От файл / Сканирай: четенето на снимки изисква Tesseract."
+                : "От файл / Сканирай: лицето на картата се чете с българските данни на Tesseract (tesseract-ocr-bul).", 26, bold: false, Looks.Muted));
             return;
         }
         if (r.Busy)
@@ -421,6 +429,12 @@ public sealed class ReaderOverlay : IDisposable
             : ["areaParser", "muniParser", "cityParser", "districtParser", "streetParser", "streetNumParser", "blockParser",
                 "floorParser", "entranceParser", "apartmentParser", "addressParser"];
         var kept = cardFields.ToDictionary(f => f.Key, f => f.Value.Text);
+        // A front's picture fills the form once, with what it read; the clerk's typing is kept after that.
+        if (reader is { } r && r.CardDraftRevision != shownDraft)
+        {
+            shownDraft = r.CardDraftRevision;
+            foreach (var (operation, text) in r.CardDraft) kept[operation] = text;
+        }
         cardFields.Clear();
         var grid = new M.Grid { ColumnSpacing = 16, RowSpacing = 8 };
         grid.ColumnsProportions.Add(new M.Proportion(M.ProportionType.Pixels, 280));
@@ -442,6 +456,8 @@ public sealed class ReaderOverlay : IDisposable
         box.Widgets.Add(cardViewer);
     }
 
+    private int shownDraft;
+
     private List<string> Samples(string mode)
     {
         var ending = mode switch
@@ -453,9 +469,9 @@ public sealed class ReaderOverlay : IDisposable
         };
         if (!Directory.Exists(samplesFolder)) return [];
         var texts = Directory.EnumerateFiles(samplesFolder, "*" + ending).Order(StringComparer.Ordinal).Take(6);
-        // The zone's pictures, when they can be read.
-        var photos = ending == ".zone.txt" && reader is { ReadsPictures: true }
-            ? Directory.EnumerateFiles(samplesFolder, "*.zone.jpg").Order(StringComparer.Ordinal).Take(6)
+        // The zone's pictures and the fronts', when they can be read.
+        var photos = ending is ".zone.txt" or ".front.json" && reader is { TakesPictures: true }
+            ? Directory.EnumerateFiles(samplesFolder, "*" + ending[..ending.IndexOf('.', 1)] + ".jpg").Order(StringComparer.Ordinal).Take(6)
             : [];
         return [.. texts, .. photos];
     }
@@ -463,8 +479,8 @@ public sealed class ReaderOverlay : IDisposable
     private void LoadSample(string path)
     {
         if (reader is not { IsOpen: true }) return;
-        if (reader.ReadsCard) reader.ReadFile(path);
-        else if (path.EndsWith(".jpg", StringComparison.Ordinal)) ReadPictureFile(path);
+        if (path.EndsWith(".jpg", StringComparison.Ordinal)) ReadPictureFile(path);
+        else if (reader.ReadsCard) reader.ReadFile(path);
         else reader.Type(File.ReadAllText(path).TrimEnd() + "\n");
     }
 

@@ -7,8 +7,18 @@ public static class SamplePictures
     public static readonly string[] BulgarianCard =
         ["I<BGRAA26481377<<<<<<<<<<<<<<<", "8501019F3401011BGR8501015550<2", "SPECIMEN<<MARIA<IVANOVA<<<<<<<"];
 
+    /// <summary>The same card's front as its specimen layout prints it: the Cyrillic names, and the zone with their Latin.</summary>
+    public static readonly string[] BulgarianFront =
+        ["I<BGRAA26481377<<<<<<<<<<<<<<<", "8501019F3401011BGR8501015550<2", "OBRAZTSOVA<<MARIA<IVANOVA<<<<<"];
+
+    /// <summary>The captions and names a card's front prints, Cyrillic names in capitals under bilingual captions.</summary>
+    public static string[] FrontFields(string family, string first, string middle) =>
+        ["Фамилия / Surname", family, "Име / Name", first, "Презиме / Father's name", middle];
+
     public static readonly IReadOnlyList<(string File, string[] Zone, string[] Printed, Shot Shot)> All =
     [
+        ("card-bulgaria.front.jpg", BulgarianFront, FrontFields("ОБРАЗЦОВА", "МАРИЯ", "ИВАНОВА"),
+            new Shot(300, 1.2, 0.7, 4, 85, Seed: 22)),
         ("card-bulgaria.zone.jpg", BulgarianCard,
             ["РЕПУБЛИКА БЪЛГАРИЯ", "Фамилия / Surname", "SPECIMEN", "Име / Name", "MARIA IVANOVA", "ОБРАЗЕЦ / SPECIMEN"],
             new Shot(300, -1.5, 0.7, 4, 85, Seed: 21)),

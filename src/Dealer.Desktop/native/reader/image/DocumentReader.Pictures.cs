@@ -22,7 +22,7 @@ public sealed partial class DocumentReader : IDisposable
     private CancellationTokenSource? pictureCancel;
     private Task<PictureOutcome>? pictureJob;
 
-    private sealed record PictureOutcome(byte[] Bytes, string Extension, PicturePreview Preview, PictureZone Zone);
+    private sealed record PictureOutcome(byte[] Bytes, string Extension, PicturePreview Preview, PictureZone Zone, Front.FrontReading? Front = null);
 
     /// <summary>Pictures can be read here: Tesseract and its English data are installed.</summary>
     public bool ReadsPictures => pictures.IsAvailable;
@@ -64,9 +64,10 @@ public sealed partial class DocumentReader : IDisposable
     private void StartPicture(Func<CancellationToken, byte[]> source, string extension)
     {
         if (!IsOpen) throw new InvalidOperationException("the reader is not open");
-        if (!ReadsZone) throw new InvalidOperationException("pictures are read for a zone");
+        if (!ReadsZone && Mode != FrontMode) throw new InvalidOperationException("pictures are read for a zone or a card's front");
         if (Busy) throw new InvalidOperationException("a picture is being read");
-        if (!ReadsPictures) throw new InvalidOperationException("image reading needs Tesseract");
+        if (!TakesPictures) throw new InvalidOperationException("image reading needs Tesseract");
+        bool frontMode = Mode == FrontMode;
         ForgetPicture();
         Problem = null;
         var cancel = pictureCancel = new CancellationTokenSource();
@@ -75,7 +76,7 @@ public sealed partial class DocumentReader : IDisposable
             var bytes = source(cancel.Token);
             var picture = PictureFile.Decode(bytes);
             var zone = pictures.Read(picture, cancel.Token);
-            return new PictureOutcome(bytes, extension, PreviewOf(picture, zone.Band), zone);
+            return new PictureOutcome(bytes, extension, PreviewOf(picture, zone.Band), zone, ReadFront(frontMode, picture, zone, cancel.Token));
         }, cancel.Token);
         Revision++;
     }
@@ -102,6 +103,12 @@ public sealed partial class DocumentReader : IDisposable
         var outcome = job.Result;
         Preview = outcome.Preview;
         PictureKeptAs = KeepPicture(outcome.Bytes, outcome.Extension);
+        if (outcome.Front is { } front)
+        {
+            TakeFront(front);
+            Revision++;
+            return;
+        }
         if (outcome.Zone.Band is null)
         {
             Problem = "Машинночетимата зона не е намерена на снимката.";

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Dealer.Server;
+using Dealer.Tests.Scanning.Front;
+using Dealer.Tests.Scanning.Image;
+
+namespace Dealer.Tests.Driver;
+
+/// <summary>A Bulgarian card's front read from its picture, driven as a script would, against the embedded server.</summary>
+[Collection("Session")]
+public class DriverFrontTests
+{
+    private static async Task<DriverSession> ScanningTheFront(string device)
+    {
+        var s = await DriverSession.LoggedInAsync(device, DemoData.PinAllPermissions);
+        s.Do("click ConfirmButton");
+        s.Do("click RegisterButton");
+        s.Do("idle 10");
+        s.Do("click ScanButton");
+        Assert.Equal("1", s.Do("get Reader").GetProperty("mode").GetString());
+        return s;
+    }
+
+    private static string Sample(string name) => Path.Combine(AppContext.BaseDirectory, "assets", "documents", name);
+
+    private static (string, string, string, string) Review(DriverSession s) =>
+        (s.Text("ParsedFamilyNameText"), s.Text("ParsedFristNameText"), s.Text("ParsedMiddleNameText"), s.Text("ParsedIDText"));
+
+    [FrontFact]
+    public async Task A_front_s_picture_whose_names_agree_with_its_zone_fills_the_review_as_the_scanner_s_fields_file_does()
+    {
+        (string, string, string, string) fromFile;
+        await using (var f = await ScanningTheFront("driver-front-file"))
+        {
+            f.Do("reader file " + JsonSerializer.Serialize(Sample("card-bulgaria.front.json")));
+            fromFile = Review(f);
+        }
+        await using var s = await ScanningTheFront("driver-front-picture");
+
+        var reader = s.Do("reader image " + JsonSerializer.Serialize(Sample("card-bulgaria.front.jpg")));
+
+        Assert.False(reader.GetProperty("open").GetBoolean());
+        Assert.True(s.Shown("ScanedResultFront"));
+        Assert.Equal(("Образцова", "Мария", "Иванова", "8501015550"), Review(s));
+        Assert.Equal(fromFile, Review(s));
+        Assert.Contains("Имената са сверени с машинночетимата зона", s.Text("ParserText"), StringComparison.Ordinal);
+        Assert.True(s.Do("get ParsedFamilyNameCheck").GetProperty("isOn").GetBoolean());
+    }
+
+    [FrontFact]
+    public async Task A_front_whose_name_does_not_agree_with_its_zone_is_left_on_the_sheet_marked_for_the_clerk_who_sends_it_corrected()
+    {
+        await using var s = await ScanningTheFront("driver-front-mismatch");
+        // The zone says SPECIMEN where the front prints ОБРАЗЦОВА: the surname cannot be taken as read.
+        var picture = Path.Combine(s.DataDir, "front.jpg");
+        File.WriteAllBytes(picture, DocumentPictures.Photograph(
+            DocumentPictures.Page(SamplePictures.BulgarianCard, 300, SamplePictures.FrontFields("ОБРАЗЦОВА", "МАРИЯ", "ИВАНОВА")),
+            new Shot(300, -1, 0.6, 3, 85, Seed: 5)));
+
+        var reader = s.Do("reader image " + JsonSerializer.Serialize(picture));
+
+        Assert.True(reader.GetProperty("open").GetBoolean());
+        Assert.False(s.Shown("ScanedResultFront"));
+        var draft = reader.GetProperty("draft");
+        Assert.Equal(("Образцова", "Мария", "8501015550"), (draft.GetProperty("familyNameParser").GetString(),
+            draft.GetProperty("firstNameParser").GetString(), draft.GetProperty("egnParser").GetString()));
+        Assert.Equal(["Фамилия: не съвпада със зоната (SPECIMEN); проверете го"],
+            reader.GetProperty("complaints").EnumerateArray().Select(c => c.GetString()));
+        Assert.Equal("", s.Text("ParsedFamilyNameText"));
+
+        s.Do("reader " + JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["egnParser"] = "8501015550", ["firstNameParser"] = "Мария", ["middleNameParser"] = "Иванова", ["familyNameParser"] = "Образцова",
+        }));
+
+        Assert.True(s.Shown("ScanedResultFront"));
+        Assert.Equal(("Образцова", "Мария", "Иванова", "8501015550"), Review(s));
+    }
+}
