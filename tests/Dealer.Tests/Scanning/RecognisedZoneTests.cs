@@ -104,14 +104,20 @@ public class RecognisedZoneSweepTests
     public void Zones_with_miscounted_fillers_are_read_as_printed_or_not_at_all()
     {
         var random = new Random(20261230);
-        int read = 0, total = 300;
+        int total = 300;
+        // Made one after another from the seed, so a failure repeats; read side by side, each on its own.
+        var cases = new List<(string[] Printed, string[] Recognised)>();
         for (int n = 0; n < total; n++)
         {
             var printed = Zone(random, n % 3);
-            var recognised = printed.Select((line, i) => Misread(random, line, names: i == (printed.Length == 3 ? 2 : 0))).ToArray();
+            cases.Add((printed, printed.Select((line, i) => Misread(random, line, names: i == (printed.Length == 3 ? 2 : 0))).ToArray()));
+        }
 
-            var r = RecognisedZone.Read(recognised);
+        var results = cases.AsParallel().AsOrdered().Select(c => (c.Printed, Read: RecognisedZone.Read(c.Recognised))).ToList();
 
+        int read = 0;
+        foreach (var (printed, r) in results)
+        {
             if (!r.Decoded) continue;
             read++;
             Assert.Equal(MrzDecoder.Decode(printed).Fields, r.Fields);

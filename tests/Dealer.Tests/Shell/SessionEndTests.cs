@@ -59,7 +59,7 @@ public class SessionEndTests
         h.Main.Notifications.widget.SetActive(true);
 
         if (ending == Ending.LogOutButton) h.Main.Navigation.logOut();
-        else h.Run(601);
+        else h.Run(601, frame: 0.25);
 
         Assert.True(h.Shown("LoginPanel"));
         Assert.False(h.Shown("ConfirmDialog"));

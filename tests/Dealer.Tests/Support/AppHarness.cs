@@ -71,13 +71,14 @@ public sealed class AppHarness
     /// <summary>When set, every frame ends with an immediate-mode pass drawn on it (gates, drawn lists).</summary>
     public IImmediateGui? Gui { get; set; }
 
-    /// <summary>Frames of 1/60 s until the given virtual time has passed.</summary>
-    public void Run(double seconds)
+    /// <summary>Frames of 1/60 s (or of <paramref name="frame"/> seconds) until the given virtual time has passed.</summary>
+    /// <param name="frame">Longer frames for minutes in which only the clock matters (an inactivity logout).</param>
+    public void Run(double seconds, double frame = 1.0 / 60)
     {
-        int frames = (int)Math.Round(seconds * 60);
+        int frames = (int)Math.Round(seconds / frame);
         for (int i = 0; i < Math.Max(1, frames); i++)
         {
-            Clock.Advance(1.0 / 60);
+            Clock.Advance(frame);
             App.Frame(Gui);
         }
     }
