@@ -55,10 +55,10 @@ public sealed class DealerApp
         PendingLayout.Bind(Registration, main);
         DeviceSettingsLayout.Bind(Registration, main);
         TopUpLayout.Bind(Registration, main);
+        RegisterSimLayout.Bind(Registration, main);
         SignatureLayout.Bind(Registration, main);
         ServiceLayout.Bind(Registration, main);
         SalesLayout.Bind(Registration, main);
-        RegisterSimLayout.Bind(Registration, main);
         ScanReviewLayout.Bind(Registration, main);
         ResellerLayout.Bind(Registration, main);
         ReportsLayout.Bind(main);

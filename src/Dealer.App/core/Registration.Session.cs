@@ -90,6 +90,9 @@ public sealed partial class Registration : Component, IRequestScreen
     /// <summary>The reseller's login, on its panel.</summary>
     public ResellerLogin ResellerLogin { get; internal set; } = null!;
 
+    /// <summary>The SIM registration's form, its confirmation and its requests, the new customer's included.</summary>
+    public SimRegistrationForm SimRegistrationForm { get; internal set; } = null!;
+
     /// <summary>The document scans of the registration form and their review.</summary>
     public Scanning Scanning { get; internal set; } = null!;
 

@@ -76,7 +76,7 @@ public sealed class Navigation : Component
         ServicesPosButton.interactable = main.canSalesLead;
         foreach (var b in MenuButtons) b.Current = false;
         main.HideMessage();
-        main.UnlockNumbers();
+        main.SimRegistrationForm.UnlockNumbers();
     }
 
     /// <summary>The bottom block of a step inside the working panel (a signing, say) in place of the others.</summary>

@@ -45,7 +45,7 @@ public sealed class RegisterNewSimControler : Component
         (_, _, c) => c is >= '0' and <= '9' or >= 'a' and <= 'z' or >= 'A' and <= 'Z' ? c : '\0';
 
     internal const string Star = "<color=red>*</color>";
-    internal const string DocumentNumberLabel = Registration.DocumentNumberLabel + Star;
+    internal const string DocumentNumberLabel = SimRegistrationForm.DocumentNumberLabel + Star;
     internal const string WarningHead = "<color=red>Внимание!\n</color>";
 
     public string CountryText => Country.text;
@@ -148,13 +148,13 @@ public sealed class RegisterNewSimControler : Component
     {
         if (IndividualToggleNew.isOn)
         {
-            IDNewTxt.text = isBulgaria ? Registration.PersonNumberLabel + Star : DocumentNumberLabel;
+            IDNewTxt.text = isBulgaria ? SimRegistrationForm.PersonNumberLabel + Star : DocumentNumberLabel;
             Individual.SetActive(true);
             Company.SetActive(false);
         }
         if (CompanyToggleNew.isOn)
         {
-            IDNewTxt.text = Registration.CompanyNumberLabel + Star;
+            IDNewTxt.text = SimRegistrationForm.CompanyNumberLabel + Star;
             Individual.SetActive(false);
             Company.SetActive(true);
         }
@@ -436,7 +436,7 @@ public sealed class RegisterNewSimControler : Component
         if (countries is not null && !RegistrationSim.IsBulgaria(countries.CountryText)) document = true;
         else document = IDNew.text.Length > 0 && (IDNew.text.Length == 10 || IDNewTxt.text == DocumentNumberLabel);
 
-        bool phone = Registration.IsSimNumber(PhoneNewSim.text);
+        bool phone = SimRegistrationForm.IsSimNumber(PhoneNewSim.text);
 
         bool customer;
         if (isBulgaria)
@@ -458,7 +458,7 @@ public sealed class RegisterNewSimControler : Component
             customer = NameFirstEN.text.Length > 0 && NameFamilyEN.text.Length > 0 && CountryText.Length > 0 && isValidCountry();
         }
 
-        main.RegisterSimNewButton.interactable = document && phone && customer && !main.customerRegistrationPending;
+        main.SimRegistrationForm.RegisterSimNewButton.interactable = document && phone && customer && !main.SimRegistrationForm.customerRegistrationPending;
     }
 
     private bool IsCompany => isBulgaria && CompanyToggleNew.isOn;

@@ -38,7 +38,7 @@ public static class RegisterSimLayout
             Caption("PhoneSimTxt", "Телефонен номер или номер на SIM картата"),
             Row("PhoneSimRow", phone, Secondary("ScandBarcode", "Баркод").Hidden()),
             Warning("WrongPhoneSim", "Въведете 10 цифри, започващи с 0, или 19-цифрения номер на SIM картата"),
-            Caption("IDTxt", Registration.PersonNumberLabel),
+            Caption("IDTxt", SimRegistrationForm.PersonNumberLabel),
             id,
             Warning("WrongID", "Номерът трябва да е от 10 цифри"),
             Row("ScanButtons",
@@ -91,7 +91,7 @@ public static class RegisterSimLayout
                 new Toggle("CompanyToggleNew", "Юридическо лице").Filled()),
             Caption("PhoneNewSimTxt", "Телефонен номер или номер на SIM картата" + RegisterNewSimControler.Star),
             phone,
-            Caption("IDNewTxt", Registration.PersonNumberLabel + RegisterNewSimControler.Star),
+            Caption("IDNewTxt", SimRegistrationForm.PersonNumberLabel + RegisterNewSimControler.Star),
             id,
             individual,
             company,
@@ -113,30 +113,33 @@ public static class RegisterSimLayout
     public static void Bind(Registration r, Widget screen)
     {
         var form = screen.Find<Panel>("RegisterSIM");
+        // The form leads to panels beside its own (the address panel, the signing): it is bound over the screen.
+        var sim = WidgetBinder.Attach(screen, new SimRegistrationForm());
+        r.SimRegistrationForm = sim;
         var countries = form.Find<Panel>("RegistrationSim").GetComponent<RegistrationSim>()!;
         WidgetBinder.Bind(countries, form);
         var addressPanel = screen.Find<Panel>("RegisterSIMNew");
         var customer = addressPanel.GetComponent<RegisterNewSimControler>()!;
         WidgetBinder.Bind(customer, addressPanel);
 
-        ToggleGroup.Of(r.IndividualToggle, r.CompanyToggle);
+        ToggleGroup.Of(sim.IndividualToggle, sim.CompanyToggle);
         ToggleGroup.Of(countries.IDToggle, countries.PassportToggle);
         ToggleGroup.Of(customer.IndividualToggleNew, customer.CompanyToggleNew);
 
-        r.PhoneSim.onValueChanged += _ => r.validateRegistration();
-        r.ID.onValueChanged += _ => r.validateRegistration();
-        r.ID.onValidateInput = countries.numbersValidator;
-        r.RegisterSimButton.onClick += r.confirmSimShow;
+        sim.PhoneSim.onValueChanged += _ => sim.validateRegistration();
+        sim.ID.onValueChanged += _ => sim.validateRegistration();
+        sim.ID.onValidateInput = countries.numbersValidator;
+        sim.RegisterSimButton.onClick += sim.confirmSimShow;
 
         countries.CountryComboBox.onValueChanged += _ =>
         {
             countries.checkCountry();
-            r.validateRegistration();
+            sim.validateRegistration();
         };
         countries.IDToggle.onValueChanged += _ => countries.checkCountry();
         countries.PassportToggle.onValueChanged += _ => countries.checkCountry();
-        r.IndividualToggle.onValueChanged += _ => countries.checkType();
-        r.CompanyToggle.onValueChanged += _ => countries.checkType();
+        sim.IndividualToggle.onValueChanged += _ => countries.checkType();
+        sim.CompanyToggle.onValueChanged += _ => countries.checkType();
         countries.ScandBarcode.onClick += countries.activateScanning;
 
         customer.CountryComboBox.onValueChanged += _ =>
@@ -167,8 +170,8 @@ public static class RegisterSimLayout
             f.onValueChanged += _ => customer.validateRegistrationNewSim();
         foreach (var t in new[] { customer.IndividualToggleNew, customer.CompanyToggleNew })
             t.onValueChanged += _ => customer.validateRegistrationNewSim();
-        r.RegisterSimNewButton.onClick += r.confirmSimShow;
-        addressPanel.Find<Button>("BackToRegisterSimButton").onClick += r.backToRegisterSim;
+        sim.RegisterSimNewButton.onClick += sim.confirmSimShow;
+        addressPanel.Find<Button>("BackToRegisterSimButton").onClick += sim.backToRegisterSim;
     }
 
     private static ComboBox Combo(string name, string input, string placeholder, params string[] options)

@@ -53,13 +53,13 @@ public sealed class RegistrationSim : Component
         ShowScanControls();
         if (AvailableCountries is { Count: > 1 } && !IsBulgaria(CountryText)) SelectFirstCountry();
         // A registration waiting for its signatures comes back with the panel and is kept for them.
-        if (Main is not { } main || main.SignaturePanel.activeSelf) return;
-        main.clearRegistration();
-        main.WrongID.SetActive(false);
-        main.WrongPhoneSim.SetActive(false);
-        main.validateRegistration();
-        main.IndividualToggle.isOn = true;
-        main.CompanyToggle.isOn = false;
+        if (Main is not { } main || main.SimRegistrationForm.SignaturePanel.activeSelf) return;
+        main.SimRegistrationForm.clearRegistration();
+        main.SimRegistrationForm.WrongID.SetActive(false);
+        main.SimRegistrationForm.WrongPhoneSim.SetActive(false);
+        main.SimRegistrationForm.validateRegistration();
+        main.SimRegistrationForm.IndividualToggle.isOn = true;
+        main.SimRegistrationForm.CompanyToggle.isOn = false;
         IDToggle.isOn = true;
         PassportToggle.isOn = false;
     }
@@ -117,26 +117,26 @@ public sealed class RegistrationSim : Component
         if (!IsBulgaria(CountryText))
         {
             // The person first: its own check relabels the number, and the foreign label must win.
-            main.CompanyToggle.isOn = false;
-            main.IndividualToggle.isOn = true;
-            main.IDTxt.text = Registration.DocumentNumberLabel;
-            main.ID.text = "";
-            main.ID.keyboardType = KeyboardType.EmailAddress;
-            main.ID.onValidateInput = ASCIILettersAndNumbersValidator;
+            main.SimRegistrationForm.CompanyToggle.isOn = false;
+            main.SimRegistrationForm.IndividualToggle.isOn = true;
+            main.SimRegistrationForm.IDTxt.text = SimRegistrationForm.DocumentNumberLabel;
+            main.SimRegistrationForm.ID.text = "";
+            main.SimRegistrationForm.ID.keyboardType = KeyboardType.EmailAddress;
+            main.SimRegistrationForm.ID.onValidateInput = ASCIILettersAndNumbersValidator;
         }
         else
         {
-            main.IDTxt.text = IDToggle.isOn ? Registration.PersonNumberLabel : Registration.DocumentNumberLabel;
-            main.ID.text = "";
-            main.ID.keyboardType = KeyboardType.PhonePad;
-            main.ID.onValidateInput = numbersValidator;
+            main.SimRegistrationForm.IDTxt.text = IDToggle.isOn ? SimRegistrationForm.PersonNumberLabel : SimRegistrationForm.DocumentNumberLabel;
+            main.SimRegistrationForm.ID.text = "";
+            main.SimRegistrationForm.ID.keyboardType = KeyboardType.PhonePad;
+            main.SimRegistrationForm.ID.onValidateInput = numbersValidator;
         }
         if (!Main.canScan)
         {
-            Registration.Editable(main.ID, true);
+            SimRegistrationForm.Editable(main.SimRegistrationForm.ID, true);
             return;
         }
-        Registration.Editable(main.ID, false);
+        SimRegistrationForm.Editable(main.SimRegistrationForm.ID, false);
         main.Scanning.OfferDocumentScan(idCard: IDToggle.isOn);
     }
 
@@ -144,29 +144,29 @@ public sealed class RegistrationSim : Component
     public void checkType()
     {
         if (Main is not { } main) return;
-        if (main.IndividualToggle.isOn)
+        if (main.SimRegistrationForm.IndividualToggle.isOn)
         {
-            main.IDTxt.text = Registration.PersonNumberLabel;
-            main.ID.text = "";
+            main.SimRegistrationForm.IDTxt.text = SimRegistrationForm.PersonNumberLabel;
+            main.SimRegistrationForm.ID.text = "";
             if (Main.canScan)
             {
                 main.Scanning.OfferDocumentScan(idCard: true);
-                Registration.Editable(main.ID, false);
+                SimRegistrationForm.Editable(main.SimRegistrationForm.ID, false);
             }
             else
             {
-                Registration.Editable(main.ID, true);
+                SimRegistrationForm.Editable(main.SimRegistrationForm.ID, true);
             }
-            main.validateRegistration();
+            main.SimRegistrationForm.validateRegistration();
         }
-        if (main.CompanyToggle.isOn)
+        if (main.SimRegistrationForm.CompanyToggle.isOn)
         {
-            main.IDTxt.text = Registration.CompanyNumberLabel;
-            main.ID.text = "";
+            main.SimRegistrationForm.IDTxt.text = SimRegistrationForm.CompanyNumberLabel;
+            main.SimRegistrationForm.ID.text = "";
             // A company is not scanned: its number is typed.
             main.Scanning.WithdrawDocumentScan();
-            Registration.Editable(main.ID, true);
-            main.validateRegistration();
+            SimRegistrationForm.Editable(main.SimRegistrationForm.ID, true);
+            main.SimRegistrationForm.validateRegistration();
         }
     }
 

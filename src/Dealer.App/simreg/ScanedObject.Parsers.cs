@@ -21,8 +21,8 @@ public sealed partial class ScanedObject
         var main = Main;
         barcode = text.Replace(" ", "").Trim();
         main.Platform.Log.Write(text);
-        main.PhoneSim.text = barcode;
-        main.validateRegistration();
+        main.SimRegistrationForm.PhoneSim.text = barcode;
+        main.SimRegistrationForm.validateRegistration();
         if (Main.canScan) main.Scanning.ScanButtonBarcode.SetActive(false);
     }
 
@@ -31,7 +31,7 @@ public sealed partial class ScanedObject
     {
         var main = Main;
         egn = Compact(text.Trim());
-        main.ID.text = egn;
+        main.SimRegistrationForm.ID.text = egn;
         main.Scanning.ParsedIDText.text = egn;
         main.Scanning.ParsedIDCheck.isOn = true;
     }
@@ -41,7 +41,7 @@ public sealed partial class ScanedObject
     {
         var main = Main;
         egn = Compact(text.Trim());
-        main.ID.text = egn;
+        main.SimRegistrationForm.ID.text = egn;
         main.Scanning.ParsedEGNText.text = egn;
     }
 
@@ -50,7 +50,7 @@ public sealed partial class ScanedObject
     {
         var main = Main;
         ID = Compact(text.Trim());
-        main.ID.text = ID;
+        main.SimRegistrationForm.ID.text = ID;
         main.Scanning.ParsedInterIDText.text = ID;
         main.Scanning.ParsedEGNText.text = "";
     }

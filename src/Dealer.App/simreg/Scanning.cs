@@ -23,7 +23,7 @@ public sealed class Scanning : Component
         ScanButton.SetActive(allowed);
         ScanButtonBarcode.SetActive(allowed);
         if (!allowed) ScanButtonMRZPassport.SetActive(false);
-        Main.ID.readOnly = allowed;
+        Main.SimRegistrationForm.ID.readOnly = allowed;
     }
 
     /// <summary>The scans of a person's document: the card's or the passport's zone, and the SIM's barcode.</summary>
@@ -233,7 +233,7 @@ public sealed class Scanning : Component
         if (Main.isFrontSide && Main.isBackSide)
         {
             WithdrawDocumentScan();
-            Main.ID.text = ParsedIDText.text;
+            Main.SimRegistrationForm.ID.text = ParsedIDText.text;
         }
         else if (Main.isMRZSide)
         {
@@ -244,26 +244,26 @@ public sealed class Scanning : Component
             Main.Scanned.ClearRecord(keepCountry: true);
         }
         Main.isFrontSide = Main.isBackSide = Main.isMRZSide = false;
-        Main.validateRegistration();
+        Main.SimRegistrationForm.validateRegistration();
     }
 
     public void ActivateManualModeId(string isManual)
     {
         Main.Scanned.ID = "";
         Main.Scanned.egn = "";
-        Main.ID.text = "";
+        Main.SimRegistrationForm.ID.text = "";
         foreach (var button in new[] { ScanButton, ScanButtonMRZPassport })
         {
             if (!button.activeSelf) continue;
             button.SetActive(false);
-            Registration.Editable(Main.ID, true);
+            SimRegistrationForm.Editable(Main.SimRegistrationForm.ID, true);
         }
         CloseParser();
     }
 
     public void ActivateManualBarcode(string isManual)
     {
-        Main.PhoneSim.text = "";
+        Main.SimRegistrationForm.PhoneSim.text = "";
         Main.Scanned.barcode = "";
         if (ScanButtonBarcode.activeSelf) ScanButtonBarcode.SetActive(false);
     }

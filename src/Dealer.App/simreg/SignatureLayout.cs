@@ -64,20 +64,20 @@ public static class SignatureLayout
     public static void Bind(Registration r, Widget screen)
     {
         var s = new SimSignatures();
-        WidgetBinder.Bind(s, r.SignaturePanel);
-        r.instanceSimSignatures = r.SignaturePanel.AddComponent(s);
+        WidgetBinder.Bind(s, r.SimRegistrationForm.SignaturePanel);
+        r.instanceSimSignatures = r.SimRegistrationForm.SignaturePanel.AddComponent(s);
         var client = Capture(r, s.ClientSignature, "ClientSignature");
         var employee = Capture(r, s.EmployeSignature, "EmployeSignature");
         s.CustomerSignaturemButton.onClick += () => client.didTapOnLaunchSig(true);
         s.EmployeeSignaturemButton.onClick += () => employee.didTapOnLaunchSig(false);
         s.SendSignaturemButton.onClick += () => s.registerSimSendSignature(false);
         var back = screen.Find<Button>("SignatureBlock/BackToRegisterSimButton");
-        back.onClick += r.backToRegisterSim;
+        back.onClick += r.SimRegistrationForm.backToRegisterSim;
         // On a desk, Escape on the signing step goes back as its "Назад" does.
-        r.SignaturePanel.AddComponent(new BackKeyPresses { Button = back });
+        r.SimRegistrationForm.SignaturePanel.AddComponent(new BackKeyPresses { Button = back });
         // The panel lies over the registration panel as if inside it: it goes with it when a menu change
         // or a logout hides the registration, and comes back with it, the registration still to sign.
-        r.Navigation.RegisterSIM.AddComponent(new FollowedBy(r.SignaturePanel));
+        r.Navigation.RegisterSIM.AddComponent(new FollowedBy(r.SimRegistrationForm.SignaturePanel));
     }
 
     private sealed class FollowedBy(Panel follower) : Component

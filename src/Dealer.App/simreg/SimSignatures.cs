@@ -91,8 +91,8 @@ public sealed class SimSignatures : Component
                 {
                     Main.CloseConfirmation(showStatus: true);
                     Main.ShowPositive(details["message"].Text ?? "");
-                    Main.clearRegistration();
-                    Main.backToRegisterSim();
+                    Main.SimRegistrationForm.clearRegistration();
+                    Main.SimRegistrationForm.backToRegisterSim();
                 },
                 ["error"] = details =>
                 {

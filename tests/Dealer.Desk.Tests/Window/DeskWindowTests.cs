@@ -122,7 +122,7 @@ public sealed class DeskWindowTests(UiThread ui)
             var main = app.Host.App.Registration;
             main.Navigation.enterRegisterSIM();
             main.registrationId = "REG-1";
-            main.SignaturePanel.SetActive(true);
+            main.SimRegistrationForm.SignaturePanel.SetActive(true);
             window.StepUntil(() => !window.Renderer.ModalShown && app.Host.Http.InFlight == 0, ServerFrames);
             Whole(window, app, "the signing step");
             foreach (var (capture, close) in new[] { ("CustomerSignaturemButton", Keys.Enter), ("EmployeeSignaturemButton", Keys.Escape) })

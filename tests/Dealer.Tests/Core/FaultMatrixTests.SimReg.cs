@@ -76,7 +76,7 @@ public partial class FaultMatrixTests
                 h.Main.Scanned.egn = "8001011234";
                 h.Main.Scanned.ID = "645123456";
                 (h.Main.Scanned.firstName, h.Main.Scanned.middleName, h.Main.Scanned.familyName) = ("ИВАН", "ПЕТРОВ", "ИВАНОВ");
-                h.Main.ID.text = "8001011234";
+                h.Main.SimRegistrationForm.ID.text = "8001011234";
                 h.Type("PhoneSim", "0888123456");
                 h.Http.Script("registerFromScan", replies);
                 Assert.True(h.Click("RegisterSimButton"));

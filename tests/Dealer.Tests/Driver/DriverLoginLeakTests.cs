@@ -111,7 +111,7 @@ public class DriverLoginLeakTests
         s.Do("run 0.1");
         s.Do("click ScanedResultBack/NextButton");
         // The scanning point of sale's number field takes no typing: the next one's must.
-        Assert.True(s.Host.App.Registration.ID.readOnly);
+        Assert.True(s.Host.App.Registration.SimRegistrationForm.ID.readOnly);
         s.Do("type PhoneSim 0887123010");
 
         s.Do("click ReportPosButton");

@@ -94,7 +94,7 @@ public class PinLoginTests
         Assert.Equal(canScan, h.Main.Scanning.ScanButton.activeSelf);
         Assert.Equal(canScan, h.Main.Scanning.ScanButtonBarcode.activeSelf);
         if (!canScan) Assert.False(h.Main.Scanning.ScanButtonMRZPassport.activeSelf);
-        Assert.Equal(canScan, h.Main.ID.readOnly);
+        Assert.Equal(canScan, h.Main.SimRegistrationForm.ID.readOnly);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class DocumentReaderTests : IDisposable
         Assert.False(reader.IsOpen);
         Assert.Equal(("ERIKA ANNA MARIA", "MUSTERMANN", "C01X00T47"),
             (s.Main.Scanning.ParsedGivenNameText.text, s.Main.Scanning.ParsedFamilyENNameText.text, s.Main.Scanning.ParsedInterIDText.text));
-        Assert.Equal("C01X00T47", s.Main.ID.text);
+        Assert.Equal("C01X00T47", s.Main.SimRegistrationForm.ID.text);
         Assert.Equal("Германия", s.Main.Scanned.country);
         Assert.True(s.App.Shown("ScanedResultMRZ"));
         Assert.Contains("Прочетена машинночетима зона (паспорт, 2 реда по 44 знака)", s.Main.Scanning.ParserText.text);
@@ -57,7 +57,7 @@ public sealed class DocumentReaderTests : IDisposable
 
         reader.Type(Zone(SpecimenMrz.BulgarianCard));
 
-        Assert.Equal(("8501015550", "8501015550", "AA0000000"), (s.Main.ID.text, s.Main.Scanning.ParsedEGNText.text, s.Main.Scanned.ID));
+        Assert.Equal(("8501015550", "8501015550", "AA0000000"), (s.Main.SimRegistrationForm.ID.text, s.Main.Scanning.ParsedEGNText.text, s.Main.Scanned.ID));
         Assert.Equal(("MARIA", "IVANOVA", "SPECIMEN"),
             (s.Main.Scanning.ParsedFristNameText.text, s.Main.Scanning.ParsedMiddleNameText.text, s.Main.Scanning.ParsedFamilyNameText.text));
         Assert.True(s.App.Shown("ParsedFristNameText"));
@@ -104,7 +104,7 @@ public sealed class DocumentReaderTests : IDisposable
         Assert.Equal([MrzDecoder.DocumentNumber, MrzDecoder.Composite], reader.FailedChecks);
         Assert.Contains("номер на документ", reader.Problem);
         Assert.Equal(Zone(zone).TrimEnd('\n'), File.ReadAllText(Path.Combine(dataDir, reader.KeptAs!)));
-        Assert.Equal("", s.Main.ID.text);
+        Assert.Equal("", s.Main.SimRegistrationForm.ID.text);
         s.App.Run(0.2);
         var report = Assert.Single(s.App.Http.OfKind("writeLog")).Details;
         Assert.Equal(reader.KeptAs + "_" + s.Main.versionCode, report["name"].Text);
@@ -137,7 +137,7 @@ public sealed class DocumentReaderTests : IDisposable
         Assert.Equal([MrzDecoder.BirthDate, MrzDecoder.Composite], reader.FailedChecks);
         Assert.Equal("640872", reader.Fields[MrzDecoder.BirthDate]);
         Assert.Equal(44, reader.ZoneLines[1].Length);
-        Assert.Equal("", s.Main.ID.text);
+        Assert.Equal("", s.Main.SimRegistrationForm.ID.text);
         Assert.Equal(string.Join("\n", recognised), File.ReadAllText(Path.Combine(dataDir, reader.KeptAs!)));
         s.App.Run(0.2);
         Assert.Single(s.App.Http.OfKind("writeLog"));
@@ -347,7 +347,7 @@ public sealed class DocumentReaderTests : IDisposable
         reader.Type("8935 9011 2345 6789 012\n");
 
         Assert.False(reader.IsOpen);
-        Assert.Equal("8935901123456789012", s.Main.PhoneSim.text);
+        Assert.Equal("8935901123456789012", s.Main.SimRegistrationForm.PhoneSim.text);
     }
 
     [Theory]

@@ -97,7 +97,7 @@ public class ScanFlowTests
         Assert.Equal("Повторното сканиране добави: Населено място, Квартал.", s.Main.Scanning.ScanAddedText.text);
         Assert.True(s.App.Shown("ScanAddedText"));
         Assert.True(s.App.Click("NextButton"));
-        Assert.Equal("8501011234", s.Main.ID.text);
+        Assert.Equal("8501011234", s.Main.SimRegistrationForm.ID.text);
         Assert.False(s.Main.Scanning.ScanButton.activeSelf);
         Assert.False(s.App.Shown("ScanAddedText"));
     }
@@ -148,7 +148,7 @@ public class ScanFlowTests
 
         Assert.True(s.App.Root.UserKey(Key.Escape));
 
-        Assert.Equal("8501011234", s.Main.ID.text);
+        Assert.Equal("8501011234", s.Main.SimRegistrationForm.ID.text);
         Assert.False(s.Main.Scanning.ScanButton.activeSelf);
         Assert.False(s.App.Shown("ScanedResult"));
     }
@@ -259,7 +259,7 @@ public class ScanFlowTests
 
         s.Native("CloseParser");
 
-        Assert.Equal("8501011235", s.Main.ID.text);
+        Assert.Equal("8501011235", s.Main.SimRegistrationForm.ID.text);
         Assert.Equal("8501011234", s.Main.Scanned.egn);
         Assert.False(s.Main.Scanning.ScanButton.activeSelf);
         Assert.All(Back(s.Main).Concat(Front(s.Main)), t => Assert.False(t.isOn));
@@ -277,7 +277,7 @@ public class ScanFlowTests
 
         s.Native("CloseParser");
 
-        Assert.Equal(("C01X00T47", "C01X00T47"), (s.Main.ID.text, s.Main.Scanned.ID));
+        Assert.Equal(("C01X00T47", "C01X00T47"), (s.Main.SimRegistrationForm.ID.text, s.Main.Scanned.ID));
         Assert.False(s.Main.Scanning.ScanButtonMRZPassport.activeSelf);
     }
 
@@ -382,16 +382,16 @@ public class ScanFlowTests
     {
         var s = new ScanScreen();
         s.Main.Scanning.ScanButton.SetActive(true);
-        s.Main.ID.readOnly = true;
+        s.Main.SimRegistrationForm.ID.readOnly = true;
         s.Main.Scanning.startScanningFront();
         s.Parse("egnParser", "8501011234");
         s.Native("AppendMessageToParser", "");
 
         s.Native("ActivateManualModeId", "true");
 
-        Assert.Equal(("", "", ""), (s.Main.Scanned.egn, s.Main.Scanned.ID, s.Main.ID.text));
+        Assert.Equal(("", "", ""), (s.Main.Scanned.egn, s.Main.Scanned.ID, s.Main.SimRegistrationForm.ID.text));
         Assert.False(s.Main.Scanning.ScanButton.activeSelf);
-        Assert.False(s.Main.ID.readOnly);
+        Assert.False(s.Main.SimRegistrationForm.ID.readOnly);
         Assert.False(s.App.Shown("ScanedResult"));
     }
 
@@ -400,12 +400,12 @@ public class ScanFlowTests
     {
         var s = new ScanScreen();
         // As the reader's review leaves it: the number in the field, the form not yet checked again.
-        s.Main.ID.text = "8001011234";
+        s.Main.SimRegistrationForm.ID.text = "8001011234";
 
         s.Parse("barcodeParser", "8935901123456789012");
 
-        Assert.Equal("8935901123456789012", s.Main.PhoneSim.text);
-        Assert.True(s.Main.RegisterSimButton.interactable);
+        Assert.Equal("8935901123456789012", s.Main.SimRegistrationForm.PhoneSim.text);
+        Assert.True(s.Main.SimRegistrationForm.RegisterSimButton.interactable);
     }
 
     [Fact]
@@ -417,7 +417,7 @@ public class ScanFlowTests
 
         s.Native("ActivateManualBarcode", "true");
 
-        Assert.Equal(("", ""), (s.Main.Scanned.barcode, s.Main.PhoneSim.text));
+        Assert.Equal(("", ""), (s.Main.Scanned.barcode, s.Main.SimRegistrationForm.PhoneSim.text));
         Assert.False(s.Main.Scanning.ScanButtonBarcode.activeSelf);
     }
 }

@@ -60,7 +60,7 @@ public class ScanedObjectTests
 
         s.Parse(operation, number[..4] + " " + number[4..]);
 
-        Assert.Equal(number, s.Main.ID.text);
+        Assert.Equal(number, s.Main.SimRegistrationForm.ID.text);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class ScanedObjectTests
 
         Assert.Equal("", s.Main.Scanning.ParsedEGNText.text);
         Assert.Equal("8501011234", s.Main.Scanned.egn);
-        Assert.Equal("AA1234567", s.Main.ID.text);
+        Assert.Equal("AA1234567", s.Main.SimRegistrationForm.ID.text);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class ScanedObjectTests
 
         s.Parse("barcodeParser", " 8935 9011 2345 6789 012 ");
 
-        Assert.Equal("8935901123456789012", s.Main.PhoneSim.text);
+        Assert.Equal("8935901123456789012", s.Main.SimRegistrationForm.PhoneSim.text);
         Assert.Equal("8935901123456789012", s.Main.Scanned.barcode);
         Assert.False(s.Main.Scanning.ScanButtonBarcode.activeSelf);
         Assert.Contains(" 8935 9011 2345 6789 012 ", s.App.Log.Lines);

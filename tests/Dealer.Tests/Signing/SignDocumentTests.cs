@@ -54,7 +54,7 @@ public class SignDocumentTests
         Assert.Equal("Регистрацията е завършена", h.Status);
         Assert.Equal(h.Main.PositiveMessageColor, h.Main.InfoMessage.color);
         Assert.Equal(("", "", ""), (h.Main.registrationId, h.Main.customerSign, h.Main.employeeSign));
-        Assert.Equal("", h.Main.PhoneSim.text);
+        Assert.Equal("", h.Main.SimRegistrationForm.PhoneSim.text);
         Assert.Null(h.Main.instanceSimSignatures!.ClientSignature.image);
         Assert.Null(h.Main.instanceSimSignatures!.EmployeSignature.image);
         Assert.False(h.Shown("SignaturePanel"));

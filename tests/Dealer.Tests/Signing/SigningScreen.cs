@@ -16,7 +16,7 @@ internal static class SigningScreen
         Assert.True(h.Click("RegisterButton"));
         // What the registration's answer does when the server sends a document to sign.
         h.Main.registrationId = RegistrationId;
-        h.Main.SignaturePanel.SetActive(true);
+        h.Main.SimRegistrationForm.SignaturePanel.SetActive(true);
         h.Main.Navigation.resetBlocks();
         h.Main.Navigation.SignatureBlock.SetActive(true);
         h.Run(0.1);

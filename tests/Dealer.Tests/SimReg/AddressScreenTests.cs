@@ -52,10 +52,10 @@ public class AddressScreenTests
     {
         var h = SimRegScreen.Open();
         var customer = h.OpenAddressScreen(areas: FakeReply.Status("error"));
-        h.Main.backToRegisterSim();
+        h.Main.SimRegistrationForm.backToRegisterSim();
         h.Http.Script("area", FakeReply.Json(SimRegScreen.Areas));
         h.OpenAddressScreen();
-        h.Main.backToRegisterSim();
+        h.Main.SimRegistrationForm.backToRegisterSim();
         h.OpenAddressScreen();
 
         Assert.Equal(2, h.Http.OfKind("area").Count());
@@ -74,7 +74,7 @@ public class AddressScreenTests
         Assert.Equal(4, h.Http.OfKind("area").Count());
         Assert.False(h.Main.instanceRegisterNewSimControler!.Area.interactable);
         Assert.Equal(("", 0), (h.Status, h.Main.instanceRegisterNewSimControler!.retryCounter));
-        h.Main.backToRegisterSim();
+        h.Main.SimRegistrationForm.backToRegisterSim();
         h.Main.Navigation.RegisterSIMNew.SetActive(true);
         Assert.Equal(5, h.Http.OfKind("area").Count());
     }

@@ -52,7 +52,7 @@ public class CountrySelectionTests
 
         var id = h.Get<InputField>("ID");
         Assert.Equal("", id.text);
-        Assert.Equal(Registration.DocumentNumberLabel, h.Get<Label>("IDTxt").text);
+        Assert.Equal(SimRegistrationForm.DocumentNumberLabel, h.Get<Label>("IDTxt").text);
         Assert.Equal(KeyboardType.EmailAddress, id.keyboardType);
         Assert.Equal((true, false), (h.Get<Toggle>("IndividualToggle").isOn, h.Get<Toggle>("CompanyToggle").isOn));
         h.Type("ID", "C01X00T47ж-");
@@ -91,7 +91,7 @@ public class CountrySelectionTests
         Assert.True(h.Get<Toggle>("CompanyToggle").UserToggle(true));
         Assert.False(h.Get<Toggle>("IndividualToggle").isOn);
         Assert.Equal((false, false, true), (h.Shown("ScanButton"), h.Shown("ScanButtonMRZPassport"), h.Enabled("ID")));
-        Assert.Equal(Registration.CompanyNumberLabel, h.Get<Label>("IDTxt").text);
+        Assert.Equal(SimRegistrationForm.CompanyNumberLabel, h.Get<Label>("IDTxt").text);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class CountrySelectionTests
         Assert.Equal((true, false), (h.Get<Toggle>("IDToggle").isOn, h.Get<Toggle>("PassportToggle").isOn));
         Assert.True(h.Get<Toggle>("IndividualToggle").isOn);
         Assert.Equal("", h.Get<InputField>("PhoneSim").text);
-        Assert.Equal(Registration.PersonNumberLabel, h.Get<Label>("IDTxt").text);
+        Assert.Equal(SimRegistrationForm.PersonNumberLabel, h.Get<Label>("IDTxt").text);
         Assert.Single(h.Http.OfKind("country"));
     }
 

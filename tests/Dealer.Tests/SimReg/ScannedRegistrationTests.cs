@@ -19,7 +19,7 @@ public class ScannedRegistrationTests
             (h.Main.Scanning.ParsedAreaText.text, h.Main.Scanning.ParsedCityText.text, h.Main.Scanning.ParsedStreetText.text, h.Main.Scanning.ParsedStreetNumText.text) =
                 ("СОФИЯ", "СОФИЯ", "ВИТОША", "12");
         }
-        h.Main.ID.text = "8001011234";
+        h.Main.SimRegistrationForm.ID.text = "8001011234";
         h.Type("PhoneSim", "0888123456");
         return h;
     }
@@ -123,7 +123,7 @@ public class ScannedRegistrationTests
         var h = Scanned();
         h.Main.Scanned.barcode = "8935901012345678901";
 
-        h.Main.backToRegisterSim();
+        h.Main.SimRegistrationForm.backToRegisterSim();
 
         Assert.Equal(("", "", "", "СОФИЯ", "8935901012345678901"),
             (h.Main.Scanned.egn, h.Main.Scanned.ID, h.Main.Scanned.firstName, h.Main.Scanned.city, h.Main.Scanned.barcode));

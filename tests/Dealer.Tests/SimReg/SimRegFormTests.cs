@@ -69,7 +69,7 @@ public class SimRegFormTests
         // The keyboard leaves the covered form for the signature step.
         Assert.True(h.Main.instanceSimSignatures!.CustomerSignaturemButton.isFocused);
 
-        h.Main.backToRegisterSim();
+        h.Main.SimRegistrationForm.backToRegisterSim();
         Assert.True(h.Shown("RegisterSIM") && h.Shown("PosBlock"));
         Assert.False(h.Shown("SignaturePanel"));
         Assert.Null(h.Get<Picture>("documentImage").image);

@@ -25,7 +25,7 @@ public sealed class SignaturePadWindowTests(UiThread ui)
         var main = app.Host.App.Registration;
         main.Navigation.enterRegisterSIM();
         main.registrationId = "REG-1";
-        main.SignaturePanel.SetActive(true);
+        main.SimRegistrationForm.SignaturePanel.SetActive(true);
         // Nothing of the login may still cover the screen (the spinner takes the clicks while it shows).
         window.StepUntil(() => !window.Renderer.ModalShown && app.Host.Http.InFlight == 0);
     }
