@@ -155,6 +155,21 @@ public sealed class PictureZoneReader
         var masked = grid.WithChevrons(chevrons);
         var readings = BesideTemplates.AsParallel().AsOrdered().WithCancellation(cancel)
             .Select(r => masked.Cells(tesseract.ReadGlyphs(masked.Masked(r.Binary ? cut.Image : cut.Read, r.Spread), cancel), r.Spread)).ToList();
+        var first = Judged(cut.Band, grid, ranked, readings);
+        if (first.Accepted || !first.Zone.Decoded) return first;
+        // Every check holds but Tesseract left a letter unconfirmed: a third reading, the band drawn tighter.
+        cancel.ThrowIfCancellationRequested();
+        readings.Add(masked.Cells(tesseract.ReadGlyphs(masked.Masked(cut.Read, ThirdSpread), cancel), ThirdSpread));
+        var again = Judged(cut.Band, grid, ranked, readings);
+        return again.Accepted ? again : first;
+    }
+
+    private const double ThirdSpread = 0.75;
+
+    private static PictureZone Judged(ZoneBand band, ZoneGrid grid, List<(char Character, double Score)[]>[] ranked,
+        List<IReadOnlyList<List<(char Character, double Confidence)>[]>> readings)
+    {
+        int count = ranked.Length;
         // The chevrons the grid told by their shape: a second reading of them.
         var shapes = grid.Cells([], 1);
         var lines = new List<char[]>();
@@ -220,7 +235,7 @@ public sealed class PictureZoneReader
                 break;
             }
         }
-        return new PictureZone(cut.Band, [.. lines.Select(t => new string(t))], zone, sure && ZoneText.CountriesKnown(zone));
+        return new PictureZone(band, [.. lines.Select(t => new string(t))], zone, sure && ZoneText.CountriesKnown(zone));
     }
 
     private static bool Allowed(Kind kind, char c) => kind switch
