@@ -16,12 +16,13 @@ using Microsoft.Data.Sqlite;
 // The rounds alternate which journal goes first, a collection runs before each start, and medians are
 // printed, so the order and other work on the machine do not decide the figures; the medians of each
 // step of the start go to the error output. The 1,000,000-row journal is built once into the temporary
-// folder and kept for later runs (BENCH_JOURNAL_ROWS changes its size). DEALER_BENCH_SLOW=NAME:MS spins MS
-// milliseconds more in each sample of the 1,000,000-row figure NAME, to see a figure over its bound fail
-// bench/run.sh.
+// folder and kept for later runs (BENCH_JOURNAL_ROWS changes its size, BENCH_JOURNAL_ROUNDS the rounds: a
+// start is about 2 ms, so its median needs a hundred of them to hold within a few percent on a busy
+// machine). DEALER_BENCH_SLOW=NAME:MS spins MS milliseconds more in each sample of the 1,000,000-row
+// figure NAME, to see a figure over its bound fail bench/run.sh.
 int rows = int.TryParse(Environment.GetEnvironmentVariable("BENCH_JOURNAL_ROWS"), out var r) ? r : 1_000_000;
-const int Rounds = 31;
-const int Confirmations = 40;
+int rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_JOURNAL_ROUNDS"), out var n) && n > 1 ? n : 101;
+const int Confirmations = 24;
 const string Hash = "bench-device-hash";
 // Names the rows a kept file holds: a kept file of another layout is built again.
 const string Layout = "v2";
@@ -38,7 +39,7 @@ try
     Build(big, rows, now);
     Build(empty, 0, now);
     var samples = new Dictionary<bool, List<Sample>> { [true] = [], [false] = [] };
-    for (int round = 0; round < Rounds; round++)
+    for (int round = 0; round < rounds; round++)
     {
         foreach (bool isBig in round % 2 == 0 ? [true, false] : (bool[])[false, true])
         {
