@@ -50,10 +50,13 @@ public class DriverFrontTests
     public async Task A_front_whose_name_does_not_agree_with_its_zone_is_left_on_the_sheet_marked_for_the_clerk_who_sends_it_corrected()
     {
         await using var s = await ScanningTheFront("driver-front-mismatch");
-        // The zone says SPECIMEN where the front prints ОБРАЗЦОВА: the surname cannot be taken as read.
+        // The zone spells the surname OBRAZCOVA where the front prints ОБРАЗЦОВА: it cannot be taken as read,
+        // and what was read is close enough to offer the clerk.
+        var zone = (string[])SamplePictures.BulgarianFront.Clone();
+        zone[2] = "OBRAZCOVA<<MARIA<IVANOVA<<<<<<";
         var picture = Path.Combine(s.DataDir, "front.jpg");
         File.WriteAllBytes(picture, DocumentPictures.Photograph(
-            DocumentPictures.Page(SamplePictures.BulgarianCard, 300, SamplePictures.FrontFields("ОБРАЗЦОВА", "МАРИЯ", "ИВАНОВА")),
+            DocumentPictures.Page(zone, 300, SamplePictures.FrontFields("ОБРАЗЦОВА", "МАРИЯ", "ИВАНОВА")),
             new Shot(300, -1, 0.6, 3, 85, Seed: 5)));
 
         var reader = s.Do("reader image " + JsonSerializer.Serialize(picture));
@@ -63,9 +66,10 @@ public class DriverFrontTests
         var draft = reader.GetProperty("draft");
         Assert.Equal(("Образцова", "Мария", "8501015550"), (draft.GetProperty("familyNameParser").GetString(),
             draft.GetProperty("firstNameParser").GetString(), draft.GetProperty("egnParser").GetString()));
-        Assert.Equal(["Фамилия: не съвпада със зоната (SPECIMEN); проверете го"],
+        Assert.Equal(["Фамилия: не съвпада със зоната (OBRAZCOVA); проверете го"],
             reader.GetProperty("complaints").EnumerateArray().Select(c => c.GetString()));
         Assert.Equal("", s.Text("ParsedFamilyNameText"));
+        Assert.Contains("Лицето не е сверено", reader.GetProperty("problem").GetString(), StringComparison.Ordinal);
 
         s.Do("reader " + JsonSerializer.Serialize(new Dictionary<string, string>
         {
@@ -74,5 +78,19 @@ public class DriverFrontTests
 
         Assert.True(s.Shown("ScanedResultFront"));
         Assert.Equal(("Образцова", "Мария", "Иванова", "8501015550"), Review(s));
+    }
+
+    [FrontFact]
+    public async Task A_front_far_from_its_zone_offers_the_clerk_nothing_of_what_it_read_for_that_name()
+    {
+        await using var s = await ScanningTheFront("driver-front-far");
+        // The zone of the specimen card whose front prints only Latin: the surname read is no Bulgarian name at all.
+        var reader = s.Do("reader image " + JsonSerializer.Serialize(Path.Combine(AppContext.BaseDirectory, "assets", "documents", "card-bulgaria.zone.jpg")));
+
+        Assert.True(reader.GetProperty("open").GetBoolean());
+        var draft = reader.GetProperty("draft");
+        Assert.Equal("8501015550", draft.GetProperty("egnParser").GetString());
+        Assert.False(draft.TryGetProperty("familyNameParser", out _));
+        Assert.Equal(3, reader.GetProperty("complaints").GetArrayLength());
     }
 }

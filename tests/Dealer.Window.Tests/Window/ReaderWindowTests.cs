@@ -2,6 +2,7 @@ using Dealer.Desktop.Window;
 using Dealer.Desktop.Window.Overlays;
 using Dealer.Platform.UI;
 using Dealer.Tests.Scanning;
+using Dealer.Tests.Scanning.Front;
 using Dealer.Tests.Scanning.Image;
 using Dealer.Tests.Support;
 using Microsoft.Xna.Framework.Input;
@@ -195,6 +196,75 @@ public sealed class ReaderWindowTests(UiThread ui)
             window.StepUntil(() => sheet.ShownPicture is not null, 60);
             Assert.NotNull(sheet.ShownPicture!.Band);
             Assert.Contains("номер на документ: L898902C3", sheet.Texts);
+        });
+    }
+
+    private static OffscreenWindow OnFrontScan(HostedApp app, UiThread ui)
+    {
+        var window = app.Window(ui);
+        window.Renderer.Reader.Attach(app.Host.Reader);
+        var pin = (InputField)app.Get("EnterPin");
+        window.StepUntil(() => pin.isFocused, 900);
+        window.Type("1234");
+        window.Press(Keys.Enter);
+        window.StepUntil(() => app.Get("NotificationMessageBlock").activeInHierarchy, 900);
+        window.Press(Keys.Escape);
+        var register = (Button)app.Get("RegisterButton");
+        window.StepUntil(() => register.AcceptsUser, 900);
+        Assert.True(window.Tap(register));
+        // A Bulgarian customer's card is read side by side, its front first.
+        var scan = (Button)app.Get("ScanButton");
+        window.StepUntil(() => scan.AcceptsUser, 900);
+        Assert.True(window.Tap(scan));
+        window.StepUntil(() => window.Renderer.Reader.IsShowing, 900);
+        return window;
+    }
+
+    [FrontFact]
+    public async Task A_card_front_s_picture_from_the_samples_fills_the_review_with_its_cyrillic_names()
+    {
+        await using var app = await HostedApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = OnFrontScan(app, ui);
+            var sheet = window.Renderer.Reader;
+            Assert.Contains("card-bulgaria (снимка)", sheet.Texts);
+            window.TapAt(sheet.BoundsOf("Sample:card-bulgaria.front.jpg")!.Value.Center);
+            Assert.True(app.Host.Reader.WaitForPicture(TimeSpan.FromSeconds(60)));
+            window.Step(120);
+
+            Assert.False(sheet.IsShowing);
+            Assert.True(app.Get("ScanedResultFront").activeInHierarchy);
+            Assert.Equal(("Образцова", "Мария", "Иванова"), (((InputField)app.Get("ParsedFamilyNameText")).text,
+                ((InputField)app.Get("ParsedFristNameText")).text, ((InputField)app.Get("ParsedMiddleNameText")).text));
+        });
+    }
+
+    [FrontFact]
+    public async Task A_front_left_for_the_clerk_shows_its_picture_and_marks_while_the_sheet_s_buttons_stay_on_a_low_screen()
+    {
+        await using var app = await HostedApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = OnFrontScan(app, ui);
+            var sheet = window.Renderer.Reader;
+            window.TapAt(sheet.BoundsOf(ReaderOverlay.PathField)!.Value.Center);
+            window.Type(Path.Combine(AppContext.BaseDirectory, "assets", "documents", "card-bulgaria.zone.jpg"));
+            window.Press(Keys.Enter);
+            Assert.True(app.Host.Reader.WaitForPicture(TimeSpan.FromSeconds(60)));
+            window.StepUntil(() => sheet.ShownPicture is not null, 60);
+
+            Assert.True(app.Host.Reader.IsOpen);
+            Assert.Contains(sheet.Texts, t => t.StartsWith("✗ Фамилия: не съвпада със зоната", StringComparison.Ordinal));
+            var close = sheet.BoundsOf(ReaderOverlay.CloseButton)!.Value;
+            Assert.True(close.Bottom <= window.Renderer.Height, $"the sheet's buttons end at {close.Bottom} of {window.Renderer.Height}");
+            Directory.CreateDirectory(Shots);
+            window.SavePng(Path.Combine(Shots, "reader-front-marked.png"));
+            // Enter sends the form as the clerk left it: the personal number read from the zone, and no name.
+            window.Press(Keys.Enter);
+            window.Step(120);
+            Assert.True(app.Get("ScanedResultFront").activeInHierarchy);
+            Assert.Equal("8501015550", ((InputField)app.Get("ParsedIDText")).text);
         });
     }
 }

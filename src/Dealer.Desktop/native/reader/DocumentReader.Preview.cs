@@ -13,6 +13,9 @@ public sealed partial class DocumentReader
     /// <summary>The box the sheet fits the preview into, in layout units.</summary>
     public const int PreviewBoxWidth = 900, PreviewBoxHeight = 420;
 
+    // A card's front shows its picture under the form it fills, so a lower one.
+    private const int FrontPreviewHeight = 300;
+
     private ZoomPan previewZoom = new();
     private PicturePreview? zoomedPreview;
 
@@ -35,7 +38,8 @@ public sealed partial class DocumentReader
         ? ((int)(p.Width * Fit(p)), (int)(p.Height * Fit(p)))
         : (0, 0);
 
-    private static double Fit(PicturePreview p) => Math.Min(1, Math.Min((double)PreviewBoxWidth / p.Width, (double)PreviewBoxHeight / p.Height));
+    private double Fit(PicturePreview p) =>
+        Math.Min(1, Math.Min((double)PreviewBoxWidth / p.Width, (double)(Mode == FrontMode ? FrontPreviewHeight : PreviewBoxHeight) / p.Height));
 
     /// <summary>
     /// A key for the preview while the sheet reads a zone: Tab moves the keyboard between the line typed

@@ -78,7 +78,12 @@ public sealed class ReaderOverlay : IDisposable
     private M.ScrollViewer? cardViewer;
 
     // What the sheet's title, hint, samples and buttons take beside the form, with the sheet's margins.
-    private int CardRoom => Math.Max(160, screenHeight - 500);
+    // A front's picture row, its preview and its marks take their room from the form, which scrolls.
+    private int CardRoom => Math.Max(160, screenHeight - 500 - FrontRoom);
+
+    private int FrontRoom => reader is { Mode: DocumentReader.FrontMode } r && r.TakesPictures
+        ? 150 + (r.Preview is null ? 0 : r.PreviewShown.Height + 22) + 44 * Math.Max(r.Complaints.Count, r.Problem is null ? 0 : 1)
+        : 0;
 
     public bool IsShowing => Layer.Visible;
 
@@ -179,7 +184,7 @@ public sealed class ReaderOverlay : IDisposable
     // The field the keyboard went to is scrolled wholly into the form's view.
     private void Reveal(M.Widget field)
     {
-        if (cardViewer is null || !field.IsPlaced) return;
+        if (cardViewer is null || !field.IsPlaced || field == picturePath) return;
         int top = field.Bounds.Y, bottom = top + field.Bounds.Height, shown = cardViewer.Bounds.Height;
         int y = cardViewer.ScrollPosition.Y;
         if (top < y) y = top;
@@ -386,7 +391,7 @@ public sealed class ReaderOverlay : IDisposable
     }
 
     /// <summary>The wheel over the sheet: over the preview it zooms (the sheet does not scroll); true when it did.</summary>
-    internal bool Wheel(Point at, float up)
+    internal bool Wheel(Point at, float up, bool ctrl)
     {
         if (reader is null || PreviewBounds is not { } b || !b.Contains(at)) return false;
         reader.PreviewWheel(up);

@@ -69,6 +69,7 @@ internal static class SheetParts
         M.Label { Tag: string t } => [t],
         M.Button { Tag: string t } => [t],
         M.Container c => c.Widgets.SelectMany(Captions),
+        M.ScrollViewer { Content: { } content } => Captions(content),
         _ => [],
     };
 }

@@ -188,16 +188,18 @@ public sealed class TreeRenderer : IDisposable
         padChanged |= Reader.Sync(now);
         env.Touch.Update(pointer.Position, pointer.IsDown);
         bool pinch = EmulatedPinch(pointer);
-        int wheel = (pointer.WheelValue - lastWheel) * WheelStep / 120;
+        int wheel = (pointer.WheelValue - lastWheel) * WheelStep / 120, wheelBefore = lastWheel;
         lastWheel = pointer.WheelValue;
         Point? click = lastPointer.IsDown && !pointer.IsDown && !env.Touch.IsDrag ? pointer.Position : null;
         lastPointer = pointer;
-        mouse = new M.MouseInfo { Position = pointer.Position, IsLeftButtonDown = pointer.IsDown, Wheel = pointer.WheelValue };
+        // Over the reader's sheet only its preview zooms and pans; a turn of the wheel that zoomed it is
+        // kept from the toolkit, whose viewer would scroll by it too.
+        bool readerUp = Reader.IsShowing && !Permission.IsShowing && !Details.IsShowing;
+        if (readerUp && ReaderPointer(pointer, wheel)) heldWheel += pointer.WheelValue - wheelBefore;
+        mouse = new M.MouseInfo { Position = pointer.Position, IsLeftButtonDown = pointer.IsDown, Wheel = pointer.WheelValue - heldWheel };
         // A stroke on the pad is no drag of the view under it.
         // A zoomed picture under the finger pans instead.
-        // Over the reader's sheet only its preview zooms and pans.
-        if (Reader.IsShowing && !Permission.IsShowing && !Details.IsShowing) ReaderPointer(pointer, wheel);
-        else if (env.Touch.DragMoved != Point.Zero && !Pad.IsShowing && !pinch && !PanAt(env.Touch.PressedAt, env.Touch.DragMoved)
+        if (!readerUp && env.Touch.DragMoved != Point.Zero && !Pad.IsShowing && !pinch && !PanAt(env.Touch.PressedAt, env.Touch.DragMoved)
             && env.Touch.DragDelta != 0)
             ScrollAt(env.Touch.PressedAt, env.Touch.DragDelta, lists: true);
         // Myra's viewer turns the wheel by itself; a list is the model's, so the wheel reaches it here.
@@ -233,13 +235,16 @@ public sealed class TreeRenderer : IDisposable
         return false;
     }
 
-    private void ReaderPointer(PointerInput pointer, int wheel)
+    // True when the wheel zoomed the preview.
+    private bool ReaderPointer(PointerInput pointer, int wheel)
     {
         var at = env.Touch.PressedAt;
         if (Ctrl && pointer.IsDown) Reader.Pinch(at, PinchGap, Math.Max(4, PinchGap + pointer.Position.X - at.X));
         else if (env.Touch.DragMoved != Point.Zero) Reader.Drag(at, env.Touch.DragMoved);
-        if (wheel != 0) Reader.Wheel(pointer.Position, wheel / (float)WheelStep);
+        return wheel != 0 && Reader.Wheel(pointer.Position, wheel / (float)WheelStep, Ctrl);
     }
+
+    private int heldWheel;
 
     private const float PinchGap = 200;
     private bool pinching;

@@ -2,27 +2,8 @@ using Dealer.Desktop.Native.Reader.Front;
 using Dealer.Desktop.Native.Reader.Image;
 using Dealer.Tests.Scanning.Image;
 using Xunit.Abstractions;
-using Xunit.Sdk;
 
 namespace Dealer.Tests.Scanning.Front;
-
-/// <summary>Why a card's front cannot be read here (no Bulgarian data besides what image reading needs), or null.</summary>
-public static class FrontReading
-{
-    private static readonly Lazy<string?> Why = new(() => ImageReading.Missing
-        ?? (!new CyrillicText().IsAvailable ? "a card's front needs Tesseract's Bulgarian data (apt-get install tesseract-ocr-bul)" : null));
-
-    public static string? Missing => Why.Value;
-}
-
-[XunitTestCaseDiscoverer("Xunit.Sdk.FactDiscoverer", "xunit.execution.{Platform}")]
-public sealed class FrontFactAttribute : FactAttribute
-{
-    public FrontFactAttribute()
-    {
-        if (FrontReading.Missing is { } why) Skip = why;
-    }
-}
 
 /// <summary>Cards' fronts of no real person, drawn as the specimen is, read back and checked against their zones.</summary>
 public sealed class FrontPictureTests(ITestOutputHelper output)
@@ -71,8 +52,8 @@ public sealed class FrontPictureTests(ITestOutputHelper output)
             "OBRAZTSOVA", "MARIA IVANOVA", false, "FIM" },
         { "a caption misread", ["Фамнлня / Surname", "ОБРАЗЦОВА", "Нме / Name", "МАРИЯ", "Презиме / Father's name", "ИВАНОВА"],
             "OBRAZTSOVA", "MARIA IVANOVA", false, "FIM" },
-        { "a letter misread", ["Фамилия / Surname", "ОБРАЗЦОВА", "Име / Name", "МАРИЛ", "Презиме / Father's name", "ИВАНОВА"],
-            "OBRAZTSOVA", "MARIA IVANOVA", false, "Fim" },
+        { "a letter of the first name misread (the father's name still agrees on its own)", ["Фамилия / Surname", "ОБРАЗЦОВА", "Име / Name", "МАРИЛ", "Презиме / Father's name", "ИВАНОВА"],
+            "OBRAZTSOVA", "MARIA IVANOVA", false, "FiM" },
         { "the zone of someone else", ["Фамилия / Surname", "ОБРАЗЦОВА", "Име / Name", "МАРИЯ", "Презиме / Father's name", "ИВАНОВА"],
             "SPECIMEN", "MARIA IVANOVA", false, "fIM" },
         { "the zone's names cut short", ["Фамилия", "ХАДЖИЕВА-ПЕТРОВА", "Име", "ДЕСИСЛАВА", "Презиме", "ХРИСТОВА"],

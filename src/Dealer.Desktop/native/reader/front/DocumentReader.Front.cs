@@ -44,7 +44,7 @@ public sealed partial class DocumentReader
         }
         cardDraft = new Dictionary<string, string>(StringComparer.Ordinal);
         if (reading.PersonalNumber is { } egn) cardDraft["egnParser"] = egn;
-        foreach (var n in reading.Names.Where(n => n.Read.Length > 0)) cardDraft[n.Operation] = Capitalised(n.Read);
+        foreach (var n in reading.Names.Where(n => n.Read.Length > 0 && n.Near)) cardDraft[n.Operation] = Capitalised(n.Read);
         CardDraftRevision++;
         complaints = [];
         if (reading.PersonalNumber is null) complaints.Add("ЕГН: машинночетимата зона не е разчетена сигурно; въведете го");

@@ -4,7 +4,13 @@ namespace Dealer.Desktop.Native.Reader.Front;
 
 /// <summary>One name of a card's front: the parser's operation, the Cyrillic read (empty when none was),
 /// the zone's Latin it must transliterate to, and whether it does.</summary>
-public sealed record FrontName(string Operation, string Read, string Expected, bool Holds);
+public sealed record FrontName(string Operation, string Read, string Expected, bool Holds)
+{
+    /// <summary>Disagreeing, but by a letter or two of its Latin: worth showing the clerk to correct; what is
+    /// further off (a Latin line read as Cyrillic, another field's text) would only mislead.</summary>
+    public bool Near => Holds || (Expected.Length > 0 && BulgarianLatin.Of(Read) is { } latin
+        && FrontReader.Distance(latin, Expected) <= Math.Max(2, Expected.Length / 4));
+}
 
 /// <summary>What a card's front gave: its three names, and the personal number of its zone when the zone
 /// decoded with every check (null otherwise).</summary>
@@ -73,12 +79,13 @@ public sealed class FrontReader(CyrillicText text)
         string first = Take(read.GetValueOrDefault(First, ""), cleaned, givenWords.FirstOrDefault() ?? "",
             l => BulgarianLatin.Of(l) is { } latin && (given + " ").StartsWith(latin + " ", StringComparison.Ordinal));
         var firstLatin = BulgarianLatin.Of(first) ?? "";
-        string rest = given.Length > firstLatin.Length ? given[Math.Min(given.Length, firstLatin.Length + 1)..] : "";
-        string middle = Take(read.GetValueOrDefault(Middle, ""), cleaned, rest,
-            l => firstLatin.Length > 0 && Agrees(first + " " + l, given, cut));
         bool firstHolds = firstLatin.Length > 0 && (given + " ").StartsWith(firstLatin + " ", StringComparison.Ordinal);
+        // The father's name is what the zone's given names have after the first name: after the one read
+        // when it agrees, else after the zone's first word.
+        string rest = firstHolds ? given[Math.Min(given.Length, firstLatin.Length + 1)..] : string.Join(' ', givenWords.Skip(1));
+        string middle = Take(read.GetValueOrDefault(Middle, ""), cleaned, rest, l => Agrees(l, rest, cut));
         // No father's name on the front and none in the zone: nothing to check, nothing missing.
-        bool middleHolds = firstHolds && (middle.Length > 0 ? Agrees(first + " " + middle, given, cut) : firstLatin == given);
+        bool middleHolds = middle.Length > 0 ? Agrees(middle, rest, cut) : firstHolds && rest.Length == 0;
         return
         [
             new FrontName(Family, family, surname, surname.Length > 0 && Agrees(family, surname, cut && given.Length == 0)),
@@ -118,7 +125,7 @@ public sealed class FrontReader(CyrillicText text)
         return string.Join(' ', new string([.. chars]).Split(' ', StringSplitOptions.RemoveEmptyEntries));
     }
 
-    private static int Distance(string a, string b)
+    internal static int Distance(string a, string b)
     {
         var row = Enumerable.Range(0, b.Length + 1).ToArray();
         for (int i = 1; i <= a.Length; i++)
