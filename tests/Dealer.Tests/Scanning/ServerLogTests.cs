@@ -63,6 +63,18 @@ public sealed class ServerLogTests : IDisposable
         Assert.Equal("", s.Main.ReaderFiles.filePathImageForAnalyse);
     }
 
+    [Fact]
+    public void A_kept_report_goes_with_the_login_that_scanned_and_the_next_one_has_none_to_send()
+    {
+        s.Native("sendImageForAnalysisManual", "документ на клиента");
+        s.Main.Navigation.logOut();
+        s.App.LogIn("\"canRegister\":\"true\",\"idScan\":\"true\"");
+
+        s.Main.ReaderFiles.sendImageManual();
+
+        Assert.Empty(Reports);
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 3)]
