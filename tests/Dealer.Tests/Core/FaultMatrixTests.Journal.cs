@@ -32,19 +32,21 @@ public partial class FaultMatrixTests
             h => h.Shown("paytButton") && h.Main.ScreenState<LegacySales>().receivedSales.All(s => s.paid)),
     };
 
-    public static TheoryData<Row, JournalFault> JournalCases()
+    /// <summary>The money rows under each journal fault, by name, so that xunit lists and reports each case on its own.</summary>
+    public static TheoryData<string, JournalFault> JournalCases()
     {
-        var cases = new TheoryData<Row, JournalFault>();
+        var cases = new TheoryData<string, JournalFault>();
         foreach (var row in ((Row[])[.. SessionRows, .. ServiceRows, .. LegacyRows]).Where(r => r.Money))
             foreach (var fault in Enum.GetValues<JournalFault>())
-                cases.Add(row, fault);
+                cases.Add(row.Name, fault);
         return cases;
     }
 
     [Theory]
     [MemberData(nameof(JournalCases))]
-    public void Every_money_kind_waits_for_its_row_on_disk_and_a_bad_journal_is_told_and_replaced(Row row, JournalFault fault)
+    public void Every_money_kind_waits_for_its_row_on_disk_and_a_bad_journal_is_told_and_replaced(string name, JournalFault fault)
     {
+        var row = AllRows.Single(r => r.Name == name);
         Assert.Contains(row.Kind, MoneyPresses.Keys);
         var (booked, again, usable) = MoneyPresses[row.Kind];
         var folder = Path.Combine(Path.GetTempPath(), "dealer-matrix-journal-" + Guid.NewGuid().ToString("N"));
