@@ -132,7 +132,7 @@ public class SimRegistrationTests : StandInTest
         var streets = (await Addresses("street", ("ddHash", ddHash), ("townId", townId))).GetProperty("streets");
 
         Assert.Contains(districts.EnumerateArray(), d => d.GetProperty("name").GetString() == "Лозенец");
-        Assert.True(streets.GetArrayLength() > 3000);
+        Assert.InRange(streets.GetArrayLength(), 3700, 3800);
         var names = streets.EnumerateArray().Select(s => s.GetProperty("name").GetString()).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.All(streets.EnumerateArray(), s => Assert.True(s.GetProperty("id").GetInt32() > 0));
@@ -147,7 +147,7 @@ public class SimRegistrationTests : StandInTest
         var countries = (await Addresses("country", ("ddHash", ddHash))).GetProperty("countries");
 
         var names = countries.EnumerateArray().Select(c => c.GetProperty("name").GetString()!).ToList();
-        Assert.Equal("България", names[0]);
+        Assert.Equal((62, "България"), (names.Count, names[0]));
         var parserNames = Dealer.CountryCodes.Build().Values.ToHashSet();
         Assert.DoesNotContain(names, n => !parserNames.Contains(n));
         Assert.Contains("Германия", names);
