@@ -23,11 +23,11 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
         public bool WrongTaken => Read.Accepted && !Right;
     }
 
-    private static List<Outcome> ReadAll(PictureZoneReader reader, IEnumerable<(string Name, string[] Zone)> zones) =>
+    private static List<Outcome> ReadAll(PictureZoneReader reader, IEnumerable<(string Name, string[] Zone)> zones, Func<int, Shot>? shots = null) =>
         [.. zones.Select((z, i) => (z.Name, z.Zone, i)).AsParallel().AsOrdered().WithDegreeOfParallelism(Parallel)
             .Select(z =>
             {
-                var shot = ShotFor(z.i);
+                var shot = (shots ?? ShotFor)(z.i);
                 var picture = PictureFile.Decode(DocumentPictures.Photograph(DocumentPictures.Page(z.Zone, shot.Dpi, ["SPECIMEN"]), shot));
                 var read = reader.Read(picture, CancellationToken.None);
                 // The truth through the same fitting, so a format the decoder reads only fitted is judged too.
@@ -64,6 +64,18 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
 
         Assert.Empty(outcomes.Where(o => o.WrongTaken).Select(o => o.Name));
         Assert.True(outcomes.Count(o => o.Right) >= 0.95 * outcomes.Count, $"{outcomes.Count(o => o.Right)} of {outcomes.Count} read right");
+    }
+
+    // Worse than the pictures a shop takes (coarse, blurred, grainy, heavily compressed): fewer zones are
+    // read whole, and those that are not go to the review; none is taken with a wrong field.
+    [ImageFact]
+    public void A_picture_worse_than_a_shop_takes_sends_its_zone_to_the_review_never_taken_wrong()
+    {
+        var outcomes = ReadAll(new PictureZoneReader(new TesseractCommand()), SpecimenZones.Own(10),
+            i => new Shot(Dpi: new[] { 150, 200 }[i % 2], Degrees: (i * 37 % 101 - 50) / 10.0, Blur: 1.6, Noise: 14, Quality: 55, Seed: 500 + i));
+        Report(outcomes);
+
+        Assert.Empty(outcomes.Where(o => o.WrongTaken).Select(o => o.Name));
     }
 
     // Tesseract's readings alone (no OCR-B face to compare with) are less often whole, never taken wrong.

@@ -92,15 +92,16 @@ public sealed class OcrBTemplates
         var lines = grid.Geometry.Select(l => LineImage.Of(cut, l)).ToList();
         // The size the zone was printed at, against the pitch: the one whose characters fit best, tried on
         // a sample of the cells, coarse then fine.
-        double Fit(double scale, double sigma = 1.0)
+        // The size first, on every other shift; then the size and the blur finer, on every shift.
+        double Fit(double scale, double sigma, int step)
         {
             var set = SetFor(scale, sigma);
             double sum = 0;
             int n = 0;
             foreach (var line in lines)
-                for (int i = 1; i < line.Length; i += 3)
+                for (int i = 1; i < line.Length; i += 4)
                 {
-                    sum += Classify(line, i, set, -Rise, Rise)[0].Item2;
+                    sum += Classify(line, i, set, -Rise, Rise, step)[0].Item2;
                     n++;
                 }
             return sum / Math.Max(1, n);
@@ -108,25 +109,26 @@ public sealed class OcrBTemplates
         double best = 0.9, bestFit = double.MinValue;
         for (double scale = 0.70; scale <= 1.10 + 1e-9; scale += 0.05)
         {
-            double f = Fit(scale);
+            double f = Fit(scale, 1.0, 1);
             if (f > bestFit) (best, bestFit) = (scale, f);
         }
         double centre = best;
-        foreach (var scale in new[] { centre - 0.025, centre + 0.025 })
+        bestFit = double.MinValue;
+        foreach (var scale in new[] { centre - 0.025, centre, centre + 0.025 })
         {
-            double f = Fit(scale);
+            double f = Fit(scale, 1.0, 1);
             if (f > bestFit) (best, bestFit) = (scale, f);
         }
         // How blurred the picture is: the templates drawn as blurred as it fit it best.
-        double sharpest = best, blur = 1.0, blurFit = bestFit;
+        double blur = 1.0, blurFit = bestFit;
         foreach (var sigma in new[] { 0.6, 1.6, 2.2 })
         {
-            double f = Fit(sharpest, sigma);
+            double f = Fit(best, sigma, 1);
             if (f > blurFit) (blur, blurFit) = (sigma, f);
         }
         var chosen = SetFor(best, blur);
         var result = new List<(char, double)[]>[lines.Count];
-        for (int l = 0; l < lines.Count; l++)
+        Parallel.For(0, lines.Count, l =>
         {
             var line = lines[l];
             // The line's baseline: the rise at which its sampled cells fit best; each cell then moves a pixel at most.
@@ -135,13 +137,13 @@ public sealed class OcrBTemplates
             for (int dy = -Rise; dy <= Rise; dy++)
             {
                 double f = 0;
-                for (int i = 1; i < line.Length; i += 3) f += Classify(line, i, chosen, dy, dy)[0].Item2;
+                for (int i = 1; i < line.Length; i += 3) f += Classify(line, i, chosen, dy, dy, 1)[0].Item2;
                 if (f > riseFit) (rise, riseFit) = (dy, f);
             }
             var cells = new List<(char, double)[]>();
-            for (int i = 0; i < line.Length; i++) cells.Add(Classify(line, i, chosen, rise - 1, rise + 1));
+            for (int i = 0; i < line.Length; i++) cells.Add(Classify(line, i, chosen, rise - 1, rise + 1, 1));
             result[l] = cells;
-        }
+        });
         return result;
     }
 
@@ -168,18 +170,18 @@ public sealed class OcrBTemplates
         }
     }
 
-    private static (char, double)[] Classify(LineImage line, int cell, Set set, int riseFrom, int riseTo)
+    private static (char, double)[] Classify(LineImage line, int cell, Set set, int riseFrom, int riseTo, int step)
     {
         int w = set.Width, h = set.Height, n = w * h;
         var best = new double[set.Characters.Length];
         Array.Fill(best, -1);
         var patch = new float[n];
         int x = Shift + cell * Pitch;
-        for (int dy = riseFrom; dy <= riseTo; dy++)
+        for (int dy = riseFrom; dy <= riseTo; dy += step)
         {
             int y0 = line.Baseline - set.Baseline + dy;
             if (y0 < 0 || y0 + h > line.Height) continue;
-            for (int dx = -Shift; dx <= Shift; dx++)
+            for (int dx = -(Shift / step) * step; dx <= Shift; dx += step)
             {
                 int x0 = x + dx;
                 if (x0 < 0 || x0 + w > line.Width) continue;
