@@ -53,6 +53,7 @@ public class ResellerAccountTests : StandInTest
         var before = await UnpaidSales(ddHash);
         Assert.Equal("ok", before.Status());
         Assert.Equal(decimal.Truncate(Account.Consumption), Total(before));
+        Assert.Equal((11, 1830m, 1830.4m, 5000m), (before.GetProperty("sales").GetArrayLength(), Total(before), Account.Consumption, Account.Limit));
 
         // 150 + 220 are the two oldest: the first is settled, the second keeps 170 owed.
         Assert.Equal("ok", (await Pay(ddHash, "200", "t1")).Status());
