@@ -76,7 +76,7 @@ internal sealed class DealerGame : Game
     /// <summary>Keys the host answers itself (developer shortcuts), on the frame they go down.</summary>
     public Dictionary<Keys, Action> Shortcuts { get; } = [];
 
-    private KeyboardState lastKeyboard;
+    private HashSet<Keys> lastShortcutKeys = [];
     private List<Keys> keysSeenDown = [];
     private HashSet<Keys> lastShownDown = [];
 
@@ -306,10 +306,12 @@ internal sealed class DealerGame : Game
         PlaceAgainWhenFramed();
         var renderer = Renderer!;
         var keyboard = Keyboard.GetState();
-        foreach (var (key, action) in Shortcuts)
-            if (keyboard.IsKeyDown(key) && !lastKeyboard.IsKeyDown(key)) action();
-        lastKeyboard = keyboard;
         var down = KeysDown(keyboard);
+        // By the keys this frame shows down, as the app sees them: a quick press between two idle
+        // frames is missed by the polled state alone.
+        foreach (var (key, action) in Shortcuts)
+            if (down.Contains(key) && !lastShortcutKeys.Contains(key)) action();
+        lastShortcutKeys = down;
         ZoomKey(down);
         lastZoomKeys = down;
         FollowWindow();

@@ -87,6 +87,8 @@ public sealed class WindowHost
             var shots = new PanelScreenshots(dir);
             game.Drawn += (root, renderer) => shots.Capture(root, renderer);
         }
+        if (WindowProbe.FromEnvironment(() => game.GraphicsDevice.PresentationParameters.Bounds) is { } probe)
+            game.Drawn += probe.Write;
         if (Environment.GetEnvironmentVariable("DEALER_BENCH_FIRST_FRAME") is { Length: > 0 })
         {
             game.FirstFramePresented += () =>
