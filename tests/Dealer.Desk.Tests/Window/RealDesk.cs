@@ -178,7 +178,9 @@ public sealed class RealDesk : IDisposable
             var before = Probe() is { } p ? Focus(p) : null;
             if (before is not null && before.EndsWith("/" + name, StringComparison.Ordinal)) return;
             Key("Tab");
-            Until(() => Probe() is { } q && Focus(q) != before, "the focus to move on Tab", TimeSpan.FromSeconds(5));
+            // On a loaded machine a frame can be long in coming; a Tab that moved nothing yet is waited for, then tried again.
+            var moved = Stopwatch.StartNew();
+            while (moved.Elapsed < TimeSpan.FromSeconds(5) && (Probe() is not { } q || Focus(q) == before)) Thread.Sleep(50);
         }
         throw new XunitException($"Tab never reached {name}; the focus is on {Focus(Settled())}");
     }

@@ -88,7 +88,9 @@ public sealed class RealWindowTests
         desk.Key("Return");
         Whole(desk, desk.WaitFor(p => RealDesk.Sheet(p) is null && RealDesk.Shows(p, "ScanedResultBack"), "the review of a card's back"),
             "the review of a card's back");
-        desk.Key("Escape", "Escape");
+        desk.Key("Escape");
+        desk.WaitFor(p => !RealDesk.Shows(p, "ScanedResultBack"), "the review back on the card's face");
+        desk.Key("Escape");
         desk.WaitFor(p => !RealDesk.Shows(p, "ScanedResult") && Ends(p, "ScanButton"), "the keyboard back on the scan button");
     }
 
