@@ -210,24 +210,36 @@ internal static partial class Sdl
     private static int displayConnection = -1;
 
     /// <summary>Lets <see cref="WaitForEvent"/> sleep on the X11 display connection of a window, when it has one.</summary>
-    public static unsafe void WaitOnDisplayOf(IntPtr window) => Try(() =>
+    public static void WaitOnDisplayOf(IntPtr window)
     {
-        var info = new SysWmInfo { Major = 2 };
-        if (GetWindowWmInfo(window, &info) == 0 || info.Subsystem != X11Subsystem || info.Display == IntPtr.Zero) return;
-        displayConnection = XConnectionNumber(info.Display);
-    });
+        if (X11Of(window) is { } x11) Try(() => displayConnection = XConnectionNumber(x11.Display));
+    }
+
+    /// <summary>The X11 display connection and window id of a window; null on any other window system.</summary>
+    public static unsafe (IntPtr Display, nuint Window)? X11Of(IntPtr window)
+    {
+        (IntPtr, nuint)? found = null;
+        Try(() =>
+        {
+            var info = new SysWmInfo { Major = 2 };
+            if (GetWindowWmInfo(window, &info) == 0 || info.Subsystem != X11Subsystem || info.Display == IntPtr.Zero) return;
+            found = (info.Display, info.Window);
+        });
+        return found;
+    }
 
     private const int X11Subsystem = 2;
 
     // SDL_SysWMinfo: the version SDL is asked for, the window system, then a union whose X11 member
-    // starts with the Display pointer.
+    // is the Display pointer and the Window id.
     [StructLayout(LayoutKind.Sequential)]
     private unsafe struct SysWmInfo
     {
         public byte Major, Minor, Patch;
         public int Subsystem;
         public IntPtr Display;
-        public fixed byte Rest[64];
+        public nuint Window;
+        public fixed byte Rest[56];
     }
 
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowWMInfo")]

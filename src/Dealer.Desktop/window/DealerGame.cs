@@ -26,6 +26,8 @@ internal sealed class DealerGame : Game
     private Rectangle? caret;
     private bool caretPending;
     private bool softwareGl;
+    private X11Caret? overlay;
+    private float shownScale = 1;
     private int samePresents;
     private bool presentPending = true;
     private bool presented;
@@ -205,6 +207,8 @@ internal sealed class DealerGame : Game
         white = new Texture2D(GraphicsDevice, 1, 1);
         white.SetData([Color.White]);
         softwareGl = Sdl.SoftwareGl();
+        // A software GL's picture is the window's own pixels: the display server can blink the caret over it.
+        if (softwareGl && Environment.GetEnvironmentVariable("DEALER_CARET_OVERLAY") is not "0") overlay = X11Caret.Of(Window.Handle);
         Sdl.WaitOnDisplayOf(Window.Handle);
         app = CreateApp?.Invoke() ?? throw new InvalidOperationException("no app to host");
         Renderer = new TreeRenderer(this, app.Root, fonts);
@@ -327,6 +331,13 @@ internal sealed class DealerGame : Game
         // A caret that turned is a line over the last picture: a present, not a redraw.
         caret = renderer.CaretArea(Now);
         if (caret != caretShown) caretPending = true;
+        if (overlay is not null && caretPending && !presentPending)
+        {
+            // Over the last picture the display server turns the caret itself: no frame is drawn or presented.
+            overlay.Show(CaretLine(caret), Look.Looks.Brand);
+            caretShown = caret;
+            caretPending = false;
+        }
         // Present only what was drawn or what the window lost (uncovered, restored): on a software GL a
         // present costs more than the idle frames around it.
         if (!presentPending && !caretPending) SuppressDraw();
@@ -354,6 +365,7 @@ internal sealed class DealerGame : Game
             float scale = Math.Min((float)view.Width / target.Width, (float)view.Height / target.Height);
             int w = (int)(target.Width * scale), h = (int)(target.Height * scale);
             shownArea = new Rectangle((view.Width - w) / 2, (view.Height - h) / 2, w, h);
+            shownScale = scale;
             var at = new Vector2(shownArea.X, shownArea.Y);
             var stretch = new Vector2((float)shownArea.Width / target.Width, (float)shownArea.Height / target.Height);
             // The window's aspect rarely matches the layout's exactly: the bars beside the picture are the
@@ -371,13 +383,8 @@ internal sealed class DealerGame : Game
                 batch.Draw(target, at + new Vector2(part.X, part.Y) * stretch, part, Color.White, 0, Vector2.Zero, stretch, SpriteEffects.None, 0);
             }
             else batch.Draw(target, at, null, Color.White, 0, Vector2.Zero, stretch, SpriteEffects.None, 0);
-            if (caret is { } c && white is not null)
-            {
-                // In window pixels, at least one wide, so a shrunk window keeps a visible caret.
-                var line = new Rectangle(shownArea.X + (int)(c.X * scale), shownArea.Y + (int)(c.Y * scale),
-                    Math.Max(1, (int)MathF.Round(c.Width * scale)), Math.Max(1, (int)MathF.Round(c.Height * scale)));
-                batch.Draw(white, line, Look.Looks.Brand);
-            }
+            // With the overlay the caret goes over the picture once it is presented (see EndDraw).
+            if (overlay is null && CaretLine(caret) is { } line && white is not null) batch.Draw(white, line, Look.Looks.Brand);
             batch.End();
         }
         samePresents = presentPending ? 1 : samePresents + 1;
@@ -390,6 +397,21 @@ internal sealed class DealerGame : Game
         if (first) FirstFramePresented?.Invoke();
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (overlay is null) return;
+        // The present put a whole picture in the window, which holds no caret: it goes over it again.
+        overlay.PictureShown();
+        overlay.Show(CaretLine(caretShown), Look.Looks.Brand);
+    }
+
+    /// <summary>A caret of the layout in window pixels, at least one wide, so a shrunk window keeps a visible caret.</summary>
+    private Rectangle? CaretLine(Rectangle? caret) => caret is { } c
+        ? new Rectangle(shownArea.X + (int)(c.X * shownScale), shownArea.Y + (int)(c.Y * shownScale),
+            Math.Max(1, (int)MathF.Round(c.Width * shownScale)), Math.Max(1, (int)MathF.Round(c.Height * shownScale)))
+        : null;
+
     // A swap chain of double or triple buffering, with room for one more: a buffer presented again
     // holds one of the last pictures, and these were all the same.
     private const int SwapBuffersAtMost = 4;
@@ -398,6 +420,7 @@ internal sealed class DealerGame : Game
     {
         if (disposing)
         {
+            overlay?.Dispose();
             Renderer?.Dispose();
             batch?.Dispose();
             white?.Dispose();

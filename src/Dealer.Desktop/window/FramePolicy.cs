@@ -12,7 +12,13 @@ public static class FramePolicy
     public const double Working = 1.0 / 30;
     public const double Moving = 1.0 / 60;
 
+    /// <summary>
+    /// How late after its turn the caret's frame wakes: a sleep ends up to a tick of the coarse clock
+    /// early, and a frame that woke just before the turn would need a second one just after it.
+    /// </summary>
+    public const double CaretLate = 0.01;
+
     /// <param name="untilCaretTurns">Seconds until the caret changes by itself (infinity without one).</param>
     public static double Interval(bool animating, bool tasksRunning, double untilCaretTurns) =>
-        animating ? Moving : tasksRunning ? Working : Math.Clamp(untilCaretTurns, 0.005, Idle);
+        animating ? Moving : tasksRunning ? Working : Math.Clamp(untilCaretTurns + CaretLate, 0.005, Idle);
 }
