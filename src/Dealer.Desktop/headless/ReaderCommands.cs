@@ -21,8 +21,8 @@ public static class ReaderCommands
                 reader.ReadFile(words[2]);
                 break;
             case "image" when words.Count == 3:
-                if (!reader.TakesPictures) throw new ArgumentException(reader.ReadsZone || reader.Mode != DocumentReader.FrontMode
-                    ? "image reading needs Tesseract" : "a card's front is read from a picture with Tesseract's Bulgarian data");
+                if (!reader.TakesPictures) throw new ArgumentException(reader.ReadsZone || !reader.ReadsCard
+                    ? "image reading needs Tesseract" : "a card's side is read from a picture with Tesseract's Bulgarian data");
                 reader.ReadPicture(words[2]);
                 if (!reader.WaitForPicture(PictureDeadline)) throw new ArgumentException("the picture was not read in " + PictureDeadline.TotalSeconds + " s");
                 break;

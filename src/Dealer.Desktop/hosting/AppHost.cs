@@ -51,6 +51,7 @@ public sealed class AppHost : IAsyncDisposable
         Platform.SignaturePad = Pad;
         Reader = new DocumentReader(Platform.Callbacks, config.DataDir, Device.HasPermission, clock, Log.Write);
         Reader.Register(Bridge.Handle);
+        if (server is not null) Reader.Addresses = new Native.Reader.Front.StandInAddressLists(server.Store.Customers.Addresses);
         Printer = new PrinterMethods(
             new ReceiptPrinter(settings.Printer ?? Path.Combine(config.DataDir, "receipts"), createFolder: settings.Printer is null,
                 columns: settings.PrinterColumns),

@@ -93,4 +93,26 @@ public class DriverFrontTests
         Assert.False(draft.TryGetProperty("familyNameParser", out _));
         Assert.Equal(3, reader.GetProperty("complaints").GetArrayLength());
     }
+
+    [FrontFact]
+    public async Task A_back_s_picture_fills_the_review_with_its_area_town_and_street_as_the_stand_in_lists_them()
+    {
+        await using var s = await ScanningTheFront("driver-back-picture");
+        s.Do("reader image " + JsonSerializer.Serialize(Sample("card-bulgaria.front.jpg")));
+        s.Do("run 0.1");
+        s.Do("click ScanedResultFront/NextButton");
+        Assert.Equal("2", s.Do("get Reader").GetProperty("mode").GetString());
+
+        var reader = s.Do("reader image " + JsonSerializer.Serialize(Sample("card-bulgaria.back.jpg")));
+
+        Assert.False(reader.GetProperty("open").GetBoolean());
+        Assert.True(s.Shown("ScanedResultBack"));
+        Assert.Equal(("София (столица)", "Столична", "София", "Лозенец", "ул. Хан Крум", "1"), (s.Text("ParsedAreaText"), s.Text("ParsedMuniText"),
+            s.Text("ParsedCityText"), s.Text("ParsedDistrictText"), s.Text("ParsedStreetText"), s.Text("ParsedStreetNumText")));
+        Assert.Equal(("А", "2", "5"), (s.Text("ParsedEnterenceText"), s.Text("ParsedFloorText"), s.Text("ParsedApartmentText")));
+        s.Do("run 0.1");
+        s.Do("click ScanedResultBack/NextButton");
+        Assert.False(s.Shown("ScanedResult"));
+        Assert.Equal("8501015550", s.Text("RegisterSIM/ID"));
+    }
 }

@@ -13,7 +13,7 @@ public sealed partial class DocumentReader
     /// <summary>The box the sheet fits the preview into, in layout units.</summary>
     public const int PreviewBoxWidth = 900, PreviewBoxHeight = 420;
 
-    // A card's front shows its picture under the form it fills, so a lower one.
+    // A card's side shows its picture under the form it fills, so a lower one.
     private const int FrontPreviewHeight = 300;
 
     private ZoomPan previewZoom = new();
@@ -39,7 +39,7 @@ public sealed partial class DocumentReader
         : (0, 0);
 
     private double Fit(PicturePreview p) =>
-        Math.Min(1, Math.Min((double)PreviewBoxWidth / p.Width, (double)(Mode == FrontMode ? FrontPreviewHeight : PreviewBoxHeight) / p.Height));
+        Math.Min(1, Math.Min((double)PreviewBoxWidth / p.Width, (double)(ReadsCard ? FrontPreviewHeight : PreviewBoxHeight) / p.Height));
 
     /// <summary>
     /// A key for the preview while the sheet reads a zone: Tab moves the keyboard between the line typed

@@ -81,7 +81,7 @@ public sealed class ReaderOverlay : IDisposable
     // A front's picture row, its preview and its marks take their room from the form, which scrolls.
     private int CardRoom => Math.Max(160, screenHeight - 500 - FrontRoom);
 
-    private int FrontRoom => reader is { Mode: DocumentReader.FrontMode } r && r.TakesPictures
+    private int FrontRoom => reader is { ReadsCard: true } r && r.TakesPictures
         ? 150 + (r.Preview is null ? 0 : r.PreviewShown.Height + 22) + 44 * Math.Max(r.Complaints.Count, r.Problem is null ? 0 : 1)
         : 0;
 
@@ -245,7 +245,7 @@ public sealed class ReaderOverlay : IDisposable
         if (r.ReadsCard && r.IsOpen)
         {
             AddCardForm(r.Mode);
-            if (r.Mode == DocumentReader.FrontMode) AddPictureRow(r);
+            AddPictureRow(r);
         }
         else if (r.IsOpen)
         {
@@ -475,7 +475,7 @@ public sealed class ReaderOverlay : IDisposable
         if (!Directory.Exists(samplesFolder)) return [];
         var texts = Directory.EnumerateFiles(samplesFolder, "*" + ending).Order(StringComparer.Ordinal).Take(6);
         // The zone's pictures and the fronts', when they can be read.
-        var photos = ending is ".zone.txt" or ".front.json" && reader is { TakesPictures: true }
+        var photos = ending is ".zone.txt" or ".front.json" or ".back.json" && reader is { TakesPictures: true }
             ? Directory.EnumerateFiles(samplesFolder, "*" + ending[..ending.IndexOf('.', 1)] + ".jpg").Order(StringComparer.Ordinal).Take(6)
             : [];
         return [.. texts, .. photos];

@@ -15,8 +15,14 @@ public static class SamplePictures
     public static string[] FrontFields(string family, string first, string middle) =>
         ["Фамилия / Surname", family, "Име / Name", first, "Презиме / Father's name", middle];
 
+    /// <summary>The lines a card's back prints its permanent address in, each after its abbreviation.</summary>
+    public static string[] BackFields(string area, string muni, string town, string? district, string street, string numbers) =>
+        [.. new[] { "обл. " + area, "общ. " + muni, "гр. " + town, district is null ? null : "ж.к. " + district, street, numbers }.OfType<string>()];
+
     public static readonly IReadOnlyList<(string File, string[] Zone, string[] Printed, Shot Shot)> All =
     [
+        ("card-bulgaria.back.jpg", BulgarianFront, BackFields("СОФИЯ (СТОЛИЦА)", "СТОЛИЧНА", "СОФИЯ", "ЛОЗЕНЕЦ", "ул. ХАН КРУМ 1", "вх. А ет. 2 ап. 5"),
+            new Shot(300, -1.0, 0.7, 4, 85, Seed: 23)),
         ("card-bulgaria.front.jpg", BulgarianFront, FrontFields("ОБРАЗЦОВА", "МАРИЯ", "ИВАНОВА"),
             new Shot(300, 1.2, 0.7, 4, 85, Seed: 22)),
         ("card-bulgaria.zone.jpg", BulgarianCard,

@@ -156,7 +156,7 @@ public sealed class FrontReader(CyrillicText text)
     // The printed fields above the zone and right of the photo, straightened by the zone's turn and
     // enlarged to the text height the recogniser reads best; grey first, then black and white. Without a
     // zone the whole picture is read as it is.
-    private static IEnumerable<GreyImage> Regions(GreyImage picture, ZoneBand? band)
+    internal static IEnumerable<GreyImage> Regions(GreyImage picture, ZoneBand? band)
     {
         GreyImage region;
         if (band is null) region = picture;

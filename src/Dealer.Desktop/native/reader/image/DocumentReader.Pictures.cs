@@ -22,7 +22,8 @@ public sealed partial class DocumentReader : IDisposable
     private CancellationTokenSource? pictureCancel;
     private Task<PictureOutcome>? pictureJob;
 
-    private sealed record PictureOutcome(byte[] Bytes, string Extension, PicturePreview Preview, PictureZone Zone, Front.FrontReading? Front = null);
+    private sealed record PictureOutcome(byte[] Bytes, string Extension, PicturePreview Preview, PictureZone Zone, Front.FrontReading? Front = null,
+        IReadOnlyList<Front.AddressPart>? Back = null);
 
     /// <summary>Pictures can be read here: Tesseract and its English data are installed.</summary>
     public bool ReadsPictures => pictures.IsAvailable;
@@ -64,10 +65,10 @@ public sealed partial class DocumentReader : IDisposable
     private void StartPicture(Func<CancellationToken, byte[]> source, string extension)
     {
         if (!IsOpen) throw new InvalidOperationException("the reader is not open");
-        if (!ReadsZone && Mode != FrontMode) throw new InvalidOperationException("pictures are read for a zone or a card's front");
+        if (!ReadsZone && !ReadsCard) throw new InvalidOperationException("pictures are read for a zone or a card's side");
         if (Busy) throw new InvalidOperationException("a picture is being read");
         if (!TakesPictures) throw new InvalidOperationException("image reading needs Tesseract");
-        bool frontMode = Mode == FrontMode;
+        bool frontMode = Mode == FrontMode, backMode = Mode == BackMode;
         ForgetPicture();
         Problem = null;
         var cancel = pictureCancel = new CancellationTokenSource();
@@ -76,7 +77,8 @@ public sealed partial class DocumentReader : IDisposable
             var bytes = source(cancel.Token);
             var picture = PictureFile.Decode(bytes);
             var zone = pictures.Read(picture, cancel.Token);
-            return new PictureOutcome(bytes, extension, PreviewOf(picture, zone.Band), zone, ReadFront(frontMode, picture, zone, cancel.Token));
+            return new PictureOutcome(bytes, extension, PreviewOf(picture, zone.Band), zone, ReadFront(frontMode, picture, zone, cancel.Token),
+                ReadBack(backMode, picture, zone, cancel.Token));
         }, cancel.Token);
         Revision++;
     }
@@ -106,6 +108,12 @@ public sealed partial class DocumentReader : IDisposable
         if (outcome.Front is { } front)
         {
             TakeFront(front);
+            Revision++;
+            return;
+        }
+        if (outcome.Back is { } back)
+        {
+            TakeBack(back);
             Revision++;
             return;
         }
