@@ -1,3 +1,4 @@
+using Dealer.Desktop.Native;
 using Dealer.Server;
 using Dealer.Server.Faults;
 
@@ -99,7 +100,15 @@ public class DriverFeatureTests
         for (int i = 0; i < 100 && !s.Shown("UpdateForm"); i++) s.Do("run 0.1");
         Assert.True(s.Shown("UpdateForm"), "the version file differs, so the download starts");
 
-        for (int i = 0; i < 200 && s.Shown("UpdateForm"); i++) s.Do("run 0.5");
+        // The download and its check run on the real clock, beside the virtual one: frames go on until the
+        // installer has its outcome, however slow the machine, and then until the form has seen it.
+        var limit = DateTime.UtcNow.AddSeconds(60);
+        while (s.Host.Updates.Progress is not (UpdateInstaller.Done or UpdateInstaller.Error) && DateTime.UtcNow < limit)
+        {
+            s.Do("run 0.1");
+            Thread.Sleep(10);
+        }
+        for (int i = 0; i < 20 && s.Shown("UpdateForm"); i++) s.Do("run 0.5");
 
         Assert.False(s.Shown("UpdateForm"));
         Assert.Equal(outcome, s.Host.Updates.Progress);

@@ -90,9 +90,16 @@ public class Widget
     /// <summary>This widget and every descendant, in tree order (depth first, parents first).</summary>
     public IEnumerable<Widget> Descendants()
     {
-        yield return this;
-        foreach (var child in children)
-            foreach (var w in child.Descendants()) yield return w;
+        // Depth first on a stack of its own: nested iterators would hand each widget up through one iterator
+        // per level and make one per widget, on walks that run many times a frame.
+        var pending = new Stack<Widget>();
+        pending.Push(this);
+        while (pending.Count > 0)
+        {
+            var w = pending.Pop();
+            yield return w;
+            for (int i = w.children.Count - 1; i >= 0; i--) pending.Push(w.children[i]);
+        }
     }
 
     /// <summary>
