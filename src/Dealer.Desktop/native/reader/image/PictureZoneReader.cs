@@ -154,7 +154,7 @@ public sealed class PictureZoneReader
         var chevrons = ranked.Select(l => l.Select(c => c[0].Character == '<').ToArray()).ToList();
         var masked = grid.WithChevrons(chevrons);
         var readings = BesideTemplates.AsParallel().AsOrdered().WithCancellation(cancel)
-            .Select(r => masked.Cells(tesseract.ReadGlyphs(masked.Masked(r.Binary ? cut.Image : cut.Read, r.Spread), cancel), r.Spread)).ToList();
+            .Select(r => masked.Cells(ReadLines(masked, masked.Masked(r.Binary ? cut.Image : cut.Read, r.Spread), cancel), r.Spread)).ToList();
         var first = Judged(cut.Band, grid, ranked, readings);
         if (first.Accepted || !first.Zone.Decoded) return first;
         // Every check holds but Tesseract left a letter unconfirmed: a third reading, the band drawn tighter.
@@ -165,6 +165,20 @@ public sealed class PictureZoneReader
     }
 
     private const double ThirdSpread = 0.75;
+
+    // Each line read on its own, as one line of text, the lines at once.
+    private IReadOnlyList<OcrGlyph> ReadLines(ZoneGrid grid, GreyImage picture, CancellationToken cancel)
+    {
+        return grid.Geometry.AsParallel().WithCancellation(cancel).SelectMany(line =>
+        {
+            int h = line.Bottom - line.Top;
+            int top = Math.Max(0, line.Top - h / 2), bottom = Math.Min(picture.Height, line.Bottom + h / 2);
+            var rows = new byte[picture.Width * (bottom - top)];
+            Array.Copy(picture.Pixels, top * picture.Width, rows, 0, rows.Length);
+            return tesseract.ReadGlyphs(new GreyImage(picture.Width, bottom - top, rows), cancel, oneLine: true)
+                .Select(g => g with { Top = g.Top + top, Bottom = g.Bottom + top });
+        }).ToList();
+    }
 
     private static PictureZone Judged(ZoneBand band, ZoneGrid grid, List<(char Character, double Score)[]>[] ranked,
         List<IReadOnlyList<List<(char Character, double Confidence)>[]>> readings)

@@ -39,10 +39,10 @@ public sealed partial class TesseractCommand(string program = "tesseract")
     }
 
     /// <summary>The characters read from a black-on-white picture, each with its box and the recogniser's confidence.</summary>
-    public IReadOnlyList<OcrGlyph> ReadGlyphs(GreyImage picture, CancellationToken cancel)
+    public IReadOnlyList<OcrGlyph> ReadGlyphs(GreyImage picture, CancellationToken cancel, bool oneLine = false)
     {
         var (code, output) = ChildProcess.Run(program,
-            ["stdin", "stdout", "-l", "eng", "--psm", "6", "-c", "tessedit_char_whitelist=" + ZoneCharacters,
+            ["stdin", "stdout", "-l", "eng", "--psm", oneLine ? "7" : "6", "-c", "tessedit_char_whitelist=" + ZoneCharacters,
                 "-c", "load_system_dawg=0", "-c", "load_freq_dawg=0", "-c", "hocr_char_boxes=1", "hocr"],
             picture.ToPgm(), Deadline, cancel, OneThread);
         if (code != 0) throw new IOException("tesseract ended with code " + code);
