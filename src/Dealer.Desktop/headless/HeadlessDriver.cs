@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Dealer.Desktop.Hosting;
+using Dealer.Platform.Http;
 using Dealer.Platform.Native;
 using Dealer.Platform.Tasks;
 using Dealer.Platform.UI;
@@ -208,7 +209,8 @@ public sealed class HeadlessDriver
     /// <summary>
     /// Real time each exchange in flight gets to arrive before a frame moves the virtual clock on, so an
     /// answer is never turned into a time-out by a slow machine; a server that never answers costs it once
-    /// per try, except the embedded one, which tells which requests it holds on purpose.
+    /// per try, except the embedded one, which tells which requests it holds on purpose and answers every
+    /// other, so those are waited for past the grace (<see cref="ClientHttp.AccountedLimit"/>).
     /// </summary>
     public TimeSpan Grace { get; set; } = DefaultGrace;
 

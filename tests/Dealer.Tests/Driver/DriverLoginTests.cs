@@ -54,6 +54,22 @@ public class DriverLoginTests
     }
 
     [Fact]
+    public async Task A_registration_the_stand_in_answers_after_the_grace_still_opens_the_login_at_the_first_idle()
+    {
+        // A loaded machine can take longer than the grace to answer the start-up; a short grace and a slow
+        // answer make that happen on every run.
+        await using var s = await DriverSession.StartAsync("--device-id", "driver-device-late");
+        s.Driver.Grace = TimeSpan.FromMilliseconds(100);
+        s.Host.Server!.Faults.Set(new FaultRule("registration", FaultMode.Delay) { DelayMs = 1500, Count = 1 });
+
+        s.Do("idle 10");
+
+        Assert.True(s.Interactable("EnterPin"), s.Text("InfoMessage"));
+        s.Do("type EnterPin " + DemoData.PinTopUpOnly);
+        Assert.Single(s.Host.Server.Journal.OfKind("registration"));
+    }
+
+    [Fact]
     public async Task A_hanging_login_is_retried_twice_with_notices_then_reported()
     {
         await using var s = await DriverSession.StartAsync("--device-id", "driver-device-2");

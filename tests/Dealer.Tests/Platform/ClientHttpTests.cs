@@ -131,6 +131,18 @@ public sealed class ClientHttpTests : IAsyncLifetime, IDisposable
         hung.Dispose();
     }
 
+    [Fact]
+    public void A_server_that_tells_its_holds_has_an_answer_it_does_not_hold_waited_for_past_the_grace()
+    {
+        server.Faults.Set(new FaultRule("login", FaultMode.Delay) { DelayMs = 600, Count = 1 });
+        var late = http.Post(server.DealerUrl + "/credentialsServlet", Login, Headers.Json);
+
+        http.AwaitArrivals(TimeSpan.FromMilliseconds(50), () => server.Faults.Holding);
+
+        Assert.True(late.isDone, "the answer came after the grace and was still waited for");
+        Assert.Contains("\"status\"", late.text);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -78,16 +78,25 @@ public sealed class ClientHttp : IHttp, IDisposable
     /// <param name="holding">For a server in this process that holds requests unanswered on purpose: when it
     /// took each one it holds now into the hold (<see cref="Stopwatch"/> timestamps). An exchange that such a
     /// hold can account for is not waited for, so a hang costs no real time and a short grace is not needed
-    /// (one that a loaded machine could outrun).</param>
+    /// (one that a loaded machine could outrun). Every other exchange with such a server will be answered,
+    /// so it is waited for beyond the grace, up to <see cref="AccountedLimit"/>: a loaded machine that
+    /// takes longer than the grace to answer does not turn the answer into a time-out.</param>
     public void AwaitArrivals(TimeSpan grace, Func<IReadOnlyCollection<long>>? holding = null)
     {
+        var limit = holding is null || grace > AccountedLimit ? grace : AccountedLimit;
         while (true)
         {
-            var waiting = sentAt.Values.Where(at => Stopwatch.GetElapsedTime(at) < grace).ToArray();
+            var waiting = sentAt.Values.Where(at => Stopwatch.GetElapsedTime(at) < limit).ToArray();
             if (waiting.Length == 0 || (holding is not null && AllHeld(waiting, holding()))) return;
             Thread.Sleep(1);
         }
     }
+
+    /// <summary>
+    /// How long an exchange with a server that tells what it holds is waited for at most: only a fault of
+    /// that server leaves one unanswered and unheld, and this bounds what such a fault costs.
+    /// </summary>
+    public static readonly TimeSpan AccountedLimit = TimeSpan.FromMinutes(2);
 
     /// <summary>
     /// Whether each exchange has a hold of its own that began after it was sent. A hold can only be of a
