@@ -58,7 +58,7 @@ internal sealed class DealerGame : Game
         Window.FileDrop += (_, e) => Renderer?.Reader.Dropped(e.Files);
         // A quick key (Enter, Tab, a script's key) can go down and up between two idle frames, and the
         // polled state would never show it: the window's key events are kept until a frame has seen them.
-        Window.KeyDown += (_, e) => keysSeenDown.Add(e.Key);
+        Window.KeyDown += (_, e) => keyFrames.Pressed(e.Key, Keyboard.GetState().GetPressedKeys());
         Exiting += (_, e) =>
         {
             // A kiosk cannot be closed from the window; the app's own quit and a termination still end it.
@@ -79,28 +79,7 @@ internal sealed class DealerGame : Game
     public Dictionary<Keys, Action> Shortcuts { get; } = [];
 
     private HashSet<Keys> lastShortcutKeys = [];
-    private List<Keys> keysSeenDown = [];
-    private HashSet<Keys> lastShownDown = [];
-
-    /// <summary>
-    /// The keys this frame shows down: those held now, and those pressed and already released since the
-    /// last frame, shown down for one frame (a second press of one key waits a frame, so it goes up between).
-    /// </summary>
-    private HashSet<Keys> KeysDown(KeyboardState keyboard)
-    {
-        var held = keyboard.GetPressedKeys().ToHashSet();
-        var down = new HashSet<Keys>(held);
-        var later = new List<Keys>();
-        foreach (var key in keysSeenDown)
-        {
-            if (held.Contains(key)) continue;
-            if (lastShownDown.Contains(key) || down.Contains(key)) later.Add(key);
-            else down.Add(key);
-        }
-        keysSeenDown = later;
-        lastShownDown = down;
-        return down;
-    }
+    private readonly KeyFrames keyFrames = new();
 
     public bool Kiosk { get; private set; }
 
@@ -310,7 +289,7 @@ internal sealed class DealerGame : Game
         PlaceAgainWhenFramed();
         var renderer = Renderer!;
         var keyboard = Keyboard.GetState();
-        var down = KeysDown(keyboard);
+        var down = keyFrames.Next(keyboard.GetPressedKeys());
         // By the keys this frame shows down, as the app sees them: a quick press between two idle
         // frames is missed by the polled state alone.
         foreach (var (key, action) in Shortcuts)
