@@ -247,6 +247,11 @@ public sealed class ReaderWindowTests(UiThread ui)
         ui.Run(() =>
         {
             using var window = OnFrontScan(app, ui);
+            // A desk's low landscape screen.
+            var (lw, lh) = LayoutScale.Layout(1366, 768);
+            app.Host.App.Root.Resize(lw, lh);
+            window.Renderer.WindowScale = Math.Min(1366f / lw, 768f / lh);
+            window.Step(2);
             var sheet = window.Renderer.Reader;
             window.TapAt(sheet.BoundsOf(ReaderOverlay.PathField)!.Value.Center);
             window.Type(Path.Combine(AppContext.BaseDirectory, "assets", "documents", "card-bulgaria.zone.jpg"));
@@ -257,7 +262,7 @@ public sealed class ReaderWindowTests(UiThread ui)
             Assert.True(app.Host.Reader.IsOpen);
             Assert.Contains(sheet.Texts, t => t.StartsWith("✗ Фамилия: не съвпада със зоната", StringComparison.Ordinal));
             var close = sheet.BoundsOf(ReaderOverlay.CloseButton)!.Value;
-            Assert.True(close.Bottom <= window.Renderer.Height, $"the sheet's buttons end at {close.Bottom} of {window.Renderer.Height}");
+            Assert.True(close.Bottom <= window.Renderer.Height && close.Height >= 80, $"the sheet's buttons are {close} on {window.Renderer.Height}");
             Directory.CreateDirectory(Shots);
             window.SavePng(Path.Combine(Shots, "reader-front-marked.png"));
             // Enter sends the form as the clerk left it: the personal number read from the zone, and no name.

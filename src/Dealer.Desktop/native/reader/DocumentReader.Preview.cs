@@ -13,8 +13,9 @@ public sealed partial class DocumentReader
     /// <summary>The box the sheet fits the preview into, in layout units.</summary>
     public const int PreviewBoxWidth = 900, PreviewBoxHeight = 420;
 
-    // A card's side shows its picture under the form it fills, so a lower one.
-    private const int FrontPreviewHeight = 300;
+    /// <summary>A card's side shows its picture under the form it fills, so a lower one: as high as the
+    /// sheet can spare (the window sets it by its height), in layout units.</summary>
+    public int CardPreviewHeight { get; set; } = 300;
 
     private ZoomPan previewZoom = new();
     private PicturePreview? zoomedPreview;
@@ -39,7 +40,7 @@ public sealed partial class DocumentReader
         : (0, 0);
 
     private double Fit(PicturePreview p) =>
-        Math.Min(1, Math.Min((double)PreviewBoxWidth / p.Width, (double)(ReadsCard ? FrontPreviewHeight : PreviewBoxHeight) / p.Height));
+        Math.Min(1, Math.Min((double)PreviewBoxWidth / p.Width, (double)(ReadsCard ? CardPreviewHeight : PreviewBoxHeight) / p.Height));
 
     /// <summary>
     /// A key for the preview while the sheet reads a zone: Tab moves the keyboard between the line typed

@@ -69,7 +69,10 @@ public sealed class ReaderOverlay : IDisposable
         get => screenHeight;
         set
         {
+            if (screenHeight == value) return;
             screenHeight = value;
+            // What a card's form, its picture row and marks leave of a low screen goes to its picture.
+            if (reader is not null) reader.CardPreviewHeight = Math.Clamp(screenHeight - 1150, 140, 300);
             if (cardViewer is not null) cardViewer.MaxHeight = CardRoom;
         }
     }
@@ -82,7 +85,7 @@ public sealed class ReaderOverlay : IDisposable
     private int CardRoom => Math.Max(160, screenHeight - 500 - FrontRoom);
 
     private int FrontRoom => reader is { ReadsCard: true } r && r.TakesPictures
-        ? 150 + (r.Preview is null ? 0 : r.PreviewShown.Height + 22) + 44 * Math.Max(r.Complaints.Count, r.Problem is null ? 0 : 1)
+        ? (r.Preview is null ? 150 : r.PreviewShown.Height - 40) + 44 * Math.Max(r.Complaints.Count, r.Problem is null ? 0 : 1)
         : 0;
 
     public bool IsShowing => Layer.Visible;
@@ -94,7 +97,11 @@ public sealed class ReaderOverlay : IDisposable
     public PicturePreview? ShownPicture => IsShowing ? shownPreview : null;
 
     /// <summary>The reader this sheet shows; the window connects it once the app exists.</summary>
-    public void Attach(DocumentReader model) => reader = model;
+    public void Attach(DocumentReader model)
+    {
+        reader = model;
+        reader.CardPreviewHeight = Math.Clamp(screenHeight - 1150, 140, 300);
+    }
 
     /// <summary>Where a button (by id) or the picture's path field is, in layout pixels; null while it is not shown.</summary>
     public Rectangle? BoundsOf(string id)
@@ -264,7 +271,8 @@ public sealed class ReaderOverlay : IDisposable
         if (!r.IsOpen && r.Delivered) box.Widgets.Add(Text("✓ Прочетено", 30, bold: true, Good));
 
         if (!r.IsOpen) return;
-        var samples = Samples(r.Mode);
+        // A card's side read from its picture keeps the sheet's room for its form, picture and marks.
+        var samples = r.ReadsCard && r.Preview is not null ? [] : Samples(r.Mode);
         if (samples.Count > 0)
         {
             box.Widgets.Add(Text("Образци:", 26, bold: false, Looks.Muted));
@@ -321,7 +329,8 @@ public sealed class ReaderOverlay : IDisposable
             {
                 if (reader is { IsOpen: true, Busy: false }) reader.ScanPicture();
             }));
-        box.Widgets.Add(Text("Снимка или сканиран документ (PNG, JPEG, TIFF): път до файла или пуснете файла върху прозореца.", 24, bold: false, Looks.Muted));
+        if (!r.ReadsCard || r.Preview is null)
+            box.Widgets.Add(Text("Снимка или сканиран документ (PNG, JPEG, TIFF): път до файла или пуснете файла върху прозореца.", 24, bold: false, Looks.Muted));
         box.Widgets.Add(row);
     }
 
