@@ -194,6 +194,18 @@ public sealed class RealDesk : IDisposable
         return (Field("Absolute upper-left X"), Field("Absolute upper-left Y"));
     }
 
+    /// <summary>Sizes the window's inside as a user dragging its border would.</summary>
+    public void Resize(int width, int height) =>
+        Run("xdotool", "windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Takes the window off the screen and shows it again: the server then asks it for every pixel anew.</summary>
+    public void HideAndShow()
+    {
+        Run("xdotool", "windowunmap", "--sync", window);
+        Thread.Sleep(300);
+        Run("xdotool", "windowmap", "--sync", window);
+    }
+
     /// <summary>The whole screen's pixels, as the X server holds them (the manager's frame too), row by row, RGB.</summary>
     public byte[] Screen()
     {
