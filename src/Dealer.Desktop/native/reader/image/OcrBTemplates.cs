@@ -6,17 +6,19 @@ namespace Dealer.Desktop.Native.Reader.Image;
 
 /// <summary>
 /// A second reader of the zone, independent of Tesseract: the zone is printed in OCR-B at one pitch, so each
-/// cell of the grid is compared with every character of the OCR-B face drawn at that pitch, shifted a few
-/// pixels either way, and scored by normalised correlation. It tells a chevron from K or C where the blur
-/// has filled its opening, and gives every cell its characters ranked, for the check digits to choose among.
+/// cell of the grid is compared with every character of the OCR-B face, drawn at the size and the blur that
+/// fit the band best, shifted a few pixels either way, and scored by normalised correlation. It tells a
+/// chevron from K or C where the blur has filled its opening, and gives every cell its characters ranked,
+/// for the check digits to choose among.
 /// </summary>
 public sealed class OcrBTemplates
 {
     /// <summary>The pitch, in pixels, that cells are compared at: enough to tell the look-alikes apart, little to compute.</summary>
     private const int Pitch = 20;
 
-    // A cell is compared over its own width and a little of each neighbour's gap; its line from a little
-    // over the cap height down to a little under the baseline.
+    // A cell is compared over its own width and a little of each neighbour's gap, its line from a little
+    // over the cap height down to a little under the baseline, moved up to Shift pixels either way (the
+    // grid's cells are where the first and the last glyph of a line put them, not each glyph's own place).
     private const int Margin = 2;
     private const int Shift = 3;
 
@@ -79,9 +81,6 @@ public sealed class OcrBTemplates
             return null;
         }
     }
-
-    /// <summary>The cap height the templates are drawn at, in pixels at the comparison pitch.</summary>
-    internal int CapHeight => capHeight;
 
     /// <summary>
     /// Every cell of every line of <paramref name="grid"/> on <paramref name="cut"/>, its characters ranked

@@ -3,9 +3,9 @@ namespace Dealer.Desktop.Native.Reader.Image;
 /// <summary>
 /// What a picture gave: the band found (null when none was), the lines read, the zone decoded, and whether
 /// it was read whole: every character that no check digit guards (codes, sex, names, and in a document
-/// number the look-alikes a check digit cannot tell apart) read alike by at least two readings of the band
-/// and against by none, and the countries named ones that exist. A zone is only taken when it decodes
-/// with every check and was read whole.
+/// number the look-alikes a check digit cannot tell apart) confirmed by a second reading and read against
+/// by none that is plausible, and the countries named ones that exist. A zone is only taken when it
+/// decodes with every check and was read whole.
 /// </summary>
 public sealed record PictureZone(ZoneBand? Band, IReadOnlyList<string> Lines, MrzResult Zone, bool Whole)
 {
@@ -13,9 +13,10 @@ public sealed record PictureZone(ZoneBand? Band, IReadOnlyList<string> Lines, Mr
 }
 
 /// <summary>
-/// From a document's picture to its decoded zone: the band found, cut out straight, its chevrons told by
-/// shape and left out, the rest read by Tesseract in up to three renderings of the band, each cell taking
-/// the character most readings give it, then decoded with every check. When the band as found
+/// From a document's picture to its decoded zone: the band found, cut out straight, its grid of cells found;
+/// each cell compared with the OCR-B face (where it is installed) and read by Tesseract with the chevrons
+/// painted out, line by line; then decoded with every check. Without the face, Tesseract reads the band in
+/// up to three renderings, each cell taking the character most readings give it. When the band as found
 /// does not decode, the same band half a turn round is read too (the text told the finder wrong).
 /// </summary>
 public sealed class PictureZoneReader
@@ -128,7 +129,9 @@ public sealed class PictureZoneReader
     private const double Close = 0.03;
     private const double SureChevron = 0.035;
 
-    // How far the templates' best must stand above their second to be taken where Tesseract only read its look-alike, or nothing.
+    // How far the templates' best must stand above their second to be taken where Tesseract only read its
+    // look-alike, or nothing; and how far below their best a character Tesseract read may score before that
+    // reading is a slip of Tesseract's rather than one against.
     private const double Clear = 0.025;
     private const double Strong = 0.06;
 
@@ -141,16 +144,18 @@ public sealed class PictureZoneReader
 
     private enum Kind { Letter, Sex, Digit, Mixed }
 
-    // Each cell as the templates rank it, among what its field may hold: a chevron's cells are painted out
-    // for Tesseract, which reads the rest twice. A cell takes the templates' best, or their close second
-    // when both of Tesseract's readings name it. A character no check digit guards is sure when
-    // Tesseract's readings name it more than any other; a chevron when the templates put it well above
-    // every letter. A zone whose checks fail tries the templates' close seconds of its guarded cells.
+    // Each cell as the templates rank it, among what its field may hold (letters, digits, the sex's three);
+    // the cells the templates take for chevrons are painted out for Tesseract, which reads the rest in two
+    // renderings. A cell takes the templates' best, or among letters their close second when Tesseract
+    // reads that every time. A letter no check digit guards is sure when Tesseract reads it too, or when the
+    // templates lead clearly and Tesseract read only a look-alike or nothing; a reading of another letter
+    // the templates find plausible leaves it unsure. A chevron is sure when its shape says so too or the
+    // templates put it well above every letter. A zone whose checks fail tries the close seconds of its
+    // guarded cells, which only the checks may settle.
     private PictureZone ReadWithTemplates(ZoneCut cut, ZoneGrid grid, OcrBTemplates faces, CancellationToken cancel)
     {
         var ranked = faces.Read(cut.Read, grid);
         cancel.ThrowIfCancellationRequested();
-        int count = ranked.Length;
         var chevrons = ranked.Select(l => l.Select(c => c[0].Character == '<').ToArray()).ToList();
         var masked = grid.WithChevrons(chevrons);
         var readings = BesideTemplates.AsParallel().AsOrdered().WithCancellation(cancel)
