@@ -259,6 +259,8 @@ public sealed class HeadlessDriver
         {
             // The embedded server tells which requests it holds on purpose, so a hang costs no real time.
             host.Http.AwaitArrivals(Grace, host.Server is { } server ? () => server.Faults.Holding : null);
+            // The update's download runs on the native side, outside the exchanges, while a task polls it.
+            host.Updates.AwaitDownload(Grace);
             host.Platform.Background.AwaitIdle(Grace);
             clock.Advance(FrameSeconds);
             host.App.Frame(gui);

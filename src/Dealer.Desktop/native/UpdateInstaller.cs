@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using Dealer.Platform.Storage;
@@ -28,6 +29,7 @@ public sealed class UpdateInstaller : IDisposable
     private string progress = "0";
     private string? lastError;
     private Task? running;
+    private long runningSince;
 
     /// <summary>
     /// The update key from its PEM text: an ECDSA P-256 public key, else an <see cref="ArgumentException"/>
@@ -99,8 +101,26 @@ public sealed class UpdateInstaller : IDisposable
             if (running is { IsCompleted: false }) return running;
             progress = "0";
             lastError = null;
+            runningSince = Stopwatch.GetTimestamp();
             running = Task.Run(() => Install(packageUrl));
             return running;
+        }
+    }
+
+    /// <summary>
+    /// For a host on a virtual clock: waits in real time while a download runs, until it has run for
+    /// <paramref name="grace"/>. The app follows the download by polling its progress frame by frame, so
+    /// frames that run on without it would spend the app's virtual seconds on a machine's real slowness.
+    /// </summary>
+    public void AwaitDownload(TimeSpan grace)
+    {
+        while (true)
+        {
+            lock (sync)
+            {
+                if (running is not { IsCompleted: false } || Stopwatch.GetElapsedTime(runningSince) >= grace) return;
+            }
+            Thread.Sleep(1);
         }
     }
 

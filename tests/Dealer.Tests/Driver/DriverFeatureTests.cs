@@ -89,6 +89,21 @@ public class DriverFeatureTests
         Assert.DoesNotContain(newHash, log);
     }
 
+    [Fact]
+    public async Task A_download_of_the_update_slower_than_the_frames_is_waited_for_so_the_first_idle_ends_with_it_kept()
+    {
+        await using var s = await DriverSession.StartAsync("--device-id", "driver-update-slow");
+        s.Host.Server!.Faults.Set(new FaultRule("korvel.apk", FaultMode.Delay) { DelayMs = 1500, Count = 1 });
+
+        var idle = s.Do("idle 10");
+
+        Assert.True(idle.GetProperty("idle").GetBoolean(), idle.ToString());
+        Assert.True(idle.GetProperty("seconds").GetDouble() < 2, idle.ToString());
+        Assert.Equal("100", s.Host.Updates.Progress);
+        Assert.False(s.Shown("UpdateForm"));
+        Assert.True(s.Interactable("EnterPin"));
+    }
+
     [Theory]
     [InlineData(false, "100")]
     [InlineData(true, "ERROR")]
