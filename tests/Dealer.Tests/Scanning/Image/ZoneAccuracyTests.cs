@@ -15,8 +15,9 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
         Quality: new[] { 60, 75, 90 }[i % 3],
         Seed: i);
 
-    // A share of the cores: the suite's tests that wait on real time run beside these.
-    private static readonly int Parallel = Math.Max(2, Environment.ProcessorCount / 4);
+    // Half the cores: the suite's other tests run beside these, and with a quarter the sweeps were the
+    // longest chain of the whole suite (two readers on an 8-core machine).
+    private static readonly int Parallel = Math.Max(2, Environment.ProcessorCount / 2);
 
     private sealed record Outcome(string Name, string[] Zone, Shot Shot, PictureZone Read, bool Right)
     {
