@@ -272,4 +272,30 @@ public sealed class ReaderWindowTests(UiThread ui)
             Assert.Equal("8501015550", ((InputField)app.Get("ParsedIDText")).text);
         });
     }
+
+    [Fact]
+    public async Task A_card_sheet_opened_again_starts_with_an_empty_form_not_what_was_typed_for_the_last_one()
+    {
+        await using var app = await HostedApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = OnFrontScan(app, ui);
+            var sheet = window.Renderer.Reader;
+            window.Type("8501015550");
+            Assert.Contains(sheet.Texts, t => t == "ЕГН");
+            window.Press(Keys.Escape);
+            window.Step(2);
+            Assert.False(sheet.IsShowing);
+
+            var scan = (Button)app.Get("ScanButton");
+            window.StepUntil(() => scan.AcceptsUser, 900);
+            Assert.True(window.Tap(scan));
+            window.StepUntil(() => sheet.IsShowing, 900);
+            window.Press(Keys.Enter);
+
+            // Nothing was typed this time: Enter sends nothing and the sheet says so.
+            Assert.True(app.Host.Reader.IsOpen);
+            Assert.NotNull(app.Host.Reader.Problem);
+        });
+    }
 }

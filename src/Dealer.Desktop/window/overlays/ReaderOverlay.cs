@@ -120,6 +120,13 @@ public sealed class ReaderOverlay : IDisposable
         reader.Poll();
         bool changed = false;
         if (!wasOpen && reader.IsOpen && reader.ReadsZone) reader.LookForScanner();
+        // A sheet opened anew starts with an empty form: what was typed for the last one is not this card's,
+        // and Enter would send it again.
+        if (!wasOpen && reader.IsOpen)
+        {
+            foreach (var field in cardFields.Values) field.Text = "";
+            shownRevision = -1;
+        }
         if (reader.ScannerFound != shownScanner) shownRevision = -1;
         if (wasOpen && !reader.IsOpen && reader.Delivered) lingerUntil = now + LingerSeconds;
         wasOpen = reader.IsOpen;
