@@ -92,7 +92,22 @@ public static class ReportChart
         return decimal.TryParse(number, NumberStyles.Number, CultureInfo.InvariantCulture, out var v) ? v : 0;
     }
 
-    /// <summary>A figure as the chart's caption shows it.</summary>
-    public static string Figure(decimal value, bool sums) =>
-        sums ? value.ToString("0.00", CultureInfo.InvariantCulture) : value.ToString("0", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// A figure as the chart's caption shows it: a count as it is, a sum with the unit of the money its days
+    /// were counted in, as the top-up writes it.
+    /// </summary>
+    public static string Figure(decimal value, bool sums, DateOnly day) =>
+        sums ? Dealer.Core.Money.WithUnit((double)value, CurrencyOn(day)) : value.ToString("0", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The period's figure: one sum per currency its bars were counted in, so that a period across the
+    /// change to the euro never adds leva to euro.
+    /// </summary>
+    public static string Total(IReadOnlyList<ChartBucket> bars, bool sums) =>
+        sums
+            ? string.Join(" + ", bars.GroupBy(b => CurrencyOn(b.From)).Select(g => Figure(g.Sum(b => b.Value), true, g.First().From)))
+            : Figure(bars.Sum(b => b.Value), false, default);
+
+    private static string CurrencyOn(DateOnly day) =>
+        Dealer.Core.Money.CurrencyOn(new DateTimeOffset(day.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero));
 }

@@ -85,7 +85,7 @@ public sealed class ReportChartView
             ChartUnit.Month => "месец",
             _ => "година",
         };
-        info.text = (sums ? "Общо: " : "Брой: ") + ReportChart.Figure(days.Sum(d => d.Value), sums);
+        info.text = (sums ? "Общо: " : "Брой: ") + ReportChart.Total(days, sums);
     }
 
     /// <summary>
@@ -106,7 +106,7 @@ public sealed class ReportChartView
         picked = index;
         bars[index].normalColor = PickedColor;
         var bar = days[index];
-        info.text = (bar.From == bar.To ? Text(bar.From) : Text(bar.From) + " – " + Text(bar.To)) + ": " + ReportChart.Figure(bar.Value, sums);
+        info.text = (bar.From == bar.To ? Text(bar.From) : Text(bar.From) + " – " + Text(bar.To)) + ": " + ReportChart.Figure(bar.Value, sums, bar.From);
     }
 
     private static string Text(DateOnly day) => day.ToString(Reports.DateFormat2, CultureInfo.InvariantCulture);

@@ -26,6 +26,23 @@ public class ReportChartTests
         Assert.All(days, d => Assert.Equal((d.From, Dealer.ChartUnit.Day), (d.To, d.Unit)));
     }
 
+    [Theory]
+    [InlineData("01.12.2025", "03.12.2025", "Общо: 37.5 лв.")]
+    [InlineData("01.12.2026", "03.12.2026", "Общо: 37.5 €")]
+    [InlineData("30.12.2025", "02.01.2026", "Общо: 20 лв. + 17.5 €")]
+    public void A_sum_shows_the_unit_of_its_days_and_a_period_across_the_euro_is_never_added_up_as_one(string from, string to, string caption)
+    {
+        var rows = new Dealer.IReportRow[]
+        {
+            new Dealer.TopUpReportRow("0888000001", "20", "Успешно", from + " 10:00:00"),
+            new Dealer.TopUpReportRow("0888000002", "17.50", "Успешно", to + " 10:00:00"),
+        };
+
+        var days = Dealer.ReportChart.Buckets(Dealer.ReportKind.TopUp, rows, from, to);
+
+        Assert.Equal(caption, "Общо: " + Dealer.ReportChart.Total(days, sums: true));
+    }
+
     [Fact]
     public void Without_dates_the_chart_spans_the_rows_days_and_counting_kinds_count_rows()
     {

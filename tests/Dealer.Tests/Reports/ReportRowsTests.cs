@@ -128,19 +128,19 @@ public class ReportRowsTests
         h.Run(0.5);
 
         Assert.True(h.Shown("ReportChart"));
-        Assert.Equal("Общо: 33.00", Screen(h).Chart.Caption);
+        Assert.Equal("Общо: 33 €", Screen(h).Chart.Caption);
         Assert.True(h.Shown("ChartBar2"));
         Assert.False(h.Shown("ChartBar3"));
         Assert.True(h.Get<Dealer.ChartBar>("ChartBar1").UserHover());
-        Assert.Equal("02.12.2026: 11.00", Screen(h).Chart.Caption);
+        Assert.Equal("02.12.2026: 11 €", Screen(h).Chart.Caption);
         Assert.False(h.Get<Dealer.ChartBar>("ChartBar3").UserHover());
 
         h.Root.SetFocus(h.Get<Dealer.ChartBar>("ChartBar2"));
         h.Run(0.05);
-        Assert.Equal("03.12.2026: 12.00", Screen(h).Chart.Caption);
+        Assert.Equal("03.12.2026: 12 €", Screen(h).Chart.Caption);
         Assert.True(h.Get<Dealer.ChartBar>("ChartBar0").UserHover());
         h.Run(0.05);
-        Assert.Equal("01.12.2026: 10.00", Screen(h).Chart.Caption);
+        Assert.Equal("01.12.2026: 10 €", Screen(h).Chart.Caption);
     }
 
     [Fact]
