@@ -111,6 +111,28 @@ public class DriverScanTests
     }
 
     [Fact]
+    public async Task A_read_of_nothing_is_told_until_text_comes_and_a_refused_zone_is_told_until_the_next_is_read()
+    {
+        await using var s = await ScanningAPassport("driver-scan-nothing");
+
+        Assert.Equal("Няма прочетени редове.", s.Do("reader read").GetProperty("problem").GetString());
+        var typing = s.Do("reader " + JsonSerializer.Serialize(SpecimenMrz.GermanPassport[0][..10]));
+        Assert.Equal(JsonValueKind.Null, typing.GetProperty("problem").ValueKind);
+
+        var zone = SpecimenMrz.GermanPassport.ToArray();
+        zone[1] = zone[1][..19] + "9" + zone[1][20..];
+        s.Do("reader " + JsonSerializer.Serialize("\n"));
+        s.Do("run 3");
+        var refused = s.Do("reader " + Zone(zone));
+        Assert.NotEqual(JsonValueKind.Null, refused.GetProperty("problem").ValueKind);
+        s.Do("run 3");
+        // Typing the zone again does not hide why the last one was refused; reading it does.
+        Assert.NotEqual(JsonValueKind.Null, s.Do("reader " + JsonSerializer.Serialize(SpecimenMrz.GermanPassport[0] + "\n")).GetProperty("problem").ValueKind);
+        var read = s.Do("reader " + JsonSerializer.Serialize(string.Join("\n", SpecimenMrz.GermanPassport[1..]) + "\n"));
+        Assert.Equal((false, JsonValueKind.Null), (read.GetProperty("open").GetBoolean(), read.GetProperty("problem").ValueKind));
+    }
+
+    [Fact]
     public async Task Choosing_to_type_by_hand_closes_the_reader_and_opens_the_number_field()
     {
         await using var s = await ScanningAPassport("driver-scan-manual");

@@ -159,6 +159,7 @@ public sealed partial class DocumentReader
     public void Type(string text)
     {
         if (!IsOpen) throw new InvalidOperationException("the reader is not open");
+        if (text.Trim().Length > 0) Answered();
         // A card's side comes as one JSON object, which may arrive in pieces; anything else typed in its
         // place is read line by line as a zone would be, to be refused once as a whole.
         if (ReadsCard && (cardText.Length > 0 || text.TrimStart().StartsWith('{') || text.TrimStart().StartsWith('[')))
@@ -213,6 +214,17 @@ public sealed partial class DocumentReader
         int needed = MrzDecoder.LinesFor(lines[0].Trim().Length);
         if (needed == 0 || lines.Count >= needed) DecodeZone();
         else Revision++;
+    }
+
+    /// <summary>
+    /// Text has come to be read, typed or put in one of the form's fields: a message that asked for some
+    /// has been answered and goes. What was wrong with an input that was read stays until the next one is.
+    /// </summary>
+    public void Answered()
+    {
+        if (Problem is not (ReaderMessages.NothingEntered or ReaderMessages.NothingTyped)) return;
+        Problem = null;
+        Revision++;
     }
 
     /// <summary>Decodes what has been typed, complete or not.</summary>

@@ -56,6 +56,7 @@ public sealed class ReaderOverlay : IDisposable
         this.samplesFolder = samplesFolder;
         input = Field(30);
         input.ValueChanging += (_, e) => e.NewValue = TakeLines(e.NewValue ?? "");
+        input.TextChanged += (_, _) => Typed(input);
         picturePath = Field(26);
         box = SheetParts.Box(padding: 32, spacing: 14, margin: 24);
         Layer = SheetParts.Layer(box);
@@ -241,6 +242,12 @@ public sealed class ReaderOverlay : IDisposable
         return reader.IsOpen ? parts[^1] : "";
     }
 
+    // A field that gets text answers a message that asked for some.
+    private void Typed(M.TextBox field)
+    {
+        if (reader is { IsOpen: true } r && (field.Text ?? "").Trim().Length > 0) r.Answered();
+    }
+
     private void EnterCard()
     {
         if (reader is null) return;
@@ -250,6 +257,9 @@ public sealed class ReaderOverlay : IDisposable
     private void Build()
     {
         var r = reader!;
+        // The sheet is built again when its messages change: the field being typed in keeps the keyboard.
+        var focused = cardFields.FirstOrDefault(f => f.Value.IsKeyboardFocused);
+        int caret = focused.Value?.CursorPosition ?? 0;
         box.Widgets.Clear();
         buttons.Clear();
         cardViewer = null;
@@ -258,7 +268,7 @@ public sealed class ReaderOverlay : IDisposable
 
         if (r.ReadsCard && r.IsOpen)
         {
-            AddCardForm(r.Mode);
+            AddCardForm(r.Mode, focused, caret);
             AddPictureRow(r);
         }
         else if (r.IsOpen)
@@ -443,13 +453,14 @@ public sealed class ReaderOverlay : IDisposable
         _ => null,
     };
 
-    private void AddCardForm(string mode)
+    private void AddCardForm(string mode, KeyValuePair<string, M.TextBox> focused, int caret)
     {
         string[] operations = mode == DocumentReader.FrontMode
             ? ["egnParser", "firstNameParser", "middleNameParser", "familyNameParser"]
             : ["areaParser", "muniParser", "cityParser", "districtParser", "streetParser", "streetNumParser", "blockParser",
                 "floorParser", "entranceParser", "apartmentParser", "addressParser"];
         var kept = cardFields.ToDictionary(f => f.Key, f => f.Value.Text);
+
         // A front's picture fills the form once, with what it read; the clerk's typing is kept after that.
         if (reader is { } r && r.CardDraftRevision != shownDraft)
         {
@@ -472,9 +483,15 @@ public sealed class ReaderOverlay : IDisposable
             grid.Widgets.Add(caption);
             grid.Widgets.Add(field);
             cardFields[operations[i]] = field;
+            field.TextChanged += (_, _) => Typed(field);
         }
         cardViewer = new M.ScrollViewer { Content = grid, ShowHorizontalScrollBar = false, MaxHeight = CardRoom };
         box.Widgets.Add(cardViewer);
+        if (focused.Key is { } again && cardFields.TryGetValue(again, out var back))
+        {
+            back.SetKeyboardFocus();
+            back.CursorPosition = Math.Min(caret, (back.Text ?? "").Length);
+        }
     }
 
     private int shownDraft;
