@@ -22,12 +22,15 @@ public static class PendingLayout
             Row("JournalNoticeButtons", Primary("JournalNoticeButton", "Разбрах").Filled())))
         .Keys(main: "JournalNoticeButton", cancel: "JournalNoticeButton");
 
+    /// <summary>Puts the open operations' component on its dialog and wires the two dialogs' buttons.</summary>
     public static void Bind(Registration r, Widget screen)
     {
         screen.Find<Button>("JournalNoticeButton").onClick += () => r.JournalNotice.SetActive(false);
-        screen.Find<Button>("PendingCheckButton").onClick += r.checkPending;
-        screen.Find<Button>("PendingLeaveButton").onClick += r.leavePending;
-        screen.Find<Button>("PendingNotReceivedButton").onClick += r.notReceivedPending;
-        r.RegisterPendingResend("topUp", op => r.instanceTopUp!.resendTopUp(op));
+        var open = WidgetBinder.Attach(screen.Find<Panel>("PendingOperations"), new OpenOperations());
+        r.OpenOperations = open;
+        open.PendingCheckButton.onClick += open.checkPending;
+        open.PendingLeaveButton.onClick += open.leavePending;
+        open.PendingNotReceivedButton.onClick += open.notReceivedPending;
+        open.RegisterPendingResend("topUp", op => r.instanceTopUp!.resendTopUp(op));
     }
 }

@@ -189,6 +189,6 @@ public sealed class PinLogin : Component
         }
         if (Main.AvailableMessages.Count > 0) Main.Notifications.openNotification();
         Main.Navigation.loadPosMenu();
-        Main.offerPendingOperations();
+        Main.OpenOperations.offerPendingOperations();
     }
 }

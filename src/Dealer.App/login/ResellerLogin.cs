@@ -70,7 +70,7 @@ public sealed class ResellerLogin : Component
         Main.availableSum = Money.Subtract(Main.limit, Main.consumption);
         Main.DeviceSettings.FollowLogin(details["kioskMode"].Text == "true");
         Main.Navigation.loadResellerMenu();
-        Main.offerPendingOperations();
+        Main.OpenOperations.offerPendingOperations();
         EnterUsername.text = "";
         EnterPassword.text = "";
     }

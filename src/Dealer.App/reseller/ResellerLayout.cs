@@ -101,7 +101,7 @@ public static class ResellerLayout
     public static void Bind(Registration r, Widget screen)
     {
         var payment = screen.Find<Panel>("Reseller").Components.OfType<Dealer.Reseller>().Single();
-        r.RegisterPendingResend("clearConsumption", payment.resendPayment);
+        r.OpenOperations.RegisterPendingResend("clearConsumption", payment.resendPayment);
         var legacy = screen.Find<Panel>("ResellerOld");
         var frame = screen.Find<Panel>("Frame");
         var controller = new Dealer.ResellerOld();

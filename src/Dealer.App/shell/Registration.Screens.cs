@@ -32,6 +32,9 @@ public sealed partial class Registration
     /// <summary>The settings panel's device controls: kiosk mode, system settings, the manual update.</summary>
     public DeviceSettings DeviceSettings { get; internal set; } = null!;
 
+    /// <summary>The dialog of the money operations left open, offered after each login.</summary>
+    public OpenOperations OpenOperations { get; internal set; } = null!;
+
     public TopUp? instanceTopUp;
     public SimSignatures? instanceSimSignatures;
     public RegistrationSim? instanceRegistrationSim;

@@ -55,7 +55,7 @@ public sealed class DeskWindowTests(UiThread ui)
             app.Host.Server!.Faults.Set(new FaultRule("topUp", FaultMode.ApplyDrop) { Count = 1 });
             window.Press(Keys.Enter);
             window.StepUntil(() => !app.Host.Journal.AnyInFlight && app.Host.Journal.Open().Count > 0, ServerFrames);
-            app.Host.App.Registration.offerPendingOperations();
+            app.Host.App.Registration.OpenOperations.offerPendingOperations();
             window.StepUntil(() => app.Get("PendingOperations").activeInHierarchy, ServerFrames);
             Whole(window, app, "the pending operation");
             window.Press(Keys.Escape);

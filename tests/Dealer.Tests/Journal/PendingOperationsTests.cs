@@ -116,13 +116,13 @@ public sealed class PendingOperationsTests
 
         var h = Restart(journal);
         Assert.True(h.Shown("PendingOperations"));
-        Assert.EndsWith(Registration.PendingCannotCheck, h.Get<Label>("PendingText").text, StringComparison.Ordinal);
+        Assert.EndsWith(OpenOperations.PendingCannotCheck, h.Get<Label>("PendingText").text, StringComparison.Ordinal);
         Assert.False(h.Shown("PendingCheckButton"));
         Assert.True(h.Click("PendingNotReceivedButton"));
 
         Assert.False(h.Shown("PendingOperations"));
         var closed = journal.Find(voucher.Tid)!;
-        Assert.Equal((MoneyOutcome.NotReceived, Registration.NotReceivedNote + "02.03.2026 11:00:01"), (closed.Outcome, closed.Note));
+        Assert.Equal((MoneyOutcome.NotReceived, OpenOperations.NotReceivedNote + "02.03.2026 11:00:01"), (closed.Outcome, closed.Note));
         Assert.Empty(journal.Open());
         Assert.Equal("Не е получено", Dealer.SalesJournal.OutcomeText(closed));
         Assert.Empty(h.Http.OfKind("getVoucher"));
