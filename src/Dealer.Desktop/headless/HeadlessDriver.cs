@@ -258,9 +258,10 @@ public sealed class HeadlessDriver
         void Step()
         {
             // The embedded server tells which requests it holds on purpose, so a hang costs no real time.
-            host.Http.AwaitArrivals(Grace, host.Server is { } server ? () => server.Faults.Holding : null);
+            Func<IReadOnlyCollection<long>>? holding = host.Server is { } server ? () => server.Faults.Holding : null;
+            host.Http.AwaitArrivals(Grace, holding);
             // The update's download runs on the native side, outside the exchanges, while a task polls it.
-            host.Updates.AwaitDownload(Grace);
+            host.Updates.AwaitDownload(Grace, holding);
             host.Platform.Background.AwaitIdle(Grace);
             clock.Advance(FrameSeconds);
             host.App.Frame(gui);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
+using Dealer.Platform.Http;
 using Dealer.Platform.Storage;
 
 namespace Dealer.Desktop.Native;
@@ -112,14 +113,23 @@ public sealed class UpdateInstaller : IDisposable
     /// <paramref name="grace"/>. The app follows the download by polling its progress frame by frame, so
     /// frames that run on without it would spend the app's virtual seconds on a machine's real slowness.
     /// </summary>
-    public void AwaitDownload(TimeSpan grace)
+    /// <param name="holding">For an update server in this process that tells which requests it holds
+    /// unanswered on purpose (as <see cref="ClientHttp.AwaitArrivals"/> takes it): the download is then waited
+    /// for past the grace, up to <see cref="ClientHttp.AccountedLimit"/>, unless a hold begun since it started
+    /// may be its own.</param>
+    public void AwaitDownload(TimeSpan grace, Func<IReadOnlyCollection<long>>? holding = null)
     {
+        var limit = holding is null || grace > ClientHttp.AccountedLimit ? grace : ClientHttp.AccountedLimit;
         while (true)
         {
+            long since;
             lock (sync)
             {
-                if (running is not { IsCompleted: false } || Stopwatch.GetElapsedTime(runningSince) >= grace) return;
+                if (running is not { IsCompleted: false }) return;
+                since = runningSince;
             }
+            if (Stopwatch.GetElapsedTime(since) >= limit) return;
+            if (holding is not null && holding().Any(began => began >= since)) return;
             Thread.Sleep(1);
         }
     }

@@ -90,9 +90,11 @@ public class DriverFeatureTests
     }
 
     [Fact]
-    public async Task A_download_of_the_update_slower_than_the_frames_is_waited_for_so_the_first_idle_ends_with_it_kept()
+    public async Task A_download_of_the_update_slower_than_the_grace_is_waited_for_so_the_first_idle_ends_with_it_kept_but_a_held_one_is_not()
     {
+        // The stand-in answers it, however long a loaded machine makes that take: a short grace changes nothing.
         await using var s = await DriverSession.StartAsync("--device-id", "driver-update-slow");
+        s.Driver.Grace = TimeSpan.FromMilliseconds(100);
         s.Host.Server!.Faults.Set(new FaultRule("korvel.apk", FaultMode.Delay) { DelayMs = 1500, Count = 1 });
 
         var idle = s.Do("idle 10");
@@ -102,6 +104,14 @@ public class DriverFeatureTests
         Assert.Equal("100", s.Host.Updates.Progress);
         Assert.False(s.Shown("UpdateForm"));
         Assert.True(s.Interactable("EnterPin"));
+
+        // A download the stand-in holds on purpose is not waited for: the frames go on while it hangs.
+        await using var hung = await DriverSession.StartAsync("--device-id", "driver-update-hung");
+        hung.Host.Server!.Faults.Set(new FaultRule("korvel.apk", FaultMode.Hang));
+
+        Assert.False(hung.Do("idle 10").GetProperty("idle").GetBoolean());
+        Assert.Equal("0", hung.Host.Updates.Progress);
+        Assert.True(hung.Shown("UpdateForm"));
     }
 
     [Theory]
