@@ -244,7 +244,16 @@ public sealed class Reports : Component
         GridOf(kind).SetCount(list.Count);
         if (kind.Bonus) TotalBonus.text = details["total"].Text ?? "";
         Chart.Show(ReportChart.Buckets(kind, list, DateBegin.Caption, DateEnd.Caption), kind.SumCell is not null);
+        // The rows are what was asked for: they come into view, the last part of the panel, and the
+        // keyboard stays where it was (a Tab brings the actions back into view).
+        if (list.Count > 0) ReportsScroll.scrollY = RowsInView;
     }
+
+    /// <summary>The panel's scrolling part under its title.</summary>
+    public ScrollView ReportsScroll = null!;
+
+    // Past any panel's end: the view stops at its last part.
+    private const float RowsInView = 100_000;
 
     private void Finished(ReportKind kind)
     {

@@ -15,8 +15,12 @@ public static class ReportsLayout
     public static Panel ReportsMenu()
     {
         var reports = new Dealer.Reports();
-        var panel = Panel("ReportsMenu",
-            Title("ReportLabel", "Справки"),
+        // Under its title the panel scrolls: on a desk's low screen the filter, the chart and the rows
+        // together are taller than the window, and the rows keep their height rather than being squeezed.
+        var scroll = new ScrollView("ReportsScroll").Filled();
+        scroll.Layout.Spacing = 14;
+        var panel = Panel("ReportsMenu", Title("ReportLabel", "Справки"), scroll);
+        foreach (var part in new Widget[] {
             Caption("ReportSubLabel", "").Hidden(),
             Menu(),
             DateFilter(),
@@ -25,8 +29,8 @@ public static class ReportsLayout
                 Primary("DoReportButton", "Покажи").Style("primary", 92).Filled(),
                 Secondary("ExportReportButton", "Запиши CSV").Style("secondary", 92).Filled(),
                 Secondary("BackButton", "Назад").Style("secondary", 92).Filled()).Hidden(),
-            Chart());
-        foreach (var kind in Dealer.ReportKind.All) panel.Add(KindPanel(reports, kind));
+            Chart() }) scroll.Add(part);
+        foreach (var kind in Dealer.ReportKind.All) scroll.Add(KindPanel(reports, kind));
         panel.Layout.Padding = 24;
         panel.Layout.Spacing = 14;
         panel.Keys(main: "DoReportButton");

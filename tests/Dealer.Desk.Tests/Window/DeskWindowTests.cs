@@ -75,6 +75,11 @@ public sealed class DeskWindowTests(UiThread ui)
             window.StepUntil(() => app.Get("CalendarUI").activeInHierarchy, ServerFrames);
             Whole(window, app, "the calendar");
             window.Press(Keys.Escape);
+            window.StepUntil(() => !app.Get("CalendarUI").activeInHierarchy, 60);
+            ((Button)app.Get("DoReportButton")).UserClick();
+            var rows = (ListView)app.Get("gridThatStoresTopUpReportRows");
+            window.StepUntil(() => rows.count > 0 && app.Host.Http.InFlight == 0, ServerFrames);
+            RowsReadable(window, app.Get("ReportsMenu"), rows, "the report's rows");
 
             Assert.True(window.Tap(app.Get("RegisterButton")));
             window.StepUntil(() => app.Host.App.Registration.instanceRegistrationSim?.AvailableCountries?.Count > 1, ServerFrames);
@@ -226,6 +231,19 @@ public sealed class DeskWindowTests(UiThread ui)
             Assert.True(b is not null, $"{what}: {button.Path} not laid out");
             Drawn(pixels, w, screen, b!.Value, $"{what}: {button.Path} ({button.Caption})");
         }
+    }
+
+    /// <summary>A list shows several rows' height inside the window and inside its panel, which may scroll it away.</summary>
+    private static void RowsReadable(OffscreenWindow window, Widget panel, ListView list, string what)
+    {
+        window.Step(40);
+        var screen = new Rectangle(0, 0, window.Renderer.Width, window.Renderer.Height);
+        var b = window.Renderer.BoundsOf(list);
+        Assert.True(b is not null, $"{what}: not laid out");
+        var shown = Rectangle.Intersect(Rectangle.Intersect(b!.Value, screen), window.Renderer.BoundsOf(panel)!.Value);
+        float row = list.rowHeight;
+        int whole = Math.Min(3, list.count);
+        Assert.True(shown.Height >= whole * row - 1, $"{what}: {shown.Height} px of the list at {b} in the window {screen}, {whole} rows need {whole * row:0}");
     }
 
     private static void SheetWhole(OffscreenWindow window, string what)
