@@ -77,6 +77,20 @@ public sealed class DeskLayout : Component
             block.Layout.Spacing = wide ? 12 : 16;
             block.Relayout();
         }
+        // The header's figures stand two to a line over a phone's width, one to a line in the narrower
+        // column beside the panel, so that a long sum with its unit ("120.5 лв.") is drawn whole.
+        foreach (var line in top.Descendants().OfType<Panel>().Where(p => FigureLines.Contains(p.Name)))
+        {
+            line.Arrange = wide ? Arrange.Vertical : Arrange.Horizontal;
+            // One under another as the lines of the block are, not a row's gap apart.
+            line.Layout.Spacing = wide ? line.Parent?.Layout.Spacing ?? 0 : 16;
+            foreach (var figure in line.Children)
+            {
+                figure.Layout.Fill = !wide;
+                figure.Relayout();
+            }
+            line.Relayout();
+        }
         // The voucher screen draws its buttons in an area of its own: over the whole screen on a phone (its
         // box at the bottom), beside its box on a desk, so that the two never overlap.
         if (screen.FindAll("/Sales").FirstOrDefault() is Panel sales && sales.FindAll("/SalesBox").FirstOrDefault() is Panel salesBox)
@@ -88,6 +102,8 @@ public sealed class DeskLayout : Component
         }
         Root.Screen.Relayout();
     }
+
+    private static readonly HashSet<string> FigureLines = ["TopPosFigures", "TopPosAccount", "TopResellerFigures", "TopResellerAccount"];
 
     private static void Place(Widget widget, Cell cell)
     {

@@ -204,6 +204,39 @@ public sealed class DeskWindowTests(UiThread ui)
         });
     }
 
+    [Fact]
+    public async Task In_the_leva_period_every_header_figure_beside_the_panel_is_drawn_whole_with_its_unit()
+    {
+        await using var app = await HostedApp.StartAsync("--today", "2025-12-15");
+        ui.Run(() =>
+        {
+            using var window = app.Window(ui);
+            var (lw, lh) = LayoutScale.Layout(1366, 768);
+            app.Host.App.Root.Resize(lw, lh);
+            window.Renderer.WindowScale = Math.Min(1366f / lw, 768f / lh);
+            var pin = (InputField)app.Get("EnterPin");
+            window.StepUntil(() => pin.isFocused, ServerFrames);
+            window.Type("1234");
+            window.Press(Keys.Enter);
+            window.StepUntil(() => app.Get("NotificationMessageBlock").activeInHierarchy, ServerFrames);
+            window.Press(Keys.Escape);
+            window.Step(20);
+            var block = window.Renderer.BoundsOf(app.Get("TopPosBlock"))!.Value;
+            foreach (var figure in new[] { "AvailableSum", "Bonus", "CurrentLimit", "Consumption" })
+            {
+                Assert.Equal("лв.", ((Label)app.Get(figure + "Unit")).text);
+                foreach (var part in new[] { figure + "Caption", figure, figure + "Unit" })
+                {
+                    var label = (Myra.Graphics2D.UI.Label)window.Renderer.ViewOf(app.Get(part))!;
+                    var b = window.Renderer.BoundsOf(app.Get(part))!.Value;
+                    float needs = label.Font.MeasureString(label.Text).X;
+                    Assert.True(block.Contains(b) && needs <= b.Width - label.Padding.Left - label.Padding.Right,
+                        $"{part} \"{label.Text}\" needs {needs:0} px, drawn in {b} inside the header at {block}");
+                }
+            }
+        });
+    }
+
     /// <summary>Tabs until the control has the focus (at most a screenful of controls).</summary>
     private static void Focus(OffscreenWindow window, Selectable control)
     {

@@ -35,7 +35,9 @@ public sealed class HostedApp : IAsyncDisposable
     public static async Task<HostedApp> StartInAsync(string dataDir, params string[] options)
     {
         var settings = DesktopSettings.Parse([.. options, "--data-dir", dataDir, "--settings", EmptySettings(dataDir)], _ => null);
-        var clock = new VirtualClock(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.FromHours(2)));
+        // A shop training on another day (--today) starts its morning there, as the program does.
+        var day = settings.Today ?? new DateOnly(2026, 3, 2);
+        var clock = new VirtualClock(new DateTimeOffset(day.ToDateTime(new TimeOnly(9, 0)), TimeSpan.FromHours(2)));
         return new HostedApp(await AppHost.StartAsync(settings, clock), clock, dataDir);
     }
 
