@@ -116,7 +116,7 @@ public sealed class ReaderWindowTests(UiThread ui)
 
             window.TapAt(sheet.BoundsOf(ReaderOverlay.FileButton)!.Value.Center);
             window.Step();
-            Assert.Contains("⏳ Разчитане на снимката… (Escape прекъсва)", sheet.Texts);
+            Assert.Contains("Разчитане на снимката… (Escape прекъсва)", sheet.Texts);
             // The picture is read off the window's thread, in real time: wait for it, then let a frame take it.
             Assert.True(app.Host.Reader.WaitForPicture(TimeSpan.FromSeconds(60)));
             window.StepUntil(() => sheet.ShownPicture is not null, 60);

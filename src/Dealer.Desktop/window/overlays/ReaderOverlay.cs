@@ -334,7 +334,7 @@ public sealed class ReaderOverlay : IDisposable
         }
         if (r.Busy)
         {
-            box.Widgets.Add(Text("⏳ Разчитане на снимката… (Escape прекъсва)", 28, bold: true, Looks.Brand));
+            box.Widgets.Add(Text("Разчитане на снимката… (Escape прекъсва)", 28, bold: true, Looks.Brand));
             return;
         }
         var row = new M.HorizontalStackPanel { Spacing = 12 };
