@@ -97,7 +97,7 @@ public sealed class RealDesk : IDisposable
         Until(() => Probe() is not null, "the window's first drawn frame", TimeSpan.FromSeconds(40), app);
         var pid = app.Id.ToString(CultureInfo.InvariantCulture);
         window = Until(() => Run("xdotool", "search", "--onlyvisible", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .FirstOrDefault(), "the window on the display", TimeSpan.FromSeconds(10));
+            .FirstOrDefault(), "the window on the display", TimeSpan.FromSeconds(30));
         // The pointer is put where no control is, so nothing is drawn as hovered.
         Run("xdotool", "mousemove", "0", "0");
     }
@@ -117,7 +117,8 @@ public sealed class RealDesk : IDisposable
     }
 
     /// <summary>Waits for the window to show what the condition asks, then for it to stop drawing.</summary>
-    public JsonElement WaitFor(Func<JsonElement, bool> shown, string what, double seconds = 20)
+    /// <remarks>The limit only bounds a failure: a loaded machine's software GL can take many seconds over a frame.</remarks>
+    public JsonElement WaitFor(Func<JsonElement, bool> shown, string what, double seconds = 60)
     {
         Until(() => Probe() is { } p && shown(p), what, TimeSpan.FromSeconds(seconds));
         return Settled();
@@ -129,7 +130,7 @@ public sealed class RealDesk : IDisposable
         int last = -1;
         var quiet = Stopwatch.StartNew();
         var limit = Stopwatch.StartNew();
-        while (limit.Elapsed < TimeSpan.FromSeconds(15))
+        while (limit.Elapsed < TimeSpan.FromSeconds(30))
         {
             int now = Probe() is { } p ? Frame(p) : -1;
             if (now != last)
@@ -210,10 +211,17 @@ public sealed class RealDesk : IDisposable
     public byte[] Screen()
     {
         var path = Path.Combine(folder, "screen.rgb");
-        Run("import", "-window", "root", "-depth", "8", "rgb:" + path);
-        var bytes = File.ReadAllBytes(path);
-        if (bytes.Length != Width * Height * 3) throw new XunitException($"a screenshot of {bytes.Length} bytes for {Width}x{Height}");
-        return bytes;
+        int length = 0;
+        // On a loaded machine import now and then hands back a picture cut short; it is simply taken again.
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            Run("import", "-window", "root", "-depth", "8", "rgb:" + path);
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length == Width * Height * 3) return bytes;
+            length = bytes.Length;
+            Thread.Sleep(200);
+        }
+        throw new XunitException($"a screenshot of {length} bytes for {Width}x{Height}");
     }
 
     /// <summary>Saves a screenshot as PNG (for a person to look at).</summary>
