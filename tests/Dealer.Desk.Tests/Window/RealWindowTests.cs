@@ -15,7 +15,7 @@ public sealed class RealWindowTests
 {
     /// <summary>
     /// Each dialog and sheet in turn, opened by the keys a clerk would press; the sizes are spread over
-    /// a few classes (below) so that their X servers run side by side.
+    /// classes of their own, one size each (below), so that their X servers run side by side.
     /// </summary>
     internal static async Task EveryDialog(int width, int height)
     {
@@ -266,11 +266,26 @@ public sealed class RealWindowTests
     }
 }
 
-public sealed class RealWindowSmallLandscapeTests
+public sealed class RealWindowNetbookTests
 {
     [RealDeskTheory]
     [InlineData(1024, 600)]
+    public Task Under_a_window_manager_every_dialog_and_sheet_shows_its_buttons_whole_in_the_screen_s_pixels(int width, int height) =>
+        RealWindowTests.EveryDialog(width, height);
+}
+
+public sealed class RealWindowSmallLandscapeTests
+{
+    [RealDeskTheory]
     [InlineData(1366, 768)]
+    public Task Under_a_window_manager_every_dialog_and_sheet_shows_its_buttons_whole_in_the_screen_s_pixels(int width, int height) =>
+        RealWindowTests.EveryDialog(width, height);
+}
+
+public sealed class RealWindowSquareTests
+{
+    [RealDeskTheory]
+    [InlineData(1280, 1024)]
     public Task Under_a_window_manager_every_dialog_and_sheet_shows_its_buttons_whole_in_the_screen_s_pixels(int width, int height) =>
         RealWindowTests.EveryDialog(width, height);
 }
@@ -278,7 +293,6 @@ public sealed class RealWindowSmallLandscapeTests
 public sealed class RealWindowLargeLandscapeTests
 {
     [RealDeskTheory]
-    [InlineData(1280, 1024)]
     [InlineData(1920, 1080)]
     public Task Under_a_window_manager_every_dialog_and_sheet_shows_its_buttons_whole_in_the_screen_s_pixels(int width, int height) =>
         RealWindowTests.EveryDialog(width, height);
@@ -288,6 +302,13 @@ public sealed class RealWindowPortraitTests
 {
     [RealDeskTheory]
     [InlineData(600, 1024)]
+    public Task Under_a_window_manager_every_dialog_and_sheet_shows_its_buttons_whole_in_the_screen_s_pixels(int width, int height) =>
+        RealWindowTests.EveryDialog(width, height);
+}
+
+public sealed class RealWindowTabletPortraitTests
+{
+    [RealDeskTheory]
     [InlineData(768, 1366)]
     public Task Under_a_window_manager_every_dialog_and_sheet_shows_its_buttons_whole_in_the_screen_s_pixels(int width, int height) =>
         RealWindowTests.EveryDialog(width, height);

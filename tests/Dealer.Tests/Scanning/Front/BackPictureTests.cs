@@ -63,6 +63,7 @@ public sealed class BackPictureTests(ITestOutputHelper output)
         var backs = new BackReader(new CyrillicText());
         int cards = 16, placed = 0, streets = 0;
         var wrong = new List<string>();
+        var drawn = new List<(string Area, string Town, string District, string Street, int Dpi, Shot Shot, string[] Printed)>();
         for (int i = 0; i < cards; i++)
         {
             // Towns with streets in the lists, and streets of every length among them.
@@ -75,10 +76,17 @@ public sealed class BackPictureTests(ITestOutputHelper output)
                 Kind(street) + " " + Name(street).ToUpperInvariant() + " " + random.Next(1, 120), "ет. " + random.Next(1, 9) + " ап. " + random.Next(1, 60));
             int dpi = random.Next(200, 301);
             var shot = new Shot(dpi, random.NextDouble() * 6 - 3, 0.4 + random.NextDouble() * 0.6, 2 + random.NextDouble() * 4, random.Next(60, 91), Seed: 100 + i);
-            var picture = PictureFile.Decode(DocumentPictures.Photograph(DocumentPictures.Page(SamplePictures.BulgarianFront, dpi, printed), shot));
-
-            var parts = backs.Read(picture, zones.Read(picture, CancellationToken.None).Band, lists, CancellationToken.None);
-
+            drawn.Add((area, town, district, street, dpi, shot, printed));
+        }
+        var read = drawn.AsParallel().AsOrdered().WithDegreeOfParallelism(FrontReading.Sweep).Select(card =>
+        {
+            var picture = PictureFile.Decode(DocumentPictures.Photograph(DocumentPictures.Page(SamplePictures.BulgarianFront, card.Dpi, card.Printed), card.Shot));
+            return backs.Read(picture, zones.Read(picture, CancellationToken.None).Band, lists, CancellationToken.None);
+        }).ToList();
+        for (int i = 0; i < cards; i++)
+        {
+            var (area, town, district, street, dpi, shot, _) = drawn[i];
+            var parts = read[i];
             foreach (var (operation, expected) in new[] { (BackReader.Area, area), (BackReader.City, town), (BackReader.District, district), (BackReader.Street, street) })
                 if (parts.Single(p => p.Operation == operation).Matched is { } m && m != expected) wrong.Add(m + " for " + expected);
             if (Matched(parts, BackReader.Area) == area && Matched(parts, BackReader.City) == town) placed++;

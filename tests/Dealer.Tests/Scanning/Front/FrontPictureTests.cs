@@ -95,6 +95,7 @@ public sealed class FrontPictureTests(ITestOutputHelper output)
         var fronts = new FrontReader(new CyrillicText());
         int cards = 24, held = 0, namesHeld = 0;
         var wrong = new List<string>();
+        var drawn = new List<(string[] Printed, string[] Zone, int Dpi, Shot Shot)>();
         for (int i = 0; i < cards; i++)
         {
             string family = Families[random.Next(Families.Length)], first = Firsts[random.Next(Firsts.Length)], middle = Middles[random.Next(Middles.Length)];
@@ -103,11 +104,18 @@ public sealed class FrontPictureTests(ITestOutputHelper output)
             int dpi = random.Next(200, 301);
             var shot = new Shot(dpi, random.NextDouble() * 6 - 3, 0.4 + random.NextDouble() * 0.6, 2 + random.NextDouble() * 4,
                 random.Next(60, 91), Seed: i);
-            var picture = PictureFile.Decode(DocumentPictures.Photograph(DocumentPictures.Page(zone, dpi, SamplePictures.FrontFields(family, first, middle)), shot));
-
-            var front = fronts.Read(picture, zones.Read(picture, CancellationToken.None), CancellationToken.None);
-
-            string[] printed = [family, first, middle];
+            drawn.Add(([family, first, middle], zone, dpi, shot));
+        }
+        var read = drawn.AsParallel().AsOrdered().WithDegreeOfParallelism(FrontReading.Sweep).Select(card =>
+        {
+            var picture = PictureFile.Decode(DocumentPictures.Photograph(
+                DocumentPictures.Page(card.Zone, card.Dpi, SamplePictures.FrontFields(card.Printed[0], card.Printed[1], card.Printed[2])), card.Shot));
+            return fronts.Read(picture, zones.Read(picture, CancellationToken.None), CancellationToken.None);
+        }).ToList();
+        for (int i = 0; i < cards; i++)
+        {
+            var (printed, _, dpi, shot) = drawn[i];
+            var front = read[i];
             for (int n = 0; n < 3; n++)
                 if (front.Names[n].Holds)
                 {
