@@ -217,7 +217,8 @@ public sealed class HeadlessDriver
     /// <summary>
     /// A key while the pad or the reader is up is theirs, as in the window: the pad takes Escape (or the
     /// back key) as "Отказ" and Enter as "Готово", the reader Escape as closing it and Enter as the end of
-    /// the line typed; nothing under them hears a key.
+    /// the line typed, Tab walking its fields and then its buttons, Enter or Space pressing the button
+    /// Tab reached; nothing under them hears a key.
     /// </summary>
     private bool SheetKey(Key? key)
     {
@@ -230,6 +231,7 @@ public sealed class HeadlessDriver
         }
         if (host.Reader.IsOpen)
         {
+            if (key is Key.Tab or Key.ShiftTab or Key.Enter or Key.Space && ReaderCommands.Key(host.Reader, key.Value)) return true;
             if (key is { } k && host.Reader.PreviewKey(k)) return true;
             if (cancel) host.Reader.Close();
             else if (key == Key.Enter && !host.Reader.ReadsCard) host.Reader.EndLine("");

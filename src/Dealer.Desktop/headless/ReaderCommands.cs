@@ -24,7 +24,7 @@ public static class ReaderCommands
                 if (!reader.TakesPictures) throw new ArgumentException(reader.ReadsZone || !reader.ReadsCard
                     ? "image reading needs Tesseract" : "a card's side is read from a picture with Tesseract's Bulgarian data");
                 reader.ReadPicture(words[2]);
-                if (!reader.WaitForPicture(PictureDeadline)) throw new ArgumentException("the picture was not read in " + PictureDeadline.TotalSeconds + " s");
+                WaitForPicture(reader);
                 break;
             case "read" when words.Count == 2:
                 reader.ReadNow();
@@ -40,6 +40,57 @@ public static class ReaderCommands
                 break;
         }
         return Describe(reader);
+    }
+
+    /// <summary>
+    /// Tab and Shift+Tab walk the sheet's stops as the window's do, from its first field; Enter or Space
+    /// presses the button reached. False for a key this leaves to the rest (Enter on a field).
+    /// </summary>
+    public static bool Key(DocumentReader reader, Dealer.Platform.UI.Key key)
+    {
+        var stops = ReaderStops.Of(reader, ReaderStops.Samples(reader, ReaderStops.SamplesFolder));
+        var at = reader.PreviewZoom.Focused ? ReaderStops.Preview
+            : reader.KeyStop is { } stop && stops.Contains(stop) ? stop : stops[0];
+        if (key is Dealer.Platform.UI.Key.Tab or Dealer.Platform.UI.Key.ShiftTab)
+        {
+            reader.KeyStop = ReaderStops.Next(stops, at, key == Dealer.Platform.UI.Key.ShiftTab);
+            reader.PreviewZoom.Focused = reader.KeyStop == ReaderStops.Preview;
+            return true;
+        }
+        if (!ReaderStops.IsButton(at)) return false;
+        switch (at)
+        {
+            // The driver's path field holds no text: `reader image PATH` is its way to give a picture.
+            case ReaderStops.File:
+                break;
+            case ReaderStops.Scan when !reader.Busy:
+                reader.ScanPicture();
+                WaitForPicture(reader);
+                break;
+            case ReaderStops.Close:
+                reader.Close();
+                break;
+            case ReaderStops.Manual:
+                reader.Manual();
+                break;
+            case ReaderStops.Read:
+                reader.ReadNow();
+                break;
+            default:
+                if (at.StartsWith(ReaderStops.Sample, StringComparison.Ordinal))
+                    ReaderStops.LoadSample(reader, Path.Combine(ReaderStops.SamplesFolder, at[ReaderStops.Sample.Length..]), path =>
+                    {
+                        reader.ReadPicture(path);
+                        WaitForPicture(reader);
+                    });
+                break;
+        }
+        return true;
+    }
+
+    private static void WaitForPicture(DocumentReader reader)
+    {
+        if (!reader.WaitForPicture(PictureDeadline)) throw new ArgumentException("the picture was not read in " + PictureDeadline.TotalSeconds + " s");
     }
 
     /// <summary>The name the driver gives the sheet's picture preview.</summary>
@@ -119,6 +170,7 @@ public static class ReaderCommands
         ["problem"] = reader.Problem,
         ["keptAs"] = reader.KeptAs,
         ["busy"] = reader.Busy,
+        ["focus"] = reader.KeyStop,
         ["picture"] = reader.Preview is { } p ? new Dictionary<string, object?>
         {
             ["keptAs"] = reader.PictureKeptAs,

@@ -146,12 +146,14 @@ public sealed class OffscreenWindow : IDisposable
         Step();
     }
 
-    /// <summary>Presses and releases a key (Enter, Tab, Back...).</summary>
-    public void Press(Keys key)
+    /// <summary>Presses and releases a key (Enter, Tab, Back...), with Shift held when asked.</summary>
+    public void Press(Keys key, bool shift = false)
     {
+        if (shift) keys.Add(Keys.LeftShift);
         keys.Add(key);
         Step();
         keys.Remove(key);
+        keys.Remove(Keys.LeftShift);
         Step();
     }
 

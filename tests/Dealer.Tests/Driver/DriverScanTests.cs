@@ -145,6 +145,40 @@ public class DriverScanTests
         Assert.False(s.Try("reader close").GetProperty("ok").GetBoolean());
     }
 
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("space")]
+    public async Task Tab_walks_the_reader_s_fields_then_its_buttons_and_the_key_pressed_on_a_button_chooses_it(string press)
+    {
+        await using var s = await ScanningAPassport("driver-scan-keys-" + press);
+        string? Focus() => s.Do("get Reader").GetProperty("focus").GetString();
+
+        // From the line Shift+Tab wraps to the last button, and Tab comes back.
+        s.Do("key shift+tab");
+        Assert.Equal("Read", Focus());
+        s.Do("key tab");
+        Assert.Equal("Line", Focus());
+        var walked = new List<string?>();
+        while (walked.Count < 30 && Focus() != "Manual")
+        {
+            s.Do("key tab");
+            walked.Add(Focus());
+        }
+
+        // The picture's path is the last field where pictures are read, before "От файл"; the samples, then "Затвори".
+        string[] first = walked.Contains("PicturePath") ? ["PicturePath", "File"] : [];
+        Assert.Equal(first, walked.Take(first.Length));
+        Assert.Contains("Sample:passport-germany.zone.txt", walked);
+        Assert.Equal(["Close", "Manual"], walked[^2..]);
+        Assert.True(s.Do("get Reader").GetProperty("open").GetBoolean());
+
+        s.Do("key " + press);
+
+        Assert.False(s.Do("get Reader").GetProperty("open").GetBoolean());
+        Assert.False(s.Shown("ScanButtonMRZPassport"));
+        Assert.True(s.Interactable("RegisterSIM/ID"));
+    }
+
     [Fact]
     public async Task Escape_closes_the_reader_as_the_window_does_and_nothing_under_it_hears_the_key()
     {

@@ -82,7 +82,7 @@ public sealed class KeyboardWindowTests(UiThread ui)
     }
 
     /// <summary>The band of a frame of a given width, at a gap outside a rectangle.</summary>
-    private static IEnumerable<Point> Ring(Rectangle r, int gap, int width)
+    internal static IEnumerable<Point> Ring(Rectangle r, int gap, int width)
     {
         var outer = r;
         outer.Inflate(gap, gap);
@@ -92,7 +92,7 @@ public sealed class KeyboardWindowTests(UiThread ui)
                     yield return new Point(x, y);
     }
 
-    private static int Count(Color[] pixels, int width, IEnumerable<Point> where, Color color) =>
+    internal static int Count(Color[] pixels, int width, IEnumerable<Point> where, Color color) =>
         where.Count(p => p.X >= 0 && p.Y >= 0 && p.X < width && p.Y * width + p.X < pixels.Length
             && pixels[p.Y * width + p.X] is var c && Math.Abs(c.R - color.R) < 12 && Math.Abs(c.G - color.G) < 12 && Math.Abs(c.B - color.B) < 12);
 }

@@ -1,5 +1,7 @@
 using Dealer.Desktop.Window;
+using Dealer.Desktop.Window.Look;
 using Dealer.Desktop.Window.Overlays;
+using Dealer.Desktop.Window.Render;
 using Dealer.Platform.UI;
 using Dealer.Tests.Scanning;
 using Dealer.Tests.Scanning.Front;
@@ -102,6 +104,37 @@ public sealed class ReaderWindowTests(UiThread ui)
         });
     }
 
+    [Fact]
+    public async Task The_sheet_s_buttons_follow_its_fields_under_Tab_wear_the_focus_ring_and_Enter_presses_the_one_reached()
+    {
+        await using var app = await HostedApp.StartAsync();
+        ui.Run(() =>
+        {
+            using var window = OnPassportScan(app, ui);
+            var sheet = window.Renderer.Reader;
+
+            // Back from the line the last buttons come first: "Прочети", then "Ръчно въвеждане".
+            window.Press(Keys.Tab, shift: true);
+            Assert.Equal("Read", app.Host.Reader.KeyStop);
+            Assert.Equal(sheet.BoundsOf(ReaderOverlay.ReadButton), sheet.FocusedButtonBounds);
+            window.Press(Keys.Tab, shift: true);
+            window.Step();
+            var manual = sheet.BoundsOf(ReaderOverlay.ManualButton)!.Value;
+            Assert.Equal(manual, sheet.FocusedButtonBounds);
+            Assert.True(KeyboardWindowTests.Count(window.Pixels(), window.Renderer.Width,
+                KeyboardWindowTests.Ring(manual, TreeRenderer.FocusRingGap, TreeRenderer.FocusRingWidth), Looks.Focus) > 500);
+            // Typing while a button has the keyboard goes to no field, and Enter presses the button.
+            window.Type("X");
+            window.Press(Keys.Enter);
+            window.Step();
+
+            Assert.False(app.Host.Reader.IsOpen);
+            Assert.False(sheet.IsShowing);
+            Assert.Empty(app.Host.Reader.Lines);
+            Assert.False(app.Get("ScanButtonMRZPassport").activeInHierarchy);
+        });
+    }
+
     [ImageFact]
     public async Task A_picture_from_a_file_shows_its_band_on_the_preview_then_leaves_the_review()
     {
@@ -166,8 +199,8 @@ public sealed class ReaderWindowTests(UiThread ui)
             window.Drag(box.Center, new Microsoft.Xna.Framework.Point(box.Center.X + 600, box.Center.Y));
             Assert.Equal(0.3f * box.Width / 2, reader.PreviewZoom.Offset.x, 0);
             Assert.True(reader.PreviewZoom.Focused);
-            // Tab takes the keyboard back to the line and then to the picture: Plus zooms it and the arrows pan it.
-            window.Press(Keys.Tab);
+            // Shift+Tab takes the keyboard back to a field and Tab again to the picture: Plus zooms it and the arrows pan it.
+            window.Press(Keys.Tab, shift: true);
             Assert.False(reader.PreviewZoom.Focused);
             window.Press(Keys.Tab);
             Assert.True(reader.PreviewZoom.Focused);

@@ -94,6 +94,9 @@ public sealed partial class DocumentReader
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The sheet's stop the keyboard is on (a <see cref="ReaderStops"/> name); null for its first field.</summary>
+    public string? KeyStop { get; set; }
+
     /// <summary>The scan mode it was opened in ("1" to "5"), or empty.</summary>
     public string Mode { get; private set; } = "";
 
@@ -140,6 +143,7 @@ public sealed partial class DocumentReader
         ForgetPicture();
         Mode = mode;
         IsOpen = true;
+        KeyStop = null;
         Delivered = false;
         lines.Clear();
         fields = [];

@@ -19,12 +19,12 @@ namespace Dealer.Desktop.Window.Overlays;
 /// </summary>
 public sealed class ReaderOverlay : IDisposable
 {
-    public const string ReadButton = "Read";
-    public const string ManualButton = "Manual";
-    public const string CloseButton = "Close";
-    public const string FileButton = "File";
-    public const string ScanButton = "Scan";
-    public const string PathField = "PicturePath";
+    public const string ReadButton = ReaderStops.Read;
+    public const string ManualButton = ReaderStops.Manual;
+    public const string CloseButton = ReaderStops.Close;
+    public const string FileButton = ReaderStops.File;
+    public const string ScanButton = ReaderStops.Scan;
+    public const string PathField = ReaderStops.PicturePath;
 
     private const double LingerSeconds = 1.5;
 
@@ -44,6 +44,8 @@ public sealed class ReaderOverlay : IDisposable
     private string? shownScanner;
     private readonly Dictionary<string, M.TextBox> cardFields = new(StringComparer.Ordinal);
     private readonly Dictionary<string, M.Button> buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action> presses = new(StringComparer.Ordinal);
+    private string? shownButton;
     private DocumentReader? reader;
     private int shownRevision = -1;
     private bool wasOpen;
@@ -113,6 +115,12 @@ public sealed class ReaderOverlay : IDisposable
         return new Rectangle(at.X, at.Y, b.Bounds.Width, b.Bounds.Height);
     }
 
+    /// <summary>The button the keyboard is on, where it is drawn in layout pixels; null while the keyboard is on a field.</summary>
+    public Rectangle? FocusedButtonBounds => OnButton is { } id ? BoundsOf(id) : null;
+
+    // The button the keyboard was walked to, while the sheet shows it.
+    private string? OnButton => reader is { IsOpen: true, KeyStop: { } stop } && ReaderStops.IsButton(stop) && buttons.ContainsKey(stop) ? stop : null;
+
     /// <summary>Once a frame: follows the reader open or shut and rebuilds what changed. True when the sheet changed.</summary>
     internal bool Sync(double time)
     {
@@ -143,22 +151,47 @@ public sealed class ReaderOverlay : IDisposable
             Build();
             changed = true;
         }
+        // A click into a field takes the keyboard back from a button; a button gone with a rebuild gives it back.
+        if (reader.KeyStop is { } stop && ReaderStops.IsButton(stop)
+            && (!buttons.ContainsKey(stop) || input.IsKeyboardFocused || picturePath.IsKeyboardFocused || cardFields.Values.Any(f => f.IsKeyboardFocused)))
+            reader.KeyStop = null;
+        bool onButton = OnButton is not null;
+        if (OnButton != shownButton)
+        {
+            shownButton = OnButton;
+            changed = true;
+        }
         // A click into the line or the path takes the keyboard back from the picture.
         var zoom = reader.PreviewZoom;
         if (zoom.Focused && (input.IsKeyboardFocused || picturePath.IsKeyboardFocused))
             zoom.Focused = false;
-        if (reader.IsOpen && !reader.ReadsCard && !zoom.Focused && !input.IsKeyboardFocused && !picturePath.IsKeyboardFocused) input.SetKeyboardFocus();
+        if (reader.IsOpen && !reader.ReadsCard && !onButton && !zoom.Focused && !input.IsKeyboardFocused && !picturePath.IsKeyboardFocused) input.SetKeyboardFocus();
         changed |= FollowZoom();
         // A card's form starts on its first field, and keeps the keyboard on one of its fields.
-        if (reader.IsOpen && reader.ReadsCard && cardFields.Count > 0 && !cardFields.Values.Any(f => f.IsKeyboardFocused) && !picturePath.IsKeyboardFocused)
+        if (reader.IsOpen && reader.ReadsCard && !onButton && cardFields.Count > 0 && !cardFields.Values.Any(f => f.IsKeyboardFocused) && !picturePath.IsKeyboardFocused)
             cardFields.Values.First().SetKeyboardFocus();
         return changed;
     }
 
-    /// <summary>A key while the sheet is up: Enter ends a line (or reads a card's fields), Escape closes.</summary>
+    /// <summary>
+    /// A key while the sheet is up: Tab walks its fields and then its buttons; Enter or Space presses the
+    /// button the keyboard is on, Enter on a field ends a line (or reads a card's fields), Escape closes.
+    /// </summary>
     internal void Key(Keys key, bool shift = false)
     {
         if (reader is not { IsOpen: true }) return;
+        if (key == Keys.Tab)
+        {
+            var stops = ReaderStops.Of(reader, ReaderStops.Samples(reader, samplesFolder));
+            // Before the sheet has given a field the keyboard, it is as good as on the first.
+            GoTo(ReaderStops.Next(stops, CurrentStop() ?? stops[0], shift));
+            return;
+        }
+        if (key is Keys.Enter or Keys.Space && OnButton is { } pressed)
+        {
+            presses[pressed]();
+            return;
+        }
         if (PreviewKey(key, shift) is { } modelKey && reader.PreviewKey(modelKey))
         {
             // The picture took the keyboard: the line's box lets it go, so typing waits for a click or Tab.
@@ -167,15 +200,6 @@ public sealed class ReaderOverlay : IDisposable
         }
         switch (key)
         {
-            case Keys.Tab when reader.ReadsCard && cardFields.Count > 0:
-                var fields = cardFields.Values.ToList();
-                // A front's picture path is one more stop of the form.
-                if (picturePath.IsPlaced && picturePath.Desktop is not null) fields.Add(picturePath);
-                int at = fields.FindIndex(f => f.IsKeyboardFocused);
-                var next = fields[((at < 0 ? 0 : at + (shift ? -1 : 1)) + fields.Count) % fields.Count];
-                next.SetKeyboardFocus();
-                Reveal(next);
-                break;
             case Keys.Enter when picturePath.IsKeyboardFocused:
                 ReadPictureFile(picturePath.Text ?? "");
                 break;
@@ -186,14 +210,44 @@ public sealed class ReaderOverlay : IDisposable
                 reader.CancelPicture();
                 break;
             case Keys.Enter:
-                var line = input.Text ?? "";
-                input.Text = "";
-                reader.EndLine(line);
+                EndLine();
                 break;
             case Keys.Escape:
                 reader.Close();
                 break;
         }
+    }
+
+    // Where the keyboard is now: a field has it in the toolkit, the picture and a button in the reader.
+    private string? CurrentStop()
+    {
+        var r = reader!;
+        if (cardFields.FirstOrDefault(f => f.Value.IsKeyboardFocused).Key is { } field) return field;
+        if (input.IsKeyboardFocused) return ReaderStops.Line;
+        if (picturePath.IsKeyboardFocused) return ReaderStops.PicturePath;
+        if (r.PreviewZoom.Focused) return ReaderStops.Preview;
+        return OnButton;
+    }
+
+    private void GoTo(string stop)
+    {
+        var r = reader!;
+        r.KeyStop = stop;
+        r.PreviewZoom.Focused = stop == ReaderStops.Preview;
+        M.Widget? field = stop switch
+        {
+            ReaderStops.Line => input,
+            ReaderStops.PicturePath => picturePath,
+            _ => cardFields.GetValueOrDefault(stop),
+        };
+        if (field is not null)
+        {
+            field.SetKeyboardFocus();
+            Reveal(field);
+        }
+        // The picture and the buttons take the keyboard from the boxes, so typing waits for a field.
+        else if (box.Desktop is { } desktop) desktop.FocusedKeyboardWidget = null;
+        FollowZoom();
     }
 
     // The field the keyboard went to is scrolled wholly into the form's view.
@@ -248,6 +302,13 @@ public sealed class ReaderOverlay : IDisposable
         if (reader is { IsOpen: true } r && (field.Text ?? "").Trim().Length > 0) r.Answered();
     }
 
+    private void EndLine()
+    {
+        var line = input.Text ?? "";
+        input.Text = "";
+        reader?.EndLine(line);
+    }
+
     private void EnterCard()
     {
         if (reader is null) return;
@@ -262,6 +323,7 @@ public sealed class ReaderOverlay : IDisposable
         int caret = focused.Value?.CursorPosition ?? 0;
         box.Widgets.Clear();
         buttons.Clear();
+        presses.Clear();
         cardViewer = null;
         box.Widgets.Add(Text(Title(r.Mode), 36, bold: true, Looks.Brand));
         if (r.IsOpen) box.Widgets.Add(Text(Hint(r.Mode), 26, bold: false, Looks.Muted));
@@ -288,8 +350,7 @@ public sealed class ReaderOverlay : IDisposable
         if (!r.IsOpen && r.Delivered) box.Widgets.Add(Text("✓ Прочетено", 30, bold: true, Good));
 
         if (!r.IsOpen) return;
-        // A card's side read from its picture keeps the sheet's room for its form, picture and marks.
-        var samples = r.ReadsCard && r.Preview is not null ? [] : Samples(r.Mode);
+        var samples = ReaderStops.Samples(r, samplesFolder);
         if (samples.Count > 0)
         {
             box.Widgets.Add(Text("Образци:", 26, bold: false, Looks.Muted));
@@ -299,7 +360,8 @@ public sealed class ReaderOverlay : IDisposable
                 var row = new M.HorizontalStackPanel { Spacing = 12 };
                 foreach (var path in chunk)
                 {
-                    var b = MakeButton("Sample:" + Path.GetFileName(path), SampleCaption(path), primary: false, () => LoadSample(path));
+                    var b = MakeButton(ReaderStops.SampleStop(path), SampleCaption(path), primary: false,
+                        () => ReaderStops.LoadSample(r, path, ReadPictureFile));
                     row.Widgets.Add(b);
                     M.StackPanel.SetProportionType(b, M.ProportionType.Part);
                 }
@@ -311,7 +373,7 @@ public sealed class ReaderOverlay : IDisposable
                  {
                      (CloseButton, "Затвори", false, () => reader?.Close()),
                      (ManualButton, "Ръчно въвеждане", false, () => reader?.Manual()),
-                     (ReadButton, "Прочети", true, () => { if (reader!.ReadsCard) EnterCard(); else Key(Keys.Enter); }),
+                     (ReadButton, "Прочети", true, () => { if (reader!.ReadsCard) EnterCard(); else EndLine(); }),
                  })
         {
             var b = MakeButton(id, caption, primary, action);
@@ -429,6 +491,7 @@ public sealed class ReaderOverlay : IDisposable
     {
         if (reader is null || PreviewBounds is not { } b || !b.Contains(pressedAt)) return false;
         reader.PreviewPan(moved.X, moved.Y);
+        reader.KeyStop = ReaderStops.Preview;
         if (box.Desktop is { } desktop) desktop.FocusedKeyboardWidget = null;
         return true;
     }
@@ -455,10 +518,7 @@ public sealed class ReaderOverlay : IDisposable
 
     private void AddCardForm(string mode, KeyValuePair<string, M.TextBox> focused, int caret)
     {
-        string[] operations = mode == DocumentReader.FrontMode
-            ? ["egnParser", "firstNameParser", "middleNameParser", "familyNameParser"]
-            : ["areaParser", "muniParser", "cityParser", "districtParser", "streetParser", "streetNumParser", "blockParser",
-                "floorParser", "entranceParser", "apartmentParser", "addressParser"];
+        var operations = ReaderStops.CardFields(mode);
         var kept = cardFields.ToDictionary(f => f.Key, f => f.Value.Text);
 
         // A front's picture fills the form once, with what it read; the clerk's typing is kept after that.
@@ -471,7 +531,7 @@ public sealed class ReaderOverlay : IDisposable
         var grid = new M.Grid { ColumnSpacing = 16, RowSpacing = 8 };
         grid.ColumnsProportions.Add(new M.Proportion(M.ProportionType.Pixels, 280));
         grid.ColumnsProportions.Add(new M.Proportion(M.ProportionType.Fill));
-        for (int i = 0; i < operations.Length; i++)
+        for (int i = 0; i < operations.Count; i++)
         {
             var caption = Text(DocumentReader.FieldCaptions[operations[i]], 26, bold: false, Looks.Muted);
             caption.VerticalAlignment = M.VerticalAlignment.Center;
@@ -495,32 +555,6 @@ public sealed class ReaderOverlay : IDisposable
     }
 
     private int shownDraft;
-
-    private List<string> Samples(string mode)
-    {
-        var ending = mode switch
-        {
-            DocumentReader.FrontMode => ".front.json",
-            DocumentReader.BackMode => ".back.json",
-            DocumentReader.BarcodeMode => ".barcode.txt",
-            _ => ".zone.txt",
-        };
-        if (!Directory.Exists(samplesFolder)) return [];
-        var texts = Directory.EnumerateFiles(samplesFolder, "*" + ending).Order(StringComparer.Ordinal).Take(6);
-        // The zone's pictures and the fronts', when they can be read.
-        var photos = ending is ".zone.txt" or ".front.json" or ".back.json" && reader is { TakesPictures: true }
-            ? Directory.EnumerateFiles(samplesFolder, "*" + ending[..ending.IndexOf('.', 1)] + ".jpg").Order(StringComparer.Ordinal).Take(6)
-            : [];
-        return [.. texts, .. photos];
-    }
-
-    private void LoadSample(string path)
-    {
-        if (reader is not { IsOpen: true }) return;
-        if (path.EndsWith(".jpg", StringComparison.Ordinal)) ReadPictureFile(path);
-        else if (reader.ReadsCard) reader.ReadFile(path);
-        else reader.Type(File.ReadAllText(path).TrimEnd() + "\n");
-    }
 
     private static string SampleCaption(string path)
     {
@@ -574,6 +608,7 @@ public sealed class ReaderOverlay : IDisposable
         var button = SheetParts.Button(fonts, caption, primary, action, minHeight: 88, size: 28);
         button.Padding = new Thickness(16, 0);
         buttons[id] = button;
+        presses[id] = action;
         return button;
     }
 }

@@ -1,3 +1,4 @@
+using Dealer.Desktop.Native.Reader;
 using Dealer.Platform.Storage;
 using Dealer.Desktop.Window.Imgui;
 using Dealer.Desktop.Window.Look;
@@ -72,7 +73,7 @@ public sealed class TreeRenderer : IDisposable
         Toasts = new ToastOverlay(fonts);
         Busy = new BusyOverlay();
         Pad = new SignaturePadOverlay(fonts, game.GraphicsDevice);
-        Reader = new ReaderOverlay(fonts, Path.Combine(AppContext.BaseDirectory, "assets", "documents"));
+        Reader = new ReaderOverlay(fonts, ReaderStops.SamplesFolder);
         // Above the app's own dialogs: what the system shows over an app. Notices and the spinner above all.
         Desktop.Widgets.Add(Pad.Layer);
         Desktop.Widgets.Add(Reader.Layer);
@@ -318,13 +319,22 @@ public sealed class TreeRenderer : IDisposable
     /// </summary>
     private void DrawRings()
     {
-        if (Busy.IsShowing || Permission.IsShowing || Details.IsShowing || Pad.IsShowing || Reader.IsShowing) return;
+        if (Busy.IsShowing || Permission.IsShowing || Details.IsShowing || Pad.IsShowing) return;
         var marks = new List<(Rectangle Area, Color Color, int Thickness)>();
-        foreach (var m in env.Modals)
+        // The reader's sheet covers the app: only its own button the keyboard is on is marked.
+        if (Reader.IsShowing)
+        {
+            if (Reader.FocusedButtonBounds is { } button)
+            {
+                button.Inflate(FocusRingGap, FocusRingGap);
+                marks.Add((button, Looks.Focus, FocusRingWidth));
+            }
+        }
+        else foreach (var m in env.Modals)
             if (m.Dialog.Model is Dealer.Platform.UI.Panel { activeInHierarchy: true } dialog
                 && UiRoot.MainActionOf(dialog) is { } main && !Popping(main) && BoundsOf(main) is { } b)
                 marks.Add((b, Looks.Ink, 4));
-        if (root.Focused is { ReachableByUser: true } focused && !Popping(focused) && ShownArea(focused) is { } f)
+        if (!Reader.IsShowing && root.Focused is { ReachableByUser: true } focused && !Popping(focused) && ShownArea(focused) is { } f)
         {
             var ring = f;
             ring.Inflate(FocusRingGap, FocusRingGap);
