@@ -92,7 +92,9 @@ public class DriverPictureTests
         Assert.Equal([Math.Round(0.3 * w / 2, 1), Math.Round(-0.3 * h / 2, 1)], Position(s.Do("drag ReaderPreview 5000 -5000")));
         Assert.True(s.Do("get ReaderPreview").GetProperty("focused").GetBoolean());
 
-        s.Do("key tab");
+        // Shift+Tab takes the keyboard back to a field, Tab gives it to the picture again.
+        s.Do("key shift+tab");
+        Assert.False(s.Do("get ReaderPreview").GetProperty("focused").GetBoolean());
         s.Do("key tab");
         Assert.True(s.Do("get ReaderPreview").GetProperty("focused").GetBoolean());
         s.Do("key plus");
