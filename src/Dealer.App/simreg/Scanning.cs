@@ -252,13 +252,18 @@ public sealed class Scanning : Component
         Main.Scanned.ID = "";
         Main.Scanned.egn = "";
         Main.SimRegistrationForm.ID.text = "";
+        bool opened = false;
         foreach (var button in new[] { ScanButton, ScanButtonMRZPassport })
         {
             if (!button.activeSelf) continue;
             button.SetActive(false);
             SimRegistrationForm.Editable(Main.SimRegistrationForm.ID, true);
+            opened = true;
         }
         CloseParser();
+        // The clerk chose to type the number: the keyboard goes to the field just opened, not on to whatever
+        // followed the scan button that hid itself.
+        if (opened) Main.SimRegistrationForm.ID.Select();
     }
 
     public void ActivateManualBarcode(string isManual)

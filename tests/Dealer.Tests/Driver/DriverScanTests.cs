@@ -142,6 +142,8 @@ public class DriverScanTests
         Assert.False(reader.GetProperty("open").GetBoolean());
         Assert.False(s.Shown("ScanButtonMRZPassport"));
         Assert.True(s.Interactable("RegisterSIM/ID"));
+        s.Do("run 0.1");
+        Assert.True(s.Do("get RegisterSIM/ID").GetProperty("focused").GetBoolean());
         Assert.False(s.Try("reader close").GetProperty("ok").GetBoolean());
     }
 
