@@ -25,7 +25,7 @@ public sealed class RealDesk : IDisposable
 
     private readonly List<Process> processes = [];
     private readonly string folder;
-    private readonly string display;
+    private string display = "";
     private string window = "";
 
     public int Width { get; }
@@ -42,7 +42,6 @@ public sealed class RealDesk : IDisposable
         Height = height;
         folder = Path.Combine(Path.GetTempPath(), "dealer-desk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        display = ":" + FreeDisplay().ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>An X server of the size with openbox on it, and the program started there with the options.</summary>
@@ -64,10 +63,14 @@ public sealed class RealDesk : IDisposable
 
     private void StartServer()
     {
-        var socket = "/tmp/.X11-unix/X" + display[1..];
-        Spawn("Xvfb", [display, "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"]);
-        // The socket comes before the server answers: it answers once its root window can be read.
-        Until(() => File.Exists(socket) && Run("xprop", "-root").Length > 0, "the X server answering", TimeSpan.FromSeconds(20));
+        // The server picks its display itself and says which: a number chosen here could be taken by a test
+        // beside this one between the check and the start, and this test would then drive that one's screen.
+        var chosen = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var server = Spawn("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"],
+            output: line => chosen.TrySetResult(line.Trim()));
+        display = ":" + Until(() => chosen.Task.IsCompleted ? chosen.Task.Result : null, "the X server's display", TimeSpan.FromSeconds(20), server);
+        // The number comes before the server answers: it answers once its root window can be read.
+        Until(() => Run("xprop", "-root").Length > 0, "the X server answering", TimeSpan.FromSeconds(20), server);
         for (int attempt = 1; ; attempt++)
         {
             var manager = Spawn("openbox", []);
@@ -211,23 +214,18 @@ public sealed class RealDesk : IDisposable
     public byte[] Screen()
     {
         var path = Path.Combine(folder, "screen.rgb");
-        int length = 0;
-        // On a loaded machine import now and then hands back a picture cut short; it is simply taken again.
-        for (int attempt = 0; attempt < 5; attempt++)
-        {
-            Run("import", "-window", "root", "-depth", "8", "rgb:" + path);
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length == Width * Height * 3) return bytes;
-            length = bytes.Length;
-            Thread.Sleep(200);
-        }
-        throw new XunitException($"a screenshot of {length} bytes for {Width}x{Height}");
+        Run("import", "-window", "root", "-depth", "8", "rgb:" + path);
+        var bytes = File.ReadAllBytes(path);
+        if (bytes.Length != Width * Height * 3) throw new XunitException($"a screenshot of {bytes.Length} bytes for {Width}x{Height}");
+        return bytes;
     }
 
     /// <summary>Saves a screenshot as PNG (for a person to look at).</summary>
     public void SavePng(string path) => Run("import", "-window", "root", path);
 
-    private Process Spawn(string file, string[] args, params (string Name, string Value)[] environment)
+    private Process Spawn(string file, string[] args, params (string Name, string Value)[] environment) => Spawn(file, args, null, environment);
+
+    private Process Spawn(string file, string[] args, Action<string>? output, params (string Name, string Value)[] environment)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -241,7 +239,7 @@ public sealed class RealDesk : IDisposable
         start.Environment.Remove("SDL_VIDEODRIVER");
         foreach (var (name, value) in environment) start.Environment[name] = value;
         var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, e) => { if (output is not null && e.Data is { Length: > 0 } line) output(line); };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -280,17 +278,6 @@ public sealed class RealDesk : IDisposable
             Thread.Sleep(100);
         }
         throw new XunitException($"no {what} in {limit.TotalSeconds} s");
-    }
-
-    /// <summary>A display number in 100-999 that no server holds (its socket and lock are absent).</summary>
-    private static int FreeDisplay()
-    {
-        for (int i = 0; i < 200; i++)
-        {
-            int n = Random.Shared.Next(100, 1000);
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
-        }
-        throw new XunitException("no free display");
     }
 
     private static string? Which(string tool) =>
