@@ -101,8 +101,27 @@ public class DriverLoginLeakTests
         s.Do("click SendSignaturemButton");
         s.Do("idle 20");
 
+        // A registration typed by hand, signed by both on the pad and sent.
         s.Do("click RegisterButton");
         s.Do("idle 10");
+        s.Do("click ScanButton");
+        s.Do("reader manual");
+        s.Do("type PhoneSim 0887123011");
+        s.Do("type ID 8001011234");
+        s.Do("click RegisterSimButton");
+        s.Do("click ConfirmYesButton");
+        s.Do("idle 40");
+        foreach (var button in new[] { "CustomerSignaturemButton", "EmployeeSignaturemButton" })
+        {
+            s.Do("click " + button);
+            s.Do("pad stroke 0.1,0.55 0.18,0.3 0.26,0.62 0.36,0.35 0.45,0.6 0.58,0.4 0.7,0.58 0.85,0.45");
+            s.Do("pad done");
+        }
+        s.Do("click SendSignaturemButton");
+        s.Do("idle 20");
+        // The registration done, the form stands empty again for the next, scanned one.
+        Assert.Contains(s.Host.Server!.Store.SimRegistrations, r => r.Phone == "0887123011" && r.CustomerSignature is { Length: > 0 });
+        Assert.True(s.Shown("RegisterSIM"));
         s.Do("click ScanButton");
         s.Do("reader file " + JsonSerializer.Serialize(Sample("card-bulgaria.front.json")));
         s.Do("run 0.1");
@@ -121,7 +140,7 @@ public class DriverLoginLeakTests
         s.Do("key pageup");
         s.Do("key enter");
         s.Do("run 0.1");
-        return ["0887654321", code, "Мартина", "Стоянова", "0888765432", "8501015550", "0887123010", "Мария"];
+        return ["0887654321", code, "Мартина", "Стоянова", "0888765432", "8001011234", "0887123011", "8501015550", "0887123010", "Мария"];
     }
 
     private static void CloseMessages(DriverSession s)
