@@ -4,10 +4,13 @@ using Xunit.Abstractions;
 
 namespace Dealer.Tests.Scanning.Image;
 
-/// <summary>Zones photographed as a shop would (turned, blurred, grainy, JPEG, 150 to 300 dpi) and read back.</summary>
-public sealed class ZoneAccuracyTests(ITestOutputHelper output)
+/// <summary>
+/// Zones photographed as a shop would (turned, blurred, grainy, JPEG, 150 to 300 dpi) and read back. Each
+/// sweep is a class of its own below, so that the sweeps run side by side rather than one after another.
+/// </summary>
+public abstract class ZoneSweep(ITestOutputHelper output)
 {
-    private static Shot ShotFor(int i) => new(
+    protected static Shot ShotFor(int i) => new(
         Dpi: new[] { 150, 200, 300, 240 }[i % 4],
         Degrees: (i * 37 % 101 - 50) / 10.0,
         Blur: new[] { 0.6, 1.0, 1.4 }[i % 3],
@@ -19,12 +22,12 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
     // longest chain of the whole suite (two readers on an 8-core machine).
     private static readonly int Parallel = Math.Max(2, Environment.ProcessorCount / 2);
 
-    private sealed record Outcome(string Name, string[] Zone, Shot Shot, PictureZone Read, bool Right)
+    protected sealed record Outcome(string Name, string[] Zone, Shot Shot, PictureZone Read, bool Right)
     {
         public bool WrongTaken => Read.Accepted && !Right;
     }
 
-    private static List<Outcome> ReadAll(PictureZoneReader reader, IEnumerable<(string Name, string[] Zone)> zones, Func<int, Shot>? shots = null) =>
+    protected static List<Outcome> ReadAll(PictureZoneReader reader, IEnumerable<(string Name, string[] Zone)> zones, Func<int, Shot>? shots = null) =>
         [.. zones.Select((z, i) => (z.Name, z.Zone, i)).AsParallel().AsOrdered().WithDegreeOfParallelism(Parallel)
             .Select(z =>
             {
@@ -38,7 +41,7 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
             })];
 
     // The failures by each condition of the shot, so a weakness shows where it lies.
-    private void Report(List<Outcome> outcomes)
+    protected void Report(List<Outcome> outcomes)
     {
         foreach (var o in outcomes.Where(o => o.WrongTaken))
             output.WriteLine($"taken wrong: {o.Name} {o.Shot}: {string.Join(" / ", o.Zone)} read as {string.Join(" / ", o.Read.Lines)}");
@@ -56,7 +59,10 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
                 .Select(g => $"{g.Key} {g.Count(o => o.Right)} of {g.Count()}")));
         output.WriteLine($"{outcomes.Count(o => o.Right)} of {outcomes.Count} read right");
     }
+}
 
+public sealed class ZoneAccuracyTests(ITestOutputHelper output) : ZoneSweep(output)
+{
     [ImageFact]
     public void Nearly_every_zone_photographed_is_read_and_none_is_taken_with_a_wrong_field()
     {
@@ -65,29 +71,6 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
 
         Assert.Empty(outcomes.Where(o => o.WrongTaken).Select(o => o.Name));
         Assert.True(outcomes.Count(o => o.Right) >= 0.95 * outcomes.Count, $"{outcomes.Count(o => o.Right)} of {outcomes.Count} read right");
-    }
-
-    // Worse than the pictures a shop takes (coarse, blurred, grainy, heavily compressed): fewer zones are
-    // read whole, and those that are not go to the review; none is taken with a wrong field.
-    [ImageFact]
-    public void A_picture_worse_than_a_shop_takes_sends_its_zone_to_the_review_never_taken_wrong()
-    {
-        var outcomes = ReadAll(new PictureZoneReader(new TesseractCommand()), SpecimenZones.Own(10),
-            i => new Shot(Dpi: new[] { 150, 200 }[i % 2], Degrees: (i * 37 % 101 - 50) / 10.0, Blur: 1.6, Noise: 14, Quality: 55, Seed: 500 + i));
-        Report(outcomes);
-
-        Assert.Empty(outcomes.Where(o => o.WrongTaken).Select(o => o.Name));
-    }
-
-    // Tesseract's readings alone (no OCR-B face to compare with) are less often whole, never taken wrong.
-    [ImageFact]
-    public void Without_the_templates_no_zone_photographed_is_taken_with_a_wrong_field()
-    {
-        var outcomes = ReadAll(new PictureZoneReader(new TesseractCommand(), null), SpecimenZones.Icao.Concat(SpecimenZones.Own()));
-        Report(outcomes);
-
-        Assert.Empty(outcomes.Where(o => o.WrongTaken).Select(o => o.Name));
-        Assert.Contains(outcomes, o => o.Right);
     }
 
     // G and 6 (and L and 1, S and 8, F and P, M and W) weigh alike in a check digit: once a 6 was read
@@ -103,5 +86,34 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output)
         var read = new PictureZoneReader(new TesseractCommand()).Read(picture, CancellationToken.None);
 
         Assert.True(!read.Accepted || read.Zone[MrzDecoder.DocumentNumber] == "GS2530820", string.Join(" / ", read.Lines));
+    }
+}
+
+public sealed class ZoneAccuracyWorseTests(ITestOutputHelper output) : ZoneSweep(output)
+{
+    // Worse than the pictures a shop takes (coarse, blurred, grainy, heavily compressed): fewer zones are
+    // read whole, and those that are not go to the review; none is taken with a wrong field.
+    [ImageFact]
+    public void A_picture_worse_than_a_shop_takes_sends_its_zone_to_the_review_never_taken_wrong()
+    {
+        var outcomes = ReadAll(new PictureZoneReader(new TesseractCommand()), SpecimenZones.Own(10),
+            i => new Shot(Dpi: new[] { 150, 200 }[i % 2], Degrees: (i * 37 % 101 - 50) / 10.0, Blur: 1.6, Noise: 14, Quality: 55, Seed: 500 + i));
+        Report(outcomes);
+
+        Assert.Empty(outcomes.Where(o => o.WrongTaken).Select(o => o.Name));
+    }
+}
+
+public sealed class ZoneAccuracyTesseractTests(ITestOutputHelper output) : ZoneSweep(output)
+{
+    // Tesseract's readings alone (no OCR-B face to compare with) are less often whole, never taken wrong.
+    [ImageFact]
+    public void Without_the_templates_no_zone_photographed_is_taken_with_a_wrong_field()
+    {
+        var outcomes = ReadAll(new PictureZoneReader(new TesseractCommand(), null), SpecimenZones.Icao.Concat(SpecimenZones.Own()));
+        Report(outcomes);
+
+        Assert.Empty(outcomes.Where(o => o.WrongTaken).Select(o => o.Name));
+        Assert.Contains(outcomes, o => o.Right);
     }
 }
