@@ -78,11 +78,11 @@ public sealed class BackPictureTests(ITestOutputHelper output)
             var shot = new Shot(dpi, random.NextDouble() * 6 - 3, 0.4 + random.NextDouble() * 0.6, 2 + random.NextDouble() * 4, random.Next(60, 91), Seed: 100 + i);
             drawn.Add((area, town, district, street, dpi, shot, printed));
         }
-        var read = drawn.AsParallel().AsOrdered().WithDegreeOfParallelism(FrontReading.Sweep).Select(card =>
+        var read = PictureSweep.Map(drawn, card =>
         {
             var picture = PictureFile.Decode(DocumentPictures.Photograph(DocumentPictures.Page(SamplePictures.BulgarianFront, card.Dpi, card.Printed), card.Shot));
             return backs.Read(picture, zones.Read(picture, CancellationToken.None).Band, lists, CancellationToken.None);
-        }).ToList();
+        });
         for (int i = 0; i < cards; i++)
         {
             var (area, town, district, street, dpi, shot, _) = drawn[i];

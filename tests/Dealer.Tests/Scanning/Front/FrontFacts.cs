@@ -11,9 +11,6 @@ public static class FrontReading
         ?? (!new CyrillicText().IsAvailable ? "a card's front needs Tesseract's Bulgarian data (apt-get install tesseract-ocr-bul)" : null));
 
     public static string? Missing => Why.Value;
-
-    /// <summary>How many cards a sweep reads at once: half the cores, as the zone sweeps do, so the suite's other tests keep theirs.</summary>
-    public static readonly int Sweep = Math.Max(2, Environment.ProcessorCount / 2);
 }
 
 [XunitTestCaseDiscoverer("Xunit.Sdk.FactDiscoverer", "xunit.execution.{Platform}")]

@@ -106,12 +106,12 @@ public sealed class FrontPictureTests(ITestOutputHelper output)
                 random.Next(60, 91), Seed: i);
             drawn.Add(([family, first, middle], zone, dpi, shot));
         }
-        var read = drawn.AsParallel().AsOrdered().WithDegreeOfParallelism(FrontReading.Sweep).Select(card =>
+        var read = PictureSweep.Map(drawn, card =>
         {
             var picture = PictureFile.Decode(DocumentPictures.Photograph(
                 DocumentPictures.Page(card.Zone, card.Dpi, SamplePictures.FrontFields(card.Printed[0], card.Printed[1], card.Printed[2])), card.Shot));
             return fronts.Read(picture, zones.Read(picture, CancellationToken.None), CancellationToken.None);
-        }).ToList();
+        });
         for (int i = 0; i < cards; i++)
         {
             var (printed, _, dpi, shot) = drawn[i];

@@ -18,9 +18,6 @@ public abstract class ZoneSweep(ITestOutputHelper output)
         Quality: new[] { 60, 75, 90 }[i % 3],
         Seed: i);
 
-    // Half the cores: the suite's other tests run beside these, and with a quarter the sweeps were the
-    // longest chain of the whole suite (two readers on an 8-core machine).
-    private static readonly int Parallel = Math.Max(2, Environment.ProcessorCount / 2);
 
     protected sealed record Outcome(string Name, string[] Zone, Shot Shot, PictureZone Read, bool Right)
     {
@@ -28,8 +25,7 @@ public abstract class ZoneSweep(ITestOutputHelper output)
     }
 
     protected static List<Outcome> ReadAll(PictureZoneReader reader, IEnumerable<(string Name, string[] Zone)> zones, Func<int, Shot>? shots = null) =>
-        [.. zones.Select((z, i) => (z.Name, z.Zone, i)).AsParallel().AsOrdered().WithDegreeOfParallelism(Parallel)
-            .Select(z =>
+        PictureSweep.Map([.. zones.Select((z, i) => (z.Name, z.Zone, i))], z =>
             {
                 var shot = (shots ?? ShotFor)(z.i);
                 var picture = PictureFile.Decode(DocumentPictures.Photograph(DocumentPictures.Page(z.Zone, shot.Dpi, ["SPECIMEN"]), shot));
@@ -38,7 +34,7 @@ public abstract class ZoneSweep(ITestOutputHelper output)
                 var expected = ZoneText.Decode(z.Zone);
                 Assert.True(expected.Decoded, z.Name);
                 return new Outcome(z.Name, z.Zone, shot, read, read.Accepted && expected.Fields.All(f => read.Zone[f.Key] == f.Value));
-            })];
+            });
 
     // The failures by each condition of the shot, so a weakness shows where it lies.
     protected void Report(List<Outcome> outcomes)
