@@ -133,6 +133,8 @@ public sealed class Scanning : Component
 
     public void AppendMessageToParser(string text)
     {
+        // What the review said of an earlier read (a back side refused) is not true of this one.
+        if (rescan is null) Say(ScanAddedText, "");
         if (Main.isFrontSide && !Main.isBackSide) ShowReview(ScanedResultFront);
         else if (Main.isFrontSide && Main.isBackSide) ShowReview(ScanedResultBack);
         else if (Main.isMRZSide)

@@ -137,6 +137,16 @@ public class ScanFlowTests
         // The front's review again: on to the back, or closed as the front alone.
         Assert.True(s.App.Click("NextButton"));
         Assert.Equal(["1", "2", "2"], s.ScanModes);
+
+        // A whole back read next: the refusal was of the last one and goes with it.
+        s.Parse("areaParser", "София (столица)");
+        s.Parse("muniParser", "Столична");
+        s.Parse("cityParser", "София");
+        s.Native("AppendMessageToParser", "Област: София (столица)");
+        s.Frame();
+        Assert.True(s.App.Shown("ScanedResultBack"));
+        Assert.False(s.App.Shown("ScanAddedText"));
+        Assert.Equal("", s.Main.Scanning.ScanAddedText.text);
     }
 
     [Fact]
