@@ -90,6 +90,16 @@ public sealed class OffscreenWindow : IDisposable
         return true;
     }
 
+    /// <summary>Puts the pointer at a point, its button down or up, for the next <see cref="Step"/> to see.</summary>
+    public void PointAt(Point at, bool down = false) => pointer = pointer with { Position = at, IsDown = down };
+
+    /// <summary>Holds a key down, or lets it go, from the next <see cref="Step"/> on.</summary>
+    public void Hold(Keys key, bool down = true)
+    {
+        keys.Remove(key);
+        if (down) keys.Add(key);
+    }
+
     /// <summary>A drag from one point to another in a few moves.</summary>
     public void Drag(Point from, Point to, int moves = 6, Keys? holding = null)
     {

@@ -22,7 +22,15 @@ namespace Dealer.Desktop.Window.Render;
 /// </summary>
 public sealed class TreeRenderer : IDisposable
 {
-    private const double InputGrace = 0.5;
+    // Myra takes the pointer only inside Desktop.Render, with the layout and the painting (its hit tests
+    // are not public, and a desktop that took the pointer on a frame before would show the widgets no
+    // press), so a frame whose pointer changed is drawn, and that picture already shows the hover, the
+    // press or the scroll. The keys it takes on every frame (UpdateKeyboardInput), so a held key repeats
+    // without a picture and only a key it took draws one. What answers input through the model (a click,
+    // a focus the toolkit moved, a scroll clamped after the layout) is drawn by the model's revision.
+    // The frames after the last input are counted in frames, not seconds, so a slow machine gets them
+    // too; two at 60 Hz outlast the 30 ms by which a text box follows a dragging pointer on its draws.
+    private const int SettleFrames = 2;
     private const int WheelStep = 90;
 
     private readonly UiRoot root;
@@ -37,7 +45,8 @@ public sealed class TreeRenderer : IDisposable
     private int syncedRevision = -1;
     private int drawnRevision = -1;
     private Selectable? focusShown;
-    private double inputUntil;
+    private bool inputSeen;
+    private int settling;
     private double lastInput;
     private M.Widget? caretOwner;
     private bool guiChanged;
@@ -62,6 +71,13 @@ public sealed class TreeRenderer : IDisposable
             // No background of its own: the target is cleared to the page colour, and on a software GL a
             // second fill of the whole page costs more than the rest of a frame.
             BoundsFetcher = () => new Rectangle(0, 0, Width, Height),
+        };
+        var toolkitKeyDown = Desktop.KeyDownHandler;
+        // A key the toolkit took, as it went down or as it repeats while held, may have changed its widget.
+        Desktop.KeyDownHandler = key =>
+        {
+            toolkitKeyDown?.Invoke(key);
+            inputSeen = true;
         };
         env = new RenderEnv(root, Desktop, fonts, game.GraphicsDevice);
         // What the toolkit laid out, where it has; the tree's estimate for what it has not yet.
@@ -148,11 +164,17 @@ public sealed class TreeRenderer : IDisposable
 
     public int Height => (int)MathF.Round(root.Screen.Layout.Height ?? 1920);
 
+    /// <summary>How many pictures were drawn since the renderer was made.</summary>
+    public int PicturesDrawn => env.Picture;
+
     /// <summary>The last drawn picture, layout-sized.</summary>
     public RenderTarget2D? Target { get; private set; }
 
-    /// <summary>Something moves on screen by itself (spinner, notices, answers to recent input): keep frames smooth.</summary>
-    public bool IsAnimating(double now) => Busy.IsShowing || Toasts.IsShowing || root.Tweens.Any || now < inputUntil;
+    /// <summary>
+    /// Something moves on screen by itself (spinner, notices, the frames that follow input) or a key is held
+    /// (the toolkit repeats it by the clock): keep frames smooth.
+    /// </summary>
+    public bool IsAnimating(double now) => Busy.IsShowing || Toasts.IsShowing || root.Tweens.Any || settling > 0 || downKeys.Count > 0;
 
     /// <summary>A text box has the focus, so its caret blinks.</summary>
     public bool CaretShown => Desktop.FocusedKeyboardWidget is M.TextBox;
@@ -182,8 +204,11 @@ public sealed class TreeRenderer : IDisposable
             downKeys.Clear();
             downKeys.UnionWith(keys);
             foreach (var key in wentDown) KeyWentDown(key);
+            if (wentDown.Count > 0) inputSeen = true;
         }
-        if (pointer != lastPointer || keysChanged || downKeys.Count > 0) NoteInput(now);
+        if (pointer != lastPointer) inputSeen = true;
+        // A key held or let go restarts the caret's blink, though it draws nothing by itself.
+        if (pointer != lastPointer || keysChanged || downKeys.Count > 0) lastInput = now;
         padChanged |= Pad.Track(pointer, now);
         Reader.ScreenHeight = Height;
         padChanged |= Reader.Sync(now);
@@ -250,10 +275,10 @@ public sealed class TreeRenderer : IDisposable
     private const float PinchGap = 200;
     private bool pinching;
 
-    /// <summary>A character or key arrived outside the polled state (text input): redraw soon.</summary>
+    /// <summary>A character or key arrived outside the polled state (text input): the next frame draws.</summary>
     public void NoteInput(double now)
     {
-        inputUntil = now + InputGrace;
+        inputSeen = true;
         lastInput = now;
     }
 
@@ -262,6 +287,12 @@ public sealed class TreeRenderer : IDisposable
     {
         guiChanged |= Gui.EndPass();
         Sync();
+        // Laid out first, as Render does before it hands the keys to the focused widget.
+        Desktop.UpdateLayout();
+        Desktop.UpdateKeyboardInput();
+        bool input = inputSeen, settle = !input && settling > 0;
+        inputSeen = false;
+        settling = input ? SettleFrames : Math.Max(0, settling - 1);
         bool overlays = Toasts.Tick(now) | Details.TakeChanged() | Permission.TakeChanged() | padChanged;
         padChanged = false;
         Busy.Tick(now);
@@ -272,7 +303,8 @@ public sealed class TreeRenderer : IDisposable
             lastInput = now;
         }
         bool needed = forced || Target is null || Target.Width != Width || Target.Height != Height
-            || syncedRevision != drawnRevision || guiChanged || overlays || Busy.IsShowing || now < inputUntil;
+            || syncedRevision != drawnRevision || root.Revision != syncedRevision || guiChanged || overlays || Busy.IsShowing
+            || input || settle;
         if (!needed) return false;
         Draw();
         return true;
