@@ -87,8 +87,12 @@ public sealed class WindowHost
             var shots = new PanelScreenshots(dir);
             game.Drawn += (root, renderer) => shots.Capture(root, renderer);
         }
-        if (WindowProbe.FromEnvironment(() => game.GraphicsDevice.PresentationParameters.Bounds) is { } probe)
+        if (WindowProbe.FromEnvironment(() => game.GraphicsDevice.PresentationParameters.Bounds, () => game.Window.ClientBounds, () => game.Now) is { } probe)
+        {
             game.Drawn += probe.Write;
+            game.Window.KeyDown += (_, _) => probe.KeyTaken();
+            game.Components.Add(new WindowProbe.FrameEnd(game, probe));
+        }
         if (Environment.GetEnvironmentVariable("DEALER_BENCH_FIRST_FRAME") is { Length: > 0 })
         {
             game.FirstFramePresented += () =>

@@ -13,15 +13,67 @@ namespace Dealer.Desktop.Window;
 /// texts. A test that drives the real window from outside (an X server, a window manager, real key
 /// events) reads it to know where to look in a screenshot and when the window has settled.
 /// </summary>
-internal sealed class WindowProbe(string path, Func<Rectangle> view)
+/// <remarks>
+/// Some of what a test waits for changes without a drawn frame, and a frame that ends with any of it
+/// changed rewrites the file with the last picture's state: the keys the window has taken (a key that
+/// changes nothing on screen has still been answered once the count shows it, so the next key may
+/// follow); whether the window is still, nothing moving and no frame owed, so that a test need not wait
+/// out a quiet spell to know no frame is coming; which picture was last presented, and how many presents
+/// there were (an uncovered window presents its last picture again without drawing it); and where the
+/// window believes it is on the screen.
+/// </remarks>
+/// <param name="view">The window's inside, at the origin.</param>
+/// <param name="place">The window's inside on the screen, as the window knows it.</param>
+internal sealed class WindowProbe(string path, Func<Rectangle> view, Func<Rectangle> place, Func<double> clock)
 {
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
     private int frame;
     private Frame? first;
+    private int keys;
+    private int? presenting;
+    private int shownFrame;
+    private int presents;
+    private State? last;
+    private UiRoot? lastRoot;
+    private TreeRenderer? lastRenderer;
 
-    public static WindowProbe? FromEnvironment(Func<Rectangle> view) =>
-        Environment.GetEnvironmentVariable("DEALER_WINDOW_PROBE") is { Length: > 0 } path ? new WindowProbe(path, view) : null;
+    public static WindowProbe? FromEnvironment(Func<Rectangle> view, Func<Rectangle> place, Func<double> clock) =>
+        Environment.GetEnvironmentVariable("DEALER_WINDOW_PROBE") is { Length: > 0 } path ? new WindowProbe(path, view, place, clock) : null;
+
+    /// <summary>A key went down in the window (its events arrive before the frame that answers them).</summary>
+    public void KeyTaken() => keys++;
+
+    /// <summary>The last drawn picture is about to be presented; it is on the screen by the next frame.</summary>
+    public void Presenting() => presenting = frame;
+
+    /// <summary>The end of every frame, drawn or not: rewrites the file when anything but the picture moved on.</summary>
+    public void FrameEnded()
+    {
+        if (last is null || lastRoot is null || lastRenderer is null) return;
+        var now = MomentOf(lastRoot, lastRenderer);
+        if (now != last.Moment) Save(last with { Moment = now });
+    }
+
+    private Moment MomentOf(UiRoot root, TreeRenderer renderer)
+    {
+        if (presenting is { } shown)
+        {
+            shownFrame = shown;
+            presents++;
+            presenting = null;
+        }
+        var at = place();
+        return new Moment(!renderer.IsAnimating(clock()), root.Scheduler.Count, keys, shownFrame, presents, new Box(at.X, at.Y, at.Width, at.Height));
+    }
+
+    /// <summary>Ends each of the game's frames for the probe, and sees each present (components draw just before it).</summary>
+    internal sealed class FrameEnd(Game game, WindowProbe probe) : DrawableGameComponent(game)
+    {
+        public override void Update(GameTime gameTime) => probe.FrameEnded();
+
+        public override void Draw(GameTime gameTime) => probe.Presenting();
+    }
 
     public void Write(UiRoot root, TreeRenderer renderer)
     {
@@ -60,7 +112,14 @@ internal sealed class WindowProbe(string path, Func<Rectangle> view)
         var now = new Frame(++frame, new Box(0, 0, client.Width, client.Height), new Box(0, 0, lw, lh), scale, Map(new Rectangle(0, 0, lw, lh)));
         first ??= now;
         var panels = root.Screen.Descendants().OfType<Panel>().Where(p => p.activeInHierarchy).Select(p => p.Name).ToList();
-        var state = new State(now, first, panels, sheet, root.Focused?.Path, buttons, labels);
+        lastRoot = root;
+        lastRenderer = renderer;
+        Save(new State(now, first, panels, sheet, root.Focused?.Path, buttons, labels, MomentOf(root, renderer)));
+    }
+
+    private void Save(State state)
+    {
+        last = state;
         var temp = path + ".part";
         // Private as every file the app writes: the texts may be a customer's.
         using (var file = PrivateFiles.Open(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -81,5 +140,14 @@ internal sealed class WindowProbe(string path, Func<Rectangle> view)
 
     internal sealed record Item(string Path, string Text, string? Style, bool Scrolls, Box At);
 
-    internal sealed record State(Frame Frame, Frame First, List<string> Panels, string? Sheet, string? Focus, List<Item> Buttons, List<Item> Labels);
+    internal sealed record State(Frame Frame, Frame First, List<string> Panels, string? Sheet, string? Focus, List<Item> Buttons, List<Item> Labels,
+        Moment Moment);
+
+    /// <param name="Still">Nothing moves on screen (no tween, spinner or notice) and no frame is owed to recent input.</param>
+    /// <param name="Tasks">The app's tasks still running: one that ends may change the screen.</param>
+    /// <param name="Keys">The keys that went down in the window up to this frame.</param>
+    /// <param name="Shown">The number of the frame whose picture was last presented.</param>
+    /// <param name="Presents">How many presents there were, of new pictures and of the last one again.</param>
+    /// <param name="Place">Where the window believes its inside is on the screen (a test asks the display server anew when it moves).</param>
+    internal sealed record Moment(bool Still, int Tasks, int Keys, int Shown, int Presents, Box Place);
 }

@@ -8,16 +8,17 @@ namespace Dealer.Tests.Window;
 /// <summary>
 /// The program in its real window: an X server of its own on a free display, a window manager (openbox)
 /// that frames and places the window, keys sent through the server as a keyboard sends them (xdotool),
-/// and the screen's pixels read back (imagemagick). The window writes what it drew where into a probe
-/// file after every drawn frame; that says where to look in a screenshot and when the window has settled.
+/// and the screen's pixels read back from the server's own frame buffer, which Xvfb keeps in a file. The
+/// window writes what it drew where into a probe file after every drawn frame; that says where to look in
+/// a screenshot, when the window has answered a key and when it has settled.
 /// </summary>
 public sealed class RealDesk : IDisposable
 {
-    private static readonly string[] Tools = ["Xvfb", "openbox", "xdotool", "xwininfo", "xprop", "import"];
+    private static readonly string[] Tools = ["Xvfb", "openbox", "xdotool", "xwininfo", "xprop"];
 
     private static readonly Lazy<string?> Why = new(() =>
         OperatingSystem.IsLinux() && Tools.FirstOrDefault(t => Which(t) is null) is { } missing
-            ? $"the real window needs {missing} (apt-get install xvfb openbox xdotool x11-utils imagemagick)"
+            ? $"the real window needs {missing} (apt-get install xvfb openbox xdotool x11-utils)"
             : OperatingSystem.IsLinux() ? null : "the real window tests run on Linux under Xvfb");
 
     /// <summary>Why the real window cannot be tried here, or null.</summary>
@@ -27,6 +28,7 @@ public sealed class RealDesk : IDisposable
     private readonly string folder;
     private string display = "";
     private string window = "";
+    private (JsonElement Place, int X, int Y)? origin;
 
     public int Width { get; }
 
@@ -66,7 +68,9 @@ public sealed class RealDesk : IDisposable
         // The server picks its display itself and says which: a number chosen here could be taken by a test
         // beside this one between the check and the start, and this test would then drive that one's screen.
         var chosen = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var server = Spawn("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"],
+        // -fbdir: the screen's frame buffer is a file, read in place of a screenshot tool's process per shot.
+        // A screenshot through the server leaves the pointer out; the frame buffer would hold it: none is drawn.
+        var server = Spawn("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-fbdir", folder, "-nocursor", "-nolisten", "tcp"],
             output: line => chosen.TrySetResult(line.Trim()));
         display = ":" + Until(() => chosen.Task.IsCompleted ? chosen.Task.Result : null, "the X server's display", TimeSpan.FromSeconds(20), server);
         // The number comes before the server answers: it answers once its root window can be read.
@@ -119,32 +123,60 @@ public sealed class RealDesk : IDisposable
         }
     }
 
-    /// <summary>Waits for the window to show what the condition asks, then for it to stop drawing.</summary>
+    /// <summary>Waits for the window to show what the condition asks, then for it to settle.</summary>
     /// <remarks>The limit only bounds a failure: a loaded machine's software GL can take many seconds over a frame.</remarks>
     public JsonElement WaitFor(Func<JsonElement, bool> shown, string what, double seconds = 60)
     {
-        Until(() => Probe() is { } p && shown(p), what, TimeSpan.FromSeconds(seconds));
+        Until(() => Probe() is { } p && shown(p), what, TimeSpan.FromSeconds(seconds), poll: Poll);
         return Settled();
     }
 
-    /// <summary>The probe once no frame was drawn for a while (a dialog popped in, a caret is not drawn as a frame).</summary>
+    /// <summary>
+    /// The probe once the window has settled: its last picture is on the screen and it says it is still,
+    /// with none of the app's tasks running, so no frame is coming by itself; or, where it does not say so
+    /// (a task that runs on), once no frame was drawn for a while.
+    /// </summary>
+    /// <remarks>
+    /// A still window is given a moment more: a present may reach the server's pixels a little after the
+    /// window has gone on to its next frame.
+    /// </remarks>
     public JsonElement Settled()
     {
         int last = -1;
+        bool wasStill = false;
         var quiet = Stopwatch.StartNew();
         var limit = Stopwatch.StartNew();
         while (limit.Elapsed < TimeSpan.FromSeconds(30))
         {
-            int now = Probe() is { } p ? Frame(p) : -1;
-            if (now != last)
+            if (Probe() is { } p)
             {
-                last = now;
-                quiet.Restart();
+                bool still = Still(p);
+                if (Frame(p) != last || still != wasStill)
+                {
+                    last = Frame(p);
+                    wasStill = still;
+                    quiet.Restart();
+                }
+                else if (quiet.Elapsed > (still ? StillFor : QuietFor)) return p;
             }
-            else if (quiet.Elapsed > TimeSpan.FromMilliseconds(400)) return Probe()!.Value;
-            Thread.Sleep(50);
+            Thread.Sleep(Poll);
         }
         throw new XunitException("the window never stopped drawing");
+    }
+
+    private static readonly TimeSpan StillFor = TimeSpan.FromMilliseconds(40), QuietFor = TimeSpan.FromMilliseconds(400);
+
+    private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(15);
+
+    /// <summary>
+    /// The window's last picture is presented, nothing moves in it, no frame is owed to input, and no task
+    /// of the app runs that could change it.
+    /// </summary>
+    public static bool Still(JsonElement probe)
+    {
+        var moment = probe.GetProperty("Moment");
+        return moment.GetProperty("Still").GetBoolean() && moment.GetProperty("Tasks").GetInt32() == 0
+            && moment.GetProperty("Shown").GetInt32() == Frame(probe);
     }
 
     public static int Frame(JsonElement probe) => probe.GetProperty("Frame").GetProperty("Number").GetInt32();
@@ -158,21 +190,37 @@ public sealed class RealDesk : IDisposable
     public static string? Sheet(JsonElement probe) =>
         probe.GetProperty("Sheet").ValueKind == JsonValueKind.String ? probe.GetProperty("Sheet").GetString() : null;
 
-    /// <summary>Presses keys as a keyboard does (names as xdotool knows them: Return, Tab, Escape, F4).</summary>
+    private int KeysTaken() => Probe() is { } p ? p.GetProperty("Moment").GetProperty("Keys").GetInt32() : 0;
+
+    private int Presents() => Probe() is { } p ? p.GetProperty("Moment").GetProperty("Presents").GetInt32() : 0;
+
+    /// <summary>
+    /// Presses keys as a keyboard does (names as xdotool knows them: Return, Tab, Escape, F4), each once the
+    /// window has answered the one before: two keys in one frame would go down together, in no order.
+    /// </summary>
     public void Key(params string[] keys)
     {
         foreach (var key in keys)
         {
+            int before = KeysTaken();
             Run("xdotool", "key", "--clearmodifiers", key);
-            Thread.Sleep(60);
+            Answered(before + 1, key);
         }
     }
 
+    /// <summary>Types a text through the keyboard, and returns once the window has taken its keys.</summary>
     public void Type(string text)
     {
-        Run("xdotool", "type", "--delay", "40", text);
-        Thread.Sleep(120);
+        int before = KeysTaken();
+        // A pause between keys: a press that follows the release of the same key at once reads as a held key's repeat.
+        Run("xdotool", "type", "--delay", "12", text);
+        // Each character is at least its own key (a capital adds the shift key).
+        Answered(before + text.Length, text);
     }
+
+    /// <summary>Waits for a frame of the window that has taken so many keys.</summary>
+    private void Answered(int keys, string what) =>
+        Until(() => KeysTaken() >= keys, $"the window taking {what}", TimeSpan.FromSeconds(30), poll: Poll);
 
     /// <summary>Tabs until the control whose path ends so has the keyboard (at most a screenful of stops).</summary>
     public void TabTo(string name)
@@ -182,45 +230,67 @@ public sealed class RealDesk : IDisposable
             var before = Probe() is { } p ? Focus(p) : null;
             if (before is not null && before.EndsWith("/" + name, StringComparison.Ordinal)) return;
             Key("Tab");
-            // On a loaded machine a frame can be long in coming; a Tab that moved nothing yet is waited for, then tried again.
+            // The frame that took the Tab has moved the focus; one that moves it as a change a frame later is waited for.
             var moved = Stopwatch.StartNew();
-            while (moved.Elapsed < TimeSpan.FromSeconds(5) && (Probe() is not { } q || Focus(q) == before)) Thread.Sleep(50);
+            while (moved.Elapsed < TimeSpan.FromSeconds(5) && (Probe() is not { } q || Focus(q) == before && !Still(q))) Thread.Sleep(Poll);
         }
         throw new XunitException($"Tab never reached {name}; the focus is on {Focus(Settled())}");
     }
 
-    /// <summary>Where the window's inside starts on the screen, as the window manager placed it.</summary>
+    /// <summary>Where the window's inside starts on the screen, as the display server says it is.</summary>
+    /// <remarks>The server is asked again only when the window says it moved or was sized, or was hidden and shown.</remarks>
     public (int X, int Y) ClientOrigin()
     {
+        var place = Probe() is { } p ? p.GetProperty("Moment").GetProperty("Place") : (JsonElement?)null;
+        if (origin is { } known && place is { } now && JsonElement.DeepEquals(known.Place, now)) return (known.X, known.Y);
         var info = Run("xwininfo", "-id", window);
         int Field(string name) => int.Parse(info.Split('\n').First(l => l.Trim().StartsWith(name, StringComparison.Ordinal))
             .Split(':')[1].Trim(), CultureInfo.InvariantCulture);
-        return (Field("Absolute upper-left X"), Field("Absolute upper-left Y"));
+        var (x, y) = (Field("Absolute upper-left X"), Field("Absolute upper-left Y"));
+        origin = place is { } at ? (at, x, y) : null;
+        return (x, y);
     }
 
     /// <summary>Sizes the window's inside as a user dragging its border would.</summary>
-    public void Resize(int width, int height) =>
+    public void Resize(int width, int height)
+    {
+        origin = null;
         Run("xdotool", "windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+    }
 
-    /// <summary>Takes the window off the screen and shows it again: the server then asks it for every pixel anew.</summary>
+    /// <summary>
+    /// Takes the window off the screen and shows it again: the server then asks it for every pixel anew.
+    /// Returns once the window has presented its picture again.
+    /// </summary>
     public void HideAndShow()
     {
+        origin = null;
         Run("xdotool", "windowunmap", "--sync", window);
         Thread.Sleep(300);
+        int before = Presents();
         Run("xdotool", "windowmap", "--sync", window);
+        Until(() => Presents() > before, "the window presenting its picture once shown again", TimeSpan.FromSeconds(30), poll: Poll);
     }
 
     /// <summary>The whole screen's pixels, as the X server holds them (the manager's frame too), row by row, RGB.</summary>
+    /// <remarks>
+    /// Read from the server's frame buffer, which it keeps as an XWD file: the server may be drawing while it
+    /// is read, so a read counts once the next one finds the same pixels.
+    /// </remarks>
     public byte[] Screen()
     {
-        var path = Path.Combine(folder, "screen.rgb");
-        Run("import", "-window", "root", "-depth", "8", "rgb:" + path);
-        var bytes = File.ReadAllBytes(path);
-        if (bytes.Length != Width * Height * 3) throw new XunitException($"a screenshot of {bytes.Length} bytes for {Width}x{Height}");
-        return bytes;
+        var path = Path.Combine(folder, "Xvfb_screen0");
+        byte[] last = File.ReadAllBytes(path);
+        for (int attempt = 0; attempt < 50; attempt++)
+        {
+            var again = File.ReadAllBytes(path);
+            if (again.AsSpan().SequenceEqual(last)) return Xwd.Rgb(again, Width, Height);
+            last = again;
+        }
+        throw new XunitException("the screen never held still for two reads");
     }
 
-    /// <summary>Saves a screenshot as PNG (for a person to look at).</summary>
+    /// <summary>Saves a screenshot as PNG (for a person to look at; needs imagemagick's import).</summary>
     public void SavePng(string path) => Run("import", "-window", "root", path);
 
     private Process Spawn(string file, string[] args, params (string Name, string Value)[] environment) => Spawn(file, args, null, environment);
@@ -268,14 +338,14 @@ public sealed class RealDesk : IDisposable
         return output.Result;
     }
 
-    private static T Until<T>(Func<T?> value, string what, TimeSpan limit, Process? alive = null)
+    private static T Until<T>(Func<T?> value, string what, TimeSpan limit, Process? alive = null, TimeSpan? poll = null)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < limit)
         {
             if (value() is { } v && (v is not bool b || b)) return v;
             if (alive is { HasExited: true }) throw new XunitException($"the program exited ({alive.ExitCode}) before {what}");
-            Thread.Sleep(100);
+            Thread.Sleep(poll ?? TimeSpan.FromMilliseconds(100));
         }
         throw new XunitException($"no {what} in {limit.TotalSeconds} s");
     }
@@ -301,6 +371,42 @@ public sealed class RealDesk : IDisposable
             process.Dispose();
         }
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>The pixels of an X window dump (XWD) of true colour, as Xvfb keeps its screen, turned into RGB rows.</summary>
+internal static class Xwd
+{
+    public static byte[] Rgb(byte[] file, int width, int height)
+    {
+        // The header is big-endian, whoever wrote it; the pixels are in the byte order it names.
+        uint Field(int index) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(index * 4));
+        int headerSize = (int)Field(0), w = (int)Field(4), h = (int)Field(5), byteOrder = (int)Field(7), bits = (int)Field(11);
+        int stride = (int)Field(12), colours = (int)Field(19);
+        uint red = Field(14), green = Field(15), blue = Field(16);
+        if (w != width || h != height || bits != 32)
+            throw new XunitException($"a screen of {w}x{h} at {bits} bits a pixel for {width}x{height} at 32");
+        int start = headerSize + colours * 12;
+        if (file.Length < start + stride * h) throw new XunitException($"a screen's file of {file.Length} bytes for {w}x{h}");
+        int rs = System.Numerics.BitOperations.TrailingZeroCount(red), gs = System.Numerics.BitOperations.TrailingZeroCount(green),
+            bs = System.Numerics.BitOperations.TrailingZeroCount(blue);
+        var rgb = new byte[w * h * 3];
+        for (int y = 0; y < h; y++)
+        {
+            var row = file.AsSpan(start + y * stride, w * 4);
+            for (int x = 0; x < w; x++)
+            {
+                var at = row.Slice(x * 4, 4);
+                uint pixel = byteOrder == 0
+                    ? System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(at)
+                    : System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(at);
+                int i = (y * w + x) * 3;
+                rgb[i] = (byte)((pixel & red) >> rs);
+                rgb[i + 1] = (byte)((pixel & green) >> gs);
+                rgb[i + 2] = (byte)((pixel & blue) >> bs);
+            }
+        }
+        return rgb;
     }
 }
 

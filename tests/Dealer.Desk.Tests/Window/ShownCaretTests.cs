@@ -34,6 +34,10 @@ public sealed class ShownCaretTests
         AssertShowsOneOf(desk, Client(desk, desk.Settled()), darkAfter, litAfter, "resized and shown again");
     }
 
+    // The screen is read from the server's frame buffer in a few milliseconds: the caret, which turns every
+    // 0.6 s, is looked at often enough to see each turn soon after it.
+    private static readonly TimeSpan Look = TimeSpan.FromMilliseconds(50);
+
     internal readonly record struct Area(int X, int Y, int Width, int Height)
     {
         public int Right => X + Width;
@@ -59,7 +63,7 @@ public sealed class ShownCaretTests
         return inside;
     }
 
-    /// <summary>Watches two blinks: the inside in its two states, and the only place where they differ.</summary>
+    /// <summary>Watches the caret turn twice, away and back: the inside in its two states, and the only place where they differ.</summary>
     private static (byte[] Dark, byte[] Lit, Area Caret) Blinking(RealDesk desk, Area client)
     {
         var first = Inside(desk, client);
@@ -67,9 +71,9 @@ public sealed class ShownCaretTests
         int turns = 0;
         bool wasFirst = true;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(4))
+        while (clock.Elapsed < TimeSpan.FromSeconds(4) && turns < 2)
         {
-            Thread.Sleep(100);
+            Thread.Sleep(Look);
             var now = Inside(desk, client);
             bool same = now.AsSpan().SequenceEqual(first);
             if (same != wasFirst) turns++;
@@ -84,17 +88,18 @@ public sealed class ShownCaretTests
         return Brightness(first, caret, client.Width) > Brightness(other, caret, client.Width) ? (first, other, caret) : (other, first, caret);
     }
 
+    /// <summary>Every look at the inside finds one of its two states, until both were seen: the caret turned at least once.</summary>
     private static void AssertShowsOneOf(RealDesk desk, Area client, byte[] dark, byte[] lit, string when)
     {
         bool sawDark = false, sawLit = false;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(3) || !(sawDark && sawLit) && clock.Elapsed < TimeSpan.FromSeconds(6))
+        while (!(sawDark && sawLit) && clock.Elapsed < TimeSpan.FromSeconds(6))
         {
             var now = Inside(desk, client);
             if (now.AsSpan().SequenceEqual(dark)) sawDark = true;
             else if (now.AsSpan().SequenceEqual(lit)) sawLit = true;
             else Assert.Fail($"{when}, the window shows neither state of its picture: {Difference(dark, now, client.Width)} differs from the dark one");
-            Thread.Sleep(100);
+            Thread.Sleep(Look);
         }
         Assert.True(sawDark && sawLit, $"{when}, the caret no longer blinks (dark seen {sawDark}, lit seen {sawLit})");
     }
