@@ -28,18 +28,20 @@ internal static class ChildProcess
         using var output = new MemoryStream();
         var reading = process.StandardOutput.BaseStream.CopyToAsync(output, CancellationToken.None);
         var errors = process.StandardError.ReadToEndAsync(CancellationToken.None);
-        if (input is not null)
+        // Written beside the wait, not before it: a child that reads none of a large input (hung, or ended
+        // early) would block the write for good, past any deadline.
+        var writing = input is null ? Task.CompletedTask : Task.Run(() =>
         {
             try
             {
                 process.StandardInput.BaseStream.Write(input);
                 process.StandardInput.Close();
             }
-            catch (IOException) when (cancel.IsCancellationRequested || process.HasExited)
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
-                // Killed or ended early: the exit code says what happened.
+                // Killed, timed out or ended before reading it all: the exit code or the timeout says what happened.
             }
-        }
+        }, CancellationToken.None);
         if (!process.WaitForExit(deadline))
         {
             Kill(process);
@@ -47,6 +49,7 @@ internal static class ChildProcess
         }
         cancel.ThrowIfCancellationRequested();
         process.WaitForExit();
+        writing.Wait(CancellationToken.None);
         reading.Wait(CancellationToken.None);
         errors.Wait(CancellationToken.None);
         return (process.ExitCode, output.ToArray());

@@ -82,11 +82,14 @@ public sealed class PictureZoneReader
         if (templates.Value is { } faces) return ReadWithTemplates(cut, grid, faces, cancel);
         var readings = new List<IReadOnlyList<List<(char Character, double Confidence)>[]>>();
         PictureZone? best = null;
-        foreach (var (binary, spread) in Renderings)
+        GreyImage Rendered(int r) => grid.Masked(Renderings[r].Binary ? cut.Image : cut.Read, Renderings[r].Spread);
+        // The first two renderings are always read, so in one run; the third only when they leave the zone unsure.
+        var firstTwo = tesseract.ReadPages([Rendered(0), Rendered(1)], cancel);
+        for (int r = 0; r < Renderings.Length; r++)
         {
             cancel.ThrowIfCancellationRequested();
-            var glyphs = tesseract.ReadGlyphs(grid.Masked(binary ? cut.Image : cut.Read, spread), cancel);
-            readings.Add(grid.Cells(glyphs, spread));
+            var glyphs = r < firstTwo.Count ? firstTwo[r] : tesseract.ReadGlyphs(Rendered(r), cancel);
+            readings.Add(grid.Cells(glyphs, Renderings[r].Spread));
             if (readings.Count < 2) continue;
             var read = Combined(cut.Band, readings);
             if (read.Accepted) return read;
@@ -171,18 +174,22 @@ public sealed class PictureZoneReader
 
     private const double ThirdSpread = 0.75;
 
-    // Each line read on its own, as one line of text, the lines at once.
+    // Each line read on its own, as one line of text: the lines as the pages of one run.
     private IReadOnlyList<OcrGlyph> ReadLines(ZoneGrid grid, GreyImage picture, CancellationToken cancel)
     {
-        return grid.Geometry.AsParallel().WithCancellation(cancel).SelectMany(line =>
+        var tops = new List<int>();
+        var lines = new List<GreyImage>();
+        foreach (var line in grid.Geometry)
         {
             int h = line.Bottom - line.Top;
             int top = Math.Max(0, line.Top - h / 2), bottom = Math.Min(picture.Height, line.Bottom + h / 2);
             var rows = new byte[picture.Width * (bottom - top)];
             Array.Copy(picture.Pixels, top * picture.Width, rows, 0, rows.Length);
-            return tesseract.ReadGlyphs(new GreyImage(picture.Width, bottom - top, rows), cancel, oneLine: true)
-                .Select(g => g with { Top = g.Top + top, Bottom = g.Bottom + top });
-        }).ToList();
+            tops.Add(top);
+            lines.Add(new GreyImage(picture.Width, bottom - top, rows));
+        }
+        var read = tesseract.ReadPages(lines, cancel, oneLine: true);
+        return [.. read.SelectMany((glyphs, l) => glyphs.Select(g => g with { Top = g.Top + tops[l], Bottom = g.Bottom + tops[l] }))];
     }
 
     private static PictureZone Judged(ZoneBand band, ZoneGrid grid, List<(char Character, double Score)[]>[] ranked,
