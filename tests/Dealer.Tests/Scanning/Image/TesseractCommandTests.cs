@@ -129,4 +129,31 @@ public sealed class TesseractCommandTests
 
         Assert.Throws<TimeoutException>(() => ChildProcess.Run("sleep", ["30"], input, TimeSpan.FromSeconds(1), CancellationToken.None));
     }
+
+    [Fact]
+    public void A_run_started_ahead_and_let_go_without_its_pictures_is_killed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Path.Combine(Path.GetTempPath(), "waiting-tesseract-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var program = Path.Combine(folder, "tesseract");
+        var pid = Path.Combine(folder, "pid");
+        // A Tesseract that says who it is and waits for its pictures well past the test.
+        File.WriteAllText(program, "#!/bin/sh\necho $$ > '" + pid + "'.new && mv '" + pid + "'.new '" + pid + "'\nexec sleep 60\n");
+        File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try
+        {
+            var run = new TesseractCommand(program).Start(oneLine: true);
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(pid), TimeSpan.FromSeconds(30)));
+            var process = System.Diagnostics.Process.GetProcessById(int.Parse(File.ReadAllText(pid).Trim(), System.Globalization.CultureInfo.InvariantCulture));
+
+            run.Dispose();
+
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -157,25 +157,36 @@ public sealed class PictureZoneReader
     // guarded cells, which only the checks may settle.
     private PictureZone ReadWithTemplates(ZoneCut cut, ZoneGrid grid, OcrBTemplates faces, CancellationToken cancel)
     {
-        var ranked = faces.Read(cut.Read, grid);
-        cancel.ThrowIfCancellationRequested();
-        var chevrons = ranked.Select(l => l.Select(c => c[0].Character == '<').ToArray()).ToList();
-        var masked = grid.WithChevrons(chevrons);
-        var readings = BesideTemplates.AsParallel().AsOrdered().WithCancellation(cancel)
-            .Select(r => masked.Cells(ReadLines(masked, masked.Masked(r.Binary ? cut.Image : cut.Read, r.Spread), cancel), r.Spread)).ToList();
-        var first = Judged(cut.Band, grid, ranked, readings);
-        if (first.Accepted || !first.Zone.Decoded) return first;
-        // Every check holds but Tesseract left a letter unconfirmed: a third reading, the band drawn tighter.
-        cancel.ThrowIfCancellationRequested();
-        readings.Add(masked.Cells(tesseract.ReadGlyphs(masked.Masked(cut.Read, ThirdSpread), cancel), ThirdSpread));
-        var again = Judged(cut.Band, grid, ranked, readings);
-        return again.Accepted ? again : first;
+        // Tesseract loads its data while the templates rank the cells: its runs start first, given their lines after.
+        var runs = new List<TesseractCommand.PendingRead>();
+        try
+        {
+            foreach (var _ in BesideTemplates) runs.Add(tesseract.Start(oneLine: true));
+            var ranked = faces.Read(cut.Read, grid);
+            cancel.ThrowIfCancellationRequested();
+            var chevrons = ranked.Select(l => l.Select(c => c[0].Character == '<').ToArray()).ToList();
+            var masked = grid.WithChevrons(chevrons);
+            var readings = BesideTemplates.Select((r, i) => (r.Binary, r.Spread, Run: runs[i])).AsParallel().AsOrdered().WithCancellation(cancel)
+                .Select(r => masked.Cells(ReadLines(masked, masked.Masked(r.Binary ? cut.Image : cut.Read, r.Spread), r.Run, cancel), r.Spread)).ToList();
+            var first = Judged(cut.Band, grid, ranked, readings);
+            if (first.Accepted || !first.Zone.Decoded) return first;
+            // Every check holds but Tesseract left a letter unconfirmed: a third reading, the band drawn tighter.
+            cancel.ThrowIfCancellationRequested();
+            readings.Add(masked.Cells(tesseract.ReadGlyphs(masked.Masked(cut.Read, ThirdSpread), cancel), ThirdSpread));
+            var again = Judged(cut.Band, grid, ranked, readings);
+            return again.Accepted ? again : first;
+        }
+        finally
+        {
+            // Runs not given their lines (the templates failed, or the read was cancelled) are killed.
+            foreach (var run in runs) run.Dispose();
+        }
     }
 
     private const double ThirdSpread = 0.75;
 
     // Each line read on its own, as one line of text: the lines as the pages of one run.
-    private IReadOnlyList<OcrGlyph> ReadLines(ZoneGrid grid, GreyImage picture, CancellationToken cancel)
+    private static IReadOnlyList<OcrGlyph> ReadLines(ZoneGrid grid, GreyImage picture, TesseractCommand.PendingRead run, CancellationToken cancel)
     {
         var tops = new List<int>();
         var lines = new List<GreyImage>();
@@ -188,7 +199,7 @@ public sealed class PictureZoneReader
             tops.Add(top);
             lines.Add(new GreyImage(picture.Width, bottom - top, rows));
         }
-        var read = tesseract.ReadPages(lines, cancel, oneLine: true);
+        var read = run.Read(lines, cancel);
         return [.. read.SelectMany((glyphs, l) => glyphs.Select(g => g with { Top = g.Top + tops[l], Bottom = g.Bottom + tops[l] }))];
     }
 

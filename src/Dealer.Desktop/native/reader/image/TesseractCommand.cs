@@ -60,12 +60,36 @@ public sealed partial class TesseractCommand(string program = "tesseract")
     public IReadOnlyList<IReadOnlyList<OcrGlyph>> ReadPages(IReadOnlyList<GreyImage> pictures, CancellationToken cancel, bool oneLine = false)
     {
         if (pictures.Count == 0) return [];
-        var (code, output) = ChildProcess.Run(program,
-            ["stdin", "stdout", "-l", "eng", "--psm", oneLine ? "7" : "6", "-c", "tessedit_char_whitelist=" + ZoneCharacters,
-                "-c", "load_system_dawg=0", "-c", "load_freq_dawg=0", "-c", "hocr_char_boxes=1", "hocr"],
-            Tiff(pictures), Deadline, cancel, OneThread);
-        if (code != 0) throw new IOException("tesseract ended with code " + code);
-        return Pages(Encoding.UTF8.GetString(output), pictures);
+        using var run = Start(oneLine);
+        return run.Read(pictures, cancel);
+    }
+
+    /// <summary>
+    /// A run started before its pictures are made, to be given them by <see cref="PendingRead.Read"/>:
+    /// Tesseract loads its data meanwhile, off the reading's way. Disposed unread, the run is killed.
+    /// </summary>
+    /// <exception cref="Win32Exception">Tesseract is not installed</exception>
+    public PendingRead Start(bool oneLine = false) => new(ChildProcess.Start(program,
+        ["stdin", "stdout", "-l", "eng", "--psm", oneLine ? "7" : "6", "-c", "tessedit_char_whitelist=" + ZoneCharacters,
+            "-c", "load_system_dawg=0", "-c", "load_freq_dawg=0", "-c", "hocr_char_boxes=1", "hocr"], OneThread));
+
+    /// <summary>A Tesseract run waiting for its pictures.</summary>
+    public sealed class PendingRead : IDisposable
+    {
+        private readonly ChildProcess child;
+
+        internal PendingRead(ChildProcess child) => this.child = child;
+
+        /// <summary>The pictures read as the run's pages, each one's characters in its own frame; a run reads once.</summary>
+        public IReadOnlyList<IReadOnlyList<OcrGlyph>> Read(IReadOnlyList<GreyImage> pictures, CancellationToken cancel)
+        {
+            if (pictures.Count == 0) return [];
+            var (code, output) = child.Finish(Tiff(pictures), Deadline, cancel);
+            if (code != 0) throw new IOException("tesseract ended with code " + code);
+            return Pages(Encoding.UTF8.GetString(output), pictures);
+        }
+
+        public void Dispose() => child.Dispose();
     }
 
     /// <summary>The hOCR cut at its pages, each page's characters for the picture sent in its place.</summary>
