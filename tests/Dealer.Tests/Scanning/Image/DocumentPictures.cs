@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.Intrinsics;
 using Dealer.Desktop.Native.Reader.Image;
 using StbImageWriteSharp;
 using StbTrueTypeSharp;
@@ -39,9 +41,13 @@ public static class DocumentPictures
         var page = new byte[w * h];
         Array.Fill(page, (byte)236);
         // A faint guilloche band, as security prints have, so the page is not plain white.
+        int stripe = (int)(2 * px);
         for (int y = 0; y < h; y++)
+        {
+            int wave = (int)(12 * Math.Sin(y / (3 * px)));
             for (int x = 0; x < w; x++)
-                if (((x + (int)(12 * Math.Sin(y / (3 * px)))) / (int)(2 * px) & 7) == 0) page[y * w + x] = 222;
+                if (((x + wave) / stripe & 7) == 0) page[y * w + x] = 222;
+        }
         var photo = ((int)(4 * px), (int)(8 * px), (int)(4 * px + wmm * 0.28 * px), (int)(8 * px + hmm * 0.5 * px));
         Fill(page, w, photo, 175);
         Ellipse(page, w, photo, 95);
@@ -81,39 +87,87 @@ public static class DocumentPictures
                 if (turned.Pixels[i] == 255) turned.Pixels[i] = 92;
         var blurred = shot.Blur > 0 ? Blur(turned, shot.Blur) : turned;
         var p = blurred.Pixels;
-        for (int i = 0; i < p.Length; i++)
-        {
-            double g = Math.Sqrt(-2 * Math.Log(1 - random.NextDouble())) * Math.Cos(2 * Math.PI * random.NextDouble());
-            p[i] = (byte)Math.Clamp((int)Math.Round(p[i] + g * shot.Noise), 0, 255);
-        }
+        Grain(p, random, shot.Noise);
         using var jpeg = new MemoryStream();
         new ImageWriter().WriteJpg(p, blurred.Width, blurred.Height, ColorComponents.Grey, jpeg, shot.Quality);
         return jpeg.ToArray();
     }
 
+    // Gaussian grain, Box-Muller on two uniform draws a pixel. The draws come off the generator in the order
+    // they always have; the logarithms and cosines are taken four at a time where the processor can, which
+    // leaves every pixel as the one-at-a-time sums put it.
+    private static void Grain(byte[] p, Random random, double noise)
+    {
+        const int Chunk = 4096;
+        var u = new double[2 * Chunk];
+        var g = new double[Chunk];
+        for (int start = 0; start < p.Length; start += Chunk)
+        {
+            int n = Math.Min(Chunk, p.Length - start);
+            for (int i = 0; i < 2 * n; i++) u[i] = random.NextDouble();
+            int k = 0;
+            if (Vector256.IsHardwareAccelerated)
+                for (; k + 4 <= n; k += 4)
+                {
+                    var u1 = Vector256.Create(u[2 * k], u[2 * k + 2], u[2 * k + 4], u[2 * k + 6]);
+                    var u2 = Vector256.Create(u[2 * k + 1], u[2 * k + 3], u[2 * k + 5], u[2 * k + 7]);
+                    (Vector256.Sqrt(Vector256.Create(-2.0) * Vector256.Log(Vector256<double>.One - u1)) * Vector256.Cos(Vector256.Create(2 * Math.PI) * u2))
+                        .CopyTo(g, k);
+                }
+            for (; k < n; k++) g[k] = Math.Sqrt(-2 * Math.Log(1 - u[2 * k])) * Math.Cos(2 * Math.PI * u[2 * k + 1]);
+            for (int i = 0; i < n; i++) p[start + i] = (byte)Math.Clamp((int)Math.Round(p[start + i] + g[i] * noise), 0, 255);
+        }
+    }
+
+    // Separable, each pass a row at a time over whole vectors of pixels: every sum is taken in the order
+    // of the kernel's taps, as one pixel at a time would, so the picture is the same to the bit.
     private static GreyImage Blur(GreyImage image, double sigma)
     {
         int r = (int)Math.Ceiling(sigma * 2.5);
         var kernel = new double[2 * r + 1];
         for (int i = -r; i <= r; i++) kernel[i + r] = Math.Exp(-i * i / (2 * sigma * sigma));
         double total = kernel.Sum();
-        int w = image.Width, h = image.Height;
+        int w = image.Width, h = image.Height, lanes = Vector<double>.Count;
         var across = new double[w * h];
+        var row = new double[w];
         for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++) row[x] = image.Pixels[y * w + x];
+            var line = across.AsSpan(y * w, w);
             for (int x = 0; x < w; x++)
             {
-                double s = 0;
-                for (int k = -r; k <= r; k++) s += kernel[k + r] * image.Pixels[y * w + Math.Clamp(x + k, 0, w - 1)];
-                across[y * w + x] = s / total;
+                if (x >= r && x + r + lanes <= w)
+                {
+                    var s = Vector<double>.Zero;
+                    for (int k = -r; k <= r; k++) s += kernel[k + r] * new Vector<double>(row, x + k);
+                    (s / total).CopyTo(line[x..]);
+                    x += lanes - 1;
+                    continue;
+                }
+                double sum = 0;
+                for (int k = -r; k <= r; k++) sum += kernel[k + r] * row[Math.Clamp(x + k, 0, w - 1)];
+                line[x] = sum / total;
             }
+        }
         var p = new byte[w * h];
+        var sums = new double[w];
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        {
+            int x = 0;
+            for (; x + lanes <= w; x += lanes)
+            {
+                var s = Vector<double>.Zero;
+                for (int k = -r; k <= r; k++) s += kernel[k + r] * new Vector<double>(across, Math.Clamp(y + k, 0, h - 1) * w + x);
+                (s / total).CopyTo(sums, x);
+            }
+            for (; x < w; x++)
             {
                 double s = 0;
                 for (int k = -r; k <= r; k++) s += kernel[k + r] * across[Math.Clamp(y + k, 0, h - 1) * w + x];
-                p[y * w + x] = (byte)Math.Clamp((int)Math.Round(s / total), 0, 255);
+                sums[x] = s / total;
             }
+            for (x = 0; x < w; x++) p[y * w + x] = (byte)Math.Clamp((int)Math.Round(sums[x]), 0, 255);
+        }
         return new GreyImage(w, h, p);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Dealer.Desktop.Native.Reader;
 using Dealer.Desktop.Native.Reader.Image;
 using Xunit.Abstractions;
@@ -19,6 +20,13 @@ public abstract class ZoneSweep(ITestOutputHelper output)
         Seed: i);
 
 
+    // The pictures of every sweep here, each drawn once a run: the sweep without the templates reads the
+    // first of the shop's pictures again, and the look-alike's picture is one of them too.
+    private static readonly ConcurrentDictionary<(string Zone, Shot Shot), Lazy<byte[]>> Pictures = new();
+
+    protected static GreyImage Picture(string[] zone, Shot shot) => PictureFile.Decode(Pictures.GetOrAdd((string.Join("\n", zone), shot),
+        _ => new(() => DocumentPictures.Photograph(DocumentPictures.Page(zone, shot.Dpi, ["SPECIMEN"]), shot))).Value);
+
     protected sealed record Outcome(string Name, string[] Zone, Shot Shot, PictureZone Read, bool Right)
     {
         public bool WrongTaken => Read.Accepted && !Right;
@@ -28,7 +36,7 @@ public abstract class ZoneSweep(ITestOutputHelper output)
         PictureSweep.Map([.. zones.Select((z, i) => (z.Name, z.Zone, i))], z =>
             {
                 var shot = (shots ?? ShotFor)(z.i);
-                var picture = PictureFile.Decode(DocumentPictures.Photograph(DocumentPictures.Page(z.Zone, shot.Dpi, ["SPECIMEN"]), shot));
+                var picture = Picture(z.Zone, shot);
                 var read = reader.Read(picture, CancellationToken.None);
                 // The truth through the same fitting, so a format the decoder reads only fitted is judged too.
                 var expected = ZoneText.Decode(z.Zone);
@@ -77,7 +85,7 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output) : ZoneSweep(outp
         var zone = SpecimenZones.Own(19).Single(z => z.Name == "td3-18").Zone;
         Assert.StartsWith("GS", zone[1], StringComparison.Ordinal);
         var shot = ShotFor(63);
-        var picture = PictureFile.Decode(DocumentPictures.Photograph(DocumentPictures.Page(zone, shot.Dpi, ["SPECIMEN"]), shot));
+        var picture = Picture(zone, shot);
 
         var read = new PictureZoneReader(new TesseractCommand()).Read(picture, CancellationToken.None);
 
