@@ -58,14 +58,22 @@ public sealed class GreyImage
         var (ow, oh) = TurnedSize(degrees);
         double ocx = ow * scale / 2, ocy = oh * scale / 2;
         var p = new byte[width * height];
+        // What a column adds, worked out once for every row (each sum as the pixel's own would take it).
+        var acrossCos = new double[width];
+        var acrossSin = new double[width];
+        for (int x = 0; x < width; x++)
+        {
+            double dx = (x + left - ocx) / scale;
+            acrossCos[x] = dx * cos;
+            acrossSin[x] = dx * sin;
+        }
         for (int y = 0; y < height; y++)
         {
-            double dy = (y + top - ocy) / scale;
+            double dy = (y + top - ocy) / scale, downSin = dy * sin, downCos = dy * cos;
             for (int x = 0; x < width; x++)
             {
-                double dx = (x + left - ocx) / scale;
                 // The inverse turn takes the result's pixel back to where it came from.
-                double sx = cx + dx * cos + dy * sin, sy = cy - dx * sin + dy * cos;
+                double sx = cx + acrossCos[x] + downSin, sy = cy - acrossSin[x] + downCos;
                 p[y * width + x] = Sample(sx - 0.5, sy - 0.5);
             }
         }
@@ -103,7 +111,20 @@ public sealed class GreyImage
         int x0 = (int)Math.Floor(x), y0 = (int)Math.Floor(y);
         if (x0 < -1 || y0 < -1 || x0 >= Width || y0 >= Height) return 255;
         double fx = x - x0, fy = y - y0;
-        double top = Lerp(At(x0, y0), At(x0 + 1, y0), fx), bottom = Lerp(At(x0, y0 + 1), At(x0 + 1, y0 + 1), fx);
+        double top, bottom;
+        if (x0 >= 0 && y0 >= 0 && x0 + 1 < Width && y0 + 1 < Height)
+        {
+            // Inside: the four neighbours without a bound checked for each (the same sums as at the edges).
+            int i = y0 * Width + x0;
+            var pixels = Pixels;
+            top = Lerp(pixels[i], pixels[i + 1], fx);
+            bottom = Lerp(pixels[i + Width], pixels[i + Width + 1], fx);
+        }
+        else
+        {
+            top = Lerp(At(x0, y0), At(x0 + 1, y0), fx);
+            bottom = Lerp(At(x0, y0 + 1), At(x0 + 1, y0 + 1), fx);
+        }
         return (byte)Math.Clamp((int)Math.Round(Lerp(top, bottom, fy)), 0, 255);
     }
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using StbTrueTypeSharp;
 
 namespace Dealer.Desktop.Native.Reader.Image;
@@ -92,18 +94,22 @@ public sealed class OcrBTemplates
         // The size the zone was printed at, against the pitch: the one whose characters fit best, tried on
         // a sample of the cells, coarse then fine.
         // The size first, on every other shift; then the size and the blur finer, on every shift.
+        // The fine search starts at the coarse one's best: that size is fitted once.
+        var fits = new Dictionary<(double, double, int), double>();
         double Fit(double scale, double sigma, int step)
         {
+            if (fits.TryGetValue((scale, sigma, step), out var known)) return known;
             var set = SetFor(scale, sigma);
+            var best = new double[set.Characters.Length];
             double sum = 0;
             int n = 0;
             foreach (var line in lines)
                 for (int i = 1; i < line.Length; i += 4)
                 {
-                    sum += Classify(line, i, set, -Rise, Rise, step)[0].Item2;
+                    sum += Best(line, i, set, -Rise, Rise, step, best);
                     n++;
                 }
-            return sum / Math.Max(1, n);
+            return fits[(scale, sigma, step)] = sum / Math.Max(1, n);
         }
         double best = 0.9, bestFit = double.MinValue;
         for (double scale = 0.70; scale <= 1.10 + 1e-9; scale += 0.05)
@@ -136,7 +142,8 @@ public sealed class OcrBTemplates
             for (int dy = -Rise; dy <= Rise; dy++)
             {
                 double f = 0;
-                for (int i = 1; i < line.Length; i += 3) f += Classify(line, i, chosen, dy, dy, 1)[0].Item2;
+                var best = new double[chosen.Characters.Length];
+                for (int i = 1; i < line.Length; i += 3) f += Best(line, i, chosen, dy, dy, 1, best);
                 if (f > riseFit) (rise, riseFit) = (dy, f);
             }
             var cells = new List<(char, double)[]>();
@@ -149,8 +156,9 @@ public sealed class OcrBTemplates
     // How far a line's baseline may lie from where its rows of ink put it, in pixels at the comparison pitch.
     private const int Rise = 4;
 
-    // A line of the cut at the comparison pitch, its baseline at a known row, as floats to compare.
-    private sealed record LineImage(float[] Pixels, int Width, int Height, int Baseline, int Length)
+    // A line of the cut at the comparison pitch, its baseline at a known row, as floats to compare, with the
+    // running sums of its pixels and of their squares, so that any patch's mean and spread come in four reads.
+    private sealed record LineImage(float[] Pixels, int Width, int Height, int Baseline, int Length, long[] Sums, long[] Squares)
     {
         public const int Above = 40, Below = 12;
 
@@ -164,17 +172,57 @@ public sealed class OcrBTemplates
             double top = line.Bottom * s - Above;
             var image = cut.Turned(0, false, s, (int)Math.Round(left), (int)Math.Round(top), width, height);
             var pixels = new float[image.Pixels.Length];
-            for (int i = 0; i < pixels.Length; i++) pixels[i] = image.Pixels[i];
-            return new LineImage(pixels, width, height, Above, line.Length);
+            var sums = new long[(width + 1) * (height + 1)];
+            var squares = new long[sums.Length];
+            for (int y = 0; y < height; y++)
+            {
+                long row = 0, rowSquares = 0;
+                for (int x = 0; x < width; x++)
+                {
+                    int v = image.Pixels[y * width + x];
+                    pixels[y * width + x] = v;
+                    row += v;
+                    rowSquares += v * v;
+                    int at = (y + 1) * (width + 1) + x + 1;
+                    sums[at] = sums[at - width - 1] + row;
+                    squares[at] = squares[at - width - 1] + rowSquares;
+                }
+            }
+            return new LineImage(pixels, width, height, Above, line.Length, sums, squares);
+        }
+
+        public long Window(long[] table, int x, int y, int w, int h)
+        {
+            int stride = Width + 1, top = y * stride + x, bottom = (y + h) * stride + x;
+            return table[bottom + w] - table[bottom] - table[top + w] + table[top];
         }
     }
 
     private static (char, double)[] Classify(LineImage line, int cell, Set set, int riseFrom, int riseTo, int step)
     {
-        int w = set.Width, h = set.Height, n = w * h;
         var best = new double[set.Characters.Length];
+        Scores(line, cell, set, riseFrom, riseTo, step, best);
+        var ranked = new (char, double)[set.Characters.Length];
+        for (int c = 0; c < ranked.Length; c++) ranked[c] = (set.Characters[c], best[c]);
+        Array.Sort(ranked, (a, b) => b.Item2.CompareTo(a.Item2));
+        return ranked;
+    }
+
+    // The best character's score alone (what a fit sums), in a scratch row of scores.
+    private static double Best(LineImage line, int cell, Set set, int riseFrom, int riseTo, int step, double[] best)
+    {
+        Scores(line, cell, set, riseFrom, riseTo, step, best);
+        return best.Max();
+    }
+
+    // Each character's best normalised correlation with the cell over the shifts tried (-1 where no patch had
+    // any contrast). The patch is taken less its mean straight from the line and compared with four
+    // templates at once, each sum still taken in the order of its pixels.
+    private static void Scores(LineImage line, int cell, Set set, int riseFrom, int riseTo, int step, double[] best)
+    {
+        int w = set.Width, h = set.Height, n = w * h, lanes = Vector<float>.Count, whole = w - w % lanes;
         Array.Fill(best, -1);
-        var patch = new float[n];
+        ref float pixels = ref MemoryMarshal.GetArrayDataReference(line.Pixels);
         int x = Shift + cell * Pitch;
         for (int dy = riseFrom; dy <= riseTo; dy += step)
         {
@@ -184,40 +232,54 @@ public sealed class OcrBTemplates
             {
                 int x0 = x + dx;
                 if (x0 < 0 || x0 + w > line.Width) continue;
-                for (int r = 0; r < h; r++) Array.Copy(line.Pixels, (y0 + r) * line.Width + x0, patch, r * w, w);
-                double sum = 0;
-                for (int k = 0; k < n; k++) sum += patch[k];
-                float mean = (float)(sum / n);
-                double sq = 0;
-                for (int k = 0; k < n; k++)
-                {
-                    patch[k] -= mean;
-                    sq += patch[k] * patch[k];
-                }
-                double norm = Math.Sqrt(sq);
+                long sum = line.Window(line.Sums, x0, y0, w, h), squares = line.Window(line.Squares, x0, y0, w, h);
+                float mean = (float)((double)sum / n);
+                double norm = Math.Sqrt(Math.Max(0, squares - 2.0 * mean * sum + (double)n * mean * mean));
                 if (norm < 1e-3) continue;
-                for (int c = 0; c < set.Characters.Length; c++)
+                var centre = new Vector<float>(mean);
+                for (int c = 0; c < set.Characters.Length; c += 4)
                 {
-                    double score = Dot(patch, set.Templates[c]) / (norm * set.Norms[c]);
-                    if (score > best[c]) best[c] = score;
+                    ref float t0 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c]);
+                    ref float t1 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c + 1]);
+                    ref float t2 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c + 2]);
+                    ref float t3 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c + 3]);
+                    Vector<float> a0 = default, a1 = default, a2 = default, a3 = default;
+                    float r0 = 0, r1 = 0, r2 = 0, r3 = 0;
+                    for (int r = 0; r < h; r++)
+                    {
+                        nuint at = (nuint)((y0 + r) * line.Width + x0), t = (nuint)(r * w);
+                        int j = 0;
+                        for (; j < whole; j += lanes)
+                        {
+                            var v = Vector.LoadUnsafe(ref pixels, at + (nuint)j) - centre;
+                            a0 += v * Vector.LoadUnsafe(ref t0, t + (nuint)j);
+                            a1 += v * Vector.LoadUnsafe(ref t1, t + (nuint)j);
+                            a2 += v * Vector.LoadUnsafe(ref t2, t + (nuint)j);
+                            a3 += v * Vector.LoadUnsafe(ref t3, t + (nuint)j);
+                        }
+                        for (; j < w; j++)
+                        {
+                            float v = Unsafe.Add(ref pixels, at + (nuint)j) - mean;
+                            r0 += v * Unsafe.Add(ref t0, t + (nuint)j);
+                            r1 += v * Unsafe.Add(ref t1, t + (nuint)j);
+                            r2 += v * Unsafe.Add(ref t2, t + (nuint)j);
+                            r3 += v * Unsafe.Add(ref t3, t + (nuint)j);
+                        }
+                    }
+                    Take(best, set, c, (double)Vector.Sum(a0) + r0, norm);
+                    Take(best, set, c + 1, (double)Vector.Sum(a1) + r1, norm);
+                    Take(best, set, c + 2, (double)Vector.Sum(a2) + r2, norm);
+                    Take(best, set, c + 3, (double)Vector.Sum(a3) + r3, norm);
                 }
             }
         }
-        var ranked = new (char, double)[set.Characters.Length];
-        for (int c = 0; c < ranked.Length; c++) ranked[c] = (set.Characters[c], best[c]);
-        Array.Sort(ranked, (a, b) => b.Item2.CompareTo(a.Item2));
-        return ranked;
     }
 
-    private static double Dot(float[] a, float[] b)
+    private static void Take(double[] best, Set set, int c, double dot, double norm)
     {
-        int i = 0;
-        var acc = Vector<float>.Zero;
-        for (; i <= a.Length - Vector<float>.Count; i += Vector<float>.Count)
-            acc += new Vector<float>(a, i) * new Vector<float>(b, i);
-        double sum = Vector.Sum(acc);
-        for (; i < a.Length; i++) sum += a[i] * b[i];
-        return sum;
+        if (c >= best.Length) return;
+        double score = dot / (norm * set.Norms[c]);
+        if (score > best[c]) best[c] = score;
     }
 
     // The characters drawn at one scale: each a zero-mean picture of its cell with its norm.
@@ -276,7 +338,11 @@ public sealed class OcrBTemplates
             templates[c] = blurred;
             norms[c] = Math.Sqrt(sq);
         }
-        return new Set(chars, templates, norms, w, h, above);
+        // Blank templates to a multiple of four, for the comparison four at a time; they are never ranked.
+        var padded = new float[(chars.Length + 3) / 4 * 4][];
+        templates.CopyTo(padded, 0);
+        for (int c = chars.Length; c < padded.Length; c++) padded[c] = new float[w * h];
+        return new Set(chars, padded, norms, w, h, above);
     }
 
     private static float[] Blurred(float[] image, int w, int h, double sigma)

@@ -84,51 +84,68 @@ public static class ZoneFinder
         return new ZoneCut(new ZoneBand(degrees, halfTurn, count, corners), binary, read);
     }
 
+    // The mean of each pixel's 3x3 neighbourhood (of what of it lies on the picture): three rows' column
+    // sums, then three of those.
     private static GreyImage Smoothed(GreyImage image)
     {
         int w = image.Width, h = image.Height;
         var src = image.Pixels;
         var p = new byte[src.Length];
+        var columns = new int[w];
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        {
+            int from = Math.Max(0, y - 1), to = Math.Min(h - 1, y + 1), rows = to - from + 1;
+            Array.Clear(columns);
+            for (int yy = from; yy <= to; yy++)
             {
-                int sum = 0, n = 0;
-                for (int yy = Math.Max(0, y - 1); yy <= Math.Min(h - 1, y + 1); yy++)
-                    for (int xx = Math.Max(0, x - 1); xx <= Math.Min(w - 1, x + 1); xx++)
-                    {
-                        sum += src[yy * w + xx];
-                        n++;
-                    }
-                p[y * w + x] = (byte)(sum / n);
+                var row = src.AsSpan(yy * w, w);
+                for (int x = 0; x < w; x++) columns[x] += row[x];
             }
+            var line = p.AsSpan(y * w, w);
+            if (w == 1)
+            {
+                line[0] = (byte)(columns[0] / rows);
+                continue;
+            }
+            line[0] = (byte)((columns[0] + columns[1]) / (2 * rows));
+            int full = 3 * rows;
+            for (int x = 1; x < w - 1; x++) line[x] = (byte)((columns[x - 1] + columns[x] + columns[x + 1]) / full);
+            line[w - 1] = (byte)((columns[w - 2] + columns[w - 1]) / (2 * rows));
+        }
         return new GreyImage(w, h, p);
     }
 
     // Ink: darker than its neighbourhood by a margin, so uneven light (a photo) does not count as text.
     private static bool[] Ink(GreyImage image)
     {
-        int w = image.Width, h = image.Height;
+        int w = image.Width, h = image.Height, stride = w + 1;
+        var pixels = image.Pixels;
         var integral = new long[(w + 1) * (h + 1)];
         for (int y = 0; y < h; y++)
         {
             long row = 0;
+            int above = y * stride + 1, at = above + stride;
             for (int x = 0; x < w; x++)
             {
-                row += image.Pixels[y * w + x];
-                integral[(y + 1) * (w + 1) + x + 1] = integral[y * (w + 1) + x + 1] + row;
+                row += pixels[y * w + x];
+                integral[at + x] = integral[above + x] + row;
             }
         }
         int r = Math.Max(8, Math.Max(w, h) / 60);
         var ink = new bool[w * h];
         for (int y = 0; y < h; y++)
         {
-            int y0 = Math.Max(0, y - r), y1 = Math.Min(h, y + r + 1);
+            int y0 = Math.Max(0, y - r), y1 = Math.Min(h, y + r + 1), rows = y1 - y0;
+            var top = integral.AsSpan(y0 * stride, stride);
+            var bottom = integral.AsSpan(y1 * stride, stride);
+            var values = pixels.AsSpan(y * w, w);
+            var marks = ink.AsSpan(y * w, w);
             for (int x = 0; x < w; x++)
             {
                 int x0 = Math.Max(0, x - r), x1 = Math.Min(w, x + r + 1);
-                long sum = integral[y1 * (w + 1) + x1] - integral[y0 * (w + 1) + x1] - integral[y1 * (w + 1) + x0] + integral[y0 * (w + 1) + x0];
-                double mean = (double)sum / ((x1 - x0) * (y1 - y0));
-                ink[y * w + x] = image.Pixels[y * w + x] < mean * 0.82 - 6;
+                long sum = bottom[x1] - top[x1] - bottom[x0] + top[x0];
+                double mean = (double)sum / ((x1 - x0) * rows);
+                marks[x] = values[x] < mean * 0.82 - 6;
             }
         }
         return ink;
