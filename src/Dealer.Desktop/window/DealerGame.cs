@@ -49,9 +49,7 @@ internal sealed class DealerGame : Game
         Window.Title = "Дилър";
         Window.TextInput += (_, e) =>
         {
-            if (Renderer is null) return;
-            Renderer.Desktop.OnChar(e.Character);
-            Renderer.NoteInput(Now);
+            Renderer?.Type(e.Character, Now);
         };
         Window.ClientSizeChanged += (_, _) => presentPending = true;
         // A document's picture dropped on the window goes to the reader when it reads a zone.

@@ -150,8 +150,7 @@ public sealed class OffscreenWindow : IDisposable
         {
             // A frame first, so a focus the logic just set has reached the toolkit, as it would on screen.
             Step();
-            Renderer.Desktop.OnChar(c);
-            Renderer.NoteInput(now);
+            Renderer.Type(c, now);
         }
         Step();
     }

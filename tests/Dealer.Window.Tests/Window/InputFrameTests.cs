@@ -77,43 +77,55 @@ public sealed class InputFrameTests(UiThread ui)
             Assert.True(shown(), $"the frame that carried the {input} does not show it");
 
             window.Step(60);
-            Assert.InRange(window.Renderer.PicturesDrawn - before, 1, 3);
+            Assert.InRange(window.Renderer.PicturesDrawn - before, 1, input is "hover" or "press" ? 3 : 1);
             Assert.False(window.Renderer.IsAnimating(window.Now));
             Assert.True(shown(), $"the last picture lost the {input}");
         });
     }
 
     [Fact]
-    public void A_held_key_repeats_by_the_clock_between_frames_that_draw_nothing()
+    public void A_held_key_repeats_by_the_clock_and_only_a_repeat_that_changed_the_field_is_drawn()
     {
         var (root, content) = Trees.Screen();
         var field = content.Add(new InputField("Name"));
-        const string text = "0123456789012345678901234567890123456789";
+        const string text = "0123456789";
         ui.With(root, window =>
         {
             window.Tap(field);
             window.Type(text);
             window.Step(60);
             window.Hold(Keys.Back);
-            window.Step();
+            Assert.Equal(1, window.Step());
             Assert.Equal(text.Length - 1, field.text.Length);
             int before = window.Renderer.PicturesDrawn;
             // The toolkit repeats a held key by the real clock: half a second, then every 50 ms.
             var clock = Stopwatch.StartNew();
-            while (field.text.Length > text.Length - 5 && clock.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                window.Step();
-                Thread.Sleep(10);
-            }
-            window.Hold(Keys.Back, down: false);
-            int removed = text.Length - 1 - field.text.Length;
-            Assert.True(removed >= 4, $"a held Backspace removed {removed} more characters in {clock.Elapsed}");
+            while (field.text.Length > 0 && clock.Elapsed < TimeSpan.FromSeconds(20)) Frame(window);
+            Assert.Equal("", field.text);
             Assert.True(clock.Elapsed > TimeSpan.FromSeconds(0.45), $"it repeated after {clock.Elapsed}");
             // Each repeat was drawn, and the frames between them that only held the key were not.
-            Assert.InRange(window.Renderer.PicturesDrawn - before, removed, 3 * removed + 2);
-            window.Step(60);
-            Assert.Equal(0, window.Step(10));
+            Assert.InRange(window.Renderer.PicturesDrawn - before, text.Length - 1, 2 * text.Length);
+
+            // Held on over the empty field, it repeats on, and nothing changes to draw. The system repeats
+            // it too, as the window's text input brings it: as a character.
+            before = window.Renderer.PicturesDrawn;
+            var held = Stopwatch.StartNew();
+            while (held.Elapsed < TimeSpan.FromSeconds(0.4))
+            {
+                Frame(window);
+                window.Type("\b");
+            }
+            window.Hold(Keys.Back, down: false);
+            window.Step(10);
+            Assert.Equal(before, window.Renderer.PicturesDrawn);
+            Assert.False(window.Renderer.IsAnimating(window.Now));
         });
+    }
+
+    private static void Frame(OffscreenWindow window)
+    {
+        window.Step();
+        Thread.Sleep(10);
     }
 
     private static Color[] Picture(OffscreenWindow window)

@@ -25,11 +25,14 @@ public sealed class TreeRenderer : IDisposable
     // Myra takes the pointer only inside Desktop.Render, with the layout and the painting (its hit tests
     // are not public, and a desktop that took the pointer on a frame before would show the widgets no
     // press), so a frame whose pointer changed is drawn, and that picture already shows the hover, the
-    // press or the scroll. The keys it takes on every frame (UpdateKeyboardInput), so a held key repeats
-    // without a picture and only a key it took draws one. What answers input through the model (a click,
-    // a focus the toolkit moved, a scroll clamped after the layout) is drawn by the model's revision.
-    // The frames after the last input are counted in frames, not seconds, so a slow machine gets them
-    // too; two at 60 Hz outlast the 30 ms by which a text box follows a dragging pointer on its draws.
+    // press or the scroll. Two frames follow it, counted in frames, not seconds, so a slow machine gets
+    // them too: at 60 Hz they outlast the 30 ms by which a text box follows a dragging pointer on its
+    // draws. The keys the toolkit takes on every frame (UpdateKeyboardInput), and their answer is in the
+    // widget at once: a key it took, as it went down or as it repeats while held, and a typed character
+    // draw when they moved the focused box's text, caret or selection (a held Backspace in an empty field
+    // draws nothing, though the system repeats it as keys and characters). A key the window answers
+    // itself (the model's keys, a page's, a sheet's) draws its frame. What answers input through the model (a click, a focus the toolkit moved, a scroll clamped
+    // after the layout) is drawn by the model's revision.
     private const int SettleFrames = 2;
     private const int WheelStep = 90;
 
@@ -46,6 +49,7 @@ public sealed class TreeRenderer : IDisposable
     private int drawnRevision = -1;
     private Selectable? focusShown;
     private bool inputSeen;
+    private bool pointerSeen;
     private int settling;
     private double lastInput;
     private M.Widget? caretOwner;
@@ -73,11 +77,11 @@ public sealed class TreeRenderer : IDisposable
             BoundsFetcher = () => new Rectangle(0, 0, Width, Height),
         };
         var toolkitKeyDown = Desktop.KeyDownHandler;
-        // A key the toolkit took, as it went down or as it repeats while held, may have changed its widget.
         Desktop.KeyDownHandler = key =>
         {
+            var before = KeyTarget();
             toolkitKeyDown?.Invoke(key);
-            inputSeen = true;
+            if (!Equals(KeyTarget(), before)) inputSeen = true;
         };
         env = new RenderEnv(root, Desktop, fonts, game.GraphicsDevice);
         // What the toolkit laid out, where it has; the tree's estimate for what it has not yet.
@@ -203,10 +207,9 @@ public sealed class TreeRenderer : IDisposable
             var wentDown = keys.Where(k => !downKeys.Contains(k)).ToList();
             downKeys.Clear();
             downKeys.UnionWith(keys);
-            foreach (var key in wentDown) KeyWentDown(key);
-            if (wentDown.Count > 0) inputSeen = true;
+            foreach (var key in wentDown) inputSeen |= KeyWentDown(key);
         }
-        if (pointer != lastPointer) inputSeen = true;
+        if (pointer != lastPointer) inputSeen = pointerSeen = true;
         // A key held or let go restarts the caret's blink, though it draws nothing by itself.
         if (pointer != lastPointer || keysChanged || downKeys.Count > 0) lastInput = now;
         padChanged |= Pad.Track(pointer, now);
@@ -275,10 +278,12 @@ public sealed class TreeRenderer : IDisposable
     private const float PinchGap = 200;
     private bool pinching;
 
-    /// <summary>A character or key arrived outside the polled state (text input): the next frame draws.</summary>
-    public void NoteInput(double now)
+    /// <summary>A character of the window's text input (outside the polled keys), for the focused field.</summary>
+    public void Type(char c, double now)
     {
-        inputSeen = true;
+        var before = KeyTarget();
+        Desktop.OnChar(c);
+        if (!Equals(KeyTarget(), before)) inputSeen = true;
         lastInput = now;
     }
 
@@ -290,9 +295,14 @@ public sealed class TreeRenderer : IDisposable
         // Laid out first, as Render does before it hands the keys to the focused widget.
         Desktop.UpdateLayout();
         Desktop.UpdateKeyboardInput();
-        bool input = inputSeen, settle = !input && settling > 0;
-        inputSeen = false;
-        settling = input ? SettleFrames : Math.Max(0, settling - 1);
+        bool input = inputSeen, settle = false;
+        if (pointerSeen) settling = SettleFrames;
+        else if (settling > 0)
+        {
+            settling--;
+            settle = true;
+        }
+        inputSeen = pointerSeen = false;
         bool overlays = Toasts.Tick(now) | Details.TakeChanged() | Permission.TakeChanged() | padChanged;
         padChanged = false;
         Busy.Tick(now);
@@ -308,6 +318,19 @@ public sealed class TreeRenderer : IDisposable
         if (!needed) return false;
         Draw();
         return true;
+    }
+
+    /// <summary>What a key can change in the widget the toolkit hands keys to; any other widget counts as changed.</summary>
+    private object KeyTarget() => Desktop.FocusedKeyboardWidget switch
+    {
+        null => KeyState.None,
+        M.TextBox box => new KeyState(box, box.Text, box.CursorPosition, box.SelectStart, box.SelectEnd),
+        _ => new object(),
+    };
+
+    private sealed record KeyState(M.Widget? Widget, string? Text, int Caret, int SelectStart, int SelectEnd)
+    {
+        public static readonly KeyState None = new(null, null, 0, 0, 0);
     }
 
     /// <summary>
@@ -547,9 +570,9 @@ public sealed class TreeRenderer : IDisposable
     /// <summary>
     /// The keys the screen answers go to the model's door, so the window, the driver and the tests share
     /// one keyboard. An open drop-down keeps Enter and Escape for itself; a page of the window takes
-    /// Escape before the app: one key, one effect.
+    /// Escape before the app: one key, one effect. False when the key was left to the toolkit's widget.
     /// </summary>
-    private void KeyWentDown(Keys key)
+    private bool KeyWentDown(Keys key)
     {
         var combo = (root.Focused as InputField)?.Parent as Dealer.Platform.UI.ComboBox;
         bool shift = downKeys.Contains(Keys.LeftShift) || downKeys.Contains(Keys.RightShift);
@@ -558,41 +581,43 @@ public sealed class TreeRenderer : IDisposable
         {
             if (key == Keys.Escape) Pad.Escape();
             else if (key == Keys.Enter) Pad.Enter();
-            return;
+            return true;
         }
         // So are they while the reader is up: its lines end with Enter, and Escape closes it.
         if (Reader.IsShowing && !Permission.IsShowing && !Details.IsShowing)
         {
             Reader.Key(key, shift);
-            return;
+            return true;
         }
         switch (key)
         {
             case Keys.Tab:
                 root.UserKey(shift ? Key.ShiftTab : Key.Tab);
-                break;
+                return true;
             case Keys.Enter:
                 root.UserKey(Key.Enter);
-                break;
+                return true;
             // An open drop-down takes Escape before a page of the window or the back key.
-            case Keys.Escape when combo is { isOpen: true } || (!Permission.Escape() && !Details.Escape()):
-                root.UserKey(Key.Escape);
-                break;
+            case Keys.Escape:
+                if (combo is { isOpen: true } || (!Permission.Escape() && !Details.Escape())) root.UserKey(Key.Escape);
+                return true;
             // The menu's function keys work from a text field too.
             case >= Keys.F1 and <= Keys.F5:
                 root.UserKey(Key.F1 + (key - Keys.F1));
-                break;
+                return true;
             // Up and Down move through a combo box's matches; a text box has no use for them.
             case Keys.Up or Keys.Down when combo is not null:
                 root.UserKey(key == Keys.Up ? Key.Up : Key.Down);
-                break;
+                return true;
             // A text box of the toolkit types a space and moves its caret by itself; other controls get the keys here.
             // Ctrl with Plus or Minus zooms the whole window (the host's); alone, they zoom a focused picture.
             case Keys.OemPlus or Keys.Add or Keys.OemMinus or Keys.Subtract when Ctrl:
-                break;
+                return false;
             case var other when Desktop.FocusedKeyboardWidget is not M.TextBox && ModelKey(other) is { } modelKey:
                 root.UserKey(modelKey);
-                break;
+                return true;
+            default:
+                return false;
         }
     }
 }
