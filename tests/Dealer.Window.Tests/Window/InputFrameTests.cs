@@ -8,7 +8,7 @@ namespace Dealer.Tests.Window;
 
 /// <summary>
 /// On a software GL a frame costs tens of milliseconds of processor: one input is drawn on the frame that
-/// carries it and a couple after, and that first frame already shows what it changed, even where only the
+/// carries it (a press on two more), and that frame already shows what it changed, even where only the
 /// toolkit knows of the change (a hover, a press, a selection).
 /// </summary>
 [Collection("Window")]
@@ -77,7 +77,7 @@ public sealed class InputFrameTests(UiThread ui)
             Assert.True(shown(), $"the frame that carried the {input} does not show it");
 
             window.Step(60);
-            Assert.InRange(window.Renderer.PicturesDrawn - before, 1, input is "hover" or "press" ? 3 : 1);
+            Assert.InRange(window.Renderer.PicturesDrawn - before, 1, input is "press" ? 3 : 1);
             Assert.False(window.Renderer.IsAnimating(window.Now));
             Assert.True(shown(), $"the last picture lost the {input}");
         });

@@ -25,9 +25,9 @@ public sealed class TreeRenderer : IDisposable
     // Myra takes the pointer only inside Desktop.Render, with the layout and the painting (its hit tests
     // are not public, and a desktop that took the pointer on a frame before would show the widgets no
     // press), so a frame whose pointer changed is drawn, and that picture already shows the hover, the
-    // press or the scroll. Two frames follow it, counted in frames, not seconds, so a slow machine gets
-    // them too: at 60 Hz they outlast the 30 ms by which a text box follows a dragging pointer on its
-    // draws. The keys the toolkit takes on every frame (UpdateKeyboardInput), and their answer is in the
+    // press or the scroll. Two frames follow a change while the button is down, counted in frames, not
+    // seconds, so a slow machine gets them too: at 60 Hz they outlast the 30 ms by which a text box
+    // follows a dragging pointer on its draws. The keys the toolkit takes on every frame (UpdateKeyboardInput), and their answer is in the
     // widget at once: a key it took, as it went down or as it repeats while held, and a typed character
     // draw when they moved the focused box's text, caret or selection (a held Backspace in an empty field
     // draws nothing, though the system repeats it as keys and characters). A key the window answers
@@ -49,7 +49,7 @@ public sealed class TreeRenderer : IDisposable
     private int drawnRevision = -1;
     private Selectable? focusShown;
     private bool inputSeen;
-    private bool pointerSeen;
+    private bool pressSeen;
     private int settling;
     private double lastInput;
     private M.Widget? caretOwner;
@@ -209,7 +209,11 @@ public sealed class TreeRenderer : IDisposable
             downKeys.UnionWith(keys);
             foreach (var key in wentDown) inputSeen |= KeyWentDown(key);
         }
-        if (pointer != lastPointer) inputSeen = pointerSeen = true;
+        if (pointer != lastPointer)
+        {
+            inputSeen = true;
+            pressSeen = pointer.IsDown;
+        }
         // A key held or let go restarts the caret's blink, though it draws nothing by itself.
         if (pointer != lastPointer || keysChanged || downKeys.Count > 0) lastInput = now;
         padChanged |= Pad.Track(pointer, now);
@@ -296,13 +300,13 @@ public sealed class TreeRenderer : IDisposable
         Desktop.UpdateLayout();
         Desktop.UpdateKeyboardInput();
         bool input = inputSeen, settle = false;
-        if (pointerSeen) settling = SettleFrames;
+        if (pressSeen) settling = SettleFrames;
         else if (settling > 0)
         {
             settling--;
             settle = true;
         }
-        inputSeen = pointerSeen = false;
+        inputSeen = pressSeen = false;
         bool overlays = Toasts.Tick(now) | Details.TakeChanged() | Permission.TakeChanged() | padChanged;
         padChanged = false;
         Busy.Tick(now);
