@@ -99,8 +99,11 @@ public sealed class RealDesk : IDisposable
         File.WriteAllText(settings, "{}");
         var dll = Path.Combine(AppContext.BaseDirectory, "Dealer.Desktop.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        // Mesa's software GL draws on a thread per core by default; these windows run several side by side
+        // with the rest of the suite, where the threads of each only wait on each other: one draws the same
+        // pixels for about a third less processor.
         var app = Spawn(dotnet, [dll, "--data-dir", DataDir, "--settings", settings, .. options],
-            ("DEALER_WINDOW_PROBE", ProbePath));
+            ("DEALER_WINDOW_PROBE", ProbePath), ("LP_NUM_THREADS", Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "1"));
         Until(() => Probe() is not null, "the window's first drawn frame", TimeSpan.FromSeconds(40), app);
         var pid = app.Id.ToString(CultureInfo.InvariantCulture);
         window = Until(() => Run("xdotool", "search", "--onlyvisible", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries)
@@ -133,38 +136,44 @@ public sealed class RealDesk : IDisposable
 
     /// <summary>
     /// The probe once the window has settled: its last picture is on the screen and it says it is still,
-    /// with none of the app's tasks running, so no frame is coming by itself; or, where it does not say so
-    /// (a task that runs on), once no frame was drawn for a while.
+    /// with none of the app's tasks running, so no frame is coming by itself; or, where a task runs on,
+    /// once nothing at all changed for a few seconds.
     /// </summary>
     /// <remarks>
     /// A still window is given a moment more: a present may reach the server's pixels a little after the
-    /// window has gone on to its next frame.
+    /// window has gone on to its next frame. A quiet spell alone says nothing on a loaded machine, where a
+    /// request's answer or the next frame of a dialog popping in can be a second in coming.
     /// </remarks>
     public JsonElement Settled()
     {
-        int last = -1;
-        bool wasStill = false;
-        var quiet = Stopwatch.StartNew();
+        string last = "";
+        var unchanged = Stopwatch.StartNew();
         var limit = Stopwatch.StartNew();
+        JsonElement? seen = null;
         while (limit.Elapsed < TimeSpan.FromSeconds(30))
         {
             if (Probe() is { } p)
             {
-                bool still = Still(p);
-                if (Frame(p) != last || still != wasStill)
+                seen = p;
+                var moment = p.GetProperty("Moment");
+                var now = Frame(p) + " " + moment.GetRawText();
+                if (now != last)
                 {
-                    last = Frame(p);
-                    wasStill = still;
-                    quiet.Restart();
+                    last = now;
+                    unchanged.Restart();
                 }
-                else if (quiet.Elapsed > (still ? StillFor : QuietFor)) return p;
+                else if (Still(p) ? unchanged.Elapsed > StillFor
+                    : moment.GetProperty("Still").GetBoolean() && Presented(p) && unchanged.Elapsed > TaskFor)
+                    return p;
             }
             Thread.Sleep(Poll);
         }
-        throw new XunitException("the window never stopped drawing");
+        throw new XunitException($"the window never settled: {(seen is { } s ? s.GetProperty("Moment").GetRawText() : "no probe")}");
     }
 
-    private static readonly TimeSpan StillFor = TimeSpan.FromMilliseconds(40), QuietFor = TimeSpan.FromMilliseconds(400);
+    private static readonly TimeSpan StillFor = TimeSpan.FromMilliseconds(40), TaskFor = TimeSpan.FromSeconds(3);
+
+    private static bool Presented(JsonElement probe) => probe.GetProperty("Moment").GetProperty("Shown").GetInt32() == Frame(probe);
 
     private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(15);
 
@@ -175,8 +184,7 @@ public sealed class RealDesk : IDisposable
     public static bool Still(JsonElement probe)
     {
         var moment = probe.GetProperty("Moment");
-        return moment.GetProperty("Still").GetBoolean() && moment.GetProperty("Tasks").GetInt32() == 0
-            && moment.GetProperty("Shown").GetInt32() == Frame(probe);
+        return moment.GetProperty("Still").GetBoolean() && moment.GetProperty("Tasks").GetInt32() == 0 && Presented(probe);
     }
 
     public static int Frame(JsonElement probe) => probe.GetProperty("Frame").GetProperty("Number").GetInt32();
