@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Dealer.Desktop.Native.Reader.Image;
@@ -70,11 +71,21 @@ public sealed class GreyImage
         for (int y = 0; y < height; y++)
         {
             double dy = (y + top - ocy) / scale, downSin = dy * sin, downCos = dy * cos;
-            for (int x = 0; x < width; x++)
+            var row = p.AsSpan(y * width, width);
+            int x = 0;
+            if (Vector256.IsHardwareAccelerated)
+                for (; x + 4 <= width; x += 4)
+                {
+                    var sx = Vector256.Create(cx) + Vector256.LoadUnsafe(ref acrossCos[x]) + Vector256.Create(downSin) - Vector256.Create(0.5);
+                    var sy = Vector256.Create(cy) - Vector256.LoadUnsafe(ref acrossSin[x]) + Vector256.Create(downCos) - Vector256.Create(0.5);
+                    if (!SampleInside(sx, sy, row.Slice(x, 4)))
+                        for (int k = 0; k < 4; k++) row[x + k] = Sample(sx.GetElement(k), sy.GetElement(k));
+                }
+            for (; x < width; x++)
             {
                 // The inverse turn takes the result's pixel back to where it came from.
                 double sx = cx + acrossCos[x] + downSin, sy = cy - acrossSin[x] + downCos;
-                p[y * width + x] = Sample(sx - 0.5, sy - 0.5);
+                row[x] = Sample(sx - 0.5, sy - 0.5);
             }
         }
         return new GreyImage(width, height, p);
@@ -126,6 +137,31 @@ public sealed class GreyImage
             bottom = Lerp(At(x0, y0 + 1), At(x0 + 1, y0 + 1), fx);
         }
         return (byte)Math.Clamp((int)Math.Round(Lerp(top, bottom, fy)), 0, 255);
+    }
+
+    // Four pixels at once where all four lie inside with their neighbours: the same sums as Sample's, lane by
+    // lane. False (and nothing written) where one does not.
+    private bool SampleInside(Vector256<double> x, Vector256<double> y, Span<byte> into)
+    {
+        var fx = Vector256.Floor(x);
+        var fy = Vector256.Floor(y);
+        if (!Vector256.GreaterThanOrEqualAll(fx, Vector256<double>.Zero) || !Vector256.LessThanOrEqualAll(fx, Vector256.Create(Width - 2.0))
+            || !Vector256.GreaterThanOrEqualAll(fy, Vector256<double>.Zero) || !Vector256.LessThanOrEqualAll(fy, Vector256.Create(Height - 2.0)))
+            return false;
+        var at = Vector256.ConvertToInt64(fy) * Width + Vector256.ConvertToInt64(fx);
+        var pixels = Pixels;
+        int i0 = (int)at.GetElement(0), i1 = (int)at.GetElement(1), i2 = (int)at.GetElement(2), i3 = (int)at.GetElement(3);
+        var a = Vector256.Create((double)pixels[i0], pixels[i1], pixels[i2], pixels[i3]);
+        var b = Vector256.Create((double)pixels[i0 + 1], pixels[i1 + 1], pixels[i2 + 1], pixels[i3 + 1]);
+        int w = Width;
+        var c = Vector256.Create((double)pixels[i0 + w], pixels[i1 + w], pixels[i2 + w], pixels[i3 + w]);
+        var d = Vector256.Create((double)pixels[i0 + w + 1], pixels[i1 + w + 1], pixels[i2 + w + 1], pixels[i3 + w + 1]);
+        var tx = x - fx;
+        var top = a + (b - a) * tx;
+        var bottom = c + (d - c) * tx;
+        var value = Vector256.Round(top + (bottom - top) * (y - fy));
+        for (int k = 0; k < 4; k++) into[k] = (byte)Math.Clamp((int)value.GetElement(k), 0, 255);
+        return true;
     }
 
     private static double Lerp(double a, double b, double t) => a + (b - a) * t;
