@@ -216,13 +216,17 @@ public sealed class OcrBTemplates
     }
 
     // Each character's best normalised correlation with the cell over the shifts tried (-1 where no patch had
-    // any contrast). The patch is taken less its mean straight from the line and compared with four
-    // templates at once, each sum still taken in the order of its pixels.
+    // any contrast). Each patch is taken less its mean straight from the line, its mean and spread from the
+    // running sums; four templates at a time go over every patch, so that they stay in the cache while
+    // they do, each sum still taken in the order of its pixels.
     private static void Scores(LineImage line, int cell, Set set, int riseFrom, int riseTo, int step, double[] best)
     {
         int w = set.Width, h = set.Height, n = w * h, lanes = Vector<float>.Count, whole = w - w % lanes;
         Array.Fill(best, -1);
-        ref float pixels = ref MemoryMarshal.GetArrayDataReference(line.Pixels);
+        Span<int> starts = stackalloc int[64];
+        Span<float> means = stackalloc float[64];
+        Span<double> norms = stackalloc double[64];
+        int count = 0;
         int x = Shift + cell * Pitch;
         for (int dy = riseFrom; dy <= riseTo; dy += step)
         {
@@ -236,41 +240,61 @@ public sealed class OcrBTemplates
                 float mean = (float)((double)sum / n);
                 double norm = Math.Sqrt(Math.Max(0, squares - 2.0 * mean * sum + (double)n * mean * mean));
                 if (norm < 1e-3) continue;
-                var centre = new Vector<float>(mean);
-                for (int c = 0; c < set.Characters.Length; c += 4)
+                if (count == starts.Length)
                 {
-                    ref float t0 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c]);
-                    ref float t1 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c + 1]);
-                    ref float t2 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c + 2]);
-                    ref float t3 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c + 3]);
-                    Vector<float> a0 = default, a1 = default, a2 = default, a3 = default;
-                    float r0 = 0, r1 = 0, r2 = 0, r3 = 0;
-                    for (int r = 0; r < h; r++)
-                    {
-                        nuint at = (nuint)((y0 + r) * line.Width + x0), t = (nuint)(r * w);
-                        int j = 0;
-                        for (; j < whole; j += lanes)
-                        {
-                            var v = Vector.LoadUnsafe(ref pixels, at + (nuint)j) - centre;
-                            a0 += v * Vector.LoadUnsafe(ref t0, t + (nuint)j);
-                            a1 += v * Vector.LoadUnsafe(ref t1, t + (nuint)j);
-                            a2 += v * Vector.LoadUnsafe(ref t2, t + (nuint)j);
-                            a3 += v * Vector.LoadUnsafe(ref t3, t + (nuint)j);
-                        }
-                        for (; j < w; j++)
-                        {
-                            float v = Unsafe.Add(ref pixels, at + (nuint)j) - mean;
-                            r0 += v * Unsafe.Add(ref t0, t + (nuint)j);
-                            r1 += v * Unsafe.Add(ref t1, t + (nuint)j);
-                            r2 += v * Unsafe.Add(ref t2, t + (nuint)j);
-                            r3 += v * Unsafe.Add(ref t3, t + (nuint)j);
-                        }
-                    }
-                    Take(best, set, c, (double)Vector.Sum(a0) + r0, norm);
-                    Take(best, set, c + 1, (double)Vector.Sum(a1) + r1, norm);
-                    Take(best, set, c + 2, (double)Vector.Sum(a2) + r2, norm);
-                    Take(best, set, c + 3, (double)Vector.Sum(a3) + r3, norm);
+                    Compare(line, set, starts, means, norms, count, whole, best);
+                    count = 0;
                 }
+                (starts[count], means[count], norms[count]) = (y0 * line.Width + x0, mean, norm);
+                count++;
+            }
+        }
+        Compare(line, set, starts, means, norms, count, whole, best);
+    }
+
+    private static void Compare(LineImage line, Set set, ReadOnlySpan<int> starts, ReadOnlySpan<float> means, ReadOnlySpan<double> norms, int count,
+        int whole, double[] best)
+    {
+        int w = set.Width, h = set.Height, lanes = Vector<float>.Count;
+        ref float pixels = ref MemoryMarshal.GetArrayDataReference(line.Pixels);
+        for (int c = 0; c < set.Characters.Length; c += 4)
+        {
+            ref float t0 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c]);
+            ref float t1 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c + 1]);
+            ref float t2 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c + 2]);
+            ref float t3 = ref MemoryMarshal.GetArrayDataReference(set.Templates[c + 3]);
+            for (int p = 0; p < count; p++)
+            {
+                float mean = means[p];
+                var centre = new Vector<float>(mean);
+                Vector<float> a0 = default, a1 = default, a2 = default, a3 = default;
+                float r0 = 0, r1 = 0, r2 = 0, r3 = 0;
+                for (int r = 0; r < h; r++)
+                {
+                    nuint at = (nuint)(starts[p] + r * line.Width), t = (nuint)(r * w);
+                    int j = 0;
+                    for (; j < whole; j += lanes)
+                    {
+                        var v = Vector.LoadUnsafe(ref pixels, at + (nuint)j) - centre;
+                        a0 += v * Vector.LoadUnsafe(ref t0, t + (nuint)j);
+                        a1 += v * Vector.LoadUnsafe(ref t1, t + (nuint)j);
+                        a2 += v * Vector.LoadUnsafe(ref t2, t + (nuint)j);
+                        a3 += v * Vector.LoadUnsafe(ref t3, t + (nuint)j);
+                    }
+                    for (; j < w; j++)
+                    {
+                        float v = Unsafe.Add(ref pixels, at + (nuint)j) - mean;
+                        r0 += v * Unsafe.Add(ref t0, t + (nuint)j);
+                        r1 += v * Unsafe.Add(ref t1, t + (nuint)j);
+                        r2 += v * Unsafe.Add(ref t2, t + (nuint)j);
+                        r3 += v * Unsafe.Add(ref t3, t + (nuint)j);
+                    }
+                }
+                double norm = norms[p];
+                Take(best, set, c, (double)Vector.Sum(a0) + r0, norm);
+                Take(best, set, c + 1, (double)Vector.Sum(a1) + r1, norm);
+                Take(best, set, c + 2, (double)Vector.Sum(a2) + r2, norm);
+                Take(best, set, c + 3, (double)Vector.Sum(a3) + r3, norm);
             }
         }
     }
