@@ -27,12 +27,13 @@ public sealed class TreeRenderer : IDisposable
     // press), so a frame whose pointer changed is drawn, and that picture already shows the hover, the
     // press or the scroll. Two frames follow a change while the button is down, counted in frames, not
     // seconds, so a slow machine gets them too: at 60 Hz they outlast the 30 ms by which a text box
-    // follows a dragging pointer on its draws. The keys the toolkit takes on every frame (UpdateKeyboardInput), and their answer is in the
-    // widget at once: a key it took, as it went down or as it repeats while held, and a typed character
-    // draw when they moved the focused box's text, caret or selection (a held Backspace in an empty field
-    // draws nothing, though the system repeats it as keys and characters). A key the window answers
-    // itself (the model's keys, a page's, a sheet's) draws its frame. What answers input through the model (a click, a focus the toolkit moved, a scroll clamped
-    // after the layout) is drawn by the model's revision.
+    // follows a dragging pointer on its draws. The keys the toolkit takes on every frame
+    // (UpdateKeyboardInput), and their answer is in its widget at once: a key it took, as it went down or
+    // as it repeats while held, and a typed character draw when they moved the focused box's text, caret
+    // or selection (a held Backspace in an empty field draws nothing, though the system repeats it as
+    // keys and characters). A key the window answers itself (the model's keys, a page's, a sheet's) draws
+    // its frame. What answers input through the model (a click, a focus the toolkit moved, a scroll
+    // clamped after the layout) is drawn by the model's revision.
     private const int SettleFrames = 2;
     private const int WheelStep = 90;
 
