@@ -120,20 +120,22 @@ public static class DocumentPictures
     }
 
     // Separable, each pass a row at a time over whole vectors of pixels: every sum is taken in the order
-    // of the kernel's taps, as one pixel at a time would, so the picture is the same to the bit.
+    // of the kernel's taps, as one pixel at a time would, so the picture is the same to the bit. The rows
+    // blurred across are kept only while the pass down still reaches them.
     private static GreyImage Blur(GreyImage image, double sigma)
     {
         int r = (int)Math.Ceiling(sigma * 2.5);
         var kernel = new double[2 * r + 1];
         for (int i = -r; i <= r; i++) kernel[i + r] = Math.Exp(-i * i / (2 * sigma * sigma));
         double total = kernel.Sum();
-        int w = image.Width, h = image.Height, lanes = Vector<double>.Count;
-        var across = new double[w * h];
+        int w = image.Width, h = image.Height, lanes = Vector<double>.Count, reach = 2 * r + 1;
+        var across = new double[reach * w];
         var row = new double[w];
-        for (int y = 0; y < h; y++)
+        int blurred = 0;
+        void Across(int y)
         {
             for (int x = 0; x < w; x++) row[x] = image.Pixels[y * w + x];
-            var line = across.AsSpan(y * w, w);
+            var line = across.AsSpan(y % reach * w, w);
             for (int x = 0; x < w; x++)
             {
                 if (x >= r && x + r + lanes <= w)
@@ -153,17 +155,18 @@ public static class DocumentPictures
         var sums = new double[w];
         for (int y = 0; y < h; y++)
         {
+            for (; blurred <= Math.Min(h - 1, y + r); blurred++) Across(blurred);
             int x = 0;
             for (; x + lanes <= w; x += lanes)
             {
                 var s = Vector<double>.Zero;
-                for (int k = -r; k <= r; k++) s += kernel[k + r] * new Vector<double>(across, Math.Clamp(y + k, 0, h - 1) * w + x);
+                for (int k = -r; k <= r; k++) s += kernel[k + r] * new Vector<double>(across, Math.Clamp(y + k, 0, h - 1) % reach * w + x);
                 (s / total).CopyTo(sums, x);
             }
             for (; x < w; x++)
             {
                 double s = 0;
-                for (int k = -r; k <= r; k++) s += kernel[k + r] * across[Math.Clamp(y + k, 0, h - 1) * w + x];
+                for (int k = -r; k <= r; k++) s += kernel[k + r] * across[Math.Clamp(y + k, 0, h - 1) % reach * w + x];
                 sums[x] = s / total;
             }
             for (x = 0; x < w; x++) p[y * w + x] = (byte)Math.Clamp((int)Math.Round(sums[x]), 0, 255);
