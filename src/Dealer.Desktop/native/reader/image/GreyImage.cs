@@ -29,20 +29,34 @@ public sealed class GreyImage
     {
         if (factor >= 1) return this;
         int w = Math.Max(1, (int)(Width * factor)), h = Math.Max(1, (int)(Height * factor));
-        var sums = new int[w * h];
-        var counts = new int[w * h];
-        for (int y = 0; y < Height; y++)
+        // The rows of the picture fall on the reduced rows in order: one reduced row's sums at a time.
+        var column = new int[Width];
+        for (int x = 0; x < Width; x++) column[x] = Math.Min(w - 1, (int)(x * factor));
+        var sums = new int[w];
+        var counts = new int[w];
+        var p = new byte[w * h];
+        Array.Fill(p, (byte)255);
+        int row = -1;
+        for (int y = 0; y <= Height; y++)
         {
-            int ty = Math.Min(h - 1, (int)(y * factor));
-            for (int x = 0; x < Width; x++)
+            int ty = y < Height ? Math.Min(h - 1, (int)(y * factor)) : -1;
+            if (ty != row)
             {
-                int i = ty * w + Math.Min(w - 1, (int)(x * factor));
-                sums[i] += Pixels[y * Width + x];
-                counts[i]++;
+                if (row >= 0)
+                    for (int x = 0; x < w; x++)
+                        if (counts[x] > 0) p[row * w + x] = (byte)(sums[x] / counts[x]);
+                Array.Clear(sums);
+                Array.Clear(counts);
+                row = ty;
+            }
+            if (y == Height) break;
+            var source = Pixels.AsSpan(y * Width, Width);
+            for (int x = 0; x < source.Length; x++)
+            {
+                sums[column[x]] += source[x];
+                counts[column[x]]++;
             }
         }
-        var p = new byte[w * h];
-        for (int i = 0; i < p.Length; i++) p[i] = (byte)(counts[i] == 0 ? 255 : sums[i] / counts[i]);
         return new GreyImage(w, h, p);
     }
 

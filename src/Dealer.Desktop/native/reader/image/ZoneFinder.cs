@@ -115,36 +115,33 @@ public static class ZoneFinder
         return new GreyImage(w, h, p);
     }
 
-    // Ink: darker than its neighbourhood by a margin, so uneven light (a photo) does not count as text.
+    // Ink: darker than its neighbourhood by a margin, so uneven light (a photo) does not count as text. The
+    // neighbourhood's sums slide down the picture a row at a time: each column's sum over the rows in reach,
+    // then those added across.
     private static bool[] Ink(GreyImage image)
     {
-        int w = image.Width, h = image.Height, stride = w + 1;
+        int w = image.Width, h = image.Height;
         var pixels = image.Pixels;
-        var integral = new long[(w + 1) * (h + 1)];
-        for (int y = 0; y < h; y++)
-        {
-            long row = 0;
-            int above = y * stride + 1, at = above + stride;
-            for (int x = 0; x < w; x++)
-            {
-                row += pixels[y * w + x];
-                integral[at + x] = integral[above + x] + row;
-            }
-        }
         int r = Math.Max(8, Math.Max(w, h) / 60);
         var ink = new bool[w * h];
+        var columns = new long[w];
+        var across = new long[w + 1];
+        int y0 = 0, y1 = 0;
         for (int y = 0; y < h; y++)
         {
-            int y0 = Math.Max(0, y - r), y1 = Math.Min(h, y + r + 1), rows = y1 - y0;
-            var top = integral.AsSpan(y0 * stride, stride);
-            var bottom = integral.AsSpan(y1 * stride, stride);
+            int from = Math.Max(0, y - r), to = Math.Min(h, y + r + 1);
+            for (; y1 < to; y1++)
+                for (int x = 0; x < w; x++) columns[x] += pixels[y1 * w + x];
+            for (; y0 < from; y0++)
+                for (int x = 0; x < w; x++) columns[x] -= pixels[y0 * w + x];
+            for (int x = 0; x < w; x++) across[x + 1] = across[x] + columns[x];
+            int rows = to - from;
             var values = pixels.AsSpan(y * w, w);
             var marks = ink.AsSpan(y * w, w);
             for (int x = 0; x < w; x++)
             {
                 int x0 = Math.Max(0, x - r), x1 = Math.Min(w, x + r + 1);
-                long sum = bottom[x1] - top[x1] - bottom[x0] + top[x0];
-                double mean = (double)sum / ((x1 - x0) * rows);
+                double mean = (double)(across[x1] - across[x0]) / ((x1 - x0) * rows);
                 marks[x] = values[x] < mean * 0.82 - 6;
             }
         }
