@@ -113,18 +113,26 @@ public sealed class RealDesk : IDisposable
     }
 
     /// <summary>What the window last drew, or null before its first frame.</summary>
+    /// <remarks>The tests look every few milliseconds, and the file mostly says the same: it is parsed only when it changed.</remarks>
     public JsonElement? Probe()
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(ProbePath));
-            return doc.RootElement.Clone();
+            var bytes = File.ReadAllBytes(ProbePath);
+            if (probe is { } known && bytes.AsSpan().SequenceEqual(probeBytes)) return known;
+            using var doc = JsonDocument.Parse(bytes);
+            probe = doc.RootElement.Clone();
+            probeBytes = bytes;
+            return probe;
         }
         catch (Exception e) when (e is IOException or JsonException)
         {
             return null;
         }
     }
+
+    private byte[] probeBytes = [];
+    private JsonElement? probe;
 
     /// <summary>Waits for the window to show what the condition asks, then for it to settle.</summary>
     /// <remarks>The limit only bounds a failure: a loaded machine's software GL can take many seconds over a frame.</remarks>
