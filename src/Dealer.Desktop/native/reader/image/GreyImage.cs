@@ -214,8 +214,10 @@ public sealed class GreyImage
     /// with a ramp of <paramref name="ramp"/> levels either side, so a stroke keeps its shape.</summary>
     public GreyImage Contrasted(int threshold, int ramp)
     {
+        Span<byte> level = stackalloc byte[256];
+        for (int v = 0; v < 256; v++) level[v] = (byte)Math.Clamp((v - threshold + ramp) * 255 / (2 * ramp), 0, 255);
         var p = new byte[Pixels.Length];
-        for (int i = 0; i < p.Length; i++) p[i] = (byte)Math.Clamp((Pixels[i] - threshold + ramp) * 255 / (2 * ramp), 0, 255);
+        for (int i = 0; i < p.Length; i++) p[i] = level[Pixels[i]];
         return new GreyImage(Width, Height, p);
     }
 

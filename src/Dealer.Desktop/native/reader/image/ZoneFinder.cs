@@ -108,11 +108,21 @@ public static class ZoneFinder
                 continue;
             }
             line[0] = (byte)((columns[0] + columns[1]) / (2 * rows));
-            int full = 3 * rows;
-            for (int x = 1; x < w - 1; x++) line[x] = (byte)((columns[x - 1] + columns[x] + columns[x + 1]) / full);
+            // The division by the neighbourhood's size looked up rather than taken at every pixel.
+            var mean = rows == 3 ? MeanOfNine.Value : MeanOf(3 * rows);
+            for (int x = 1; x < w - 1; x++) line[x] = mean[columns[x - 1] + columns[x] + columns[x + 1]];
             line[w - 1] = (byte)((columns[w - 2] + columns[w - 1]) / (2 * rows));
         }
         return new GreyImage(w, h, p);
+    }
+
+    private static readonly Lazy<byte[]> MeanOfNine = new(() => MeanOf(9));
+
+    private static byte[] MeanOf(int count)
+    {
+        var mean = new byte[255 * count + 1];
+        for (int sum = 0; sum < mean.Length; sum++) mean[sum] = (byte)(sum / count);
+        return mean;
     }
 
     // Ink: darker than its neighbourhood by a margin, so uneven light (a photo) does not count as text. The
