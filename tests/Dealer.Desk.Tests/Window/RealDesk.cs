@@ -283,6 +283,8 @@ public sealed class RealDesk : IDisposable
         origin = null;
         Run("xdotool", "windowunmap", "--sync", window);
         Thread.Sleep(300);
+        // What the window presents for being hidden is behind it before the count is taken.
+        Settled();
         int before = Presents();
         Run("xdotool", "windowmap", "--sync", window);
         Until(() => Presents() > before, "the window presenting its picture once shown again", TimeSpan.FromSeconds(30), poll: Poll);
