@@ -138,8 +138,10 @@ public sealed class TesseractCommandTests
         Directory.CreateDirectory(folder);
         var program = Path.Combine(folder, "tesseract");
         var pid = Path.Combine(folder, "pid");
-        // A Tesseract that says who it is and waits for its pictures well past the test.
-        File.WriteAllText(program, "#!/bin/sh\necho $$ > '" + pid + "'.new && mv '" + pid + "'.new '" + pid + "'\nexec sleep 60\n");
+        // A Tesseract that has its English data, and that, asked to read, says who it is and waits for its
+        // pictures well past the test.
+        File.WriteAllText(program, "#!/bin/sh\nif [ \"$1\" = --list-langs ]; then echo eng; exit 0; fi\n"
+            + "echo $$ > '" + pid + "'.new && mv '" + pid + "'.new '" + pid + "'\nexec sleep 60\n");
         File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         try
         {
