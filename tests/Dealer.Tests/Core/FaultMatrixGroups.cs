@@ -1,8 +1,10 @@
+using Dealer.Tests.Support;
 namespace Dealer.Tests.Core;
 
 // The fault matrix in classes of their own, so its rows run side by side: by group of kinds, the
 // time-outs (the slow ones, waited for in virtual time) apart from the other faults.
 
+[RunsLong]
 public class FaultMatrixSessionTimeOuts
 {
     [Theory]
@@ -11,6 +13,7 @@ public class FaultMatrixSessionTimeOuts
         FaultMatrixTests.Every_kind_ends_every_fault_with_its_message_and_its_controls_back(row, fault);
 }
 
+[RunsLong]
 public class FaultMatrixSessionFaults
 {
     [Theory]
@@ -27,6 +30,7 @@ public class FaultMatrixSimRegTimeOuts
         FaultMatrixTests.Every_kind_ends_every_fault_with_its_message_and_its_controls_back(row, fault);
 }
 
+[RunsLong]
 public class FaultMatrixSimRegFaults
 {
     [Theory]

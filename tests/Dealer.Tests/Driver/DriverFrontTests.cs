@@ -1,3 +1,4 @@
+using Dealer.Tests.Support;
 using System.Text.Json;
 using Dealer.Server;
 using Dealer.Tests.Scanning.Front;
@@ -7,6 +8,7 @@ namespace Dealer.Tests.Driver;
 
 /// <summary>A Bulgarian card's front read from its picture, driven as a script would, against the embedded server.</summary>
 [Collection("Session")]
+[RunsLong]
 public class DriverFrontTests
 {
     private static async Task<DriverSession> ScanningTheFront(string device)

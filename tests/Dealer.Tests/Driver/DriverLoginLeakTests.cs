@@ -1,3 +1,4 @@
+using Dealer.Tests.Support;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
@@ -11,6 +12,7 @@ namespace Dealer.Tests.Driver;
 /// screens as on a device nobody used before, whether the first left by the logout button or by the
 /// inactivity logout.
 /// </summary>
+[RunsLong]
 public class DriverLoginLeakTests
 {
     private const string Device = "driver-leak";

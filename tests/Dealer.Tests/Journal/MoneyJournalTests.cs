@@ -1,3 +1,4 @@
+using Dealer.Tests.Support;
 using System.Security.Cryptography;
 using System.Text;
 using Dealer.Core;
@@ -6,6 +7,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Dealer.Tests.Journal;
 
+[RunsLong]
 public sealed class MoneyJournalTests : IDisposable
 {
     private static readonly DateTimeOffset Morning = new(2026, 3, 2, 9, 0, 0, TimeSpan.FromHours(2));

@@ -1,3 +1,4 @@
+using Dealer.Tests.Support;
 using Dealer.Desktop.Native.Reader;
 using static Dealer.Desktop.Native.Reader.MrzDecoder;
 
@@ -94,6 +95,7 @@ public class RecognisedZoneTests
 /// Zones made up at random, of every shape, with their filler runs miscounted and spaces put in as OCR
 /// does: every one read is read as printed, and nearly all are read. Seeded, so a failure repeats.
 /// </summary>
+[RunsLong]
 public class RecognisedZoneSweepTests
 {
     private const string Letters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";

@@ -1,3 +1,4 @@
+using Dealer.Tests.Support;
 using Dealer.Desktop.Native.Reader.Front;
 using Dealer.Desktop.Native.Reader.Image;
 using Dealer.Server.Store.SimReg;
@@ -7,6 +8,7 @@ using Xunit.Abstractions;
 namespace Dealer.Tests.Scanning.Front;
 
 /// <summary>A card's back: its address lines read and matched with the stand-in's address lists.</summary>
+[RunsLong]
 public sealed class BackPictureTests(ITestOutputHelper output)
 {
     // The stand-in's own lists, seeded as it seeds them.

@@ -1,3 +1,4 @@
+using Dealer.Tests.Support;
 using Dealer.Desktop.Native.Reader.Front;
 using Dealer.Desktop.Native.Reader.Image;
 using Dealer.Tests.Scanning.Image;
@@ -6,6 +7,7 @@ using Xunit.Abstractions;
 namespace Dealer.Tests.Scanning.Front;
 
 /// <summary>Cards' fronts of no real person, drawn as the specimen is, read back and checked against their zones.</summary>
+[RunsLong]
 public sealed class FrontPictureTests(ITestOutputHelper output)
 {
     // Names of the kind Bulgarian cards carry, put together at random: no one's in particular. They hold

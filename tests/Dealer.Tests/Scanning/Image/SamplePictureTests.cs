@@ -1,8 +1,10 @@
+using Dealer.Tests.Support;
 using Dealer.Desktop.Native.Reader.Image;
 
 namespace Dealer.Tests.Scanning.Image;
 
 /// <summary>The specimen pictures shipped for the reader's samples menu read back to their zones.</summary>
+[RunsLong]
 public sealed class SamplePictureTests
 {
     public static TheoryData<string> Files => [.. SamplePictures.All.Select(s => s.File)];

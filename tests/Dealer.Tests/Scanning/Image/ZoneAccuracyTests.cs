@@ -1,3 +1,4 @@
+using Dealer.Tests.Support;
 using System.Collections.Concurrent;
 using Dealer.Desktop.Native.Reader;
 using Dealer.Desktop.Native.Reader.Image;
@@ -65,6 +66,7 @@ public abstract class ZoneSweep(ITestOutputHelper output)
     }
 }
 
+[RunsLong]
 public sealed class ZoneAccuracyTests(ITestOutputHelper output) : ZoneSweep(output)
 {
     [ImageFact]
@@ -93,6 +95,7 @@ public sealed class ZoneAccuracyTests(ITestOutputHelper output) : ZoneSweep(outp
     }
 }
 
+[RunsLong]
 public sealed class ZoneAccuracyWorseTests(ITestOutputHelper output) : ZoneSweep(output)
 {
     // Worse than the pictures a shop takes (coarse, blurred, grainy, heavily compressed): fewer zones are
@@ -108,6 +111,7 @@ public sealed class ZoneAccuracyWorseTests(ITestOutputHelper output) : ZoneSweep
     }
 }
 
+[RunsLong]
 public sealed class ZoneAccuracyTesseractTests(ITestOutputHelper output) : ZoneSweep(output)
 {
     // Tesseract's readings alone (no OCR-B face to compare with) are less often whole, never taken wrong.
