@@ -91,6 +91,7 @@ public sealed class WindowHost
         {
             game.Drawn += probe.Write;
             game.Window.KeyDown += (_, _) => probe.KeyTaken();
+            game.Window.TextInput += (_, _) => probe.CharTaken();
             game.Components.Add(new WindowProbe.FrameEnd(game, probe));
         }
         if (Environment.GetEnvironmentVariable("DEALER_BENCH_FIRST_FRAME") is { Length: > 0 })

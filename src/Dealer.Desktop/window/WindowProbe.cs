@@ -15,9 +15,9 @@ namespace Dealer.Desktop.Window;
 /// </summary>
 /// <remarks>
 /// Some of what a test waits for changes without a drawn frame, and a frame that ends with any of it
-/// changed rewrites the file with the last picture's state: the keys the window has taken (a key that
-/// changes nothing on screen has still been answered once the count shows it, so the next key may
-/// follow); whether the window is still, nothing moving and no frame owed, so that a test need not wait
+/// changed rewrites the file with the last picture's state: the keys and the characters the window has
+/// taken (a key that changes nothing on screen has still been answered once the count shows it, so the
+/// next key may follow); whether the window is still, nothing moving and no frame owed, so that a test need not wait
 /// out a quiet spell to know no frame is coming; which picture was last presented, and how many presents
 /// there were (an uncovered window presents its last picture again without drawing it); and where the
 /// window believes it is on the screen.
@@ -31,6 +31,7 @@ internal sealed class WindowProbe(string path, Func<Rectangle> view, Func<Rectan
     private int frame;
     private Frame? first;
     private int keys;
+    private int chars;
     private int? presenting;
     private int shownFrame;
     private int presents;
@@ -43,6 +44,12 @@ internal sealed class WindowProbe(string path, Func<Rectangle> view, Func<Rectan
 
     /// <summary>A key went down in the window (its events arrive before the frame that answers them).</summary>
     public void KeyTaken() => keys++;
+
+    /// <summary>
+    /// A character was typed into the window. It reaches the focused field as it arrives, before the frame
+    /// that answers the keys around it: a test counts both, so that no text overtakes a key before it.
+    /// </summary>
+    public void CharTaken() => chars++;
 
     /// <summary>The last drawn picture is about to be presented; it is on the screen by the next frame.</summary>
     public void Presenting() => presenting = frame;
@@ -64,7 +71,7 @@ internal sealed class WindowProbe(string path, Func<Rectangle> view, Func<Rectan
             presenting = null;
         }
         var at = place();
-        return new Moment(!renderer.IsAnimating(clock()), root.Scheduler.Count, keys, shownFrame, presents, new Box(at.X, at.Y, at.Width, at.Height));
+        return new Moment(!renderer.IsAnimating(clock()), root.Scheduler.Count, keys, chars, shownFrame, presents, new Box(at.X, at.Y, at.Width, at.Height));
     }
 
     /// <summary>Ends each of the game's frames for the probe, and sees each present (components draw just before it).</summary>
@@ -146,8 +153,9 @@ internal sealed class WindowProbe(string path, Func<Rectangle> view, Func<Rectan
     /// <param name="Still">Nothing moves on screen (no tween, spinner or notice) and no frame is owed to recent input.</param>
     /// <param name="Tasks">The app's tasks still running: one that ends may change the screen.</param>
     /// <param name="Keys">The keys that went down in the window up to this frame.</param>
+    /// <param name="Chars">The characters typed into the window up to this frame.</param>
     /// <param name="Shown">The number of the frame whose picture was last presented.</param>
     /// <param name="Presents">How many presents there were, of new pictures and of the last one again.</param>
     /// <param name="Place">Where the window believes its inside is on the screen (a test asks the display server anew when it moves).</param>
-    internal sealed record Moment(bool Still, int Tasks, int Keys, int Shown, int Presents, Box Place);
+    internal sealed record Moment(bool Still, int Tasks, int Keys, int Chars, int Shown, int Presents, Box Place);
 }

@@ -138,7 +138,15 @@ public sealed class RealDesk : IDisposable
     /// <remarks>The limit only bounds a failure: a loaded machine's software GL can take many seconds over a frame.</remarks>
     public JsonElement WaitFor(Func<JsonElement, bool> shown, string what, double seconds = 60)
     {
-        Until(() => Probe() is { } p && shown(p), what, TimeSpan.FromSeconds(seconds), poll: Poll);
+        try
+        {
+            Until(() => Probe() is { } p && shown(p), what, TimeSpan.FromSeconds(seconds), poll: Poll);
+        }
+        catch (XunitException e) when (Probe() is { } last)
+        {
+            throw new XunitException($"{e.Message}; the window shows {string.Join(", ", last.GetProperty("Panels").EnumerateArray())}"
+                + $" with the focus on {Focus(last)}, the sheet {Sheet(last) ?? "none"} up");
+        }
         return Settled();
     }
 
@@ -208,6 +216,8 @@ public sealed class RealDesk : IDisposable
 
     private int KeysTaken() => Probe() is { } p ? p.GetProperty("Moment").GetProperty("Keys").GetInt32() : 0;
 
+    private int CharsTaken() => Probe() is { } p ? p.GetProperty("Moment").GetProperty("Chars").GetInt32() : 0;
+
     private int Presents() => Probe() is { } p ? p.GetProperty("Moment").GetProperty("Presents").GetInt32() : 0;
 
     /// <summary>
@@ -224,14 +234,18 @@ public sealed class RealDesk : IDisposable
         }
     }
 
-    /// <summary>Types a text through the keyboard, and returns once the window has taken its keys.</summary>
+    /// <summary>Types a text through the keyboard, and returns once the window has taken all of it.</summary>
+    /// <remarks>
+    /// By its characters, not its keys: a capital is two keys, so a count of keys would be reached with the
+    /// last character still on its way, and a Tab after it would then be counted by that character's key and
+    /// come before it, the text after the Tab typed into the field before it.
+    /// </remarks>
     public void Type(string text)
     {
-        int before = KeysTaken();
+        int before = CharsTaken();
         // A pause between keys: a press that follows the release of the same key at once reads as a held key's repeat.
         Run("xdotool", "type", "--delay", "12", text);
-        // Each character is at least its own key (a capital adds the shift key).
-        Answered(before + text.Length, text);
+        Until(() => CharsTaken() >= before + text.Length, $"the window taking {text}", TimeSpan.FromSeconds(30), poll: Poll);
     }
 
     /// <summary>Waits for a frame of the window that has taken so many keys.</summary>
