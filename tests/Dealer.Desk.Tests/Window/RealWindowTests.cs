@@ -266,6 +266,7 @@ public sealed class RealWindowTests
     }
 }
 
+[RunsLong]
 public sealed class RealWindowNetbookTests
 {
     [RealDeskTheory]
@@ -274,6 +275,7 @@ public sealed class RealWindowNetbookTests
         RealWindowTests.EveryDialog(width, height);
 }
 
+[RunsLong]
 public sealed class RealWindowSmallLandscapeTests
 {
     [RealDeskTheory]
@@ -282,6 +284,7 @@ public sealed class RealWindowSmallLandscapeTests
         RealWindowTests.EveryDialog(width, height);
 }
 
+[RunsLong]
 public sealed class RealWindowSquareTests
 {
     [RealDeskTheory]
@@ -290,6 +293,7 @@ public sealed class RealWindowSquareTests
         RealWindowTests.EveryDialog(width, height);
 }
 
+[RunsLong]
 public sealed class RealWindowLargeLandscapeTests
 {
     [RealDeskTheory]
@@ -298,6 +302,7 @@ public sealed class RealWindowLargeLandscapeTests
         RealWindowTests.EveryDialog(width, height);
 }
 
+[RunsLong]
 public sealed class RealWindowPortraitTests
 {
     [RealDeskTheory]
@@ -306,6 +311,7 @@ public sealed class RealWindowPortraitTests
         RealWindowTests.EveryDialog(width, height);
 }
 
+[RunsLong]
 public sealed class RealWindowTabletPortraitTests
 {
     [RealDeskTheory]
@@ -314,6 +320,7 @@ public sealed class RealWindowTabletPortraitTests
         RealWindowTests.EveryDialog(width, height);
 }
 
+[RunsLong]
 public sealed class RealWindowLargePortraitTests
 {
     [RealDeskTheory]

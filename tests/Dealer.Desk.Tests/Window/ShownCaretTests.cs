@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Dealer.Tests.Support;
 
 namespace Dealer.Tests.Window;
 
@@ -6,6 +7,7 @@ namespace Dealer.Tests.Window;
 /// The caret as the user sees it in the real window: the screen's pixels, whoever put them there (the
 /// GL's present, or the display server blinking the caret over the last picture).
 /// </summary>
+[RunsLong]
 public sealed class ShownCaretTests
 {
     [RealDeskFact]
