@@ -288,6 +288,7 @@ internal sealed class DealerGame : Game
         var renderer = Renderer!;
         var keyboard = Keyboard.GetState();
         var down = keyFrames.Next(keyboard.GetPressedKeys());
+        renderer.KeysWaiting = keyFrames.Waiting;
         // By the keys this frame shows down, as the app sees them: a quick press between two idle
         // frames is missed by the polled state alone.
         foreach (var (key, action) in Shortcuts)

@@ -17,7 +17,26 @@ public class KeyFramesTests
         { "a chord typed within one frame", ["+LeftControl +OemMinus -OemMinus -LeftControl", "LeftControl OemMinus", "", ""] },
         { "a chord whose Ctrl a frame saw alone before its key", ["+LeftControl", "LeftControl", "+OemMinus -OemMinus -LeftControl", "LeftControl OemMinus", "", ""] },
         { "a key pressed after its modifier was let go goes alone", ["+LeftShift -LeftShift", "LeftShift", "+Tab -Tab", "Tab", "", ""] },
+        // A Tab a script sent before Enter, still waiting on its first Tab's frame, would move the focus
+        // off what Enter opened (a logout's PIN field) and leave the next PIN typed into a button.
+        { "a key after a second press of another waits its turn", ["+Tab -Tab +Tab -Tab +Enter -Enter", "Tab", "", "", "", "Tab", "", "Enter", "", ""] },
+        { "a key held behind a press that waits goes down after it", ["+Tab -Tab +Tab -Tab +Enter", "Tab", "", "", "", "Tab", "", "Enter", "-Enter", ""] },
+        // The letters' characters come as text at once: a Tab behind a doubled letter goes down with the
+        // first, or the next field's text would reach the field before it.
+        { "a doubled letter holds back no key after it", ["+A -A +A -A +Tab -Tab", "A Tab", "", "", "", "A", "", ""] },
+        { "a doubled modifier holds back no key after it", ["+LeftShift -LeftShift +LeftShift -LeftShift +Enter -Enter", "LeftShift Enter", "", "", "", "LeftShift", "", ""] },
     };
+
+    [Fact]
+    public void A_press_waiting_for_its_frame_is_owed_that_frame_and_nothing_is_once_it_went_down()
+    {
+        var frames = new KeyFrames();
+        foreach (var key in new[] { Keys.Tab, Keys.Tab, Keys.Enter }) frames.Pressed(key, []);
+        var shown = new List<string>();
+        while (frames.Waiting && shown.Count < 10) shown.Add(string.Join(" ", frames.Next([])));
+        Assert.Equal(["Tab", "", "Tab", "Enter"], shown);
+        Assert.False(frames.Waiting);
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -176,10 +176,17 @@ public sealed class TreeRenderer : IDisposable
     public RenderTarget2D? Target { get; private set; }
 
     /// <summary>
-    /// Something moves on screen by itself (spinner, notices, the frames that follow input) or a key is held
-    /// (the toolkit repeats it by the clock): keep frames smooth.
+    /// Something moves on screen by itself (spinner, notices, the frames that follow input), a key is held
+    /// (the toolkit repeats it by the clock) or a press waits for its frame: keep frames smooth.
     /// </summary>
-    public bool IsAnimating(double now) => Busy.IsShowing || Toasts.IsShowing || root.Tweens.Any || settling > 0 || downKeys.Count > 0;
+    public bool IsAnimating(double now) => Busy.IsShowing || Toasts.IsShowing || root.Tweens.Any || settling > 0 || downKeys.Count > 0
+        || KeysWaiting;
+
+    /// <summary>
+    /// Presses the window took that wait for a frame of their own (a second press of a key within one
+    /// frame, and the keys after it): their frames are owed now, not after the next event.
+    /// </summary>
+    public bool KeysWaiting { get; set; }
 
     /// <summary>A text box has the focus, so its caret blinks.</summary>
     public bool CaretShown => Desktop.FocusedKeyboardWidget is M.TextBox;
