@@ -85,9 +85,11 @@ public sealed class RealDesk : IDisposable
                     "openbox on the display", TimeSpan.FromSeconds(30), manager);
                 return;
             }
-            catch (XunitException) when (manager.HasExited && attempt < 3)
+            catch (XunitException) when (manager.HasExited && attempt < 5)
             {
-                // A manager that gave up at once (its display not ready for it yet) is started again.
+                // A manager that gave up at once (its display not ready for it yet) is started again, a
+                // little later each time: tried again at once, it gave up three times within half a second.
+                Thread.Sleep(200 * attempt);
             }
         }
     }
